@@ -1,0 +1,87 @@
+namespace ToyBand.App.Assets;
+
+/// <summary>
+/// Turns a tune into a Standard MIDI File: a conductor track (title, tempo, metre), the melody on
+/// channel 0 and a gentle accompaniment, a bass note on each chord's first pulse and on every
+/// downbeat (channel 2) and the chord's tones on the other pulses (channel 1).
+/// </summary>
+public static class TuneMidi
+{
+    public const int TicksPerQuarter = 480;
+    public const int MelodyChannel = 0;
+    public const int ChordChannel = 1;
+    public const int BassChannel = 2;
+    public const int MelodyVelocity = 100;
+    public const int ChordVelocity = 52;
+    public const int BassVelocity = 72;
+    public const int ChordProgram = 0;
+    public const int BassProgram = 32;
+
+    /// <summary>MIDI key of the bass notes' C (library octave 3) and of the chords' C (octave 4).</summary>
+    public const int BassC = 36;
+    public const int ChordC = 48;
+
+    // Notes are held for most of their written length so repeated notes are heard as two.
+    private const double MelodyGate = 0.9;
+    private const double BassGate = 0.9;
+    private const double ChordGate = 0.75;
+    private const double Epsilon = 1e-6;
+
+    public static byte[] Write(Tune tune)
+    {
+        ArgumentNullException.ThrowIfNull(tune);
+        var conductor = new MidiTrackWriter();
+        conductor.Name(tune.Title);
+        conductor.Tempo(0, tune.BeatsPerMinute);
+        conductor.TimeSignature(0, tune.MeterNumerator, tune.MeterDenominator);
+
+        var melody = new MidiTrackWriter();
+        melody.Name("Melody");
+        melody.ProgramChange(0, MelodyChannel, tune.MelodyProgram);
+        foreach (var note in tune.Melody)
+        {
+            melody.Note(Ticks(note.Start), Ticks(note.Start + (note.Length * MelodyGate)), MelodyChannel, note.Key, MelodyVelocity);
+        }
+
+        var accompaniment = new MidiTrackWriter();
+        accompaniment.Name("Accompaniment");
+        accompaniment.ProgramChange(0, ChordChannel, ChordProgram);
+        accompaniment.ProgramChange(0, BassChannel, BassProgram);
+        foreach (var chord in tune.Chords)
+        {
+            WriteChord(accompaniment, chord, tune.PulseLength, tune.BarLength);
+        }
+
+        // A beat of room after the last note lets the final notes ring out before the end.
+        long end = Ticks(tune.Length + 1);
+        foreach (var track in new[] { conductor, melody, accompaniment })
+        {
+            track.EndTick = end;
+        }
+
+        return StandardMidiFile.Write(TicksPerQuarter, [conductor, melody, accompaniment]);
+    }
+
+    private static void WriteChord(MidiTrackWriter track, TuneChord chord, double pulse, double bar)
+    {
+        for (double t = chord.Start; t < chord.End - Epsilon; t += pulse)
+        {
+            double length = Math.Min(pulse, chord.End - t);
+            bool onDownbeat = Math.Abs(Math.IEEERemainder(t, bar)) < Epsilon;
+            if (t == chord.Start || onDownbeat)
+            {
+                track.Note(Ticks(t), Ticks(t + (length * BassGate)), BassChannel, BassC + chord.Root, BassVelocity);
+                continue;
+            }
+
+            foreach (int interval in chord.Intervals)
+            {
+                // Close voicing inside one octave below middle C keeps the chords out of the melody's way.
+                int key = ChordC + ((chord.Root + interval) % 12);
+                track.Note(Ticks(t), Ticks(t + (length * ChordGate)), ChordChannel, key, ChordVelocity);
+            }
+        }
+    }
+
+    private static long Ticks(double quarters) => (long)Math.Round(quarters * TicksPerQuarter);
+}
