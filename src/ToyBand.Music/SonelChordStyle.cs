@@ -150,8 +150,8 @@ public sealed class SonelChordStyle
     /// <summary>A style with no rows.</summary>
     public SonelChordStyle()
     {
-        Chord = [];
-        Bass = [];
+        Chord = ToRows([]);
+        Bass = ToRows([]);
     }
 
     private SonelChordStyle(string[][] chord, string[][] bass)
@@ -161,22 +161,25 @@ public sealed class SonelChordStyle
     }
 
     /// <summary>The chord voices' symbols, one row per beat.</summary>
-    public ImmutableArray<ImmutableArray<string>> Chord { get; }
+    public IReadOnlyList<IReadOnlyList<string>> Chord { get; }
 
     /// <summary>The bass voices' symbols, one row per beat.</summary>
-    public ImmutableArray<ImmutableArray<string>> Bass { get; }
+    public IReadOnlyList<IReadOnlyList<string>> Bass { get; }
 
     /// <summary>Row <paramref name="beat"/> of <see cref="Chord"/>, by direct index.</summary>
     /// <exception cref="IndexOutOfRangeException">No such row.</exception>
-    public ImmutableArray<string> GetChord(int beat) => Chord[beat];
+    public IReadOnlyList<string> GetChord(int beat) => Chord[beat];
 
     /// <summary>Row <paramref name="beat"/> of <see cref="Bass"/>, by direct index.</summary>
     /// <exception cref="IndexOutOfRangeException">No such row.</exception>
-    public ImmutableArray<string> GetBass(int beat) => Bass[beat];
+    public IReadOnlyList<string> GetBass(int beat) => Bass[beat];
 
     /// <summary>One of the five styles, drawn uniformly from the shared random generator.</summary>
     public static SonelChordStyle Random() => _styles[GameRandom.Shared.Range(0, _styles.Count)];
 
-    private static ImmutableArray<ImmutableArray<string>> ToRows(string[][] rows) =>
-        [.. rows.Select(row => ImmutableArray.Create(row))];
+    // Immutable arrays keep the shared tables unchangeable and, like plain arrays, answer a
+    // beat outside the table with an index-out-of-range error. Each is boxed once here, so
+    // every read returns the style's own rows.
+    private static IReadOnlyList<IReadOnlyList<string>> ToRows(string[][] rows) =>
+        ImmutableArray.CreateRange(rows.Select(row => (IReadOnlyList<string>)ImmutableArray.Create(row)));
 }

@@ -1,0 +1,11 @@
+namespace ToyBand.Music.Tests;
+
+/// <summary>
+/// Tests that seed the engine's shared random generator and draw from it; they run one at a
+/// time so no other test moves the generator between a seed and its draws.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SharedRandomCollection
+{
+    public const string Name = "Shared random generator";
+}
