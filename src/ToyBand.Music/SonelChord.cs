@@ -50,6 +50,7 @@ public sealed class SonelChord : ICloneable
         string noteText = content.Substring(0, content.Length - 3).ToUpperInvariant();
         string codeText = content.Substring(content.Length - 3).ToLowerInvariant();
         SonelNote root = SonelNote.Parse(noteText);
+        // An unknown code gives no quality, and the constructor refuses to build without one.
         SonelScale? scale = SonelScale.Parse(codeText);
         return new SonelChord(root, scale!);
     }
