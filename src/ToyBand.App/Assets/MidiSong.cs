@@ -9,20 +9,25 @@ public sealed class MidiSong
 {
     private readonly byte[] _bytes;
 
-    public MidiSong(string name, string title, byte[] bytes)
+    public MidiSong(string name, string title, byte[] bytes, TimeSpan duration)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(title);
         ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentOutOfRangeException.ThrowIfLessThan(duration, TimeSpan.Zero);
         Name = name;
         Title = title;
         _bytes = bytes.ToArray();
+        Duration = duration;
     }
 
     /// <summary>The resource-style name, e.g. "songs/twinkle.mid".</summary>
     public string Name { get; }
 
     public string Title { get; }
+
+    /// <summary>How long the song plays, its last notes' ring included.</summary>
+    public TimeSpan Duration { get; }
 
     public ReadOnlyMemory<byte> Bytes => _bytes;
 

@@ -13,5 +13,5 @@ public static class SongbookMidi
     /// <summary>One song per tune, in songbook order; the same objects on every call.</summary>
     public static IReadOnlyList<MidiSong> Songs => AllSongs.Value;
 
-    public static MidiSong ToSong(Tune tune) => new($"songs/{tune.Id}.mid", tune.Title, TuneMidi.Write(tune));
+    public static MidiSong ToSong(Tune tune) => new($"songs/{tune.Id}.mid", tune.Title, TuneMidi.Write(tune), TimeSpan.FromSeconds(TuneMidi.PlayingSeconds(tune)));
 }

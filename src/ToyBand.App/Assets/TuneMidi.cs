@@ -26,6 +26,10 @@ public static class TuneMidi
     private const double BassGate = 0.9;
     private const double ChordGate = 0.75;
     private const double Epsilon = 1e-6;
+    private const double RingQuarters = 1;
+
+    /// <summary>Seconds from the file's start to its end marker: the tune and a beat of ring.</summary>
+    public static double PlayingSeconds(Tune tune) => (tune.Length + RingQuarters) * 60.0 / tune.BeatsPerMinute;
 
     public static byte[] Write(Tune tune)
     {
@@ -53,7 +57,7 @@ public static class TuneMidi
         }
 
         // A beat of room after the last note lets the final notes ring out before the end.
-        long end = Ticks(tune.Length + 1);
+        long end = Ticks(tune.Length + RingQuarters);
         foreach (var track in new[] { conductor, melody, accompaniment })
         {
             track.EndTick = end;

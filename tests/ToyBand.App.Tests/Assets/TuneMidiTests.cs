@@ -67,6 +67,7 @@ public partial class TuneMidiTests
             var file = new MidiFile(stream);
             double expected = tune.DurationSeconds + (60.0 / tune.BeatsPerMinute);
             Assert.Equal(expected, file.Length.TotalSeconds, 2);
+            Assert.Equal(song.Duration.TotalSeconds, file.Length.TotalSeconds, 2);
         }
     }
 
