@@ -1,0 +1,157 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+
+namespace ToyBand.Desktop.Drawing;
+
+/// <summary>
+/// The app's one font: Quicksand Bold rasterised once at a large size into a mipmapped atlas
+/// with trilinear filtering, so text stays crisp from small labels up to full-screen titles,
+/// plus the painted music signs. Needs the window (a GL context) to exist.
+/// </summary>
+internal sealed unsafe class UiFont : IDisposable
+{
+    public const int AtlasSize = 128;
+    private const int GlyphPadding = 6;
+
+    private readonly Dictionary<int, int> _glyphIndex = [];
+    private int[] _codepoints = new int[256];
+    private Font _font;
+
+    private UiFont(Font font)
+    {
+        _font = font;
+        for (var i = 0; i < font.GlyphCount; i++)
+            _glyphIndex[font.Glyphs[i].Value] = i;
+        var question = _glyphIndex.GetValueOrDefault('?');
+        FallbackGlyph = question;
+    }
+
+    public Font Font => _font;
+
+    public int FallbackGlyph { get; }
+
+    public bool HasGlyph(int codepoint) => _glyphIndex.ContainsKey(codepoint);
+
+    /// <summary>Height of one line of text at this font size.</summary>
+    public static float LineHeight(float fontSize) => fontSize * 1.2f;
+
+    public static UiFont Load(string ttfPath)
+    {
+        var fileData = File.ReadAllBytes(ttfPath);
+        var fontCodepoints = GlyphSet.FontCodepoints.ToArray();
+        var symbols = GlyphSet.PaintedSymbols;
+        var total = fontCodepoints.Length + symbols.Count;
+
+        GlyphInfo* fromFile;
+        fixed (byte* data = fileData)
+        fixed (int* cps = fontCodepoints)
+            fromFile = Raylib.LoadFontData(data, fileData.Length, AtlasSize, cps, fontCodepoints.Length, FontType.Default);
+        if (fromFile == null)
+            throw new InvalidDataException($"could not read the font '{ttfPath}'");
+
+        // One block for every glyph, allocated by raylib so UnloadFont frees it as its own.
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * total));
+        Buffer.MemoryCopy(fromFile, glyphs, sizeof(GlyphInfo) * total, sizeof(GlyphInfo) * fontCodepoints.Length);
+        Raylib.MemFree(fromFile);
+
+        var (baseline, capHeight) = Metrics(glyphs, fontCodepoints.Length);
+        for (var i = 0; i < symbols.Count; i++)
+            glyphs[fontCodepoints.Length + i] = ToGlyphInfo(SymbolGlyphPainter.Paint(symbols[i], capHeight), baseline);
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, total, AtlasSize, GlyphPadding, 1);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = total,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(&font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new UiFont(font);
+    }
+
+    /// <summary>The baseline (from the top of a line) and the cap height, read off "H".</summary>
+    private static (float Baseline, float CapHeight) Metrics(GlyphInfo* glyphs, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (glyphs[i].Value != 'H') continue;
+            var top = glyphs[i].OffsetY;
+            var height = glyphs[i].Image.Height;
+            return (top + height, height);
+        }
+        return (AtlasSize * 0.8f, AtlasSize * 0.7f);
+    }
+
+    private static GlyphInfo ToGlyphInfo(SymbolGlyphPainter.PaintedGlyph painted, float baseline)
+    {
+        var pixels = (byte*)Raylib.MemAlloc((uint)painted.Coverage.Length);
+        Marshal.Copy(painted.Coverage, 0, (nint)pixels, painted.Coverage.Length);
+        return new GlyphInfo
+        {
+            Value = painted.Codepoint,
+            OffsetX = 0,
+            OffsetY = (int)MathF.Round(baseline - painted.TopFromBaseline),
+            AdvanceX = painted.Advance,
+            Image = new Image
+            {
+                Data = pixels,
+                Width = painted.Width,
+                Height = painted.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayscale,
+            },
+        };
+    }
+
+    /// <summary>Width of one line of text at a font size, as <see cref="Draw"/> lays it out.</summary>
+    public float Measure(ReadOnlySpan<char> text, float fontSize)
+    {
+        var scale = fontSize / AtlasSize;
+        var width = 0f;
+        foreach (var rune in text.EnumerateRunes())
+            width += Advance(GlyphFor(rune.Value)) * scale;
+        return width;
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (pixels of the current target).</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color tint)
+    {
+        var count = 0;
+        if (_codepoints.Length < text.Length) _codepoints = new int[text.Length * 2];
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var glyph = GlyphFor(rune.Value);
+            _codepoints[count++] = _font.Glyphs[glyph].Value;
+        }
+        fixed (int* cps = _codepoints)
+            Raylib.DrawTextCodepoints(_font, cps, count, topLeft, fontSize, 0, tint);
+    }
+
+    private int GlyphFor(int codepoint) =>
+        _glyphIndex.TryGetValue(codepoint, out var index) ? index : FallbackGlyph;
+
+    private float Advance(int glyph)
+    {
+        var info = _font.Glyphs[glyph];
+        return info.AdvanceX != 0 ? info.AdvanceX : _font.Recs[glyph].Width;
+    }
+
+    public void Dispose()
+    {
+        if (_font.Glyphs == null) return;
+        Raylib.UnloadFont(_font);
+        _font = default;
+    }
+
+    /// <summary>Codepoints of a text the font cannot draw (shown as "?"); for tests and the log.</summary>
+    public IEnumerable<int> MissingCodepoints(string text) =>
+        text.EnumerateRunes().Select(r => r.Value).Where(c => !HasGlyph(c) && !Rune.IsControl(new Rune(c))).Distinct();
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace ToyBand.Desktop.Startup;
+
+/// <summary>Reads the app's command line. A bad argument raises <see cref="CommandLineException"/>.</summary>
+public static class CommandLine
+{
+    public const int MinimumWindowWidth = 640;
+    public const int MinimumWindowHeight = 360;
+    private const int MaximumWindowSide = 16_384;
+
+    public const string Usage =
+        """
+        Usage: toyband [options]
+
+          --scene N          start on scene N (0 piano, 1 guitar, 2 xylophone; default 0)
+          --data-dir DIR     keep settings, recordings and the log in DIR
+          --soundfont PATH   play the keyboards with this General MIDI SoundFont (.sf2)
+          --size WxH         open the window at W by H pixels (default 1280x720)
+          --frames N         run N frames, then exit
+          --screenshot PATH  after the last frame, save the screen as a 1920x1080 PNG and exit
+          --help             show this help
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var (name, inlineValue) = SplitInlineValue(arg);
+            string Value()
+            {
+                if (inlineValue is not null) return inlineValue;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{name} needs a value (see --help)");
+                return args[++i];
+            }
+
+            if (name is "--help" or "-h" && inlineValue is not null)
+                throw new CommandLineException($"{name} takes no value");
+
+            options = name switch
+            {
+                "--help" or "-h" => options with { ShowHelp = true },
+                "--scene" => options with { Scene = ParseCount(name, Value(), allowZero: true) },
+                "--data-dir" => options with { DataDirectory = ParsePath(name, Value()) },
+                "--soundfont" => options with { SoundFontPath = ParseSoundFont(Value()) },
+                "--size" => ParseSize(options, Value()),
+                "--frames" => options with { Frames = ParseCount(name, Value(), allowZero: false) },
+                "--screenshot" => options with { ScreenshotPath = ParsePath(name, Value()) },
+                _ => throw new CommandLineException($"unknown argument '{arg}' (see --help)"),
+            };
+        }
+        return options;
+    }
+
+    private static (string Name, string? Value) SplitInlineValue(string arg)
+    {
+        var eq = arg.IndexOf('=');
+        return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2
+            ? (arg[..eq], arg[(eq + 1)..])
+            : (arg, null);
+    }
+
+    private static int ParseCount(string name, string text, bool allowZero)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)
+            || (!allowZero && value == 0))
+        {
+            var what = allowZero ? "a whole number of 0 or more" : "a whole number of 1 or more";
+            throw new CommandLineException($"{name} expects {what}, not '{text}'");
+        }
+        return value;
+    }
+
+    private static string ParsePath(string name, string text)
+    {
+        if (text.Length == 0 || text.Contains('\0'))
+            throw new CommandLineException($"{name} expects a path, not '{text}'");
+        return Path.GetFullPath(text);
+    }
+
+    private static string ParseSoundFont(string text)
+    {
+        var path = ParsePath("--soundfont", text);
+        if (!File.Exists(path))
+            throw new CommandLineException($"--soundfont: no such file '{text}'");
+        return path;
+    }
+
+    private static DesktopOptions ParseSize(DesktopOptions options, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+        {
+            if (width < MinimumWindowWidth || height < MinimumWindowHeight
+                || width > MaximumWindowSide || height > MaximumWindowSide)
+            {
+                throw new CommandLineException(
+                    $"--size must be between {MinimumWindowWidth}x{MinimumWindowHeight} and " +
+                    $"{MaximumWindowSide}x{MaximumWindowSide}, not '{text}'");
+            }
+            return options with { WindowWidth = width, WindowHeight = height };
+        }
+        throw new CommandLineException($"--size expects WIDTHxHEIGHT, e.g. 1280x720, not '{text}'");
+    }
+}

@@ -1,0 +1,26 @@
+namespace ToyBand.Desktop.Startup;
+
+/// <summary>What the command line asked for; every field has the value a plain start uses.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public int Scene { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? SoundFontPath { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWidth;
+
+    public int WindowHeight { get; init; } = DefaultHeight;
+
+    /// <summary>Run this many frames and exit; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>After the last frame, write the canvas here as a 1920×1080 PNG and exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool ShowHelp { get; init; }
+}
