@@ -1,0 +1,14 @@
+namespace ToyBand.Engine.Audio;
+
+/// <summary>
+/// Fills an audio source's block itself (a synthesizer driver does). Called on the audio
+/// thread once per block while the source is enabled; what it writes replaces the source's
+/// own signal, and the source's volume applies after it. It must not allocate, lock for long,
+/// log or raise events.
+/// </summary>
+public interface IAudioBlockHook
+{
+    /// <param name="interleaved">The block, holding the source's own signal on entry.</param>
+    /// <param name="channels">Samples per frame in <paramref name="interleaved"/>.</param>
+    void FillBlock(Span<float> interleaved, int channels);
+}
