@@ -21,8 +21,14 @@ public sealed class AudioMixer : IDisposable
     /// <summary>Fade-in when playback starts part-way into a clip (a start at frame 0 is left as recorded).</summary>
     internal const int StartRampFrames = 64;
 
-    /// <summary>Fade-out on stop, pause, a jump while playing, a clip change and disabling.</summary>
+    /// <summary>Fade-out on stop, pause, a clip change and disabling.</summary>
     internal const int StopRampFrames = 256;
+
+    /// <summary>
+    /// Fade-out of the old sound when a playing clip jumps or restarts: as long as the new
+    /// head's fade-in, so the two sum to a steady level.
+    /// </summary>
+    internal const int JumpRampFrames = StartRampFrames;
 
     /// <summary>A volume or master-level change glides over this many frames.</summary>
     internal const int VolumeRampFrames = 256;
@@ -39,6 +45,7 @@ public sealed class AudioMixer : IDisposable
     private AudioVoice[] _voices = new AudioVoice[InitialVoiceCapacity];
     private int _voiceCount;
     private float _appliedMaster = 1f;
+    private bool _soundedLastBlock;
 
     // Slot accounting: the producer grows the voice array before it could overflow.
     private long _registersSent;
@@ -193,16 +200,20 @@ public sealed class AudioMixer : IDisposable
         DrainCommands();
         block.Clear();
 
+        var sounding = false;
         for (var i = _voiceCount - 1; i >= 0; i--)
         {
             var voice = _voices[i];
-            MixVoice(voice, block, frames);
+            sounding |= MixVoice(voice, block, frames);
             if (voice.Removing && voice.TailLeft == 0) RemoveAt(i);
             else voice.Publish(voice.AppliedSequence);
         }
 
         var master = Volatile.Read(ref _masterVolume);
-        ApplyGain(block, frames, ref _appliedMaster, master);
+        // A change glides only across continuing sound; after silence the new level holds at once.
+        if (!_soundedLastBlock) _appliedMaster = master;
+        if (sounding) ApplyGain(block, frames, ref _appliedMaster, master);
+        _soundedLastBlock = sounding;
 
         var tap = Volatile.Read(ref _tap);
         if (tap is not null && tap != _faultedTap)
@@ -220,7 +231,8 @@ public sealed class AudioMixer : IDisposable
         Interlocked.Add(ref _framesRendered, frames);
     }
 
-    private void MixVoice(AudioVoice voice, Span<float> block, int frames)
+    /// <summary>Adds the voice's block to the mix; false when it had nothing to play.</summary>
+    private bool MixVoice(AudioVoice voice, Span<float> block, int frames)
     {
         var volume = Volatile.Read(ref voice.Volume);
         var hook = voice.Removing ? null : Volatile.Read(ref voice.Hook);
@@ -229,9 +241,11 @@ public sealed class AudioMixer : IDisposable
         var playing = voice.State == VoiceState.Playing && voice.Clip is not null;
         if (!playing && voice.TailLeft == 0 && hook is null)
         {
-            voice.AppliedVolume = volume; // nothing sounds, so a change needs no glide
-            return;
+            voice.SoundedLastBlock = false;
+            return false;
         }
+        if (!voice.SoundedLastBlock) voice.AppliedVolume = volume; // glide only across continuing sound
+        voice.SoundedLastBlock = true;
 
         var signal = _scratch.AsSpan(0, frames * 2);
         signal.Clear();
@@ -255,6 +269,7 @@ public sealed class AudioMixer : IDisposable
         }
 
         AddScaled(signal, block, frames, ref voice.AppliedVolume, volume);
+        return true;
     }
 
     private double Step(AudioClip clip, float pitch) => (double)pitch * clip.Frequency / SampleRate;
@@ -390,7 +405,7 @@ public sealed class AudioMixer : IDisposable
             case AudioCommandKind.Pause:
                 if (voice.State == VoiceState.Playing)
                 {
-                    MoveHeadToTail(voice);
+                    MoveHeadToTail(voice, StopRampFrames);
                     voice.State = VoiceState.Paused;
                 }
                 break;
@@ -401,7 +416,7 @@ public sealed class AudioMixer : IDisposable
                 var target = ClampPosition(voice, command.Value);
                 if (voice.State == VoiceState.Playing)
                 {
-                    MoveHeadToTail(voice);
+                    MoveHeadToTail(voice, JumpRampFrames);
                     StartHead(voice, target);
                 }
                 else
@@ -426,7 +441,6 @@ public sealed class AudioMixer : IDisposable
         _voices[_voiceCount] = voice;
         Volatile.Write(ref _voiceCount, _voiceCount + 1);
         voice.Removing = false;
-        voice.AppliedVolume = Volatile.Read(ref voice.Volume);
     }
 
     private void RemoveAt(int slot)
@@ -459,13 +473,13 @@ public sealed class AudioMixer : IDisposable
             if (voice.State != VoiceState.Playing) StartHead(voice, ClampPosition(voice, voice.Position));
             return;
         }
-        if (voice.State == VoiceState.Playing) MoveHeadToTail(voice);
+        if (voice.State == VoiceState.Playing) MoveHeadToTail(voice, JumpRampFrames);
         StartHead(voice, ClampPosition(voice, start));
     }
 
     private static void StopPlayback(AudioVoice voice)
     {
-        if (voice.State == VoiceState.Playing) MoveHeadToTail(voice);
+        if (voice.State == VoiceState.Playing) MoveHeadToTail(voice, StopRampFrames);
         voice.State = VoiceState.Stopped;
         voice.Position = 0;
     }
@@ -488,14 +502,14 @@ public sealed class AudioMixer : IDisposable
     }
 
     /// <summary>The playing head fades out on its own while a new head (or silence) takes over.</summary>
-    private static void MoveHeadToTail(AudioVoice voice)
+    private static void MoveHeadToTail(AudioVoice voice, int fadeFrames)
     {
         if (voice.HeadFresh || voice.Clip is null) return; // nothing heard from it yet
         voice.TailClip = voice.Clip;
         voice.TailPosition = voice.Position;
         voice.TailGain = voice.HeadGain;
-        voice.TailGainStep = -voice.HeadGain / StopRampFrames;
-        voice.TailLeft = StopRampFrames;
+        voice.TailGainStep = -voice.HeadGain / fadeFrames;
+        voice.TailLeft = fadeFrames;
     }
 
     private static double ClampPosition(AudioVoice voice, double frames)

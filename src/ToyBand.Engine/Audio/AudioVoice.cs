@@ -57,6 +57,8 @@ internal sealed class AudioVoice
     /// <summary>The volume actually applied at the end of the last block (ramps toward <see cref="Volume"/>).</summary>
     public float AppliedVolume = 1f;
 
+    public bool SoundedLastBlock;
+
     /// <summary>Slot in the mixer's voice array, or -1 when not mixed.</summary>
     public int Slot = -1;
 

@@ -1,0 +1,194 @@
+namespace ToyBand.Engine.Audio;
+
+/// <summary>
+/// The main thread's side of one voice: it turns source calls into commands and answers
+/// read-backs. Until the audio thread has applied the latest command it answers from what
+/// that command will do; after that, from what the audio thread published (so the playing
+/// flag drops by itself when a clip ends).
+/// </summary>
+internal sealed class AudioPlayback
+{
+    /// <summary>Fastest playback rate: three octaves up.</summary>
+    public const float MaxPitch = 8f;
+
+    private readonly AudioMixer _mixer;
+    private readonly AudioVoice _voice;
+    private AudioClip? _clip;
+    private bool _registered;
+    private int _lastSequence;
+
+    // What the audio thread will have once it catches up with _lastSequence.
+    private VoiceState _expectedState;
+    private double _expectedPosition;
+
+    // A position set since the last start: the next Play starts there, not at the beginning.
+    private double? _pendingStart;
+
+    public AudioPlayback(AudioMixer mixer, string ownerName)
+    {
+        _mixer = mixer;
+        _voice = new AudioVoice(ownerName);
+    }
+
+    internal AudioVoice Voice => _voice;
+
+    public bool IsRegistered => _registered;
+
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(value, _clip)) return;
+            _clip = value;
+            _pendingStart = null;
+            Send(AudioCommandKind.SetClip, value);
+            _expectedState = VoiceState.Stopped;
+            _expectedPosition = 0;
+        }
+    }
+
+    public float Pitch
+    {
+        get => Volatile.Read(ref _voice.Pitch);
+        set => Volatile.Write(ref _voice.Pitch, float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, MaxPitch));
+    }
+
+    public float Volume
+    {
+        get => Volatile.Read(ref _voice.Volume);
+        set => Volatile.Write(ref _voice.Volume, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
+    }
+
+    public bool Loop
+    {
+        get => Volatile.Read(ref _voice.Loop);
+        set => Volatile.Write(ref _voice.Loop, value);
+    }
+
+    public IAudioBlockHook? Hook
+    {
+        get => Volatile.Read(ref _voice.Hook);
+        set
+        {
+            Volatile.Write(ref _voice.FaultedHook, null);
+            Volatile.Write(ref _voice.Hook, value);
+        }
+    }
+
+    private bool Synced => Volatile.Read(ref _voice.AppliedSequence) == _lastSequence;
+
+    public bool IsPlaying => State == VoiceState.Playing;
+
+    public bool IsPaused => State == VoiceState.Paused;
+
+    private VoiceState State
+    {
+        get
+        {
+            if (!Synced) return _expectedState;
+            var published = (VoiceState)Volatile.Read(ref _voice.PublishedState);
+            // A newer command may have been applied between the two reads; then trust the expectation.
+            return Synced ? published : _expectedState;
+        }
+    }
+
+    /// <summary>Position in clip frames.</summary>
+    public double Position
+    {
+        get
+        {
+            if (!Synced) return _expectedPosition;
+            var published = Volatile.Read(ref _voice.PublishedPosition);
+            return Synced ? published : _expectedPosition;
+        }
+    }
+
+    public void Register()
+    {
+        if (_registered) return;
+        _registered = true;
+        Send(AudioCommandKind.Register);
+    }
+
+    /// <summary>Stops playback (with a short fade) and takes the voice out of the mix.</summary>
+    public void Unregister()
+    {
+        if (!_registered) return;
+        _registered = false;
+        _pendingStart = null;
+        Send(AudioCommandKind.Unregister);
+        _expectedState = VoiceState.Stopped;
+        _expectedPosition = 0;
+    }
+
+    /// <summary>
+    /// Starts playback: from a position set since the last start, else where a pause left
+    /// it, else from the beginning (a playing clip restarts). False when there is nothing to play.
+    /// </summary>
+    public bool Play()
+    {
+        if (_clip is null || !_registered) return false;
+        var start = _pendingStart ?? (IsPlaying ? 0 : double.NaN);
+        _pendingStart = null;
+        var from = double.IsNaN(start) ? Position : start;
+        Send(AudioCommandKind.Play, value: start);
+        _expectedState = _clip.Samples > 0 ? VoiceState.Playing : VoiceState.Stopped;
+        _expectedPosition = Math.Clamp(from, 0, _clip.Samples);
+        return true;
+    }
+
+    public void Stop()
+    {
+        _pendingStart = null;
+        Send(AudioCommandKind.Stop);
+        _expectedState = VoiceState.Stopped;
+        _expectedPosition = 0;
+    }
+
+    public void Pause()
+    {
+        var state = State;
+        var position = Position;
+        _pendingStart = null;
+        Send(AudioCommandKind.Pause);
+        if (state == VoiceState.Playing)
+        {
+            _expectedState = VoiceState.Paused;
+            _expectedPosition = position;
+        }
+        else
+        {
+            _expectedState = state;
+            _expectedPosition = position;
+        }
+    }
+
+    /// <summary>Resumes a paused clip where it was; does nothing otherwise.</summary>
+    public void Resume()
+    {
+        var state = State;
+        var position = Position;
+        Send(AudioCommandKind.Resume);
+        _expectedState = state == VoiceState.Paused && _registered ? VoiceState.Playing : state;
+        _expectedPosition = position;
+    }
+
+    /// <summary>Moves to a clip frame; a playing clip jumps there, a stopped or paused one will start there.</summary>
+    public void Seek(double frames)
+    {
+        if (_clip is null) return;
+        var target = double.IsNaN(frames) ? 0 : Math.Clamp(frames, 0, _clip.Samples);
+        var state = State;
+        _pendingStart = target;
+        Send(AudioCommandKind.Seek, value: target);
+        _expectedState = state;
+        _expectedPosition = target;
+    }
+
+    /// <summary>The exception the hook threw on the audio thread, once.</summary>
+    public Exception? TakeFault() => Interlocked.Exchange(ref _voice.Fault, null);
+
+    private void Send(AudioCommandKind kind, object? payload = null, double value = 0) =>
+        _lastSequence = _mixer.Post(_voice, kind, payload, value);
+}
