@@ -247,12 +247,22 @@ public sealed class AudioMixer : IDisposable
         if (!voice.SoundedLastBlock) voice.AppliedVolume = volume; // glide only across continuing sound
         voice.SoundedLastBlock = true;
 
-        var signal = _scratch.AsSpan(0, frames * 2);
-        signal.Clear();
         var pitch = Volatile.Read(ref voice.Pitch);
         var loop = Volatile.Read(ref voice.Loop);
-        if (playing) RenderHead(voice, signal, frames, pitch, loop);
-        if (voice.TailLeft > 0) RenderTail(voice, signal, frames, pitch, loop);
+
+        // The common case (no hook, no volume glide) reads the clip straight into the mix
+        // with the volume folded into the gain; otherwise the voice's own block is built first.
+        if (hook is null && voice.AppliedVolume == volume)
+        {
+            if (playing) RenderHead(voice, block, frames, pitch, loop, volume);
+            if (voice.TailLeft > 0) RenderTail(voice, block, frames, pitch, loop, volume);
+            return true;
+        }
+
+        var signal = _scratch.AsSpan(0, frames * 2);
+        signal.Clear();
+        if (playing) RenderHead(voice, signal, frames, pitch, loop, 1f);
+        if (voice.TailLeft > 0) RenderTail(voice, signal, frames, pitch, loop, 1f);
 
         if (hook is not null)
         {
@@ -274,7 +284,7 @@ public sealed class AudioMixer : IDisposable
 
     private double Step(AudioClip clip, float pitch) => (double)pitch * clip.Frequency / SampleRate;
 
-    private void RenderHead(AudioVoice voice, Span<float> signal, int frames, float pitch, bool loop)
+    private void RenderHead(AudioVoice voice, Span<float> signal, int frames, float pitch, bool loop, float scale)
     {
         var clip = voice.Clip!;
         var step = Step(clip, pitch);
@@ -284,7 +294,7 @@ public sealed class AudioMixer : IDisposable
         {
             var ramp = Math.Min(frames, voice.HeadRampLeft);
             const float rise = 1f / StartRampFrames;
-            var written = ClipReader.Add(clip, ref voice.Position, step, loop, signal, ramp, voice.HeadGain, rise);
+            var written = ClipReader.Add(clip, ref voice.Position, step, loop, signal, ramp, voice.HeadGain * scale, rise * scale);
             voice.HeadGain += written * rise;
             voice.HeadRampLeft -= written;
             if (voice.HeadRampLeft == 0) voice.HeadGain = 1f;
@@ -294,7 +304,7 @@ public sealed class AudioMixer : IDisposable
         if (!ended && done < frames)
         {
             var written = ClipReader.Add(
-                clip, ref voice.Position, step, loop, signal[(done * 2)..], frames - done, voice.HeadGain, 0f);
+                clip, ref voice.Position, step, loop, signal[(done * 2)..], frames - done, voice.HeadGain * scale, 0f);
             ended = written < frames - done;
         }
         voice.HeadFresh = false;
@@ -307,12 +317,12 @@ public sealed class AudioMixer : IDisposable
         }
     }
 
-    private void RenderTail(AudioVoice voice, Span<float> signal, int frames, float pitch, bool loop)
+    private void RenderTail(AudioVoice voice, Span<float> signal, int frames, float pitch, bool loop, float scale)
     {
         var clip = voice.TailClip!;
         var count = Math.Min(frames, voice.TailLeft);
         var written = ClipReader.Add(
-            clip, ref voice.TailPosition, Step(clip, pitch), loop, signal, count, voice.TailGain, voice.TailGainStep);
+            clip, ref voice.TailPosition, Step(clip, pitch), loop, signal, count, voice.TailGain * scale, voice.TailGainStep * scale);
         voice.TailGain += written * voice.TailGainStep;
         voice.TailLeft = written < count ? 0 : voice.TailLeft - count;
         if (voice.TailLeft == 0) voice.TailClip = null;

@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace ToyBand.Engine.Audio;
 
 /// <summary>
@@ -41,7 +45,9 @@ internal static class ClipReader
     {
         var p = position;
         var f = 0;
-        for (; f < frames; f++)
+        ref var src = ref MemoryMarshal.GetArrayDataReference(data);
+        ref var dst = ref MemoryMarshal.GetReference(stereo[..(2 * frames)]);
+        while (f < frames)
         {
             if (p >= n)
             {
@@ -49,24 +55,29 @@ internal static class ClipReader
                 p -= n;
                 if (p >= n) p %= n;
             }
-            var i = (int)p;
-            var t = (float)(p - i);
-            float v;
-            if (i >= 1 && i + 2 < n)
+            var run = InteriorRun(p, step, n, frames - f);
+            for (var end = f + run; f < end; f++)
             {
-                v = CatmullRom(data[i - 1], data[i], data[i + 1], data[i + 2], t);
+                // Interior frames: all four neighbours exist, so no checks are needed.
+                var i = (int)p;
+                var w = Weights((float)(p - i));
+                var v = Vector128.Sum(Vector128.LoadUnsafe(ref src, (nuint)(i - 1)) * w) * gain;
+                Unsafe.Add(ref dst, 2 * f) += v;
+                Unsafe.Add(ref dst, 2 * f + 1) += v;
+                gain += gainStep;
+                p += step;
             }
-            else
-            {
-                v = CatmullRom(
-                    Edge(data, 1, n, i - 1, 0, loop), data[i],
-                    Edge(data, 1, n, i + 1, 0, loop), Edge(data, 1, n, i + 2, 0, loop), t);
-            }
-            v *= gain;
-            stereo[2 * f] += v;
-            stereo[2 * f + 1] += v;
+            if (run > 0 || f >= frames) continue;
+
+            var j = (int)p;
+            var u = (float)(p - j);
+            var e = CatmullRom(
+                Edge(data, 1, n, j - 1, 0, loop), data[j], Edge(data, 1, n, j + 1, 0, loop), Edge(data, 1, n, j + 2, 0, loop), u) * gain;
+            stereo[2 * f] += e;
+            stereo[2 * f + 1] += e;
             gain += gainStep;
             p += step;
+            f++;
         }
         position = p;
         return f;
@@ -78,7 +89,9 @@ internal static class ClipReader
     {
         var p = position;
         var f = 0;
-        for (; f < frames; f++)
+        ref var src = ref MemoryMarshal.GetArrayDataReference(data);
+        ref var dst = ref MemoryMarshal.GetReference(stereo[..(2 * frames)]);
+        while (f < frames)
         {
             if (p >= n)
             {
@@ -86,31 +99,86 @@ internal static class ClipReader
                 p -= n;
                 if (p >= n) p %= n;
             }
-            var i = (int)p;
-            var t = (float)(p - i);
-            float l, r;
-            if (i >= 1 && i + 2 < n)
+            var run = InteriorRun(p, step, n, frames - f);
+            if (channels == 2)
             {
-                var k = i * channels;
-                l = CatmullRom(data[k - channels], data[k], data[k + channels], data[k + 2 * channels], t);
-                r = CatmullRom(data[k - channels + 1], data[k + 1], data[k + channels + 1], data[k + 2 * channels + 1], t);
+                for (var end = f + run; f < end; f++)
+                {
+                    // Four stereo frames are eight adjacent floats: weigh both channels at once.
+                    var i = (int)p;
+                    var w = Weights((float)(p - i));
+                    var at = (nuint)(2 * (i - 1));
+                    var sum = Vector128.LoadUnsafe(ref src, at) * Vector128.Shuffle(w, Vector128.Create(0, 0, 1, 1))
+                        + Vector128.LoadUnsafe(ref src, at + 4) * Vector128.Shuffle(w, Vector128.Create(2, 2, 3, 3));
+                    sum += Vector128.Shuffle(sum, Vector128.Create(2, 3, 0, 1));
+                    Unsafe.Add(ref dst, 2 * f) += sum.GetElement(0) * gain;
+                    Unsafe.Add(ref dst, 2 * f + 1) += sum.GetElement(1) * gain;
+                    gain += gainStep;
+                    p += step;
+                }
             }
             else
             {
-                l = CatmullRom(
-                    Edge(data, channels, n, i - 1, 0, loop), data[i * channels],
-                    Edge(data, channels, n, i + 1, 0, loop), Edge(data, channels, n, i + 2, 0, loop), t);
-                r = CatmullRom(
-                    Edge(data, channels, n, i - 1, 1, loop), data[i * channels + 1],
-                    Edge(data, channels, n, i + 1, 1, loop), Edge(data, channels, n, i + 2, 1, loop), t);
+                for (var end = f + run; f < end; f++)
+                {
+                    var i = (int)p;
+                    var t = (float)(p - i);
+                    ref var x = ref Unsafe.Add(ref src, (i - 1) * channels);
+                    var l = CatmullRom(
+                        x, Unsafe.Add(ref x, channels), Unsafe.Add(ref x, 2 * channels), Unsafe.Add(ref x, 3 * channels), t);
+                    ref var y = ref Unsafe.Add(ref x, 1);
+                    var r = CatmullRom(
+                        y, Unsafe.Add(ref y, channels), Unsafe.Add(ref y, 2 * channels), Unsafe.Add(ref y, 3 * channels), t);
+                    Unsafe.Add(ref dst, 2 * f) += l * gain;
+                    Unsafe.Add(ref dst, 2 * f + 1) += r * gain;
+                    gain += gainStep;
+                    p += step;
+                }
             }
-            stereo[2 * f] += l * gain;
-            stereo[2 * f + 1] += r * gain;
+            if (run > 0 || f >= frames) continue;
+
+            var j = (int)p;
+            var u = (float)(p - j);
+            var el = CatmullRom(
+                Edge(data, channels, n, j - 1, 0, loop), data[j * channels],
+                Edge(data, channels, n, j + 1, 0, loop), Edge(data, channels, n, j + 2, 0, loop), u);
+            var er = CatmullRom(
+                Edge(data, channels, n, j - 1, 1, loop), data[j * channels + 1],
+                Edge(data, channels, n, j + 1, 1, loop), Edge(data, channels, n, j + 2, 1, loop), u);
+            stereo[2 * f] += el * gain;
+            stereo[2 * f + 1] += er * gain;
             gain += gainStep;
             p += step;
+            f++;
         }
         position = p;
         return f;
+    }
+
+    // Catmull-Rom as four weights on x0..x3, each a cubic in t (constant, t, t², t³ terms).
+    // At t = 0 they are exactly (0, 1, 0, 0), so whole-frame positions copy samples unchanged.
+    private static readonly Vector128<float> W0 = Vector128.Create(0f, 1f, 0f, 0f);
+    private static readonly Vector128<float> W1 = Vector128.Create(-0.5f, 0f, 0.5f, 0f);
+    private static readonly Vector128<float> W2 = Vector128.Create(1f, -2.5f, 2f, -0.5f);
+    private static readonly Vector128<float> W3 = Vector128.Create(-0.5f, 1.5f, -1.5f, 0.5f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Weights(float t)
+    {
+        var v = Vector128.Create(t);
+        return W0 + v * (W1 + v * (W2 + v * W3));
+    }
+
+    /// <summary>
+    /// How many of the next frames (at most <paramref name="limit"/>) read only frames
+    /// 0…n−1 around positions ≥ 1 and ≤ n − 3. Errs on the short side; the edge path takes the rest.
+    /// </summary>
+    private static int InteriorRun(double p, double step, int n, int limit)
+    {
+        if (p < 1 || p >= n - 3) return 0;
+        if (step <= 0) return limit;
+        var run = (n - 3 - p) / step; // frames k with p + k·step < n − 3, give or take rounding
+        return run >= limit ? limit : Math.Max(0, (int)run - 1);
     }
 
     // Neighbours outside the clip: a looping clip wraps round; otherwise the first frame
