@@ -1,0 +1,30 @@
+using ToyBand.Engine.Audio;
+using ToyBand.Engine.Platform;
+
+namespace ToyBand.Engine;
+
+/// <summary>What a host chooses when it builds an engine; everything has a default.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>The real-time source; the machine's clock by default, a <c>FakeClock</c> in tests.</summary>
+    public IRealTimeSource? Clock { get; init; }
+
+    /// <summary>The per-user data folder; the XDG data home's ToyBand folder by default.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The packaged resources; the assets folder beside the build by default.</summary>
+    public string? AssetsFolder { get; init; }
+
+    /// <summary>Sinks added after the standard ones.</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    public bool LogToStderr { get; init; } = true;
+
+    /// <summary>Whether the log also goes to a file in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    public PlatformServices? Services { get; init; }
+
+    /// <summary>Where the mixer's blocks go; none means the mixer renders only when asked.</summary>
+    public IAudioOutput? AudioOutput { get; init; }
+}

@@ -1,0 +1,6 @@
+namespace ToyBand.Engine.Platform;
+
+public enum BannerType
+{
+    Standard,
+}

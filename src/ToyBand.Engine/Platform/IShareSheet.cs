@@ -1,0 +1,10 @@
+namespace ToyBand.Engine.Platform;
+
+/// <summary>Hands a file to other apps. Fire and forget: no result comes back.</summary>
+public interface IShareSheet
+{
+    /// <param name="filePath">The file's full path.</param>
+    /// <param name="text">A message to send with it.</param>
+    /// <param name="subject">A subject line, where the receiving app has one.</param>
+    void ShareFile(string filePath, string text, string? subject = null);
+}

@@ -1,0 +1,8 @@
+namespace ToyBand.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
