@@ -1,0 +1,130 @@
+namespace ToyBand.Engine.Audio;
+
+/// <summary>
+/// Plays a clip (or whatever its block hook renders) through the engine's mixer. Many
+/// sources sound at once and overlap freely. Every change reaches the audio thread at the
+/// top of its next block; <see cref="IsPlaying"/> and <see cref="Time"/> read back what the
+/// audio thread reports, so a clip that ran out reads as stopped.
+/// </summary>
+public class AudioSource : Behaviour
+{
+    /// <summary>Fastest playback rate: three octaves up.</summary>
+    public const float MaxPitch = AudioPlayback.MaxPitch;
+
+    private AudioPlayback? _playback;
+    private float _maxDistance = 500f;
+
+    private AudioPlayback Playback => _playback ??= new AudioPlayback(Engine.Audio, Name);
+
+    /// <summary>The clip to play. Changing it stops playback and goes back to the start.</summary>
+    public AudioClip? Clip
+    {
+        get => _playback?.Clip;
+        set => Playback.Clip = value;
+    }
+
+    /// <summary>True from <see cref="Play"/> until a stop, a pause, or a non-looping clip's end.</summary>
+    public bool IsPlaying => _playback?.IsPlaying ?? false;
+
+    public bool IsPaused => _playback?.IsPaused ?? false;
+
+    /// <summary>Position in seconds of the clip. Setting it jumps a playing clip, or sets where the next start begins.</summary>
+    public double Time
+    {
+        get => Clip is { } clip ? Playback.Position / clip.Frequency : 0;
+        set
+        {
+            if (Clip is { } clip) Playback.Seek(value * clip.Frequency);
+        }
+    }
+
+    /// <summary>Position in frames of the clip, like <see cref="Time"/>.</summary>
+    public int TimeSamples
+    {
+        get => _playback is null ? 0 : (int)Math.Floor(_playback.Position);
+        set => Playback.Seek(value);
+    }
+
+    /// <summary>Playback rate: 2 plays an octave higher and twice as fast, 0.5 an octave lower. 0 … <see cref="MaxPitch"/>.</summary>
+    public float Pitch
+    {
+        get => _playback?.Pitch ?? 1f;
+        set => Playback.Pitch = value;
+    }
+
+    /// <summary>0 … 1, applied after the clip or hook; big changes glide over a few milliseconds.</summary>
+    public float Volume
+    {
+        get => _playback?.Volume ?? 1f;
+        set => Playback.Volume = value;
+    }
+
+    public bool Loop
+    {
+        get => _playback?.Loop ?? false;
+        set => Playback.Loop = value;
+    }
+
+    /// <summary>Kept for the scene's sake; the app is flat, so distance does not attenuate.</summary>
+    public float MaxDistance
+    {
+        get => _maxDistance;
+        set => _maxDistance = value;
+    }
+
+    /// <summary>The hook that fills this source's blocks, or null.</summary>
+    public IAudioBlockHook? BlockHook => _playback?.Hook;
+
+    /// <summary>
+    /// From the next block on, <paramref name="hook"/> fills this source's block every block
+    /// while the source is enabled (playing or not); the source's volume applies after it.
+    /// </summary>
+    public void SetBlockHook(IAudioBlockHook? hook) => Playback.Hook = hook;
+
+    /// <summary>
+    /// Starts the clip: from a position set since the last start, else where a pause left it,
+    /// else from the beginning; a clip that is playing starts again.
+    /// </summary>
+    public void Play()
+    {
+        if (IsDestroyed) return;
+        if (!Playback.Play())
+        {
+            Log.Warning(Clip is null
+                ? $"{Name}/AudioSource: there is no clip to play"
+                : $"{Name}/AudioSource: cannot play while disabled or inactive");
+        }
+    }
+
+    /// <summary>Starts the clip <paramref name="seconds"/> in.</summary>
+    public void PlayFrom(double seconds)
+    {
+        Time = seconds;
+        Play();
+    }
+
+    /// <summary>Stops (with a fade of a few milliseconds) and goes back to the start.</summary>
+    public void Stop() => _playback?.Stop();
+
+    /// <summary>Pauses where it is; <see cref="Resume"/> or <see cref="Play"/> go on from there.</summary>
+    public void Pause() => _playback?.Pause();
+
+    /// <summary>Goes on from a pause; does nothing unless paused.</summary>
+    public void Resume() => _playback?.Resume();
+
+    protected override void OnEnabled() => Playback.Register();
+
+    protected override void OnDisabled() => _playback?.Unregister();
+
+    protected override void OnDestroyed() => _playback?.Unregister();
+
+    // The audio thread cannot log: a hook that threw is reported here, on the main thread.
+    protected override void OnUpdate()
+    {
+        if (_playback?.TakeFault() is { } fault)
+        {
+            var hook = _playback.Hook?.GetType().Name ?? "block hook";
+            Log.Error($"{Name}/{hook}: {fault.Message}", fault);
+        }
+    }
+}
