@@ -1,8 +1,25 @@
+using System.Numerics;
+
 namespace ToyBand.Engine.Ui;
 
-/// <summary>Pointer events: queued by the host, dispatched in the frame's input phase.</summary>
+/// <summary>
+/// Pointer events. Hosts queue downs, moves, ups and cancels by pointer id (fingers, the
+/// mouse while its button is held, computer keys bound to widgets); the engine dispatches
+/// them in the frame's input phase. Each event goes to the topmost active hit-testable
+/// widget under the pointer and bubbles up the parent chain to the nearest handler.
+/// Only pressed pointers exist: hovering does nothing.
+/// </summary>
 public sealed class EventSystem
 {
+    /// <summary>Pointer ids from here up belong to computer keys pressing their widgets.</summary>
+    public const int KeyPointerIdBase = 1 << 24;
+
+    private readonly object _gate = new();
+    private readonly List<PointerInput> _queue = [];
+    private readonly List<PointerInput> _draining = [];
+    private readonly Dictionary<int, PointerState> _pointers = [];
+    private readonly List<UiNode> _nodes = [];
+
     public EventSystem(GameEngine engine)
     {
         Engine = engine;
@@ -10,8 +27,246 @@ public sealed class EventSystem
 
     public GameEngine Engine { get; }
 
+    /// <summary>How far (canvas units) a pressed pointer must move before it counts as a drag.</summary>
+    public float DragThreshold { get; set; } = 12f;
+
+    /// <summary>The text field that receives typed characters, or null.</summary>
+    public TextField? FocusedField { get; private set; }
+
+    /// <summary>The ids of the pointers now pressed, as of the last dispatch.</summary>
+    public IReadOnlyCollection<int> PressedPointers => _pointers.Keys;
+
+    public bool IsPressed(int pointerId) => _pointers.ContainsKey(pointerId);
+
+    public void PointerDown(int pointerId, Vector2 canvasPosition) => Enqueue(new PointerInput(PointerInputKind.Down, pointerId, canvasPosition));
+
+    public void PointerMove(int pointerId, Vector2 canvasPosition) => Enqueue(new PointerInput(PointerInputKind.Move, pointerId, canvasPosition));
+
+    public void PointerUp(int pointerId, Vector2 canvasPosition) => Enqueue(new PointerInput(PointerInputKind.Up, pointerId, canvasPosition));
+
+    /// <summary>The pointer is gone without a tap (the window lost focus): it leaves, but clicks nothing.</summary>
+    public void PointerCancel(int pointerId) => Enqueue(new PointerInput(PointerInputKind.Cancel, pointerId, default));
+
+    /// <summary>The topmost active hit-testable UI object at a canvas position, or null.</summary>
+    public SceneObject? HitTest(Vector2 canvasPosition)
+    {
+        UiTree.Walk(Engine, includePressScale: false, _nodes);
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var node = _nodes[i];
+            if (!node.BlocksHits || !IsHitTestable(node.Object)) continue;
+            if (node.Clip is { } clip && !clip.Contains(canvasPosition)) continue;
+            if (node.Layout.Rect.Contains(canvasPosition)) return node.Object;
+        }
+        return null;
+    }
+
+    /// <summary>Gives a text field the keyboard (null takes it away); the old one ends its edit.</summary>
+    public void Focus(TextField? field)
+    {
+        if (ReferenceEquals(field, FocusedField)) return;
+        var old = FocusedField;
+        FocusedField = field;
+        if (old is not null) Guard(old, () => old.LoseFocus());
+        if (field is not null) Guard(field, () => field.GainFocus());
+    }
+
+    private void Enqueue(PointerInput input)
+    {
+        lock (_gate) _queue.Add(input);
+    }
+
     /// <summary>Called by the engine at the start of each frame.</summary>
     internal void DispatchPending()
     {
+        _draining.Clear();
+        lock (_gate)
+        {
+            _draining.AddRange(_queue);
+            _queue.Clear();
+        }
+        var moved = new HashSet<int>();
+        foreach (var input in _draining)
+        {
+            moved.Add(input.PointerId);
+            switch (input.Kind)
+            {
+                case PointerInputKind.Down: Down(input.PointerId, input.Position); break;
+                case PointerInputKind.Move: Move(input.PointerId, input.Position); break;
+                case PointerInputKind.Up: Up(input.PointerId, input.Position, cancelled: false); break;
+                case PointerInputKind.Cancel: Up(input.PointerId, null, cancelled: true); break;
+            }
+        }
+        // What lies under a finger that did not move can still change (a list scrolled, a
+        // widget hidden): a held finger slides onto whatever is under it now.
+        foreach (var pointer in _pointers.Values.ToArray())
+            if (!moved.Contains(pointer.Id)) Track(pointer, HitTest(pointer.Position));
+        if (FocusedField is { } focused && (focused.IsDestroyed || !focused.Enabled || !focused.SceneObject.ActiveInHierarchy))
+            Focus(null);
+    }
+
+    private void Down(int id, Vector2 position)
+    {
+        if (_pointers.ContainsKey(id)) Up(id, position, cancelled: false);
+        var hit = HitTest(position);
+        if (FocusedField is { } focused && (hit is null || !IsInside(hit, focused.SceneObject))) Focus(null);
+
+        var pointer = new PointerState(id, position, hit)
+        {
+            DownTarget = Nearest(hit, static c => c is IPointerDownHandler or IPointerUpHandler),
+            ClickTarget = Nearest(hit, static c => c is IPointerClickHandler),
+            DragTarget = NearestDragTarget(hit),
+        };
+        _pointers[id] = pointer;
+        Track(pointer, hit);
+        Send<IPointerDownHandler>(pointer.DownTarget, Event(pointer, hit, Vector2.Zero), static (h, e) => h.OnPointerDown(e));
+    }
+
+    private void Move(int id, Vector2 position)
+    {
+        if (!_pointers.TryGetValue(id, out var pointer)) return;
+        var delta = position - pointer.Position;
+        pointer.Position = position;
+        var hit = HitTest(position);
+        Track(pointer, hit);
+        if (!pointer.Dragging && pointer.DragTarget is not null &&
+            Vector2.Distance(position, pointer.PressPosition) >= DragThreshold)
+        {
+            pointer.Dragging = true;
+            Send<IBeginDragHandler>(pointer.DragTarget, Event(pointer, hit, delta), static (h, e) => h.OnBeginDrag(e));
+        }
+        if (pointer.Dragging && delta != Vector2.Zero)
+            Send<IDragHandler>(pointer.DragTarget, Event(pointer, hit, delta), static (h, e) => h.OnDrag(e));
+    }
+
+    private void Up(int id, Vector2? position, bool cancelled)
+    {
+        if (!_pointers.TryGetValue(id, out var pointer)) return;
+        if (position is { } p && p != pointer.Position) Move(id, p);
+        _pointers.Remove(id);
+        var hit = cancelled ? null : HitTest(pointer.Position);
+        var e = Event(pointer, hit, Vector2.Zero);
+
+        Send<IPointerUpHandler>(pointer.DownTarget, e, static (h, ev) => h.OnPointerUp(ev));
+        if (!cancelled && !pointer.Dragging && pointer.ClickTarget is { } clickTarget &&
+            ReferenceEquals(Nearest(hit, static c => c is IPointerClickHandler), clickTarget))
+        {
+            Send<IPointerClickHandler>(clickTarget, e, static (h, ev) => h.OnPointerClick(ev));
+        }
+        if (pointer.Dragging)
+            Send<IEndDragHandler>(pointer.DragTarget, e, static (h, ev) => h.OnEndDrag(ev));
+        if (pointer.Entered is { } entered)
+        {
+            pointer.Entered = null;
+            Send<IPointerLeaveHandler>(entered, e, static (h, ev) => h.OnPointerLeave(ev));
+        }
+    }
+
+    /// <summary>Moves the pointer's "entered" widget to the one under it now: leave the old, enter the new.</summary>
+    private void Track(PointerState pointer, SceneObject? hit)
+    {
+        var target = Nearest(hit, static c => c is IPointerEnterHandler or IPointerLeaveHandler);
+        if (pointer.Entered is { } old && (old.IsDestroyed || !old.ActiveInHierarchy) && !ReferenceEquals(old, target))
+        {
+            // A widget that vanished under the finger is still told it was left (no stuck notes).
+            pointer.Entered = null;
+            if (!old.IsDestroyed) Send<IPointerLeaveHandler>(old, Event(pointer, hit, Vector2.Zero), static (h, e) => h.OnPointerLeave(e));
+        }
+        if (ReferenceEquals(target, pointer.Entered)) return;
+        var e = Event(pointer, hit, Vector2.Zero);
+        if (pointer.Entered is { } left)
+        {
+            pointer.Entered = null;
+            Send<IPointerLeaveHandler>(left, e, static (h, ev) => h.OnPointerLeave(ev));
+        }
+        pointer.Entered = target;
+        Send<IPointerEnterHandler>(target, e, static (h, ev) => h.OnPointerEnter(ev));
+    }
+
+    private static PointerEvent Event(PointerState pointer, SceneObject? hit, Vector2 delta) =>
+        new(pointer.Id, pointer.Position, pointer.PressPosition, delta, pointer.PressTarget, hit);
+
+    private static bool IsHitTestable(SceneObject obj)
+    {
+        foreach (var image in obj.GetComponents<Image>())
+            if (image.Enabled && image.HitTestable) return true;
+        foreach (var text in obj.GetComponents<Text>())
+            if (text.Enabled && text.HitTestable) return true;
+        return false;
+    }
+
+    private static bool IsInside(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, ancestor)) return true;
+        return false;
+    }
+
+    /// <summary>The object itself or its nearest ancestor with a live component matching the test.</summary>
+    private static SceneObject? Nearest(SceneObject? from, Func<Component, bool> handles)
+    {
+        for (var o = from; o is not null; o = o.Parent)
+            foreach (var component in o.GetComponents<Component>())
+                if (IsLive(component) && handles(component)) return o;
+        return null;
+    }
+
+    private static SceneObject? NearestDragTarget(SceneObject? from)
+    {
+        for (var o = from; o is not null; o = o.Parent)
+        {
+            var handles = false;
+            var declined = false;
+            foreach (var component in o.GetComponents<Component>())
+            {
+                if (!IsLive(component) || component is not (IBeginDragHandler or IDragHandler or IEndDragHandler)) continue;
+                if (component is IDragGate gate && from is not null && !gate.AcceptsDrag(from)) declined = true;
+                else handles = true;
+            }
+            if (handles && !declined) return o;
+        }
+        return null;
+    }
+
+    private static bool IsLive(Component component) => !component.IsDestroyed && component is not Behaviour { Enabled: false };
+
+    private void Send<THandler>(SceneObject? target, PointerEvent e, Action<THandler, PointerEvent> call) where THandler : class
+    {
+        if (target is null || target.IsDestroyed) return;
+        foreach (var component in target.GetComponents<Component>())
+        {
+            if (component is not THandler handler || !IsLive(component)) continue;
+            Guard(component, () => call(handler, e));
+        }
+    }
+
+    /// <summary>A handler that throws is logged with its object and component; the frame goes on.</summary>
+    private void Guard(Component component, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            EngineErrors.Report(Engine, component, ex);
+        }
+    }
+
+    private enum PointerInputKind { Down, Move, Up, Cancel }
+
+    private readonly record struct PointerInput(PointerInputKind Kind, int PointerId, Vector2 Position);
+
+    private sealed class PointerState(int id, Vector2 position, SceneObject? pressTarget)
+    {
+        public int Id { get; } = id;
+        public Vector2 Position { get; set; } = position;
+        public Vector2 PressPosition { get; } = position;
+        public SceneObject? PressTarget { get; } = pressTarget;
+        public SceneObject? DownTarget { get; init; }
+        public SceneObject? ClickTarget { get; init; }
+        public SceneObject? DragTarget { get; init; }
+        public SceneObject? Entered { get; set; }
+        public bool Dragging { get; set; }
     }
 }

@@ -1,8 +1,23 @@
 namespace ToyBand.Engine.Ui;
 
-/// <summary>Computer keys, typed characters and the back key, as seen by one frame.</summary>
+/// <summary>
+/// Computer keys, typed characters and the back key, as seen by one frame. Hosts queue key
+/// downs, ups and typed characters; at the start of each frame they are applied in the order
+/// they came, so a key tapped between two frames still counts as pressed (and released) in
+/// the next one. Typed characters and Backspace/Enter go to the focused text field; keys
+/// bound to widgets press them, each key with a pointer of its own so chords work.
+/// </summary>
 public sealed class InputState
 {
+    private readonly object _gate = new();
+    private readonly List<KeyInput> _queue = [];
+    private readonly List<KeyInput> _draining = [];
+    private readonly HashSet<KeyCode> _held = [];
+    private readonly HashSet<KeyCode> _pressed = [];
+    private readonly HashSet<KeyCode> _released = [];
+    private readonly List<KeyBinding> _bindings = [];
+    private readonly System.Text.StringBuilder _typed = new();
+
     public InputState(GameEngine engine)
     {
         Engine = engine;
@@ -10,8 +25,111 @@ public sealed class InputState
 
     public GameEngine Engine { get; }
 
+    /// <summary>The back key (Escape) went down during this frame's input.</summary>
+    public bool BackPressedThisFrame => WasPressedThisFrame(KeyCode.Escape);
+
+    /// <summary>The back key (Escape) came up during this frame's input.</summary>
+    public bool BackReleasedThisFrame => WasReleasedThisFrame(KeyCode.Escape);
+
+    /// <summary>The characters typed during this frame's input, in order.</summary>
+    public string TypedThisFrame { get; private set; } = "";
+
+    public void KeyDown(KeyCode key) => Enqueue(new KeyInput(KeyInputKind.Down, key, '\0'));
+
+    public void KeyUp(KeyCode key) => Enqueue(new KeyInput(KeyInputKind.Up, key, '\0'));
+
+    public void TypeCharacter(char character) => Enqueue(new KeyInput(KeyInputKind.Character, KeyCode.None, character));
+
+    /// <summary>Lets go of every held key (the window lost focus), so nothing stays pressed.</summary>
+    public void ReleaseAll()
+    {
+        lock (_gate)
+        {
+            var held = new HashSet<KeyCode>(_held);
+            foreach (var input in _queue)
+            {
+                if (input.Kind == KeyInputKind.Down) held.Add(input.Key);
+                else if (input.Kind == KeyInputKind.Up) held.Remove(input.Key);
+            }
+            foreach (var key in held) _queue.Add(new KeyInput(KeyInputKind.Up, key, '\0'));
+        }
+    }
+
+    public bool IsKeyHeld(KeyCode key) => _held.Contains(key);
+
+    public bool WasPressedThisFrame(KeyCode key) => _pressed.Contains(key);
+
+    public bool WasReleasedThisFrame(KeyCode key) => _released.Contains(key);
+
+    private void Enqueue(KeyInput input)
+    {
+        lock (_gate) _queue.Add(input);
+    }
+
+    internal void Register(KeyBinding binding) => _bindings.Add(binding);
+
+    internal void Unregister(KeyBinding binding) => _bindings.Remove(binding);
+
     /// <summary>Called by the engine at the start of each frame, before pointer dispatch.</summary>
     internal void BeginFrame()
     {
+        _pressed.Clear();
+        _released.Clear();
+        _typed.Clear();
+        _draining.Clear();
+        lock (_gate)
+        {
+            _draining.AddRange(_queue);
+            _queue.Clear();
+        }
+        foreach (var input in _draining)
+        {
+            switch (input.Kind)
+            {
+                case KeyInputKind.Down: Down(input.Key); break;
+                case KeyInputKind.Up: Up(input.Key); break;
+                case KeyInputKind.Character: Typed(input.Character); break;
+            }
+        }
+        TypedThisFrame = _typed.ToString();
+        // Held key pointers follow their widgets (a scrolled keyboard keeps the key pressed).
+        foreach (var binding in _bindings.ToArray()) binding.Follow();
     }
+
+    private void Down(KeyCode key)
+    {
+        var repeat = !_held.Add(key);
+        if (Engine.Events.FocusedField is { } field)
+        {
+            // While a name is being typed, the keys type; they do not play the keyboard, and
+            // Escape only ends the typing instead of leaving the screen.
+            if (!repeat && key != KeyCode.Escape) _pressed.Add(key);
+            field.HandleKey(key);
+            return;
+        }
+        if (repeat) return;
+        _pressed.Add(key);
+        foreach (var binding in _bindings.ToArray())
+            if (binding.Key == key) binding.Press();
+    }
+
+    private void Up(KeyCode key)
+    {
+        if (!_held.Remove(key)) return;
+        _released.Add(key);
+        // Always released, even if a text field took focus while the key was down.
+        foreach (var binding in _bindings.ToArray())
+            if (binding.Key == key) binding.Release();
+    }
+
+    private void Typed(char character)
+    {
+        if (char.IsControl(character)) return;
+        _typed.Append(character);
+        Engine.Events.FocusedField?.TypeCharacter(character);
+    }
+
+    private enum KeyInputKind { Down, Up, Character }
+
+    private readonly record struct KeyInput(KeyInputKind Kind, KeyCode Key, char Character);
 }

@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace ToyBand.Engine.Ui;
+
+/// <summary>
+/// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> that a finger sets by
+/// pressing on the track or dragging along it. Setting <see cref="Value"/> clamps it (and
+/// rounds it with <see cref="WholeNumbers"/>) and raises <see cref="OnValueChanged"/> only
+/// when it changes. The fill and the handle, when given, follow the value.
+/// </summary>
+public sealed class Slider : InteractiveWidget, IBeginDragHandler, IDragHandler
+{
+    private float _min;
+    private float _max = 1f;
+    private float _value;
+    private bool _wholeNumbers;
+
+    public UiEvent<float> OnValueChanged { get; } = new();
+
+    /// <summary>The object whose rectangle a press maps to a value; the slider's own when null.</summary>
+    public RectTransform? Track { get; set; }
+
+    /// <summary>Stretched from the low end to the value.</summary>
+    public RectTransform? Fill { get; set; }
+
+    /// <summary>Kept at the value (its own width or height is left alone).</summary>
+    public RectTransform? Handle { get; set; }
+
+    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+
+    public float MinValue
+    {
+        get => _min;
+        set
+        {
+            _min = value;
+            Value = _value;
+            ShowValue();
+        }
+    }
+
+    public float MaxValue
+    {
+        get => _max;
+        set
+        {
+            _max = value;
+            Value = _value;
+            ShowValue();
+        }
+    }
+
+    public bool WholeNumbers
+    {
+        get => _wholeNumbers;
+        set
+        {
+            _wholeNumbers = value;
+            Value = _value;
+        }
+    }
+
+    public float Value
+    {
+        get => _value;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>The value as a fraction of the range (0 when the range is empty).</summary>
+    public float NormalizedValue
+    {
+        get => _max == _min ? 0f : Math.Clamp((_value - _min) / (_max - _min), 0f, 1f);
+        set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Sets the value without raising <see cref="OnValueChanged"/> (a display following something else).</summary>
+    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ShowValue();
+    }
+
+    public override void OnPointerDown(PointerEvent pointer)
+    {
+        base.OnPointerDown(pointer);
+        if (IsInteractable()) SetFromPointer(pointer.Position);
+    }
+
+    public void OnBeginDrag(PointerEvent pointer)
+    {
+        if (IsInteractable()) SetFromPointer(pointer.Position);
+    }
+
+    public void OnDrag(PointerEvent pointer)
+    {
+        if (IsInteractable()) SetFromPointer(pointer.Position);
+    }
+
+    private void SetFromPointer(Vector2 position)
+    {
+        var track = (Track ?? SceneObject.Rect)?.GetCanvasRect();
+        if (track is not { } rect) return;
+        var fraction = Direction switch
+        {
+            SliderDirection.LeftToRight => rect.Width > 0 ? (position.X - rect.X) / rect.Width : 0f,
+            SliderDirection.RightToLeft => rect.Width > 0 ? (rect.XMax - position.X) / rect.Width : 0f,
+            SliderDirection.BottomToTop => rect.Height > 0 ? (position.Y - rect.Y) / rect.Height : 0f,
+            _ => rect.Height > 0 ? (rect.YMax - position.Y) / rect.Height : 0f,
+        };
+        NormalizedValue = fraction;
+    }
+
+    private void Set(float value, bool notify)
+    {
+        var low = MathF.Min(_min, _max);
+        var high = MathF.Max(_min, _max);
+        var clamped = float.IsNaN(value) ? low : Math.Clamp(value, low, high);
+        if (_wholeNumbers) clamped = MathF.Round(clamped);
+        if (clamped == _value) return;
+        _value = clamped;
+        ShowValue();
+        if (notify) OnValueChanged.Invoke(clamped);
+    }
+
+    private void ShowValue()
+    {
+        var n = NormalizedValue;
+        var horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        var reversed = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+        if (Fill is { } fill)
+        {
+            var (from, to) = reversed ? (1f - n, 1f) : (0f, n);
+            fill.AnchorMin = horizontal ? new Vector2(from, 0f) : new Vector2(0f, from);
+            fill.AnchorMax = horizontal ? new Vector2(to, 1f) : new Vector2(1f, to);
+            fill.SizeDelta = Vector2.Zero;
+            fill.AnchoredPosition = Vector2.Zero;
+        }
+        if (Handle is { } handle)
+        {
+            var at = reversed ? 1f - n : n;
+            handle.AnchorMin = horizontal ? new Vector2(at, 0f) : new Vector2(0f, at);
+            handle.AnchorMax = horizontal ? new Vector2(at, 1f) : new Vector2(1f, at);
+            handle.SizeDelta = horizontal ? new Vector2(handle.SizeDelta.X, 0f) : new Vector2(0f, handle.SizeDelta.Y);
+            handle.AnchoredPosition = Vector2.Zero;
+        }
+    }
+}

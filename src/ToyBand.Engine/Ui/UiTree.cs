@@ -1,0 +1,90 @@
+namespace ToyBand.Engine.Ui;
+
+/// <summary>One visible UI object as the tree walk meets it, with what its ancestors imply.</summary>
+internal readonly record struct UiNode(
+    SceneObject Object,
+    RectTransform Rect,
+    RectTransform.Layout Layout,
+    float Alpha,
+    bool BlocksHits,
+    bool Interactable,
+    UiRect? Clip);
+
+/// <summary>
+/// Walks the UI of every loaded scene in draw order: canvases by sort order (then in the
+/// order they were found), inside each canvas parents before children and children in
+/// sibling order. Inactive objects and their subtrees are skipped. Layout groups arrange
+/// their children as the walk reaches them, so drawing and hit testing see the same layout.
+/// </summary>
+internal static class UiTree
+{
+    private readonly record struct Layer(int SortOrder, int Found, List<UiNode> Nodes);
+
+    private readonly record struct State(RectTransform.Layout Parent, float Alpha, bool BlocksHits, bool Interactable, UiRect? Clip);
+
+    public static void Walk(GameEngine engine, bool includePressScale, List<UiNode> into)
+    {
+        into.Clear();
+        var layers = new List<Layer>();
+        var pending = new Queue<(SceneObject Object, State State)>();
+        var root = new State(new RectTransform.Layout(CanvasUnits.Full, System.Numerics.Vector2.One), 1f, true, true, null);
+        foreach (var obj in EngineRoots.Of(engine)) FindRootLayers(obj, root, pending);
+
+        while (pending.Count > 0)
+        {
+            var (obj, state) = pending.Dequeue();
+            var nodes = new List<UiNode>();
+            layers.Add(new Layer(obj.GetComponent<Canvas>()?.SortOrder ?? 0, layers.Count, nodes));
+            Visit(obj, state, includePressScale, nodes, pending, isLayerRoot: true);
+        }
+
+        layers.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Found.CompareTo(b.Found));
+        foreach (var layer in layers) into.AddRange(layer.Nodes);
+    }
+
+    /// <summary>A UI object whose parent is not a UI object starts a layer of its own.</summary>
+    private static void FindRootLayers(SceneObject obj, State root, Queue<(SceneObject, State)> pending)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (obj.Rect is not null)
+        {
+            pending.Enqueue((obj, root));
+            return;
+        }
+        foreach (var child in obj.Children) FindRootLayers(child, root, pending);
+    }
+
+    private static void Visit(SceneObject obj, State state, bool includePressScale, List<UiNode> nodes,
+        Queue<(SceneObject, State)> pending, bool isLayerRoot)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var rect = obj.Rect;
+        if (rect is null) return;
+        if (!isLayerRoot && obj.GetComponent<Canvas>() is not null)
+        {
+            pending.Enqueue((obj, state));
+            return;
+        }
+
+        var layout = obj.Parent?.Rect is null ? rect.WithinRoot(includePressScale) : rect.Within(state.Parent, includePressScale);
+        var alpha = state.Alpha;
+        var blocks = state.BlocksHits;
+        var interactable = state.Interactable;
+        foreach (var group in obj.GetComponents<CanvasGroup>())
+        {
+            if (!group.Enabled) continue;
+            alpha *= group.Alpha;
+            blocks &= group.BlocksHits;
+            interactable &= group.Interactable;
+        }
+        nodes.Add(new UiNode(obj, rect, layout, alpha, blocks, interactable, state.Clip));
+
+        var clip = state.Clip;
+        if (obj.GetComponent<ScrollView>() is { Enabled: true, ClipsContent: true })
+            clip = clip is { } outer ? outer.Intersect(layout.Rect) : layout.Rect;
+        obj.GetComponent<LayoutGroup>()?.ArrangeIfEnabled(layout.Rect, layout.Scale);
+
+        var childState = new State(layout, alpha, blocks, interactable, clip);
+        foreach (var child in obj.Children) Visit(child, childState, includePressScale, nodes, pending, isLayerRoot: false);
+    }
+}
