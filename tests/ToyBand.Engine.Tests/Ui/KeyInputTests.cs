@@ -1,0 +1,126 @@
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.Engine.Tests.Ui;
+
+public sealed class KeyInputTests : IDisposable
+{
+    private readonly UiStage _stage = new();
+    private readonly List<string> _log = [];
+
+    public void Dispose() => _stage.Dispose();
+
+    private SceneObject BoundKey(string name, KeyCode key, float x)
+    {
+        var obj = _stage.Box(name, x, 100f, 100f, 300f);
+        obj.AddComponent<KeyLikeLog>(k => k.Lines = _log);
+        obj.AddComponent<KeyBinding>(b => b.Key = key);
+        return obj;
+    }
+
+    [Fact]
+    public void Held_keys_press_their_widgets_together_so_a_chord_sounds()
+    {
+        BoundKey("C", KeyCode.A, 100f);
+        BoundKey("E", KeyCode.D, 300f);
+        BoundKey("G", KeyCode.G, 500f);
+        var host = _stage.Host;
+
+        host.KeyDown(KeyCode.A);
+        host.KeyDown(KeyCode.D);
+        host.KeyDown(KeyCode.G);
+        Assert.Equal(["enter C", "enter E", "enter G"], _log.Select(Strip));
+
+        host.KeyUp(KeyCode.D);
+        Assert.Equal("leave E", Strip(_log[^1]));
+        Assert.Equal(2, _stage.Engine.Events.PressedPointers.Count);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_still_presses_and_releases_its_widget()
+    {
+        BoundKey("C", KeyCode.A, 100f);
+        _stage.Engine.Input.KeyDown(KeyCode.A);
+        _stage.Engine.Input.KeyUp(KeyCode.A);
+        _stage.Host.Frame();
+
+        Assert.Equal(["enter C", "leave C"], _log.Select(Strip));
+        Assert.True(_stage.Engine.Input.WasPressedThisFrame(KeyCode.A));
+        Assert.True(_stage.Engine.Input.WasReleasedThisFrame(KeyCode.A));
+        Assert.False(_stage.Engine.Input.IsKeyHeld(KeyCode.A));
+    }
+
+    [Fact]
+    public void A_key_bound_to_a_button_clicks_it()
+    {
+        var button = UiBuilder.CreateButton(_stage.Canvas, "Power", "Power");
+        button.SceneObject.AddComponent<KeyBinding>(b => b.Key = KeyCode.Space);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        _stage.Host.Key(KeyCode.Space);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Each_key_uses_a_pointer_of_its_own_apart_from_the_mouse()
+    {
+        var c = BoundKey("C", KeyCode.A, 100f);
+        _stage.Host.Press(c); // the mouse or a finger
+        _stage.Host.KeyDown(KeyCode.A);
+        _stage.Host.Release();
+
+        Assert.Equal(3, _log.Count);
+        Assert.Equal("leave C", _log[^1]);
+        var binding = c.GetComponent<KeyBinding>()!;
+        Assert.True(binding.HeldPointerId >= EventSystem.KeyPointerIdBase);
+        Assert.True(_stage.Engine.Events.IsPressed(binding.HeldPointerId));
+    }
+
+    [Fact]
+    public void Hiding_a_widget_while_its_key_is_held_lets_go_of_it()
+    {
+        var c = BoundKey("C", KeyCode.A, 100f);
+        _stage.Host.KeyDown(KeyCode.A);
+        c.SetActive(false);
+        _stage.Host.Frame();
+
+        Assert.Equal(["enter C", "leave C"], _log.Select(Strip));
+        Assert.Empty(_stage.Engine.Events.PressedPointers);
+        _stage.Host.KeyUp(KeyCode.A);
+        Assert.Equal(2, _log.Count);
+    }
+
+    [Fact]
+    public void Escape_is_the_back_key_for_exactly_the_frame_it_went_down_and_up()
+    {
+        var input = _stage.Engine.Input;
+        _stage.Host.KeyDown(KeyCode.Escape);
+        Assert.True(input.BackPressedThisFrame);
+        Assert.True(input.IsKeyHeld(KeyCode.Escape));
+        _stage.Host.Frame();
+        Assert.False(input.BackPressedThisFrame);
+
+        _stage.Host.KeyUp(KeyCode.Escape);
+        Assert.True(input.BackReleasedThisFrame);
+        _stage.Host.Frame();
+        Assert.False(input.BackReleasedThisFrame);
+    }
+
+    [Fact]
+    public void Releasing_all_keys_lets_go_of_every_held_widget()
+    {
+        BoundKey("C", KeyCode.A, 100f);
+        BoundKey("E", KeyCode.D, 300f);
+        _stage.Host.KeyDown(KeyCode.A);
+        _stage.Host.KeyDown(KeyCode.D);
+
+        _stage.Engine.Input.ReleaseAll();
+        _stage.Host.Frame();
+
+        Assert.Equal(["enter C", "enter E", "leave C", "leave E"], _log.Select(Strip));
+        Assert.False(_stage.Engine.Input.IsKeyHeld(KeyCode.A));
+    }
+
+    private static string Strip(string line) => line.Split(" #")[0];
+}
