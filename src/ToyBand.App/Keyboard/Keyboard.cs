@@ -1,0 +1,118 @@
+using ToyBand.Engine;
+using ToyBand.Music;
+using ToyBand.Sound;
+
+namespace ToyBand.App.Keyboard;
+
+/// <summary>
+/// The synth keyboard's controller: keeps the power state and turns key numbers, raised by the
+/// octave panel's octave, into notes on the voice at velocity 100.
+/// </summary>
+public sealed class Keyboard : Behaviour
+{
+    public const int Velocity = 100;
+
+    public KeyboardButton? powerButton;
+    public SonelSynth? sonelSynth;
+    public SonelSequencer? sonelSequencer;
+    public KeyboardOctave? octaveSelector;
+    public List<KeyClick> keys = [];
+
+    /// <summary>Told the new power state after every power event (true = on).</summary>
+    public CallbackList<bool> onPowerChanged = new();
+
+    private bool _isActive;
+
+    // The notes each key number started and has not yet ended, newest last. A release ends the
+    // note its key started even when the octave changed in between, so no note is left hanging.
+    private readonly Dictionary<int, List<SonelNote>> _sounding = [];
+
+    public bool IsActive => _isActive;
+
+    /// <summary>How many notes this keyboard started that are still sounding.</summary>
+    public int SoundingCount => _sounding.Values.Sum(list => list.Count);
+
+    protected override void OnCreate()
+    {
+        powerButton!.onTrigger.Add(HandlePowerButtonTrigger);
+        foreach (var key in keys)
+        {
+            key.onTrigger.Add(HandleOnKeyTrigger);
+            key.onRelease.Add(HandleOnKeyRelease);
+        }
+    }
+
+    protected override void OnDisabled() => ReleaseSounding();
+
+    protected override void OnDestroyed() => ReleaseSounding();
+
+    private void HandlePowerButtonTrigger()
+    {
+        // A fresh synthesizer on every power event silences whatever was still sounding.
+        sonelSynth!.Load();
+        _sounding.Clear();
+        bool wasOn = _isActive;
+        _isActive = !wasOn;
+        if (wasOn)
+        {
+            sonelSequencer?.Stop();
+            sonelSynth.TriggerReleaseAll(false);
+        }
+
+        onPowerChanged.Invoke(_isActive);
+    }
+
+    private void HandleOnKeyTrigger(int keyCode)
+    {
+        if (!_isActive)
+        {
+            return;
+        }
+
+        var note = NoteOf(keyCode);
+        sonelSynth!.TriggerAttack(note, Velocity);
+        if (!_sounding.TryGetValue(keyCode, out var started))
+        {
+            started = [];
+            _sounding[keyCode] = started;
+        }
+
+        started.Add(note);
+    }
+
+    private void HandleOnKeyRelease(int keyCode)
+    {
+        if (!_isActive)
+        {
+            return;
+        }
+
+        SonelNote note;
+        if (_sounding.TryGetValue(keyCode, out var started) && started.Count > 0)
+        {
+            note = started[^1];
+            started.RemoveAt(started.Count - 1);
+        }
+        else
+        {
+            note = NoteOf(keyCode);
+        }
+
+        sonelSynth!.TriggerRelease(note);
+    }
+
+    private SonelNote NoteOf(int keyCode) => new SonelNote(keyCode).AddOctaves(octaveSelector!.Octave);
+
+    private void ReleaseSounding()
+    {
+        if (_isActive && sonelSynth is { IsDestroyed: false })
+        {
+            foreach (var note in _sounding.Values.SelectMany(list => list))
+            {
+                sonelSynth.TriggerRelease(note);
+            }
+        }
+
+        _sounding.Clear();
+    }
+}
