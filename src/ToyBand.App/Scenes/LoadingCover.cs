@@ -1,0 +1,22 @@
+using ToyBand.App.Shell;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Scenes;
+
+/// <summary>The loading bar that covers a freshly reached screen for its first second.</summary>
+internal static class LoadingCover
+{
+    public static BarScript Build(SceneObject canvas, int buildIndex, Button errorPanel, float randomAds)
+    {
+        var screen = LoadingScreen.Build(canvas, "Loading bar", SceneLook.SceneAccent(buildIndex),
+            buildIndex is >= 0 and < 3 ? "Here comes the " + SceneChrome.SceneLabels[buildIndex].ToLowerInvariant() + "!" : "Getting ready…");
+        return screen.Root.AddComponent<BarScript>(bar =>
+        {
+            bar.LemonSlider = screen.Slider;
+            bar.txt = screen.Percent;
+            bar.internetErrorPanel = errorPanel;
+            bar.randomAds = randomAds;
+        });
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using ToyBand.App.Shell;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Scenes;
+
+/// <summary>
+/// The frame every screen shares: the canvas and its cream background, the scene menu, the
+/// toast, the loading cover and panel, and the advert manager. A screen builds its own
+/// widgets into <see cref="SceneChromeParts.Body"/>.
+/// </summary>
+public static class SceneChrome
+{
+    public static readonly string[] SceneLabels = { "Piano", "Guitar", "Xylophone" };
+
+    public static SceneChromeParts Build(Scene scene, string title, bool storeButton = false) =>
+        Build(scene, new SceneChromeOptions { Title = title, StoreButton = storeButton });
+
+    public static SceneChromeParts Build(Scene scene, SceneChromeOptions options)
+    {
+        var canvas = scene.CreateUiObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.Rect!.Stretch();
+        Widgets.Paint(Widgets.Stretched(canvas, "Background"), null, SceneLook.Cream);
+
+        var body = Widgets.Child(canvas, "Body", Vector2.Zero, Vector2.One,
+            new Vector2(24f, SceneLook.BannerHeight + 16f), new Vector2(-24f, -(SceneLook.MenuHeight + 40f)));
+
+        var menu = SceneMenu.Build(canvas, scene.BuildIndex, options);
+        var toast = ToastCard.Build(canvas);
+
+        var loadingPanelObj = Widgets.Stretched(canvas, "Loading panel");
+        var loadingPanel = Widgets.Paint(loadingPanelObj, null, Rgba.Clear);
+
+        var errorPanel = ErrorCard.Build(canvas);
+        var sceneManager = canvas.AddComponent<SceneManager>(m =>
+        {
+            m.loadingPanel = loadingPanel;
+            m.color1 = SceneLook.Cream.WithAlpha(0.6f);
+            m.color2 = SceneLook.Cream;
+            m.internetErrorPanel = errorPanel;
+        });
+        menu.Bind(sceneManager);
+
+        var loadingBar = LoadingCover.Build(canvas, scene.BuildIndex, errorPanel, options.RandomAds);
+        canvas.AddComponent<CoverOnArrival>(c => c.Cover = loadingBar);
+
+        var adsObject = scene.CreateObject("AdsManager");
+        var ads = adsObject.AddComponent<AdsManager>(m => m.adShowDuration = options.AdShowDuration);
+
+        return new SceneChromeParts
+        {
+            Canvas = canvas,
+            Body = body,
+            MenuBar = menu.Bar,
+            SceneManager = sceneManager,
+            SceneButtons = menu.SceneButtons,
+            RestartButton = menu.Restart,
+            LoadingPanel = loadingPanel,
+            LoadingBar = loadingBar,
+            Notifier = toast,
+            AdsManager = ads,
+            StoreButton = menu.Store,
+        };
+    }
+}

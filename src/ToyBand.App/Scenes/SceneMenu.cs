@@ -1,0 +1,94 @@
+using System.Numerics;
+using ToyBand.App.Shell;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Scenes;
+
+/// <summary>
+/// The menu bar along the top of every screen: one big button per instrument scene, a
+/// start-again button, the screen's title and, where asked for, the pulsing store button.
+/// </summary>
+internal sealed class SceneMenu
+{
+    private const float ButtonWidth = 210f;
+    private const float Gap = 14f;
+
+    private SceneMenu(SceneObject bar, IReadOnlyList<Button> sceneButtons, Button restart, buttonColor? store)
+    {
+        Bar = bar;
+        SceneButtons = sceneButtons;
+        Restart = restart;
+        Store = store;
+    }
+
+    public SceneObject Bar { get; }
+    public IReadOnlyList<Button> SceneButtons { get; }
+    public Button Restart { get; }
+    public buttonColor? Store { get; }
+
+    public static SceneMenu Build(SceneObject canvas, int buildIndex, SceneChromeOptions options)
+    {
+        var bar = Widgets.Child(canvas, "Scene menu", new Vector2(0f, 1f), Vector2.One,
+            new Vector2(24f, -(SceneLook.MenuHeight + 20f)), new Vector2(-24f, -20f));
+        Widgets.Paint(bar, ShellPictures.Panel(36f), SceneLook.White);
+
+        var buttons = new List<Button>();
+        for (var i = 0; i < SceneChrome.SceneLabels.Length; i++)
+        {
+            var accent = SceneLook.SceneAccent(i);
+            var current = i == buildIndex;
+            var button = Widgets.IconButton(bar, SceneChrome.SceneLabels[i] + " button", ShellPictures.IconForScene(i),
+                SceneChrome.SceneLabels[i], current ? accent : Rgba.Lerp(SceneLook.White, accent, 0.18f),
+                current ? SceneLook.White : accent);
+            var left = 14f + i * (ButtonWidth + Gap);
+            Widgets.Place(button.SceneObject, Vector2.Zero, new Vector2(0f, 1f), new Vector2(left, 10f), new Vector2(left + ButtonWidth, -10f));
+            buttons.Add(button);
+        }
+
+        var restartLeft = 14f + 3 * (ButtonWidth + Gap) + 10f;
+        var restart = Widgets.IconButton(bar, "Start again button", ShellPictures.RestartIcon(), "Again",
+            Rgba.Lerp(SceneLook.White, SceneLook.Purple, 0.15f), SceneLook.Purple);
+        Widgets.Place(restart.SceneObject, Vector2.Zero, new Vector2(0f, 1f), new Vector2(restartLeft, 10f), new Vector2(restartLeft + 170f, -10f));
+        var restarter = bar.AddComponent<RestartScene>();
+        restart.OnClick.AddSceneListener(() => restarter.RestartGame(buildIndex));
+
+        var titleRight = options.StoreButton ? -300f : -24f;
+        var titleObj = Widgets.Child(bar, "Title", Vector2.Zero, Vector2.One, new Vector2(restartLeft + 200f, 8f), new Vector2(titleRight, -8f));
+        titleObj.AddComponent<Text>(text =>
+        {
+            text.Content = options.Title;
+            text.FontSize = SceneLook.TitleSize;
+            text.MaxFontSize = SceneLook.TitleSize;
+            text.BestFit = true;
+            text.Color = SceneLook.Ink;
+            text.Alignment = BoxAlignment.MiddleCenter;
+        });
+
+        buttonColor? store = null;
+        if (options.StoreButton)
+        {
+            var storeButton = Widgets.IconButton(bar, "Gold edition button", ShellPictures.StarIcon(), "Gold",
+                SceneLook.Yellow, SceneLook.White);
+            Widgets.Place(storeButton.SceneObject, Vector2.One, Vector2.One, new Vector2(-270f, -(SceneLook.MenuHeight - 10f)), new Vector2(-14f, -10f));
+            store = storeButton.SceneObject.AddComponent<buttonColor>(pulse =>
+            {
+                pulse.color1 = SceneLook.Yellow;
+                pulse.color2 = SceneLook.Orange;
+                pulse.duration = 1.5f;
+            });
+            var pulse = store;
+            storeButton.OnClick.AddSceneListener(pulse.OpenProVersion);
+        }
+
+        return new SceneMenu(bar, buttons, restart, store);
+    }
+
+    /// <summary>Binds the scene buttons to the navigation handlers, as a scene's buttons are.</summary>
+    public void Bind(SceneManager manager)
+    {
+        SceneButtons[0].OnClick.AddSceneListener(manager.ScenePianoADS);
+        SceneButtons[1].OnClick.AddSceneListener(manager.SceneGuitarADS);
+        SceneButtons[2].OnClick.AddSceneListener(manager.SceneXylophoneADS);
+    }
+}

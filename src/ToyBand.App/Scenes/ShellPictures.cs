@@ -1,0 +1,107 @@
+using System.Numerics;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Scenes;
+
+/// <summary>
+/// The vector pictures of the app's frame: panels, pills and the menu's icons. Icons are drawn
+/// in white so an image's tint gives them any colour.
+/// </summary>
+public static class ShellPictures
+{
+    private static readonly Rgba Ink = Rgba.White;
+
+    /// <summary>A white rounded panel with a soft shadow, for cards and bars.</summary>
+    public static Picture Panel(float radius = SceneLook.PanelRadius, bool shadow = true) => Picture.Vector(
+        "panel",
+        new RoundedRectShape(Vector2.Zero, Vector2.One, radius, Rgba.White,
+            shadow ? new DropShadow(new Vector2(0f, -6f), 14f, SceneLook.Shadow) : null));
+
+    /// <summary>A flat rounded shape without shadow, for tracks, fills and overlays.</summary>
+    public static Picture Rounded(float radius) => Picture.Vector(
+        "rounded", new RoundedRectShape(Vector2.Zero, Vector2.One, radius, Rgba.White));
+
+    public static Picture Circle() => Picture.Vector(
+        "circle", new EllipseShape(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Rgba.White));
+
+    /// <summary>Three white keys with two black ones between them.</summary>
+    public static Picture PianoIcon()
+    {
+        var shapes = new List<PictureShape>();
+        for (var i = 0; i < 3; i++)
+        {
+            var x = 0.06f + i * 0.30f;
+            shapes.Add(new RoundedRectShape(new Vector2(x, 0.08f), new Vector2(x + 0.27f, 0.92f), 6f, Ink));
+        }
+        var hole = new Rgba(0f, 0f, 0f, 0.55f);
+        shapes.Add(new RoundedRectShape(new Vector2(0.27f, 0.40f), new Vector2(0.41f, 0.92f), 4f, hole));
+        shapes.Add(new RoundedRectShape(new Vector2(0.57f, 0.40f), new Vector2(0.71f, 0.92f), 4f, hole));
+        return Picture.Vector("icon piano", shapes);
+    }
+
+    /// <summary>A guitar body with its sound hole, neck and head.</summary>
+    public static Picture GuitarIcon()
+    {
+        var hole = new Rgba(0f, 0f, 0f, 0.45f);
+        return Picture.Vector("icon guitar",
+            new PolygonShape(new[] { new Vector2(0.50f, 0.52f), new Vector2(0.58f, 0.60f), new Vector2(0.88f, 0.90f), new Vector2(0.80f, 0.98f), new Vector2(0.42f, 0.60f) }, Ink),
+            new EllipseShape(new Vector2(0.33f, 0.30f), new Vector2(0.27f, 0.25f), Ink),
+            new EllipseShape(new Vector2(0.46f, 0.46f), new Vector2(0.19f, 0.18f), Ink),
+            new EllipseShape(new Vector2(0.36f, 0.34f), new Vector2(0.08f, 0.08f), hole),
+            new RoundedRectShape(new Vector2(0.78f, 0.86f), new Vector2(0.98f, 1.0f), 4f, Ink));
+    }
+
+    /// <summary>Bars of falling length on two rails, with a mallet.</summary>
+    public static Picture XylophoneIcon()
+    {
+        var shapes = new List<PictureShape>();
+        for (var i = 0; i < 4; i++)
+        {
+            var x = 0.08f + i * 0.22f;
+            var inset = i * 0.07f;
+            shapes.Add(new RoundedRectShape(new Vector2(x, 0.10f + inset), new Vector2(x + 0.17f, 0.82f - inset), 5f, Ink));
+        }
+        shapes.Add(new LineShape(new[] { new Vector2(0.55f, 0.78f), new Vector2(0.92f, 0.98f) }, 5f, Ink));
+        shapes.Add(new EllipseShape(new Vector2(0.54f, 0.77f), new Vector2(0.07f, 0.07f), Ink));
+        return Picture.Vector("icon xylophone", shapes);
+    }
+
+    /// <summary>A round arrow: start this screen again.</summary>
+    public static Picture RestartIcon()
+    {
+        var arc = new List<Vector2>();
+        for (var i = 0; i <= 16; i++)
+        {
+            var angle = (100f + i * 17f) * MathF.PI / 180f;
+            arc.Add(new Vector2(0.5f + 0.36f * MathF.Cos(angle), 0.5f + 0.36f * MathF.Sin(angle)));
+        }
+        var end = arc[^1];
+        return Picture.Vector("icon restart",
+            new LineShape(arc, 9f, Ink),
+            new PolygonShape(new[] { end + new Vector2(-0.16f, 0.02f), end + new Vector2(0.10f, 0.12f), end + new Vector2(0.06f, -0.16f) }, Ink));
+    }
+
+    public static Picture StarIcon() => Picture.Vector("icon star",
+        new StarShape(new Vector2(0.5f, 0.48f), 0.48f, 0.21f, 5, 0f, Ink));
+
+    /// <summary>A cross for closing a card.</summary>
+    public static Picture CloseIcon() => Picture.Vector("icon close",
+        new LineShape(new[] { new Vector2(0.22f, 0.22f), new Vector2(0.78f, 0.78f) }, 12f, Ink),
+        new LineShape(new[] { new Vector2(0.22f, 0.78f), new Vector2(0.78f, 0.22f) }, 12f, Ink));
+
+    /// <summary>A paired quaver: the music note of the adverts and the loading cover.</summary>
+    public static Picture NoteIcon() => Picture.Vector("icon note",
+        new EllipseShape(new Vector2(0.25f, 0.22f), new Vector2(0.17f, 0.13f), Ink),
+        new EllipseShape(new Vector2(0.75f, 0.32f), new Vector2(0.17f, 0.13f), Ink),
+        new PolygonShape(new[] { new Vector2(0.36f, 0.24f), new Vector2(0.42f, 0.24f), new Vector2(0.42f, 0.92f), new Vector2(0.36f, 0.92f) }, Ink),
+        new PolygonShape(new[] { new Vector2(0.86f, 0.34f), new Vector2(0.92f, 0.34f), new Vector2(0.92f, 1.0f), new Vector2(0.86f, 1.0f) }, Ink),
+        new PolygonShape(new[] { new Vector2(0.36f, 0.80f), new Vector2(0.92f, 0.90f), new Vector2(0.92f, 1.0f), new Vector2(0.36f, 0.92f) }, Ink));
+
+    public static Picture IconForScene(int buildIndex) => buildIndex switch
+    {
+        0 => PianoIcon(),
+        1 => GuitarIcon(),
+        2 => XylophoneIcon(),
+        _ => NoteIcon(),
+    };
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using ToyBand.App.Shell;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Scenes;
+
+/// <summary>
+/// The toast's card: a white rounded card above the banner that fades and rises into view
+/// while the animator's "trigger" is true. Its first child is the text, as the toast expects.
+/// </summary>
+internal static class ToastCard
+{
+    private static readonly Vector2 Size = new(1100f, 130f);
+    private static readonly Vector2 Hidden = new(0f, SceneLook.BannerHeight + 10f);
+    private static readonly Vector2 Shown = new(0f, SceneLook.BannerHeight + 50f);
+
+    public static Notifier Build(SceneObject canvas)
+    {
+        var card = Widgets.Child(canvas, Notifier.ObjectName);
+        card.Rect!.Place(new Vector2(0.5f, 0f), Hidden, Size);
+        Widgets.Paint(card, ShellPictures.Panel(40f), SceneLook.White);
+
+        var textObj = Widgets.Child(card, "Text", Vector2.Zero, Vector2.One, new Vector2(40f, 10f), new Vector2(-40f, -10f));
+        textObj.AddComponent<Text>(t =>
+        {
+            t.FontSize = 44f;
+            t.MaxFontSize = 44f;
+            t.BestFit = true;
+            t.Color = SceneLook.Ink;
+            t.Alignment = BoxAlignment.MiddleCenter;
+        });
+        textObj.SetParent(card, 0);
+
+        card.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        var animator = card.AddComponent<Animator>();
+        card.AddComponent<AnimatorTween>(tween =>
+        {
+            tween.Animator = animator;
+            tween.Parameter = Notifier.TriggerParameter;
+            tween.Duration = 0.22f;
+            tween.Alpha = (0f, 1f);
+            tween.Position = (Hidden, Shown);
+        });
+        return card.AddComponent<Notifier>();
+    }
+}
