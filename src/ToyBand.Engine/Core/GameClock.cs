@@ -2,7 +2,7 @@ namespace ToyBand.Engine;
 
 /// <summary>
 /// Game time, advanced once per frame from the real-time source. Time is kept in whole
-/// ticks of 100 ns so sums of frame times never drift: a 0.1 s frame is exactly five fixed
+/// ticks of 100 ns so sums of frame times do not drift: a 0.1 s frame is exactly five fixed
 /// steps of 0.02 s, and sixty frames of 1/60 s reach a one-second wait.
 /// </summary>
 public sealed class GameClock
@@ -11,7 +11,7 @@ public sealed class GameClock
 
     private readonly IRealTimeSource _source;
     private readonly double _startSeconds;
-    private double _lastSeconds;
+    private long _lastRealTicks;
     private long _timeTicks;
     private long _unscaledTimeTicks;
     private long _deltaTicks;
@@ -24,7 +24,7 @@ public sealed class GameClock
     public GameClock(IRealTimeSource source)
     {
         _source = source;
-        _startSeconds = _lastSeconds = source.Seconds;
+        _startSeconds = source.Seconds;
     }
 
     /// <summary>Scaled seconds of this frame; the fixed step's length during fixed steps.</summary>
@@ -91,10 +91,11 @@ public sealed class GameClock
 
     internal void BeginFrame()
     {
-        var now = _source.Seconds;
-        var elapsed = Math.Clamp(now - _lastSeconds, 0, MaximumDeltaTime);
-        _lastSeconds = now;
-        _unscaledDeltaTicks = ToTicks(elapsed);
+        // Frame lengths are differences of rounded positions on the real-time line, so the
+        // rounding of one frame is taken back by the next instead of piling up.
+        var now = RealTimeTicks;
+        _unscaledDeltaTicks = Math.Clamp(now - _lastRealTicks, 0, ToTicks(MaximumDeltaTime));
+        _lastRealTicks = now;
         _deltaTicks = (long)Math.Round(_unscaledDeltaTicks * (double)TimeScale);
         _timeTicks += _deltaTicks;
         _unscaledTimeTicks += _unscaledDeltaTicks;

@@ -1,0 +1,192 @@
+using ToyBand.Engine;
+using ToyBand.Engine.Testing;
+
+namespace ToyBand.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private readonly List<string> _journal = [];
+
+    private Probe AddProbe(SceneObject obj, string label = "", Action<Probe>? configure = null) =>
+        obj.AddComponent<Probe>(p =>
+        {
+            p.Journal = _journal;
+            p.Label = label;
+            configure?.Invoke(p);
+        });
+
+    [Fact]
+    public void SceneLoadRunsEveryCreationStepBeforeAnyStartAndStartsBeforeTheFirstUpdate()
+    {
+        using var host = new HeadlessHost();
+        string? seenByA = null;
+        host.LoadScene(scene =>
+        {
+            var keyboard = scene.CreateObject("Keyboard");
+            // A looks for B in its creation step: B exists (the build is over) but is not started.
+            AddProbe(keyboard, "A", p => p.WhenCreated = _ => seenByA = _journal.Contains("B.Create") ? "created" : "not yet");
+            var key = scene.CreateObject("Key", keyboard);
+            AddProbe(key, "B");
+            Assert.Empty(_journal);
+        });
+
+        Assert.Equal(["A.Create", "A.Enabled", "B.Create", "B.Enabled"], _journal);
+        Assert.Equal("not yet", seenByA);
+
+        host.Frame();
+        Assert.Equal(["A.Create", "A.Enabled", "B.Create", "B.Enabled", "A.Start", "B.Start", "A.Update", "B.Update"], _journal);
+    }
+
+    [Fact]
+    public void OutsideABuildConfigureRunsFirstThenCreationAtOnce()
+    {
+        using var host = new HeadlessHost();
+        var obj = host.Engine.CreateObject("Solo");
+        string? labelSeenAtCreate = null;
+        var probe = AddProbe(obj, "configured", p => p.WhenCreated = q => labelSeenAtCreate = q.Label);
+
+        Assert.Equal("configured", labelSeenAtCreate);
+        Assert.Equal(["configured.Create", "configured.Enabled"], _journal);
+        Assert.Equal(0, probe.Updates);
+    }
+
+    [Fact]
+    public void BatchCreationDefersCreationStepsToTheEndOfTheBatch()
+    {
+        using var host = new HeadlessHost();
+        using (host.Engine.BatchCreation())
+        {
+            AddProbe(host.Engine.CreateObject("One"));
+            AddProbe(host.Engine.CreateObject("Two"));
+            Assert.Empty(_journal);
+        }
+        Assert.Equal(["One.Create", "One.Enabled", "Two.Create", "Two.Enabled"], _journal);
+    }
+
+    [Fact]
+    public void AnInactiveObjectsComponentsAreCreatedWhenItFirstBecomesActive()
+    {
+        using var host = new HeadlessHost();
+        var parent = host.Engine.CreateObject("Panel");
+        parent.SetActive(false);
+        var child = host.Engine.CreateObject("Button", parent);
+        var probe = AddProbe(child);
+        host.Frame();
+        Assert.Empty(_journal);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+        Assert.Equal(["Button.Create", "Button.Enabled"], _journal);
+        host.Frame();
+        parent.SetActive(false);
+        host.Frame();
+        parent.SetActive(true);
+
+        Assert.Equal(["Button.Create", "Button.Enabled", "Button.Start", "Button.Update", "Button.Disabled", "Button.Enabled"], _journal);
+        Assert.Equal(1, probe.Updates);
+    }
+
+    [Fact]
+    public void ADisabledComponentIsCreatedButNotStartedOrUpdatedUntilEnabled()
+    {
+        using var host = new HeadlessHost();
+        var probe = AddProbe(host.Engine.CreateObject("Lamp"), configure: p => p.Enabled = false);
+        host.Frames(2);
+        Assert.Equal(["Lamp.Create"], _journal);
+
+        probe.Enabled = true;
+        host.Frame();
+        probe.Enabled = false;
+        probe.Enabled = false;
+        Assert.Equal(["Lamp.Create", "Lamp.Enabled", "Lamp.Start", "Lamp.Update", "Lamp.Disabled"], _journal);
+    }
+
+    [Fact]
+    public void DestroyWaitsForTheEndOfTheFrameAndDestroyImmediateDoesNot()
+    {
+        using var host = new HeadlessHost();
+        var later = host.Engine.CreateObject("Later");
+        var now = host.Engine.CreateObject("Now");
+        var laterProbe = AddProbe(later);
+        AddProbe(now);
+        host.Frame();
+        _journal.Clear();
+
+        host.Engine.Destroy(later);
+        host.Engine.DestroyImmediate(now);
+        Assert.Equal(["Now.Disabled", "Now.Destroyed"], _journal);
+        Assert.True(now.IsDestroyed);
+        Assert.False(later.IsDestroyed);
+        Assert.Null(host.Engine.FindObject("Now"));
+
+        host.Frame();
+        Assert.Equal(["Now.Disabled", "Now.Destroyed", "Later.Update", "Later.Disabled", "Later.Destroyed"], _journal);
+        Assert.True(later.IsDestroyed && laterProbe.IsDestroyed);
+        Assert.Empty(host.Engine.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void DestroyingAndAddingDuringTheUpdatePassIsSafe()
+    {
+        using var host = new HeadlessHost();
+        var engine = host.Engine;
+        Probe? victim = null;
+        Probe? newcomer = null;
+        AddProbe(engine.CreateObject("Killer"), configure: p => p.WhenUpdated = self =>
+        {
+            if (victim is { IsDestroyed: false }) engine.DestroyImmediate(victim.SceneObject);
+            newcomer ??= AddProbe(engine.CreateObject("Newcomer"));
+        });
+        victim = AddProbe(engine.CreateObject("Victim"));
+        host.Frame();
+        host.Frame();
+
+        Assert.Equal(0, victim.Updates);
+        Assert.DoesNotContain("Victim.Update", _journal);
+        // The newcomer starts (and updates) from the next frame on, not in the pass that made it.
+        Assert.Equal(1, newcomer!.Updates);
+        Assert.Equal(["Newcomer.Create", "Newcomer.Enabled", "Newcomer.Start", "Newcomer.Update"],
+            _journal.Where(line => line.StartsWith("Newcomer", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AThrowingComponentIsLoggedAndTheOthersKeepRunning()
+    {
+        using var host = new HeadlessHost();
+        AddProbe(host.Engine.CreateObject("Before"));
+        AddProbe(host.Engine.CreateObject("Broken"), configure: p => p.WhenUpdated = _ => throw new InvalidOperationException("boom"));
+        AddProbe(host.Engine.CreateObject("After"), configure: p => p.WhenStarted = _ => throw new FormatException("bad start"));
+
+        host.Frames(2);
+
+        Assert.Equal(2, _journal.Count(l => l == "Before.Update"));
+        Assert.Equal(2, _journal.Count(l => l == "After.Update"));
+        Assert.Equal(["After/Probe: bad start", "Broken/Probe: boom", "Broken/Probe: boom"], host.LogLines);
+        Assert.Contains(host.LogSink.Entries, e => e.Exception is InvalidOperationException && e.Level == Platform.LogLevel.Error);
+        var logFile = File.ReadAllText(Path.Combine(host.DataPath, Platform.FileLogSink.DefaultFileName));
+        Assert.Contains(nameof(AThrowingComponentIsLoggedAndTheOthersKeepRunning), logFile);
+    }
+
+    [Fact]
+    public void ACreationStepThatDestroysItsObjectAtOnceNeverStartsAndTheBuildGoesOn()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene(scene =>
+        {
+            AddProbe(scene.CreateObject("Copy"), configure: p => p.WhenCreated = self => self.Engine.DestroyImmediate(self.SceneObject));
+            AddProbe(scene.CreateObject("Other"));
+        });
+        host.Frame();
+
+        Assert.Equal(["Copy.Create", "Copy.Destroyed", "Other.Create", "Other.Enabled", "Other.Start", "Other.Update"], _journal);
+    }
+
+    [Fact]
+    public void FixedStepsRunAfterStartAndBeforeTheFrameStep()
+    {
+        using var host = new HeadlessHost();
+        AddProbe(host.Engine.CreateObject("Strum"), configure: p => p.JournalFixedSteps = true);
+        host.Frame(0.04);
+        Assert.Equal(["Strum.Create", "Strum.Enabled", "Strum.Start", "Strum.Fixed", "Strum.Fixed", "Strum.Update"], _journal);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using ToyBand.Engine;
+using ToyBand.Engine.Testing;
+
+namespace ToyBand.Engine.Tests.Core;
+
+public class SceneTests
+{
+    /// <summary>Counts frames in a routine, so a survivor's routine can be seen to keep going.</summary>
+    private sealed class FrameCounter : Behaviour
+    {
+        public int Counted { get; private set; }
+
+        protected override void OnCreate() => StartRoutine(Count());
+
+        private IEnumerator Count()
+        {
+            while (true)
+            {
+                yield return null;
+                Counted++;
+            }
+        }
+    }
+
+    private static void RegisterScreens(HeadlessHost host, List<string> journal)
+    {
+        for (var index = 0; index < 3; index++)
+        {
+            var name = $"Screen{index}";
+            host.Engine.Scenes.Register(index, name, scene =>
+                scene.CreateObject(name + "Root").AddComponent<Probe>(p => p.Journal = journal));
+        }
+    }
+
+    [Fact]
+    public void ALoadReplacesTheSceneAtTheEndOfTheFrame()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        RegisterScreens(host, journal);
+        host.Engine.Scenes.LoadNow(0);
+        host.Frame();
+        journal.Clear();
+
+        var loadedWhenAsked = -2;
+        host.Engine.FindObject("Screen0Root")!.GetComponent<Probe>()!.WhenUpdated = _ =>
+        {
+            host.Engine.Scenes.Load(1);
+            loadedWhenAsked = host.Engine.Scenes.ActiveBuildIndex;
+        };
+        host.Frame();
+
+        Assert.Equal(0, loadedWhenAsked);
+        Assert.Equal(1, host.Engine.Scenes.ActiveBuildIndex);
+        Assert.Equal("Screen1", host.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(["Screen0Root.Update", "Screen0Root.Disabled", "Screen0Root.Destroyed", "Screen1Root.Create", "Screen1Root.Enabled"], journal);
+        Assert.Null(host.Engine.FindObject("Screen0Root"));
+        Assert.NotNull(host.Engine.FindObject("Screen1Root"));
+    }
+
+    [Fact]
+    public void ASurvivorStaysAndKeepsItsRoutineAcrossTwoLoads()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        RegisterScreens(host, journal);
+        host.Engine.Scenes.LoadNow(0);
+        var manager = host.Engine.CreateObject("AdsManager");
+        var counter = manager.AddComponent<FrameCounter>();
+        manager.MarkSurviveLoad();
+
+        host.Frames(3);
+        host.Engine.Scenes.Load(1);
+        host.Frames(3);
+        host.Engine.Scenes.Load(2);
+        host.Frames(3);
+
+        Assert.Equal(2, host.Engine.Scenes.ActiveBuildIndex);
+        Assert.False(manager.IsDestroyed);
+        Assert.Same(manager, host.Engine.FindObject("AdsManager"));
+        Assert.Same(counter, host.Engine.FindFirst<FrameCounter>());
+        Assert.Equal(9, counter.Counted);
+        Assert.Equal(["Screen2Root"], host.Engine.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.DoesNotContain(journal, l => l == "Screen2Root.Destroyed");
+        Assert.Contains("Screen1Root.Destroyed", journal);
+    }
+
+    [Fact]
+    public void TheLastLoadAskedForInAFrameWinsAndAnUnknownIndexIsRefused()
+    {
+        using var host = new HeadlessHost();
+        RegisterScreens(host, []);
+        host.Engine.Scenes.Load(1);
+        host.Engine.Scenes.Load(2);
+        host.Frame();
+        Assert.Equal(2, host.Engine.Scenes.ActiveBuildIndex);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Engine.Scenes.Load(7));
+    }
+
+    [Fact]
+    public void ABuildThatThrowsAtTheEndOfAFrameIsLoggedAndTheFrameLoopGoesOn()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register(0, "Broken", scene =>
+        {
+            scene.CreateObject("Half");
+            throw new InvalidOperationException("missing picture");
+        });
+        host.Engine.Scenes.Load(0);
+        host.Frame();
+        host.Frame();
+        Assert.Contains("Scene 0 (Broken) failed to build: missing picture", host.LogLines);
+        Assert.Equal(0, host.Engine.Scenes.ActiveBuildIndex);
+    }
+
+    [Fact]
+    public void LookupsSkipInactiveObjectsAndDisabledComponents()
+    {
+        using var host = new HeadlessHost();
+        var engine = host.Engine;
+        var hidden = engine.CreateObject("Notifier");
+        hidden.SetActive(false);
+        var disabled = engine.CreateObject("First").AddComponent<Probe>(p => p.Enabled = false);
+        var live = engine.CreateObject("Second").AddComponent<Probe>();
+        var shown = engine.CreateObject("Notifier");
+        shown.Tag = "Toast";
+
+        Assert.Same(shown, engine.FindObject("Notifier"));
+        Assert.Same(shown, engine.FindObjectWithTag("Toast"));
+        Assert.Same(live, engine.FindFirst<Probe>());
+        Assert.Equal([live], engine.FindAll<Probe>());
+        Assert.Null(engine.FindObject("Nobody"));
+        Assert.NotNull(disabled);
+    }
+}
