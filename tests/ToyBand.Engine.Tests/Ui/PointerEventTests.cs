@@ -51,10 +51,11 @@ public sealed class PointerEventTests : IDisposable
 
         host.Press(picture);
         host.Move(new Vector2(150f, 120f)); // the key's own body, below the picture
-        host.Move(new Vector2(600f, 120f)); // off the key
-        host.Release();
-
+        host.Move(new Vector2(600f, 120f)); // off the key, onto nothing
         Assert.Equal(["enter Key", "leave Key"], _log);
+
+        host.Release();
+        Assert.Equal(2, _log.Count);
     }
 
     [Fact]
