@@ -16,6 +16,10 @@ internal static unsafe class DeviceFeed
     /// <summary>A sample whose size is above this counts as sound, not silence.</summary>
     public const float AudibleLevel = 1e-4f;
 
+    public const int Channels = 2;
+
+    private const uint MaxFramesPerCall = 1 << 20;
+
     private static AudioMixer? s_mixer;
     private static long s_callbacks;
     private static long s_framesDelivered;
@@ -45,8 +49,9 @@ internal static unsafe class DeviceFeed
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
-        if (buffer == null || frames == 0) return;
-        var samples = new Span<float>(buffer, checked((int)frames * 2));
+        // No device asks for anything near this; the guard keeps the span length valid.
+        if (buffer == null || frames == 0 || frames > MaxFramesPerCall) return;
+        var samples = new Span<float>(buffer, (int)frames * Channels);
         try
         {
             var mixer = Volatile.Read(ref s_mixer);
@@ -68,13 +73,13 @@ internal static unsafe class DeviceFeed
     {
         var audible = 0L;
         var peak = 0f;
-        for (var i = 0; i + 1 < interleaved.Length; i += 2)
+        for (var i = 0; i + 1 < interleaved.Length; i += Channels)
         {
             var level = MathF.Max(MathF.Abs(interleaved[i]), MathF.Abs(interleaved[i + 1]));
             if (level > AudibleLevel) audible++;
             if (level > peak) peak = level;
         }
-        Interlocked.Add(ref s_framesDelivered, interleaved.Length / 2);
+        Interlocked.Add(ref s_framesDelivered, interleaved.Length / Channels);
         if (audible > 0) Interlocked.Add(ref s_audibleFrames, audible);
         // Only this thread raises the peak; a reset from the main thread may lose one block's value.
         if (peak > Peak) Volatile.Write(ref s_peakBits, BitConverter.SingleToInt32Bits(peak));

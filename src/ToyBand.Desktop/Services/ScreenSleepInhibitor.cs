@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using ToyBand.Engine.Platform;
 
 namespace ToyBand.Desktop.Services;
 
@@ -9,8 +10,10 @@ namespace ToyBand.Desktop.Services;
 /// pipe from us, so it ends (and the lock goes) when we release it or when this process
 /// exits in any way. Where the desktop offers no inhibitor the wish is only remembered.
 /// </summary>
-internal sealed class ScreenSleepInhibitor(Action<string> info, string inhibitProgram = "systemd-inhibit") : IDisposable
+internal sealed class ScreenSleepInhibitor(Action<string> info, string inhibitProgram = "systemd-inhibit") : IScreenSleep, IDisposable
 {
+    private int _sleepTimeout = IScreenSleep.SystemSetting;
+
     private Process? _holder;
     private bool _reportedUnavailable;
     private volatile bool _holderFailed;
@@ -20,6 +23,20 @@ internal sealed class ScreenSleepInhibitor(Action<string> info, string inhibitPr
 
     /// <summary>True while an inhibitor lock is actually held.</summary>
     public bool IsInhibiting => _holder is { HasExited: false };
+
+    /// <summary>
+    /// <see cref="IScreenSleep.NeverSleep"/> keeps the screen awake; any other value hands the
+    /// screen back to the desktop's own idle setting (a desktop app does not set its timeout).
+    /// </summary>
+    public int SleepTimeout
+    {
+        get => _sleepTimeout;
+        set
+        {
+            _sleepTimeout = value;
+            SetKeepAwake(value == IScreenSleep.NeverSleep);
+        }
+    }
 
     public void SetKeepAwake(bool keepAwake)
     {

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using ToyBand.Engine.Platform;
 
 namespace ToyBand.Desktop.Services;
 
@@ -9,7 +10,7 @@ namespace ToyBand.Desktop.Services;
 /// addresses are passed on: an opener also runs files and desktop entries, which an address
 /// read from a setting must never be able to reach.
 /// </summary>
-internal sealed class XdgUrlOpener(Action<string> warn, string openerProgram = "xdg-open")
+internal sealed class XdgUrlOpener(Action<string> warn, string openerProgram = "xdg-open") : IUrlOpener
 {
     private bool _reportedMissingOpener;
 
@@ -25,7 +26,7 @@ internal sealed class XdgUrlOpener(Action<string> warn, string openerProgram = "
     }
 
     /// <summary>Starts the opener and returns at once; false when the address was refused or nothing could open it.</summary>
-    public bool Open(string? address)
+    public bool Open(string address)
     {
         if (!IsOpenableAddress(address, out var uri))
         {

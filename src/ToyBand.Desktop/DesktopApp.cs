@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using Raylib_cs;
+using ToyBand.App;
+using ToyBand.Desktop.Audio;
+using ToyBand.Desktop.Drawing;
+using ToyBand.Desktop.Input;
+using ToyBand.Desktop.Services;
+using ToyBand.Desktop.Startup;
+using ToyBand.Desktop.Window;
+using ToyBand.Engine;
+using ToyBand.Engine.Audio;
+using ToyBand.Engine.Platform;
+
+namespace ToyBand.Desktop;
+
+/// <summary>
+/// The app on the desktop: one window, one engine, one sound output. Each frame reads the
+/// window's input into the engine, runs the engine's frame and draws its UI. Closing (the
+/// window, the app's own quit, or the end of --frames) shuts down in order: the sound device
+/// first, then the settings and the log, then the window.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    public const string FontResource = "fonts/Quicksand-Bold.ttf";
+
+    private readonly DesktopOptions _options;
+    private readonly AppWindow _window;
+    private readonly UiRenderer _renderer;
+    private readonly DesktopInput _input;
+    private readonly WindowLifecycle _lifecycle;
+    private readonly ScreenSleepInhibitor _screenSleep;
+    private bool _firstFrameLogged;
+    private bool _disposed;
+
+    private DesktopApp(DesktopOptions options, AppWindow window, GameEngine engine, UiRenderer renderer,
+        WindowLifecycle lifecycle, ScreenSleepInhibitor screenSleep, bool hasSoundDevice)
+    {
+        _options = options;
+        _window = window;
+        Engine = engine;
+        _renderer = renderer;
+        _lifecycle = lifecycle;
+        _screenSleep = screenSleep;
+        HasSoundDevice = hasSoundDevice;
+        _input = new DesktopInput(engine);
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>False when no sound device opened and the mix goes to the null output.</summary>
+    public bool HasSoundDevice { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Where the canvas sits in the window now.</summary>
+    public static CanvasViewport Viewport => AppWindow.Viewport;
+
+    internal MouseFinger Mouse => _input.Mouse;
+
+    internal DesktopInput Input => _input;
+
+    internal UiFont Font => _renderer.Font;
+
+    /// <summary>True once the window was closed, the app asked to quit, or --frames ran out.</summary>
+    public bool IsDone =>
+        AppWindow.CloseRequested || _lifecycle.QuitRequested || (_options.Frames is { } limit && FramesRun >= limit)
+        || (_options.Frames is null && _options.ScreenshotPath is not null && FramesRun >= 1);
+
+    /// <summary>Opens the window and the sound device, builds the engine and loads the start scene.</summary>
+    public static DesktopApp Start(DesktopOptions options)
+    {
+        var window = AppWindow.Open(options.WindowWidth, options.WindowHeight);
+        GameEngine? engine = null;
+        try
+        {
+            // The log exists only with the engine; services created first report through it once it does.
+            GameLog? log = null;
+            void Info(string message) => log?.Info(message);
+            void Warn(string message) => log?.Warning(message);
+
+            var lifecycle = new WindowLifecycle();
+            var screenSleep = new ScreenSleepInhibitor(Info);
+            var services = new PlatformServices
+            {
+                UrlOpener = new XdgUrlOpener(Warn),
+                Lifecycle = lifecycle,
+                ScreenSleep = screenSleep,
+            };
+            engine = new GameEngine(new EngineOptions { DataFolder = options.DataDirectory, Services = services });
+            log = engine.Log;
+
+            var hasDevice = StartSound(engine);
+            ToyBandGame.Register(engine, options.SoundFontPath);
+            if (!engine.Scenes.IsRegistered(options.Scene))
+                throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
+
+            var font = UiFont.Load(engine.Resources.ResolvePath(FontResource));
+            var renderer = new UiRenderer(font, new PicturePainter(Warn));
+            var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, hasDevice);
+            engine.Scenes.LoadNow(options.Scene);
+            return app;
+        }
+        catch
+        {
+            engine?.Dispose();
+            window.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Plays into the sound device, or into the null output (said once in the log) when there is none.</summary>
+    private static bool StartSound(GameEngine engine)
+    {
+        try
+        {
+            engine.Audio.StartOutput(new SoundDevice());
+            return true;
+        }
+        catch (SoundDeviceUnavailableException e)
+        {
+            engine.Log.Warning($"No sound device: {e.Message}; playing silently (recording still works)");
+            engine.Audio.StartOutput(new NullAudioOutput());
+            return false;
+        }
+    }
+
+    /// <summary>Runs frames until the window closes, the app quits or --frames ran out; then writes --screenshot.</summary>
+    public void RunUntilDone()
+    {
+        while (!IsDone) RunFrame();
+        if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
+    }
+
+    /// <summary>One frame: window input → engine frame → drawing.</summary>
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var viewport = AppWindow.Viewport;
+        _input.Poll(_window, viewport);
+        Engine.RunFrame();
+        ReportAudioFaults();
+        _screenSleep.CheckHolder();
+
+        Raylib.BeginDrawing();
+        DrawCanvas(viewport);
+        Raylib.EndDrawing();
+        FramesRun++;
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Engine.Log.Info($"First frame drawn {(long)sinceStart.TotalMilliseconds} ms after start");
+        }
+    }
+
+    private void DrawCanvas(CanvasViewport viewport)
+    {
+        _renderer.DrawFrame(Engine, viewport);
+        if (!HasSoundDevice) NoSoundBadge.Draw(_renderer.Font, viewport);
+    }
+
+    private long _faultsReported;
+
+    private void ReportAudioFaults()
+    {
+        var faults = DeviceFeed.Faults;
+        if (faults == _faultsReported) return;
+        Engine.Log.Error($"The sound device callback failed {faults - _faultsReported} time(s); those blocks were silent");
+        _faultsReported = faults;
+    }
+
+    /// <summary>Draws the current frame again at 1920×1080 into a render texture and reads it back.</summary>
+    public unsafe Image CaptureCanvas()
+    {
+        var target = Raylib.LoadRenderTexture((int)CanvasViewport.CanvasWidth, (int)CanvasViewport.CanvasHeight);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            DrawCanvas(CanvasViewport.Identity);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Render textures come back bottom row first, and blending leaves their alpha
+            // below opaque where translucent things were drawn: the screen itself is opaque.
+            Raylib.ImageFlipVertical(&image);
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        var image = CaptureCanvas();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, path))
+                throw new IOException($"could not write the screenshot to '{path}'");
+            Engine.Log.Info($"Screenshot written to {path}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _input.ReleaseEverything();
+        Engine.Audio.StopOutput();
+        Engine.Settings.Save();
+        _screenSleep.Dispose();
+        Engine.Dispose();
+        _renderer.Font.Dispose();
+        _renderer.Dispose();
+        _window.Dispose();
+    }
+}

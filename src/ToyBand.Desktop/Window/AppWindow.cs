@@ -1,0 +1,69 @@
+using Raylib_cs;
+using ToyBand.Desktop.Startup;
+
+namespace ToyBand.Desktop.Window;
+
+/// <summary>
+/// The one native window: resizable, high-DPI aware, never smaller than the app can be used
+/// at, and never closed by raylib on Escape (Escape is the app's back key). F11 switches
+/// between the window and borderless full screen.
+/// </summary>
+internal sealed class AppWindow : IDisposable
+{
+    public const string Title = "ToyBand";
+    private bool _open;
+    private bool _wasFocused = true;
+
+    private AppWindow() { }
+
+    /// <summary>Opens the window, or says in one line why it cannot.</summary>
+    public static AppWindow Open(int width, int height)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new WindowUnavailableException(
+                "ToyBand needs a graphical display, and neither DISPLAY nor WAYLAND_DISPLAY is set (try xvfb-run -a ./run)");
+        }
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow
+            | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("ToyBand could not open its window on this display");
+
+        Raylib.SetWindowMinSize(CommandLine.MinimumWindowWidth, CommandLine.MinimumWindowHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // VSync paces the loop where the driver honours it; the target keeps it sane where not.
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh is >= 30 and <= 240 ? refresh : 60);
+        return new AppWindow { _open = true };
+    }
+
+    /// <summary>The size the app draws at, in the units raylib's drawing and mouse use.</summary>
+    public static CanvasViewport Viewport => CanvasViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public static bool CloseRequested => Raylib.WindowShouldClose();
+
+    public static bool IsFocused => Raylib.IsWindowFocused();
+
+    /// <summary>True on the first frame after the window lost the keyboard and mouse.</summary>
+    public bool LostFocusThisFrame()
+    {
+        var focused = IsFocused;
+        var lost = _wasFocused && !focused;
+        _wasFocused = focused;
+        return lost;
+    }
+
+    public static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    public static void Minimise() => Raylib.MinimizeWindow();
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

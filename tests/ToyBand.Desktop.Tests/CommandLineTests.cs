@@ -1,0 +1,82 @@
+using ToyBand.Desktop.Startup;
+
+namespace ToyBand.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsGiveAPlainStartOnThePianoScreen()
+    {
+        var options = CommandLine.Parse([]);
+
+        Assert.Equal(new DesktopOptions(), options);
+        Assert.Equal(0, options.Scene);
+        Assert.Null(options.Frames);
+        Assert.Equal((1280, 720), (options.WindowWidth, options.WindowHeight));
+    }
+
+    [Fact]
+    public void EveryOptionIsRead_WithSeparateOrInlineValues()
+    {
+        var soundFont = Path.Combine(AppContext.BaseDirectory, "assets", "soundfonts", "TimGM6mb.sf2");
+
+        var options = CommandLine.Parse(
+            ["--scene", "2", "--data-dir=rel/dir", "--soundfont", soundFont, "--size", "1024X600",
+             "--frames=30", "--screenshot", "shot.png"]);
+
+        Assert.Equal(2, options.Scene);
+        Assert.Equal(Path.GetFullPath("rel/dir"), options.DataDirectory);
+        Assert.Equal(soundFont, options.SoundFontPath);
+        Assert.Equal((1024, 600), (options.WindowWidth, options.WindowHeight));
+        Assert.Equal(30, options.Frames);
+        Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
+        Assert.True(CommandLine.Parse(["--help"]).ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("unknown argument '--fast'", "--fast")]
+    [InlineData("unknown argument 'piano'", "piano")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("--scene needs a value", "--scene", "--frames", "3")]
+    [InlineData("--scene expects a whole number of 0 or more, not '-1'", "--scene", "-1")]
+    [InlineData("--scene expects a whole number of 0 or more, not 'one'", "--scene", "one")]
+    [InlineData("--frames expects a whole number of 1 or more, not '0'", "--frames", "0")]
+    [InlineData("--frames expects a whole number of 1 or more, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--size expects WIDTHxHEIGHT", "--size", "big")]
+    [InlineData("--size expects WIDTHxHEIGHT", "--size", "800x600x2")]
+    [InlineData("--size must be between 640x360 and 16384x16384, not '320x200'", "--size", "320x200")]
+    [InlineData("--soundfont: no such file", "--soundfont", "/no/such/bank.sf2")]
+    [InlineData("--screenshot expects a path", "--screenshot=")]
+    [InlineData("--help takes no value", "--help=yes")]
+    public void ABadArgumentIsOneClearLine(string expected, params string[] args)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+
+        Assert.StartsWith(expected, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void TheProgramExitsWithStatusTwoAndOneLineOnABadArgument()
+    {
+        var errors = new StringWriter();
+
+        var status = Program.Run(["--size", "tiny"], TextWriter.Null, errors);
+
+        Assert.Equal(2, status);
+        Assert.Single(errors.ToString().TrimEnd('\n').Split('\n'));
+        Assert.Contains("--size", errors.ToString());
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionAndExitsZero()
+    {
+        var output = new StringWriter();
+
+        var status = Program.Run(["--help"], output, TextWriter.Null);
+
+        Assert.Equal(0, status);
+        foreach (var option in new[] { "--scene", "--data-dir", "--soundfont", "--size", "--frames", "--screenshot", "--help" })
+            Assert.Contains(option, output.ToString());
+    }
+}
