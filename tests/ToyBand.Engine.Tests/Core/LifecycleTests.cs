@@ -162,8 +162,8 @@ public class LifecycleTests
         Assert.Equal(2, _journal.Count(l => l == "Before.Update"));
         Assert.Equal(2, _journal.Count(l => l == "After.Update"));
         Assert.Equal(["After/Probe: bad start", "Broken/Probe: boom", "Broken/Probe: boom"], host.LogLines);
-        Assert.Contains(host.LogSink.Entries, e => e.Exception is InvalidOperationException && e.Level == Platform.LogLevel.Error);
-        var logFile = File.ReadAllText(Path.Combine(host.DataPath, Platform.FileLogSink.DefaultFileName));
+        Assert.Contains(host.LogSink.Entries, e => e.Exception is InvalidOperationException && e.Level == ToyBand.Engine.Platform.LogLevel.Error);
+        var logFile = File.ReadAllText(Path.Combine(host.DataPath, ToyBand.Engine.Platform.FileLogSink.DefaultFileName));
         Assert.Contains(nameof(AThrowingComponentIsLoggedAndTheOthersKeepRunning), logFile);
     }
 

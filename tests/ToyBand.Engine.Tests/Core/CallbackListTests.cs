@@ -1,0 +1,42 @@
+using ToyBand.Engine;
+using ToyBand.Engine.Testing;
+
+namespace ToyBand.Engine.Tests.Core;
+
+public class CallbackListTests
+{
+    [Fact]
+    public void ListenersRunInTheOrderAddedAndChangesDuringACallCountFromTheNext()
+    {
+        var calls = new List<string>();
+        var list = new CallbackList<int>();
+        list.Invoke(1);
+        Action<int> second = n => calls.Add($"second {n}");
+        list.Add(n =>
+        {
+            calls.Add($"first {n}");
+            if (n == 1) list.Add(m => calls.Add($"added {m}"));
+        });
+        list.Add(second);
+
+        list.Invoke(1);
+        Assert.True(list.Remove(second));
+        Assert.False(list.Remove(second));
+        list.Invoke(2);
+
+        Assert.Equal(["first 1", "second 1", "first 2", "added 2"], calls);
+    }
+
+    [Fact]
+    public void AThrowingListenerIsLoggedAndTheRestStillRun()
+    {
+        using var host = new HeadlessHost();
+        var reached = 0;
+        var list = new CallbackList<string, int>();
+        list.Add((_, _) => throw new InvalidOperationException("listener broke"));
+        list.Add((text, n) => reached = n);
+        list.Invoke("x", 4);
+        Assert.Equal(4, reached);
+        Assert.Equal(["engine: listener broke"], host.LogLines);
+    }
+}

@@ -1,0 +1,57 @@
+using ToyBand.Engine.Platform;
+
+namespace ToyBand.Engine.Tests.Platform;
+
+public class GameLogTests
+{
+    private sealed class BrokenSink : ILogSink
+    {
+        public int Calls { get; private set; }
+
+        public void Write(in LogEntry entry)
+        {
+            Calls++;
+            throw new IOException("disk full");
+        }
+    }
+
+    [Fact]
+    public void EveryLevelReachesEverySinkAndTheFileKeepsStackTraces()
+    {
+        using var dir = new TempDir();
+        var memory = new MemoryLogSink();
+        var errors = new StringWriter();
+        using var file = new FileLogSink(dir.File(FileLogSink.DefaultFileName));
+        var log = new GameLog([memory, new StderrLogSink(errors), file]);
+        log.Info("started");
+        log.Warning("no sound device");
+        try
+        {
+            throw new InvalidOperationException("broken");
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error("File not found: /x.wav", e);
+        }
+
+        Assert.Equal(["started", "no sound device", "File not found: /x.wav"], memory.Lines);
+        Assert.Equal([LogLevel.Info, LogLevel.Warning, LogLevel.Error], memory.Entries.Select(e => e.Level));
+        Assert.Equal("[info] started\n[warning] no sound device\n[error] File not found: /x.wav\n", errors.ToString().ReplaceLineEndings("\n"));
+        file.Dispose();
+        var text = File.ReadAllText(dir.File(FileLogSink.DefaultFileName));
+        Assert.Contains("error File not found: /x.wav", text);
+        Assert.Contains(nameof(EveryLevelReachesEverySinkAndTheFileKeepsStackTraces), text);
+    }
+
+    [Fact]
+    public void ASinkThatFailsIsDroppedAndTheOthersGoOn()
+    {
+        var memory = new MemoryLogSink();
+        var broken = new BrokenSink();
+        var log = new GameLog([broken, memory]);
+        log.Info("one");
+        log.Info("two");
+        Assert.Equal(1, broken.Calls);
+        Assert.Equal(["one", "two"], memory.Lines);
+    }
+}
