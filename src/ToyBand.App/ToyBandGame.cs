@@ -18,5 +18,7 @@ public static class ToyBandGame
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(StartScene, WelcomeScene.SceneName, WelcomeScene.Build);
+        engine.Scenes.Register(GuitarScene.BuildIndex, GuitarScene.Name, GuitarScene.Build);
+        engine.Scenes.Register(XylophoneScene.BuildIndex, XylophoneScene.Name, XylophoneScene.Build);
     }
 }

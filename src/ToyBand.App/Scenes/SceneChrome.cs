@@ -19,6 +19,9 @@ public static class SceneChrome
 
     public static SceneChromeParts Build(Scene scene, SceneChromeOptions options)
     {
+        // The manager survives every load, so finding one already running means this screen
+        // is being reached from another one, not opened at start.
+        var arriving = scene.Engine.FindFirst<AdsManager>() is not null;
         var canvas = scene.CreateUiObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.Rect!.Stretch();
@@ -44,7 +47,7 @@ public static class SceneChrome
         menu.Bind(sceneManager);
 
         var loadingBar = LoadingCover.Build(canvas, scene.BuildIndex, errorPanel, options.RandomAds);
-        canvas.AddComponent<CoverOnArrival>(c => c.Cover = loadingBar);
+        if (arriving) canvas.AddComponent<CoverOnArrival>(c => c.Cover = loadingBar);
 
         var adsObject = scene.CreateObject("AdsManager");
         var ads = adsObject.AddComponent<AdsManager>(m => m.adShowDuration = options.AdShowDuration);

@@ -9,7 +9,7 @@ namespace ToyBand.App.Scenes;
 /// The toast's card: a white rounded card above the banner that fades and rises into view
 /// while the animator's "trigger" is true. Its first child is the text, as the toast expects.
 /// </summary>
-internal static class ToastCard
+public static class ToastCard
 {
     private static readonly Vector2 Size = new(1100f, 130f);
     private static readonly Vector2 Hidden = new(0f, SceneLook.BannerHeight + 10f);

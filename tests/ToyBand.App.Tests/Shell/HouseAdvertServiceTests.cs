@@ -1,0 +1,109 @@
+using ToyBand.Engine.Platform;
+using ToyBand.App.Shell;
+using ToyBand.Engine.Testing;
+
+namespace ToyBand.App.Tests.Shell;
+
+public class HouseAdvertServiceTests
+{
+    private static readonly HouseAdvertTimings Quick = new(ReadyDelay: 0.5, InterstitialLoad: 2.0, RewardedLength: 3.0);
+
+    private static (HeadlessHost Host, HouseAdvertService Service, AdsManager Manager) Start(bool advertsOff = false)
+    {
+        var service = new HouseAdvertService(Quick);
+        var host = new HeadlessHost(o => o with { Services = new PlatformServices { Advertising = service } });
+        if (advertsOff) host.Engine.Settings.SetFloat(HouseAdvertService.AdvertsOffSetting, 1f);
+        host.Engine.Scenes.Register(0, "Ads", scene => ShellHost.AddManager(scene, 0));
+        host.Engine.Scenes.LoadNow(0);
+        host.Frame();
+        return (host, service, AdsManager.Instance!);
+    }
+
+    [Fact]
+    public void The_banner_appears_once_the_service_is_ready_and_stays_across_loads()
+    {
+        var (host, service, _) = Start();
+        Assert.False(service.IsBannerShown);
+
+        host.Run(0.6);
+        Assert.True(service.IsReady);
+        Assert.True(service.IsBannerShown);
+
+        host.Engine.Scenes.Load(0);
+        host.Frame();
+        Assert.True(service.IsBannerShown);
+    }
+
+    [Fact]
+    public void An_interstitial_loads_shows_a_card_and_its_close_button_brings_the_banner_back()
+    {
+        var (host, service, manager) = Start();
+        host.Run(0.6);
+        Assert.False(service.IsInterstitialAvailable);
+        host.Run(2.0);
+        Assert.True(service.IsInterstitialAvailable);
+
+        manager.ShowInterstitialAd();
+
+        Assert.True(service.IsCardShown);
+        Assert.False(service.IsBannerShown);
+        var close = host.Engine.FindObject("Interstitial card")!.GetComponentInChildren<ToyBand.Engine.Ui.Button>()!;
+        host.Tap(close);
+        host.Frame();
+
+        Assert.False(service.IsCardShown);
+        Assert.True(service.IsBannerShown);
+        // The next one needs loading again.
+        Assert.False(service.IsInterstitialAvailable);
+    }
+
+    [Fact]
+    public void A_rewarded_card_counts_down_and_reports_success()
+    {
+        var (host, service, manager) = Start();
+        host.Run(0.6);
+        bool? result = null;
+
+        manager.ShowRewardedAd(ok => result = ok);
+        var countdown = host.Engine.FindObject("Seconds")!.GetComponent<ToyBand.Engine.Ui.Text>()!;
+        Assert.Equal("3", countdown.Content);
+        host.Run(1.5);
+        Assert.Equal("2", countdown.Content);
+        Assert.Null(result);
+        host.Run(1.6);
+
+        Assert.True(result);
+        Assert.False(service.IsCardShown);
+    }
+
+    [Fact]
+    public void Closing_a_rewarded_card_early_reports_failure()
+    {
+        var (host, service, manager) = Start();
+        host.Run(0.6);
+        bool? result = null;
+        manager.ShowRewardedAd(ok => result = ok);
+
+        host.Tap(host.Engine.FindObject("Rewarded card")!.GetComponentInChildren<ToyBand.Engine.Ui.Button>()!);
+        host.Frame();
+
+        Assert.False(result);
+        Assert.False(service.IsCardShown);
+    }
+
+    [Fact]
+    public void With_adverts_off_nothing_is_ever_available_and_no_banner_shows()
+    {
+        var (host, service, manager) = Start(advertsOff: true);
+        host.Run(10.0);
+        bool? result = null;
+
+        manager.ShowInterstitialAd();
+        manager.ShowRewardedAd(ok => result = ok);
+
+        Assert.False(service.IsInterstitialAvailable);
+        Assert.False(service.IsBannerShown);
+        Assert.False(service.IsCardShown);
+        Assert.False(result);
+    }
+}

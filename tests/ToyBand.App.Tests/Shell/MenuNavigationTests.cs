@@ -1,0 +1,86 @@
+using ToyBand.App.Scenes;
+using ToyBand.App.Shell;
+using ToyBand.Engine.Testing;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Tests.Shell;
+
+public class MenuNavigationTests
+{
+    private static HeadlessHost App(int scene)
+    {
+        var host = new HeadlessHost();
+        ToyBandGame.Register(host.Engine);
+        host.Engine.Scenes.LoadNow(scene);
+        host.Frame();
+        return host;
+    }
+
+    private static Button MenuButton(HeadlessHost host, string label) =>
+        host.Engine.FindObject(label + " button")!.GetComponent<Button>()!;
+
+    [Fact]
+    public void Taps_on_the_menu_move_between_the_three_scenes_with_one_manager()
+    {
+        var host = App(1);
+        var manager = AdsManager.Instance;
+
+        host.Tap(MenuButton(host, "Xylophone"));
+        host.Frame();
+        Assert.Equal(2, host.Engine.Scenes.ActiveBuildIndex);
+
+        // A freshly reached screen starts under its loading cover for one second.
+        var cover = host.Engine.FindObject("Loading bar")!;
+        Assert.True(cover.ActiveSelf);
+        host.Run(1.2);
+        Assert.False(cover.ActiveSelf);
+
+        host.Tap(MenuButton(host, "Guitar"));
+        host.Frame();
+        Assert.Equal(1, host.Engine.Scenes.ActiveBuildIndex);
+        Assert.Same(manager, AdsManager.Instance);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_scene_has_the_menu_the_toast_the_cover_and_a_manager(int scene)
+    {
+        {
+            var host = App(scene);
+            foreach (var label in SceneChrome.SceneLabels) Assert.NotNull(MenuButton(host, label));
+            Assert.NotNull(host.Engine.FindObject("Notifier")?.GetComponent<Notifier>());
+            Assert.NotNull(AdsManager.Instance);
+            // The app's first screen has nothing to cover.
+            Assert.False(host.Engine.FindObject("Loading bar")?.ActiveSelf ?? false);
+        }
+    }
+
+    [Fact]
+    public void The_guitar_screen_travels_through_its_loading_slider()
+    {
+        var host = App(1);
+        host.Run(1.2);
+
+        host.Tap(host.Engine.FindObject("Go to piano")!.GetComponent<Button>()!);
+        var display = host.Engine.FindObject("Loading display")!;
+        Assert.True(display.ActiveSelf);
+        host.Run(0.5);
+        Assert.Equal(1, host.Engine.Scenes.ActiveBuildIndex);
+        host.Run(0.7);
+        Assert.Equal(0, host.Engine.Scenes.ActiveBuildIndex);
+    }
+
+    [Fact]
+    public void The_start_again_button_reloads_the_screen()
+    {
+        var host = App(2);
+        var before = host.Engine.Scenes.ActiveScene;
+
+        host.Tap(host.Engine.FindObject("Start again button")!.GetComponent<Button>()!);
+        host.Frame();
+
+        Assert.Equal(2, host.Engine.Scenes.ActiveBuildIndex);
+        Assert.NotSame(before, host.Engine.Scenes.ActiveScene);
+    }
+}
