@@ -102,14 +102,23 @@ internal static class ClipReader
             var run = InteriorRun(p, step, n, frames - f);
             if (channels == 2)
             {
-                for (var end = f + run; f < end; f++)
+                var end = f + run;
+                for (; f + 1 < end; f += 2)
                 {
-                    // Four stereo frames are eight adjacent floats: weigh both channels at once.
-                    var i = (int)p;
-                    var w = Weights((float)(p - i));
-                    var at = (nuint)(2 * (i - 1));
-                    var sum = Vector128.LoadUnsafe(ref src, at) * Vector128.Shuffle(w, Vector128.Create(0, 0, 1, 1))
-                        + Vector128.LoadUnsafe(ref src, at + 4) * Vector128.Shuffle(w, Vector128.Create(2, 2, 3, 3));
+                    // Two output frames per pass, so their four results add into the mix as one vector.
+                    var p1 = p + step;
+                    var s0 = StereoFrame(ref src, p);
+                    var s1 = StereoFrame(ref src, p1);
+                    var sum = Vector128.Create(s0.GetLower(), s1.GetLower()) + Vector128.Create(s0.GetUpper(), s1.GetUpper());
+                    var g = Vector128.Create(gain, gain, gain + gainStep, gain + gainStep);
+                    ref var d = ref Unsafe.Add(ref dst, 2 * f);
+                    (Vector128.LoadUnsafe(ref d) + sum * g).StoreUnsafe(ref d);
+                    gain += 2 * gainStep;
+                    p = p1 + step;
+                }
+                for (; f < end; f++)
+                {
+                    var sum = StereoFrame(ref src, p);
                     sum += Vector128.Shuffle(sum, Vector128.Create(2, 3, 0, 1));
                     Unsafe.Add(ref dst, 2 * f) += sum.GetElement(0) * gain;
                     Unsafe.Add(ref dst, 2 * f + 1) += sum.GetElement(1) * gain;
@@ -167,6 +176,20 @@ internal static class ClipReader
     {
         var v = Vector128.Create(t);
         return W0 + v * (W1 + v * (W2 + v * W3));
+    }
+
+    /// <summary>
+    /// The four stereo frames around <paramref name="p"/> (eight adjacent floats) weighed for
+    /// both channels at once: lanes 0 + 2 make the left value, lanes 1 + 3 the right.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> StereoFrame(ref float src, double p)
+    {
+        var i = (int)p;
+        var w = Weights((float)(p - i));
+        var at = (nuint)(2 * (i - 1));
+        return Vector128.LoadUnsafe(ref src, at) * Vector128.Shuffle(w, Vector128.Create(0, 0, 1, 1))
+            + Vector128.LoadUnsafe(ref src, at + 4) * Vector128.Shuffle(w, Vector128.Create(2, 2, 3, 3));
     }
 
     /// <summary>

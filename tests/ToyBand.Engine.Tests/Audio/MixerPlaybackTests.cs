@@ -45,15 +45,18 @@ public sealed class MixerPlaybackTests
     }
 
     [Theory]
-    [InlineData(48000, 2f)] // an octave up
-    [InlineData(48000, 0.5f)]
-    [InlineData(44100, 1f)] // resampled to the mix rate
-    [InlineData(44100, 2f)]
-    [InlineData(22050, 1.4983071f)] // a fifth up, from a low-rate clip
-    public void A_pitched_clip_follows_the_cubic_interpolation_of_its_samples_and_ends_in_length_over_pitch(int rate, float pitch)
+    [InlineData(48000, 2f, 2)] // an octave up
+    [InlineData(48000, 0.5f, 2)]
+    [InlineData(44100, 1f, 2)] // resampled to the mix rate
+    [InlineData(44100, 2f, 2)]
+    [InlineData(22050, 1.4983071f, 2)] // a fifth up, from a low-rate clip
+    [InlineData(44100, 1.5f, 1)] // mono feeds both sides
+    [InlineData(32000, 0.75f, 3)] // more channels: the first two
+    public void A_pitched_clip_follows_the_cubic_interpolation_of_its_samples_and_ends_in_length_over_pitch(
+        int rate, float pitch, int channels)
     {
         const int frames = 4000;
-        var clip = TestClips.Noise(frames, channels: 2, rate: rate, seed: 3);
+        var clip = TestClips.Noise(frames, channels: channels, rate: rate, seed: 3);
         var voice = Voice(clip, pitch: pitch);
         voice.Play();
         var step = (double)pitch * rate / 48000;
@@ -61,7 +64,7 @@ public sealed class MixerPlaybackTests
 
         var output = _mixer.RenderOffline(expectedLength + 600);
 
-        var source = new float[frames * 2];
+        var source = new float[frames * channels];
         clip.GetData(source, 0);
         for (var k = 0; k < expectedLength; k++)
         {
@@ -70,7 +73,8 @@ public sealed class MixerPlaybackTests
             var t = (float)(p - i);
             for (var c = 0; c < 2; c++)
             {
-                float At(int frame) => frame < 0 ? source[c] : frame >= frames ? 0f : source[2 * frame + c];
+                var sc = Math.Min(c, channels - 1);
+                float At(int frame) => frame < 0 ? source[sc] : frame >= frames ? 0f : source[channels * frame + sc];
                 var expected = ClipReader.CatmullRom(At(i - 1), At(i), At(i + 1), At(i + 2), t);
                 Assert.True(Math.Abs(expected - output[2 * k + c]) < 1e-5f, $"frame {k} channel {c}: {expected} vs {output[2 * k + c]}");
             }
@@ -78,6 +82,24 @@ public sealed class MixerPlaybackTests
         Assert.All(output[(2 * expectedLength)..], s => Assert.Equal(0f, s));
         Assert.False(voice.IsPlaying);
         Assert.Equal(0, voice.Position);
+    }
+
+    [Fact]
+    public void A_looping_clip_interpolates_smoothly_across_its_seam()
+    {
+        // Ten whole periods of a sine: looped and sped up it must stay a clean sine, seam included.
+        var samples = Enumerable.Range(0, 1000).Select(i => MathF.Sin(2 * MathF.PI * i / 100)).ToArray();
+        var voice = Voice(AudioClip.Create("sine", samples, 1, 48000), pitch: 1.3f);
+        voice.Loop = true;
+        voice.Play();
+
+        var output = _mixer.RenderOffline(5000);
+
+        for (var k = 0; k < 5000; k++)
+        {
+            var ideal = Math.Sin(2 * Math.PI * (k * 1.3 % 1000) / 100);
+            Assert.True(Math.Abs(ideal - output.L(k)) < 2e-3, $"frame {k}: {output.L(k)} instead of {ideal}");
+        }
     }
 
     [Fact]
