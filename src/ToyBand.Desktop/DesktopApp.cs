@@ -83,6 +83,7 @@ public sealed class DesktopApp : IDisposable
             var services = new PlatformServices
             {
                 UrlOpener = new XdgUrlOpener(Warn),
+                Advertising = new ToyBand.App.Shell.HouseAdvertService(),
                 Lifecycle = lifecycle,
                 ScreenSleep = screenSleep,
             };
