@@ -4,14 +4,19 @@ namespace ToyBand.Engine.Ui;
 
 /// <summary>
 /// Lets a computer key press this widget: while <see cref="Key"/> is held, a pointer of its
-/// own is down on the widget's centre, so the widget sees exactly what a finger would give
-/// (enter, down, up, click, leave), and several keys held together make a chord.
+/// own is down on the widget (on its centre unless something covers it there), so the widget
+/// sees exactly what a finger would give (enter, down, up, click, leave), and several keys
+/// held together make a chord.
 /// </summary>
 public sealed class KeyBinding : Behaviour
 {
+    private static readonly Vector2[] PressPoints =
+        [new(0.5f, 0.5f), new(0.5f, 0.15f), new(0.5f, 0.85f), new(0.15f, 0.5f), new(0.85f, 0.5f)];
+
     private static int _nextPointer;
     private int _pointerId = -1;
     private Vector2 _pressedAt;
+    private Vector2 _pressPoint = new(0.5f, 0.5f);
 
     public KeyCode Key { get; set; }
 
@@ -30,8 +35,23 @@ public sealed class KeyBinding : Behaviour
     {
         if (_pointerId >= 0 || SceneObject.Rect is not { } rect || !SceneObject.ActiveInHierarchy) return;
         _pointerId = EventSystem.KeyPointerIdBase + Interlocked.Increment(ref _nextPointer) % (int.MaxValue - EventSystem.KeyPointerIdBase);
-        _pressedAt = rect.GetCanvasRect().Center;
+        _pressPoint = ChoosePressPoint(rect.GetCanvasRect());
+        _pressedAt = rect.GetCanvasRect().PointAt(_pressPoint);
         Engine.Events.PointerDown(_pointerId, _pressedAt);
+    }
+
+    /// <summary>
+    /// The centre, unless something else covers it there (a white key's middle may lie under
+    /// a black key): then the first of a few other points where the widget itself is on top.
+    /// </summary>
+    private Vector2 ChoosePressPoint(UiRect rect)
+    {
+        foreach (var point in PressPoints)
+        {
+            for (var hit = Engine.Events.HitTest(rect.PointAt(point)); hit is not null; hit = hit.Parent)
+                if (ReferenceEquals(hit, SceneObject)) return point;
+        }
+        return PressPoints[0];
     }
 
     internal void Release()
@@ -40,7 +60,7 @@ public sealed class KeyBinding : Behaviour
         var id = _pointerId;
         _pointerId = -1;
         if (SceneObject.Rect is { } rect && !IsDestroyed && SceneObject.ActiveInHierarchy)
-            Engine.Events.PointerUp(id, rect.GetCanvasRect().Center);
+            Engine.Events.PointerUp(id, rect.GetCanvasRect().PointAt(_pressPoint));
         else
             Engine.Events.PointerCancel(id);
     }
@@ -48,9 +68,9 @@ public sealed class KeyBinding : Behaviour
     internal void Follow()
     {
         if (_pointerId < 0 || SceneObject.Rect is not { } rect) return;
-        var centre = rect.GetCanvasRect().Center;
-        if (centre == _pressedAt) return;
-        _pressedAt = centre;
-        Engine.Events.PointerMove(_pointerId, centre);
+        var at = rect.GetCanvasRect().PointAt(_pressPoint);
+        if (at == _pressedAt) return;
+        _pressedAt = at;
+        Engine.Events.PointerMove(_pointerId, at);
     }
 }

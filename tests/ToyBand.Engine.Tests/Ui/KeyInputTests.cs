@@ -78,6 +78,19 @@ public sealed class KeyInputTests : IDisposable
     }
 
     [Fact]
+    public void A_key_whose_middle_lies_under_another_widget_is_pressed_where_it_shows()
+    {
+        // A white key with black keys over its upper part, as on a piano.
+        var white = BoundKey("D", KeyCode.S, 100f);
+        var black = _stage.Box("Black", 80f, 200f, 140f, 200f);
+        black.AddComponent<KeyLikeLog>(k => k.Lines = _log);
+
+        _stage.Host.Key(KeyCode.S);
+
+        Assert.Equal(["enter D", "leave D"], _log.Select(Strip));
+    }
+
+    [Fact]
     public void Hiding_a_widget_while_its_key_is_held_lets_go_of_it()
     {
         var c = BoundKey("C", KeyCode.A, 100f);
