@@ -1,0 +1,92 @@
+using System.Numerics;
+using ToyBand.App.Keyboard.Art;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Keyboard.Screen;
+
+/// <summary>
+/// Builds the keyboard's stage: the panel that holds the keys in a horizontal scroll view with a
+/// scrollbar under it, the two size toggles at its ends, and the animation that blows the panel up
+/// to the whole screen and back.
+/// </summary>
+public static class KeyboardAreaBuilder
+{
+    public const float MinWidth = 2000f;
+    public const float MaxWidth = 5000f;
+    private const float BottomBar = 72f;
+    private const float Inset = 12f;
+
+    public sealed record Parts(
+        SceneObject Stage,
+        SceneObject Area,
+        ScrollView View,
+        CanvasGroup KeysGroup,
+        KeyboardStripBuilder.Strip Strip,
+        Animator Animator,
+        PianoButtonControls SizeControls,
+        Button FullSizeLeft,
+        Button FullSizeRight);
+
+    /// <summary>The stage's anchors that make the tall panel fill the screen.</summary>
+    public static UiAnchors FullScreenAnchors
+    {
+        get
+        {
+            var min = TransformBig.LowerLeft;
+            var max = TransformBig.TallUpperRight;
+            var span = max - min;
+            var size = new Vector2(1 / span.X, 1 / span.Y);
+            var stageMin = -min * size;
+            return new UiAnchors(stageMin, stageMin + size);
+        }
+    }
+
+    public static Parts Build(SceneObject canvas)
+    {
+        var stage = UiBuilder.CreateObject(canvas, "Keyboard Stage");
+        stage.Rect!.Stretch();
+        var animator = stage.AddComponent<Animator>();
+        stage.AddComponent<AnimatorTween>(t =>
+        {
+            t.Animator = animator;
+            t.Parameter = PianoButtonControls.FullScreenParameter;
+            t.Anchors = (new UiAnchors(Vector2.Zero, Vector2.One), FullScreenAnchors);
+            t.Duration = 0.22f;
+        });
+
+        var areaImage = UiBuilder.CreateImage(stage, "Keyboard Panel", PianoWidgets.PanelFace);
+        var area = areaImage.SceneObject;
+        area.Rect!.SetAnchors(TransformBig.LowerLeft, TransformBig.ShortUpperRight);
+
+        var keysObject = UiBuilder.CreateObject(area, "Keys");
+        keysObject.Rect!.Stretch(Inset, BottomBar, Inset, Inset);
+        var keysGroup = keysObject.AddComponent<CanvasGroup>();
+        var view = UiBuilder.CreateScrollView(keysObject, "Keys View");
+        view.SceneObject.Rect!.Stretch();
+        var strip = KeyboardStripBuilder.Build(view.Content!.SceneObject);
+
+        var bar = UiBuilder.CreateSlider(area, "Keys Scrollbar");
+        bar.SceneObject.Rect!.Stretch(110, 10, 110, 0);
+        bar.SceneObject.Rect!.AnchorMax = new Vector2(1, 0);
+        bar.SceneObject.Rect!.OffsetMax = new Vector2(-110, 62);
+        view.HorizontalScrollbar = bar;
+
+        var left = PianoWidgets.RoundButton(area, "Full Size Left", ControlPictures.FullSize, Palette.Orange, Inset, 6, 64);
+        var right = PianoWidgets.RoundButton(area, "Full Size Right", ControlPictures.FullSize, Palette.Orange, 0, 6, 64);
+        right.SceneObject.Rect!.Place(new Vector2(1, 0), new Vector2(-Inset, 6), new Vector2(64, 64));
+
+        var sizeControls = area.AddComponent<PianoButtonControls>(p =>
+        {
+            p.keyboard = strip.Object;
+            p.min_width = MinWidth;
+            p.max_width = MaxWidth;
+            p.animator = animator;
+            p.full_size_button_left = left.SceneObject;
+            p.full_size_button_right = right.SceneObject;
+            p.full_size_image = ControlPictures.FullSize;
+            p.half_size_image = ControlPictures.HalfSize;
+        });
+        return new Parts(stage, area, view, keysGroup, strip, animator, sizeControls, left, right);
+    }
+}

@@ -1,0 +1,18 @@
+using ToyBand.App.Scenes;
+using ToyBand.Sound;
+
+namespace ToyBand.App.Keyboard.Screen;
+
+/// <summary>The parts of a built piano screen, for the code and tests that drive it.</summary>
+public sealed record PianoScreen(
+    SceneChromeParts Chrome,
+    SonelSynth Voice,
+    SonelSequencer Sequencer,
+    SonelSynth BandVoice,
+    SonelProcedural Procedural,
+    Keyboard Keyboard,
+    SoundPanelBuilder.Parts Sound,
+    KeyboardAreaBuilder.Parts KeyboardArea,
+    InstrumentRowBuilder.Parts Instruments,
+    SongBrowserBuilder.Parts Songs,
+    SideControlsBuilder.Parts Side);

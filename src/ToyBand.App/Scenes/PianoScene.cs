@@ -1,0 +1,90 @@
+using ToyBand.App.Assets;
+using ToyBand.App.Keyboard;
+using ToyBand.App.Keyboard.Screen;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+using ToyBand.Sound;
+
+namespace ToyBand.App.Scenes;
+
+/// <summary>
+/// Builds scene 0, the piano screen: the synth keyboard with its power button, the octave and
+/// volume panel, the instrument row, the song browser, the band button, and the size and label
+/// controls.
+/// </summary>
+public static class PianoScene
+{
+    public const int BuildIndex = 0;
+    public const string Name = "Piano";
+    public const string SoundFontResource = "soundfonts/TimGM6mb";
+
+    public static void Build(Scene scene) => Build<SonelSynth>(scene);
+
+    /// <summary>Builds the screen with <typeparamref name="TVoice"/> as the keyboard's voice.</summary>
+    public static PianoScreen Build<TVoice>(Scene scene)
+        where TVoice : SonelSynth, new()
+    {
+        var soundFont = new SonelSoundFont(SoundFontResource);
+        var voice = scene.CreateObject("Keyboard Voice").AddComponent<TVoice>(v =>
+        {
+            v.soundFont = soundFont;
+            v.instrumentId = (int)Keyboard.Art.InstrumentPictures.Row[0].Code;
+        });
+        var sequencer = scene.CreateObject("Song Player").AddComponent<SonelSequencer>(s => s.soundFont = soundFont);
+        var bandVoice = scene.CreateObject("Band Voice").AddComponent<SonelSynth>(v =>
+        {
+            v.soundFont = soundFont;
+            v.loadOnStart = true;
+        });
+        var procedural = bandVoice.SceneObject.AddComponent<SonelProcedural>(p =>
+        {
+            p.synth = bandVoice;
+            p.isLooping = true;
+        });
+
+        var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = Name, StoreButton = true });
+        var canvas = chrome.Body;
+
+        var sound = SoundPanelBuilder.Build(canvas, sequencer);
+        var keyboardArea = KeyboardAreaBuilder.Build(canvas);
+        var keyboard = canvas.AddComponent<Keyboard.Keyboard>(k =>
+        {
+            k.powerButton = sound.Power;
+            k.sonelSynth = voice;
+            k.sonelSequencer = sequencer;
+            k.octaveSelector = sound.Octave;
+            k.keys = [.. keyboardArea.Strip.Keys];
+        });
+        canvas.AddComponent<PowerIndicator>(p =>
+        {
+            p.keyboard = keyboard;
+            p.buttonImage = sound.PowerImage;
+            p.onImage = Keyboard.Art.ControlPictures.PowerOn;
+            p.offImage = Keyboard.Art.ControlPictures.PowerOff;
+            p.keysGroup = keyboardArea.KeysGroup;
+            p.stateText = sound.PowerState;
+        });
+
+        var instruments = InstrumentRowBuilder.Build(canvas, voice);
+        var songs = SongBrowserBuilder.Build(canvas, sequencer, SongbookMidi.Songs);
+        var side = SideControlsBuilder.Build(canvas, keyboardArea, procedural);
+
+        sound.SoundOff.OnClick.AddSceneListener(sound.Octave.HandleOnButtonSoundOff);
+        sound.SoundOff.OnClick.AddSceneListener(songs.Player.SongStopped);
+        keyboard.onPowerChanged.Add(on =>
+        {
+            if (on)
+            {
+                instruments.Changer.ReapplySelection();
+                return;
+            }
+
+            songs.Player.SongStopped();
+            side.Band.Stop();
+        });
+
+        // The keyboard panel goes last so that, blown up to the whole screen, it lies over the rest.
+        keyboardArea.Stage.SetAsLastSibling();
+        return new PianoScreen(chrome, voice, sequencer, bandVoice, procedural, keyboard, sound, keyboardArea, instruments, songs, side);
+    }
+}
