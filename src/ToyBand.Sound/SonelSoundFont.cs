@@ -1,0 +1,102 @@
+using MeltySynth;
+using ToyBand.Engine;
+using ToyBand.Engine.Platform;
+
+namespace ToyBand.Sound;
+
+/// <summary>
+/// A SoundFont 2 file as a data asset of the app: names the resource that holds the file and,
+/// once loaded, holds the parsed SoundFont that every voice and sequencer using this asset
+/// shares. Nothing changes a parsed SoundFont, so sharing it needs no care.
+/// </summary>
+public sealed class SonelSoundFont
+{
+    public const string NotLoadedMessage = "SoundFont is null! Use Load() to load SoundFont file into SonelSoundFont";
+
+    /// <summary>The environment variable the desktop reads as a default for <see cref="OverridePath"/>.</summary>
+    public const string OverrideEnvironmentVariable = "TOYBAND_SOUNDFONT";
+
+    /// <summary>Name of the app resource that holds the SoundFont 2 file.</summary>
+    public string soundFontFile = "GeneralUserGS";
+
+    private SoundFont? _soundFont;
+    private Resources? _resources;
+    private bool _enabled;
+
+    public SonelSoundFont()
+    {
+    }
+
+    public SonelSoundFont(string soundFontFile)
+    {
+        this.soundFontFile = soundFontFile;
+    }
+
+    /// <summary>
+    /// A SoundFont file that every asset loads instead of its own resource, for the whole
+    /// process (the desktop sets it from <c>--soundfont PATH</c> or <see cref="OverrideEnvironmentVariable"/>).
+    /// Null or empty: each asset loads its resource.
+    /// </summary>
+    public static string? OverridePath { get; set; }
+
+    public bool IsLoaded => _soundFont != null;
+
+    /// <exception cref="InvalidOperationException">Nothing is loaded.</exception>
+    public SoundFont SoundFont => _soundFont ?? throw new InvalidOperationException(NotLoadedMessage);
+
+    /// <summary>
+    /// The asset's own start: the first time a scene component uses it, it loads
+    /// <see cref="soundFontFile"/> through that engine's resources. A failure is logged with its
+    /// reason and leaves the asset empty, so the voice or sequencer then reports the empty asset.
+    /// </summary>
+    public void Enable(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _resources = engine.Resources;
+        if (_enabled)
+        {
+            return;
+        }
+
+        _enabled = true;
+        try
+        {
+            Load(soundFontFile);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ResourceNotFoundException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"SoundFont \"{soundFontFile}\" could not be loaded: {e.Message}");
+        }
+    }
+
+    public void Load() => Load(soundFontFile);
+
+    /// <summary>
+    /// Loads the SoundFont held by the app resource <paramref name="resourceName"/> (or the
+    /// file at <see cref="OverridePath"/> when one is set). On failure the held SoundFont stays.
+    /// </summary>
+    /// <exception cref="ResourceNotFoundException">No such resource.</exception>
+    /// <exception cref="FileNotFoundException">The override file does not exist.</exception>
+    /// <exception cref="InvalidDataException">The file is not a SoundFont 2 file.</exception>
+    public void Load(string resourceName)
+    {
+        ArgumentNullException.ThrowIfNull(resourceName);
+        string? overridePath = OverridePath;
+        string path = string.IsNullOrEmpty(overridePath)
+            ? ResourcesForLoading().ResolvePath(resourceName)
+            : overridePath;
+        _soundFont = SoundFontCache.Load(path);
+    }
+
+    /// <summary>Parses a SoundFont 2 file from <paramref name="stream"/>. On failure the held SoundFont stays.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a SoundFont 2 file.</exception>
+    public void Load(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        _soundFont = SoundFontCache.Parse(stream, "The stream");
+    }
+
+    private Resources ResourcesForLoading() =>
+        _resources ?? GameEngine.Current?.Resources
+        ?? throw new InvalidOperationException($"SoundFont \"{soundFontFile}\" has no engine to load its resource from.");
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using MeltySynth;
+using ToyBand.Engine;
+using ToyBand.Music;
+using ToyBand.Sound.Threading;
+
+namespace ToyBand.Sound;
+
+/// <summary>
+/// The live instrument voice: one SoundFont synthesizer of its own, played on MIDI channel 0.
+/// Every call is made on the main thread and reaches the synthesizer through the audio
+/// driver on the same object, between two rendered blocks.
+/// </summary>
+public class SonelSynth : Behaviour
+{
+    public const int Channel = 0;
+    public const float MaxDistance = 10f;
+
+    /// <summary>The instrument sounds.</summary>
+    public SonelSoundFont? soundFont;
+
+    /// <summary>General MIDI program selected every time the voice loads.</summary>
+    public int instrumentId;
+
+    /// <summary>Load the voice as soon as the component is created.</summary>
+    public bool loadOnStart;
+
+    /// <summary>
+    /// Observer of the messages sent through the synthesizer's MIDI-message entry point (here
+    /// the program changes), called on the main thread with channel, command, data1, data2.
+    /// </summary>
+    public CallbackList<int, int, int, int> onMidiMessage = new();
+
+    private Synthesizer? _synthesizer;
+    private SonelAudioDriver? _driver;
+
+    // The program last sent on channel 0, restored after a cut of every sound.
+    private int _program;
+
+    public bool IsLoaded => _synthesizer != null;
+
+    internal Synthesizer? CurrentSynthesizer => _synthesizer;
+
+    protected override void OnCreate()
+    {
+        soundFont?.Enable(Engine);
+        if (loadOnStart)
+        {
+            Load();
+        }
+    }
+
+    /// <summary>
+    /// Starts over with a new synthesizer on the asset's SoundFont at the mixer's sample rate,
+    /// hands it to the driver (whatever sounded in the old one stops at once) and selects
+    /// <see cref="instrumentId"/>. If the asset holds no SoundFont this raises and the
+    /// previous synthesizer stays.
+    /// </summary>
+    public void Load()
+    {
+        SonelSoundFont asset = soundFont
+            ?? throw new InvalidOperationException($"{Name}/SonelSynth has no SoundFont asset set.");
+        asset.Enable(Engine);
+        SoundFont font = asset.SoundFont;
+
+        _synthesizer = new Synthesizer(font, new SynthesizerSettings(Engine.Audio.SampleRate));
+        _driver = GetComponent<SonelAudioDriver>() ?? SceneObject.AddComponent<SonelAudioDriver>();
+        _driver.Source.MaxDistance = MaxDistance;
+        _driver.SetRenderer(_synthesizer);
+        SetInstrument(instrumentId);
+    }
+
+    public virtual void TriggerAttack(SonelNote note, int velocity)
+    {
+        ArgumentNullException.ThrowIfNull(note);
+        Post(SynthCommand.NoteOn(RequireLoaded(), Channel, note.Semitones, velocity));
+    }
+
+    public virtual void TriggerRelease(SonelNote note)
+    {
+        ArgumentNullException.ThrowIfNull(note);
+        Post(SynthCommand.NoteOff(RequireLoaded(), Channel, note.Semitones));
+    }
+
+    /// <summary>
+    /// Note-on now and note-off after <paramref name="duration"/> seconds of scaled game time,
+    /// for the note's key at that moment. Returns at once.
+    /// </summary>
+    public virtual void TriggerAttackAndRelease(SonelNote note, int velocity, float duration)
+    {
+        TriggerAttack(note, velocity);
+        StartRoutine(ReleaseLater(note, duration));
+    }
+
+    /// <summary>
+    /// Every note on every channel off. Immediate: nothing sounds in the next block, effect
+    /// tails included; otherwise every note fades by its own release.
+    /// </summary>
+    public virtual void TriggerReleaseAll(bool immediate)
+    {
+        Synthesizer synthesizer = RequireLoaded();
+        Post(immediate ? SynthCommand.Silence(synthesizer, _program) : SynthCommand.NoteOffAll(synthesizer, false));
+    }
+
+    /// <summary>Program change on channel 0; notes started afterwards use it.</summary>
+    public virtual void SetInstrument(int id)
+    {
+        Post(SynthCommand.MidiMessage(RequireLoaded(), Channel, MidiCommands.ProgramChange, id, 0));
+        _program = id;
+        onMidiMessage.Invoke(Channel, MidiCommands.ProgramChange, id, 0);
+    }
+
+    public void SetInstrument(MidiInstrumentCode code) => SetInstrument((int)code);
+
+    private IEnumerator ReleaseLater(SonelNote note, float duration)
+    {
+        yield return new WaitSeconds(duration);
+        TriggerRelease(note);
+    }
+
+    private Synthesizer RequireLoaded() =>
+        _synthesizer ?? throw new InvalidOperationException(
+            $"{Name}/SonelSynth is not loaded: call Load() before playing it.");
+
+    private void Post(in SynthCommand command) => _driver!.Post(command);
+}

@@ -1,0 +1,57 @@
+using MeltySynth;
+
+namespace ToyBand.Sound;
+
+/// <summary>
+/// Parsed SoundFonts by file, for the whole process. Parsing takes a noticeable moment and a
+/// parsed SoundFont is never changed afterwards, so every asset naming the same file shares
+/// one parse, and loading a scene again costs nothing. A file that changed on disk (other
+/// size or time) is parsed again.
+/// </summary>
+internal static class SoundFontCache
+{
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
+
+    /// <summary>The parsed SoundFont in the file at <paramref name="path"/>.</summary>
+    /// <exception cref="FileNotFoundException">No such file.</exception>
+    /// <exception cref="InvalidDataException">The file is not a SoundFont 2 file.</exception>
+    public static SoundFont Load(string path)
+    {
+        string fullPath = Path.GetFullPath(path);
+        var file = new FileInfo(fullPath);
+        if (!file.Exists)
+        {
+            throw new FileNotFoundException($"SoundFont file not found: {fullPath}", fullPath);
+        }
+
+        lock (Gate)
+        {
+            if (Entries.TryGetValue(fullPath, out Entry entry)
+                && entry.Length == file.Length && entry.LastWrite == file.LastWriteTimeUtc)
+            {
+                return entry.SoundFont;
+            }
+
+            using var stream = new MemoryStream(File.ReadAllBytes(fullPath), writable: false);
+            SoundFont soundFont = Parse(stream, fullPath);
+            Entries[fullPath] = new Entry(soundFont, file.Length, file.LastWriteTimeUtc);
+            return soundFont;
+        }
+    }
+
+    /// <summary>Parses the stream, naming <paramref name="source"/> in the error if it holds no SoundFont.</summary>
+    public static SoundFont Parse(Stream stream, string source)
+    {
+        try
+        {
+            return new SoundFont(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"{source} is not a usable SoundFont 2 file: {e.Message}", e);
+        }
+    }
+
+    private readonly record struct Entry(SoundFont SoundFont, long Length, DateTime LastWrite);
+}

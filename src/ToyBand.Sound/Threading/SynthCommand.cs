@@ -1,0 +1,114 @@
+using MeltySynth;
+
+namespace ToyBand.Sound.Threading;
+
+internal enum SynthCommandKind : byte
+{
+    NoteOn,
+    NoteOff,
+    NoteOffAll,
+    Silence,
+    MidiMessage,
+    SequencerPlay,
+    SequencerStop,
+    SetRenderer,
+}
+
+/// <summary>
+/// One request from the main thread to a synthesizer, a sequencer or the driver itself,
+/// carried to the audio thread by value and applied there between two blocks.
+/// </summary>
+internal readonly struct SynthCommand
+{
+    private SynthCommand(SynthCommandKind kind, object? target, MidiFile? song = null,
+        int channel = 0, int command = 0, int data1 = 0, int data2 = 0, bool flag = false)
+    {
+        Kind = kind;
+        Target = target;
+        Song = song;
+        Channel = channel;
+        Command = command;
+        Data1 = data1;
+        Data2 = data2;
+        Flag = flag;
+    }
+
+    public SynthCommandKind Kind { get; }
+
+    /// <summary>The synthesizer, the sequencer or the new renderer the command is for.</summary>
+    public object? Target { get; }
+
+    public MidiFile? Song { get; }
+
+    public int Channel { get; }
+
+    public int Command { get; }
+
+    public int Data1 { get; }
+
+    public int Data2 { get; }
+
+    public bool Flag { get; }
+
+    public static SynthCommand NoteOn(Synthesizer synthesizer, int channel, int key, int velocity) =>
+        new(SynthCommandKind.NoteOn, synthesizer, channel: channel, data1: key, data2: velocity);
+
+    public static SynthCommand NoteOff(Synthesizer synthesizer, int channel, int key) =>
+        new(SynthCommandKind.NoteOff, synthesizer, channel: channel, data1: key);
+
+    public static SynthCommand NoteOffAll(Synthesizer synthesizer, bool immediate) =>
+        new(SynthCommandKind.NoteOffAll, synthesizer, flag: immediate);
+
+    /// <summary>
+    /// Every voice and every effect tail off at once, then channel 0 back on
+    /// <paramref name="program"/>: cutting the voices alone leaves reverb and chorus ringing.
+    /// </summary>
+    public static SynthCommand Silence(Synthesizer synthesizer, int program) =>
+        new(SynthCommandKind.Silence, synthesizer, data1: program);
+
+    public static SynthCommand MidiMessage(Synthesizer synthesizer, int channel, int command, int data1, int data2) =>
+        new(SynthCommandKind.MidiMessage, synthesizer, channel: channel, command: command, data1: data1, data2: data2);
+
+    public static SynthCommand SequencerPlay(MidiFileSequencer sequencer, MidiFile song, bool loop) =>
+        new(SynthCommandKind.SequencerPlay, sequencer, song, flag: loop);
+
+    public static SynthCommand SequencerStop(MidiFileSequencer sequencer) =>
+        new(SynthCommandKind.SequencerStop, sequencer);
+
+    public static SynthCommand SetRenderer(IAudioRenderer? renderer) =>
+        new(SynthCommandKind.SetRenderer, renderer);
+
+    /// <summary>Audio thread: carries the command out. A renderer swap lands in <paramref name="renderer"/>.</summary>
+    public void Apply(ref IAudioRenderer? renderer)
+    {
+        switch (Kind)
+        {
+            case SynthCommandKind.NoteOn:
+                ((Synthesizer)Target!).NoteOn(Channel, Data1, Data2);
+                break;
+            case SynthCommandKind.NoteOff:
+                ((Synthesizer)Target!).NoteOff(Channel, Data1);
+                break;
+            case SynthCommandKind.NoteOffAll:
+                ((Synthesizer)Target!).NoteOffAll(Flag);
+                break;
+            case SynthCommandKind.Silence:
+                var synthesizer = (Synthesizer)Target!;
+                synthesizer.Reset();
+                synthesizer.ProcessMidiMessage(0, MidiCommands.ProgramChange, Data1, 0);
+                break;
+            case SynthCommandKind.MidiMessage:
+                ((Synthesizer)Target!).ProcessMidiMessage(Channel, Command, Data1, Data2);
+                break;
+            case SynthCommandKind.SequencerPlay:
+                ((MidiFileSequencer)Target!).Play(Song!, Flag);
+                break;
+            case SynthCommandKind.SequencerStop:
+                ((MidiFileSequencer)Target!).Stop();
+                break;
+            case SynthCommandKind.SetRenderer:
+                renderer = (IAudioRenderer?)Target;
+                break;
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using ToyBand.Music;
+using ToyBand.Sound.Tests.Support;
+
+namespace ToyBand.Sound.Tests;
+
+public class SonelAudioDriverTests
+{
+    [Fact]
+    public void WithoutARendererTheBlockIsSilenced()
+    {
+        using var rig = new SoundRig();
+        var driver = rig.Engine.CreateObject("Driver").AddComponent<SonelAudioDriver>();
+        float[] block = Enumerable.Repeat(0.5f, 1024).ToArray();
+
+        driver.FillBlock(block, 2);
+
+        Assert.All(block, sample => Assert.Equal(0f, sample));
+        Assert.NotNull(driver.GetComponent<ToyBand.Engine.Audio.AudioSource>());
+    }
+
+    [Fact]
+    public void ABlockOf1024FloatsGets512LeftRightPairsOverwritingWhatItHeld()
+    {
+        using var rig = new SoundRig();
+        SonelSynth voice = rig.AddVoice();
+        voice.Load();
+        voice.TriggerAttack(new SonelNote(60), 100);
+        var driver = voice.GetComponent<SonelAudioDriver>()!;
+        float[] block = Enumerable.Repeat(0.5f, 1024).ToArray();
+
+        driver.FillBlock(block, 2);
+
+        var reference = Reference.NewSynthesizer();
+        reference.NoteOn(0, 60, 100);
+        Assert.Equal(Reference.Render(reference, 512), block);
+    }
+
+    [Fact]
+    public void BlocksLargerThanTheScratchBufferRenderInFullAndMonoGetsBothSides()
+    {
+        using var rig = new SoundRig();
+        SonelSynth voice = rig.AddVoice();
+        voice.Load();
+        voice.TriggerAttack(new SonelNote(60), 100);
+        var driver = voice.GetComponent<SonelAudioDriver>()!;
+
+        float[] large = new float[2 * 10_000];
+        driver.FillBlock(large, 2);
+        float[] mono = new float[1000];
+        driver.FillBlock(mono, 1);
+
+        var reference = Reference.NewSynthesizer();
+        reference.NoteOn(0, 60, 100);
+        Assert.Equal(Reference.Render(reference, 10_000), large);
+        float[] next = Reference.Render(reference, 1000);
+        Assert.Equal(Enumerable.Range(0, 1000).Select(i => 0.5f * (next[2 * i] + next[2 * i + 1])), mono);
+    }
+
+    [Fact]
+    public void ABlockAllocatesNothingOnceWarm()
+    {
+        using var rig = new SoundRig();
+        SonelSequencer sequencer = rig.AddSequencer(loop: true);
+        sequencer.Play(new MemoryStream(TestSongs.Build(
+            Enumerable.Range(0, 40).Select(i => new TestSongs.Note(i * 0.05, 0.3, 48 + i % 24, Channel: i % 16)))));
+        var driver = sequencer.Driver!;
+        float[] block = new float[2 * 512];
+        for (int i = 0; i < 50; i++)
+        {
+            driver.FillBlock(block, 2);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 400; i++)
+        {
+            driver.FillBlock(block, 2);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

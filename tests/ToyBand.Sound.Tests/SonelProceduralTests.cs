@@ -1,0 +1,239 @@
+using ToyBand.Music;
+using ToyBand.Sound.Tests.Support;
+
+namespace ToyBand.Sound.Tests;
+
+public class SonelProceduralTests
+{
+    // A little over one beat, so float rounding of the frame time never hides a beat.
+    private const double BeatFrame = 0.16;
+
+    [Fact]
+    public void FirstBeatsInCWithDanceOneFollowTheStyleTable()
+    {
+        using var rig = new SoundRig();
+        var (player, voice) = rig.AddAccompaniment();
+        player.SetData(SonelChordProgression.Parse("I-V-vi-IV").Generate(new SonelNote(48)), SonelChordStyle.DanceOne);
+
+        player.Play();
+        var beats = new List<List<string>> { voice.TakeCalls() };
+        for (int beat = 1; beat <= 8; beat++)
+        {
+            rig.Host.Frame(BeatFrame);
+            beats.Add(voice.TakeCalls());
+        }
+
+        Assert.Equal(["fade all", "on 48", "on 52", "on 55", "on 24"], beats[0]);
+        Assert.Empty(beats[1]);
+        Assert.Equal(["on 36"], beats[2]);
+        Assert.Equal(["on 48", "on 52", "on 55"], beats[3]);
+        Assert.Equal(["on 24"], beats[4]);
+        Assert.Empty(beats[5]);
+        Assert.Equal(["on 48", "on 52", "on 55", "on 36"], beats[6]);
+        Assert.Empty(beats[7]);
+        Assert.Equal(["fade all", "on 55", "on 59", "on 50", "on 31"], beats[8]);
+    }
+
+    [Fact]
+    public void BeatsWaitForABeatOfGameTimeAndALongFrameStillGivesOne()
+    {
+        using var rig = new SoundRig();
+        var (player, voice) = rig.AddAccompaniment();
+        player.SetData([new SonelChord(new SonelNote(48), SonelScale.MajorTriad)], SonelChordStyle.BasicTwo);
+        player.Play();
+        voice.TakeCalls();
+
+        rig.Host.Frame(0.1);
+        rig.Host.Frame(0.04);
+        Assert.Empty(voice.Calls);
+
+        rig.Host.Frame(0.02);
+        rig.Host.Frame(0.16);
+        Assert.Equal(["on 52"], voice.TakeCalls()); // beat 2 of BasicTwo: the third
+
+        rig.Host.Frame(0.3);
+        rig.Host.Frame(0.3);
+        Assert.Equal(["on 55"], voice.TakeCalls()); // beats 3 and 4, one per frame
+    }
+
+    [Theory]
+    [InlineData("DanceOne", 0, 29)]
+    [InlineData("DanceOne", 2, 41)]
+    [InlineData("Reggaeton", 4, 36)]
+    public void BassOfARootAt53IsTwoOctavesDownItsFifthAndOneOctaveDown(string styleName, int beat, int bassNote)
+    {
+        using var rig = new SoundRig();
+        var (player, voice) = rig.AddAccompaniment();
+        var style = (SonelChordStyle)typeof(SonelChordStyle).GetField(styleName)!.GetValue(null)!;
+        player.SetData([new SonelChord(new SonelNote(53), SonelScale.MajorTriad)], style);
+
+        player.Play();
+        for (int i = 0; i < beat; i++)
+        {
+            voice.TakeCalls();
+            rig.Host.Frame(BeatFrame);
+        }
+
+        Assert.Contains($"on {bassNote}", voice.Calls);
+    }
+
+    [Fact]
+    public void WithoutLoopingItStopsInTheFrameOfThe33rdBeat()
+    {
+        using var rig = new SoundRig();
+        var (player, voice) = rig.AddAccompaniment();
+        player.isLooping = false;
+        player.SetData(SonelChordProgression.Parse("I-IV-V-IV").Generate(new SonelNote(50)), SonelChordStyle.Once);
+
+        player.Play();
+        for (int beat = 2; beat <= 32; beat++)
+        {
+            rig.Host.Frame(BeatFrame);
+        }
+
+        Assert.True(player.IsPlaying);
+        voice.TakeCalls();
+        rig.Host.Frame(BeatFrame);
+
+        // Beat 33 changes to the first chord, strikes it, and the same frame cuts everything.
+        Assert.Equal(["fade all", "on 50", "on 54", "on 57", "on 26", "cut all"], voice.TakeCalls());
+        Assert.False(player.IsPlaying);
+        rig.Host.Frame(BeatFrame);
+        Assert.Empty(voice.Calls);
+    }
+
+    [Fact]
+    public void LoopingRunsTheChordsOverAndOverUntilStopped()
+    {
+        using var rig = new SoundRig();
+        var (player, voice) = rig.AddAccompaniment();
+        player.SetData(SonelChordProgression.Parse("I-V-vi-IV").Generate(new SonelNote(48)), SonelChordStyle.Once);
+
+        player.Play();
+        var roots = new List<string> { voice.TakeCalls()[1] };
+        for (int beat = 1; beat < 6 * 8; beat++)
+        {
+            rig.Host.Frame(BeatFrame);
+            var calls = voice.TakeCalls();
+            if (calls.Count > 0)
+            {
+                roots.Add(calls[1]);
+            }
+        }
+
+        Assert.True(player.IsPlaying);
+        Assert.Equal(["on 48", "on 55", "on 57", "on 53", "on 48", "on 55"], roots);
+
+        player.Stop();
+        Assert.Equal(["cut all"], voice.TakeCalls());
+        player.Play();
+        Assert.Equal("on 48", voice.TakeCalls()[1]);
+    }
+
+    [Fact]
+    public void PlayTwiceProcessesTwoBeatsAndAShortNoteReleasesHalfABeatLater()
+    {
+        using var rig = new SoundRig();
+        var (player, voice) = rig.AddAccompaniment();
+        player.SetData([new SonelChord(new SonelNote(48), SonelScale.MajorSeventh)], SonelChordStyle.Reggaeton);
+
+        player.Play();
+        player.Play();
+        rig.Host.Frame(BeatFrame);
+        Assert.Equal(["fade all", "on 24"], voice.TakeCalls());
+
+        rig.Host.Frame(BeatFrame);
+        // Beat 3 plays the whole seventh chord short; the seventh (59) is column 3.
+        Assert.Equal(["short 48", "short 52", "short 55", "short 59"], voice.TakeCalls());
+        rig.Host.Frame(0.05);
+        Assert.Empty(voice.Calls);
+        rig.Host.Frame(0.05);
+        Assert.Equal(["off 48", "off 52", "off 55", "off 59"], voice.TakeCalls());
+    }
+
+    [Fact]
+    public void AShorterChordListLoadedWhilePlayingStartsOverAtTheNextChordChange()
+    {
+        using var rig = new SoundRig();
+        var (player, voice) = rig.AddAccompaniment();
+        player.SetData(SonelChordProgression.Parse("I-V-vi-IV").Generate(new SonelNote(48)), SonelChordStyle.Once);
+        player.Play();
+        for (int beat = 1; beat < 3 * 8; beat++)
+        {
+            rig.Host.Frame(BeatFrame); // now on the third chord, index 2
+        }
+
+        player.SetData([new SonelChord(new SonelNote(53), SonelScale.MajorTriad), new SonelChord(new SonelNote(55), SonelScale.MajorTriad)], SonelChordStyle.Once);
+        voice.TakeCalls();
+        for (int beat = 0; beat < 8; beat++)
+        {
+            rig.Host.Frame(BeatFrame);
+        }
+
+        Assert.Equal(["fade all", "on 53", "on 57", "on 60", "on 29"], voice.TakeCalls());
+        Assert.True(player.IsPlaying);
+        Assert.DoesNotContain(rig.Host.LogLines, line => line.Contains("SonelProcedural"));
+    }
+
+    [Theory]
+    [InlineData("no chords")]
+    [InlineData("no style")]
+    [InlineData("no voice")]
+    [InlineData("voice not loaded")]
+    public void PlayWithSomethingMissingLogsOneLineAndStaysIdle(string missing)
+    {
+        using var rig = new SoundRig();
+        var (player, voice) = rig.AddAccompaniment(load: missing != "voice not loaded");
+        var chords = SonelChordProgression.Parse("I-IV-V-IV").Generate(new SonelNote(48));
+        switch (missing)
+        {
+            case "no chords":
+                player.SetData([], SonelChordStyle.Once);
+                break;
+            case "no style":
+                player.SetData(chords, null!);
+                break;
+            case "no voice":
+                player.synth = null;
+                player.SetData(chords, SonelChordStyle.Once);
+                break;
+            default:
+                player.SetData(chords, SonelChordStyle.Once);
+                break;
+        }
+
+        int linesBefore = rig.Host.LogLines.Count;
+        player.Play();
+        rig.Host.Frames(10, BeatFrame);
+
+        Assert.False(player.IsPlaying);
+        Assert.Empty(voice.Calls);
+        Assert.Single(rig.Host.LogLines.Skip(linesBefore));
+        player.Stop();
+    }
+
+    [Fact]
+    public void GenerateLoadsFourChordsInOctaveFourForThirtyTwoBeats()
+    {
+        using var rig = new SoundRig();
+        var (player, voice) = rig.AddAccompaniment();
+        player.isLooping = false;
+
+        player.Generate();
+        Assert.False(player.IsPlaying);
+        player.Play();
+        int frames = 0;
+        while (player.IsPlaying && frames < 100)
+        {
+            rig.Host.Frame(BeatFrame);
+            frames++;
+        }
+
+        Assert.Equal(32, frames);
+        var chordNotes = voice.Calls
+            .Where(call => call.StartsWith("on ") || call.StartsWith("short "))
+            .Select(call => int.Parse(call[(call.IndexOf(' ') + 1)..]))
+            .Where(key => key >= 48);
+        Assert.All(chordNotes, key => Assert.InRange(key, 48, 59));
+    }
+}

@@ -1,0 +1,198 @@
+using ToyBand.Engine.Platform;
+using ToyBand.Sound.Tests.Support;
+using ToyBand.Sound.Threading;
+
+namespace ToyBand.Sound.Tests;
+
+public class SonelSequencerTests
+{
+    private const int SecondFrames = Reference.SampleRate;
+
+    [Fact]
+    public void TheSongSourcePlaysAtLessThanAQuarterOfFullLevel()
+    {
+        using var rig = new SoundRig();
+        SonelSequencer sequencer = rig.AddSequencer();
+
+        Assert.Equal(0.23f, sequencer.Driver!.Source.Volume);
+        Assert.Equal(5f, sequencer.Driver.Source.MaxDistance);
+        Assert.False(sequencer.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASongPlaysOnceOrStartsOverAtItsEnd(bool loop)
+    {
+        using var rig = new SoundRig();
+        SonelSequencer sequencer = rig.AddSequencer(loop);
+        sequencer.Play(new MemoryStream(TestSongs.OneNote(0, 0.25)));
+
+        Assert.True(Reference.Peak(rig.Render(sequencer, SecondFrames / 4)) > 0.01f);
+        float[] tail = [];
+        for (int second = 0; second < 6; second++)
+        {
+            tail = rig.Render(sequencer, SecondFrames);
+        }
+
+        // Without looping the song stays silent after its end and still counts as playing.
+        Assert.Equal(loop, Reference.Peak(tail) > 0.001f);
+        Assert.True(sequencer.IsPlaying);
+    }
+
+    [Fact]
+    public void StopCutsTheSongAndPutsEveryChannelBackOnProgramZero()
+    {
+        using var rig = new SoundRig();
+        SonelSequencer sequencer = rig.AddSequencer();
+        byte[] song = TestSongs.OneNote(0, 4);
+        sequencer.Play(new MemoryStream(song));
+        rig.Render(sequencer, SecondFrames / 2);
+        sequencer.SetInstrument(0, MidiInstrumentCode.Organ_Hammond_Organ);
+        rig.Render(sequencer, 1024);
+
+        sequencer.Stop();
+        Assert.Equal(0f, Reference.Peak(rig.Render(sequencer, 1024)));
+        Assert.False(sequencer.IsPlaying);
+
+        // A note on channel 0 now sounds with program 0, not the organ.
+        sequencer.Driver!.Post(SynthCommand.NoteOn(sequencer.SongSynthesizer!, 0, 60, 100));
+        float[] sound = rig.Render(sequencer, 4800);
+        Assert.Equal(BareAfterStop(song, organAfterStop: false), sound);
+        Assert.NotEqual(BareAfterStop(song, organAfterStop: true), sound);
+    }
+
+    // The same history on a bare synthesizer and sequencer, so effect state matches too.
+    private static float[] BareAfterStop(byte[] song, bool organAfterStop)
+    {
+        var synthesizer = Reference.NewSynthesizer();
+        var bare = new MeltySynth.MidiFileSequencer(synthesizer);
+        bare.Play(new MeltySynth.MidiFile(new MemoryStream(song)), false);
+        Reference.Render(bare, SecondFrames / 2);
+        synthesizer.ProcessMidiMessage(0, 192, 16, 0);
+        Reference.Render(bare, 1024);
+        bare.Stop();
+        Reference.Render(bare, 1024);
+        if (organAfterStop)
+        {
+            synthesizer.ProcessMidiMessage(0, 192, 16, 0);
+        }
+
+        synthesizer.NoteOn(0, 60, 100);
+        return Reference.Render(bare, 4800);
+    }
+
+    [Fact]
+    public void AProgramChangeDuringASongHoldsUntilTheSongSendsItsOwn()
+    {
+        using var rig = new SoundRig();
+        SonelSequencer sequencer = rig.AddSequencer();
+        var messages = new List<(int, int, int, int)>();
+        sequencer.onMidiMessage.Add((channel, command, data1, data2) => messages.Add((channel, command, data1, data2)));
+        byte[] song = TestSongs.Build([new TestSongs.Note(0.5, 0.5, 60)]);
+        sequencer.Play(new MemoryStream(song));
+        rig.Render(sequencer, 4800);
+
+        sequencer.SetInstrument(0, MidiInstrumentCode.Organ_Hammond_Organ);
+        Assert.Equal([(0, 192, 16, 0)], messages);
+        float[] sound = rig.Render(sequencer, SecondFrames);
+
+        var organ = Reference.NewSynthesizer();
+        var bare = new MeltySynth.MidiFileSequencer(organ);
+        bare.Play(new MeltySynth.MidiFile(new MemoryStream(song)), false);
+        Reference.Render(bare, 4800);
+        organ.ProcessMidiMessage(0, 192, 16, 0);
+        Assert.Equal(Reference.Render(bare, SecondFrames), sound);
+    }
+
+    [Fact]
+    public void ASecondSongCutsTheFirstAtOnceAndStartsFromItsBeginning()
+    {
+        using var rig = new SoundRig();
+        SonelSequencer sequencer = rig.AddSequencer();
+        sequencer.Play(new MemoryStream(TestSongs.OneNote(0, 4)));
+        rig.Render(sequencer, SecondFrames);
+
+        sequencer.Play(new MemoryStream(TestSongs.OneNote(0.5, 0.5, 72)));
+        float[] sound = rig.Render(sequencer, SecondFrames);
+
+        // No tail of the first song, and the second one's note comes at its own 0.5 s.
+        Assert.Equal(0f, Reference.Peak(sound.AsSpan(0, SecondFrames * 2 * 45 / 100)));
+        Assert.True(Reference.Peak(sound.AsSpan(SecondFrames)) > 0.01f);
+    }
+
+    [Fact]
+    public void SongEventsReachTheObserverOnTheMainThreadAtTheNextFrame()
+    {
+        using var rig = new SoundRig();
+        SonelSequencer sequencer = rig.AddSequencer();
+        var messages = new List<(int, int, int, int)>();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var threads = new HashSet<int>();
+        sequencer.onMidiMessage.Add((channel, command, data1, data2) =>
+        {
+            messages.Add((channel, command, data1, data2));
+            threads.Add(Environment.CurrentManagedThreadId);
+        });
+        sequencer.Play(new MemoryStream(TestSongs.Build([new TestSongs.Note(0, 0.2, 64, Channel: 3, Velocity: 90)], (3, 24))));
+
+        var audioThread = new Thread(() => rig.Render(sequencer, SecondFrames / 2));
+        audioThread.Start();
+        audioThread.Join();
+        Assert.Empty(messages);
+        rig.Host.Frame();
+
+        Assert.Equal([(3, 192, 24, 0), (3, 144, 64, 90), (3, 128, 64, 0)], messages);
+        Assert.Equal([mainThread], threads);
+    }
+
+    [Fact]
+    public void AMissingSongRaisesBeforeAnythingStops()
+    {
+        using var rig = new SoundRig();
+        SonelSequencer sequencer = rig.AddSequencer();
+        sequencer.Play(new MemoryStream(TestSongs.OneNote(0, 4)));
+        rig.Render(sequencer, 4800);
+
+        Assert.Throws<ResourceNotFoundException>(() => sequencer.Play("songs/no-such-song"));
+
+        Assert.True(Reference.Peak(rig.Render(sequencer, 4800)) > 0.01f);
+    }
+
+    [Fact]
+    public void BytesThatAreNoMidiFileRaiseAfterThePreviousSongStopped()
+    {
+        using var rig = new SoundRig();
+        SonelSequencer sequencer = rig.AddSequencer();
+        sequencer.Play(new MemoryStream(TestSongs.OneNote(0, 4)));
+        rig.Render(sequencer, 4800);
+
+        Assert.Throws<InvalidDataException>(() => sequencer.Play(new MemoryStream("not a song"u8.ToArray())));
+
+        Assert.Equal(0f, Reference.Peak(rig.Render(sequencer, 1024)));
+        Assert.True(sequencer.IsPlaying);
+    }
+
+    [Fact]
+    public void WithoutASoundFontTheSequencerReportsItAndEveryCallRaises()
+    {
+        using var rig = new SoundRig(soundFontResource: "soundfonts/NoSuchFont");
+        SonelSequencer sequencer = rig.AddSequencer();
+
+        Assert.Contains(rig.Host.LogLines, line => line.Contains(SonelSoundFont.NotLoadedMessage));
+        Assert.Throws<InvalidOperationException>(sequencer.Stop);
+        Assert.Throws<InvalidOperationException>(() => sequencer.Play(new MemoryStream(TestSongs.OneNote(0, 1))));
+        Assert.Throws<InvalidOperationException>(() => sequencer.SetInstrument(0, 5));
+    }
+
+    [Fact]
+    public void StopBeforeAnyPlayIsHarmless()
+    {
+        using var rig = new SoundRig();
+        SonelSequencer sequencer = rig.AddSequencer();
+
+        sequencer.Stop();
+
+        Assert.Equal(0f, Reference.Peak(rig.Render(sequencer, 1024)));
+    }
+}

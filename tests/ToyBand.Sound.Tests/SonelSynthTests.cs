@@ -1,0 +1,213 @@
+using ToyBand.Music;
+using ToyBand.Sound.Tests.Support;
+
+namespace ToyBand.Sound.Tests;
+
+public class SonelSynthTests
+{
+    private const int Frames = 4800;
+
+    [Theory]
+    [InlineData("attack")]
+    [InlineData("release")]
+    [InlineData("timed")]
+    [InlineData("release all")]
+    [InlineData("program")]
+    [InlineData("program by name")]
+    public void AVoiceThatNeverLoadedRaisesAndPlaysNothing(string call)
+    {
+        using var rig = new SoundRig();
+        SonelSynth voice = rig.AddVoice();
+        Action act = call switch
+        {
+            "attack" => () => voice.TriggerAttack(new SonelNote(60), 100),
+            "release" => () => voice.TriggerRelease(new SonelNote(60)),
+            "timed" => () => voice.TriggerAttackAndRelease(new SonelNote(60), 100, 0.5f),
+            "release all" => () => voice.TriggerReleaseAll(true),
+            "program" => () => voice.SetInstrument(5),
+            _ => () => voice.SetInstrument(MidiInstrumentCode.Pipe_Flute),
+        };
+
+        Assert.Throws<InvalidOperationException>(act);
+        Assert.False(voice.IsLoaded);
+        Assert.Null(voice.GetComponent<SonelAudioDriver>());
+    }
+
+    [Fact]
+    public void LoadSelectsInstrumentIdAndSendsTheProgramChangeToTheObserver()
+    {
+        using var rig = new SoundRig();
+        SonelSynth voice = rig.AddVoice(instrumentId: 73);
+        var messages = new List<(int, int, int, int)>();
+        voice.onMidiMessage.Add((channel, command, data1, data2) => messages.Add((channel, command, data1, data2)));
+
+        voice.Load();
+        voice.TriggerAttack(new SonelNote(72), 100);
+        float[] sound = rig.Render(voice, Frames);
+
+        Assert.Equal([(0, 192, 73, 0)], messages);
+        var flute = Reference.NewSynthesizer();
+        flute.ProcessMidiMessage(0, 192, 73, 0);
+        flute.NoteOn(0, 72, 100);
+        Assert.Equal(Reference.Render(flute, Frames), sound);
+        var piano = Reference.NewSynthesizer();
+        piano.NoteOn(0, 72, 100);
+        Assert.NotEqual(Reference.Render(piano, Frames), sound);
+    }
+
+    [Fact]
+    public void LoadOnStartLoadsWhenCreatedAndSetsTheSourceDistance()
+    {
+        using var rig = new SoundRig();
+        SonelSynth voice = rig.AddVoice(loadOnStart: true);
+
+        Assert.True(voice.IsLoaded);
+        var driver = voice.GetComponent<SonelAudioDriver>()!;
+        Assert.Equal(10f, driver.Source.MaxDistance);
+        Assert.Equal(1f, driver.Source.Volume);
+    }
+
+    [Fact]
+    public void ASecondLoadSilencesEverythingAndGoesBackToInstrumentId()
+    {
+        using var rig = new SoundRig();
+        SonelSynth voice = rig.AddVoice();
+        voice.Load();
+        voice.SetInstrument(MidiInstrumentCode.Pipe_Flute);
+        voice.TriggerAttack(new SonelNote(60), 100);
+        Assert.True(Reference.Peak(rig.Render(voice, Frames)) > 0.01f);
+
+        voice.Load();
+        Assert.Equal(0f, Reference.Peak(rig.Render(voice, 512)));
+
+        voice.TriggerAttack(new SonelNote(60), 100);
+        var piano = Reference.NewSynthesizer();
+        Reference.Render(piano, 512);
+        piano.NoteOn(0, 60, 100);
+        Assert.Equal(Reference.Render(piano, Frames), rig.Render(voice, Frames));
+    }
+
+    [Fact]
+    public void AProgramChangeKeepsTheSoundOfANoteStartedBefore()
+    {
+        using var rig = new SoundRig();
+        SonelSynth voice = rig.AddVoice();
+        var messages = new List<(int, int, int, int)>();
+        voice.Load();
+        voice.onMidiMessage.Add((channel, command, data1, data2) => messages.Add((channel, command, data1, data2)));
+        voice.TriggerAttack(new SonelNote(60), 100);
+        float[] before = rig.Render(voice, Frames);
+
+        voice.SetInstrument(MidiInstrumentCode.Pipe_Flute);
+        float[] after = rig.Render(voice, Frames);
+        voice.TriggerAttack(new SonelNote(67), 100);
+        float[] withFlute = rig.Render(voice, Frames);
+
+        Assert.Equal([(0, 192, 73, 0)], messages);
+        var reference = Reference.NewSynthesizer();
+        reference.NoteOn(0, 60, 100);
+        Assert.Equal(Reference.Render(reference, Frames), before);
+        Assert.Equal(Reference.Render(reference, Frames), after);
+        reference.ProcessMidiMessage(0, 192, 73, 0);
+        reference.NoteOn(0, 67, 100);
+        Assert.Equal(Reference.Render(reference, Frames), withFlute);
+    }
+
+    [Fact]
+    public void ReleaseAllImmediateLeavesTheNextBlockSilentEvenOfEffects()
+    {
+        using var rig = new SoundRig();
+        SonelSynth voice = rig.AddVoice();
+        voice.Load();
+        voice.SetInstrument(MidiInstrumentCode.Ensemble_String_Ensemble_1);
+        foreach (int key in new[] { 48, 52, 55, 60 })
+        {
+            voice.TriggerAttack(new SonelNote(key), 100);
+        }
+
+        rig.Render(voice, Frames);
+        voice.TriggerReleaseAll(true);
+        Assert.Equal(0f, Reference.Peak(rig.Render(voice, 1024)));
+
+        // The voice keeps its program after the cut.
+        voice.TriggerAttack(new SonelNote(60), 100);
+        float[] after = rig.Render(voice, Frames);
+        Assert.Equal(BareAfterCut(MidiInstrumentCode.Ensemble_String_Ensemble_1), after);
+        Assert.NotEqual(BareAfterCut(MidiInstrumentCode.Acoustic_Grand_Piano), after);
+    }
+
+    // The same history on a bare synthesizer: cut with every effect reset, then a program and a note.
+    private static float[] BareAfterCut(MidiInstrumentCode programAfterCut)
+    {
+        var synthesizer = Reference.NewSynthesizer();
+        synthesizer.ProcessMidiMessage(0, 192, (int)MidiInstrumentCode.Ensemble_String_Ensemble_1, 0);
+        foreach (int key in new[] { 48, 52, 55, 60 })
+        {
+            synthesizer.NoteOn(0, key, 100);
+        }
+
+        Reference.Render(synthesizer, Frames);
+        synthesizer.Reset();
+        synthesizer.ProcessMidiMessage(0, 192, (int)programAfterCut, 0);
+        Reference.Render(synthesizer, 1024);
+        synthesizer.NoteOn(0, 60, 100);
+        return Reference.Render(synthesizer, Frames);
+    }
+
+    [Fact]
+    public void ReleaseAllWithoutImmediateLetsNotesFadeByTheirRelease()
+    {
+        using var rig = new SoundRig();
+        SonelSynth voice = rig.AddVoice();
+        voice.Load();
+        voice.TriggerAttack(new SonelNote(60), 100);
+        voice.TriggerAttack(new SonelNote(64), 100);
+        rig.Render(voice, Frames);
+
+        voice.TriggerReleaseAll(false);
+        Assert.True(Reference.Peak(rig.Render(voice, 1024)) > 0.001f);
+        for (int i = 0; i < 40; i++)
+        {
+            rig.Render(voice, Frames);
+        }
+
+        Assert.Equal(0, voice.CurrentSynthesizer!.ActiveVoiceCount);
+    }
+
+    [Fact]
+    public void ATimedNoteReleasesAfterItsDurationOfScaledGameTime()
+    {
+        using var rig = new SoundRig();
+        RecordingSynth voice = rig.AddRecordingVoice();
+        var note = new SonelNote(60);
+
+        voice.TriggerAttackAndRelease(note, 100, 0.5f);
+        Assert.Equal(["short 60"], voice.TakeCalls());
+        rig.Host.Frames(4, 0.1);
+        Assert.Empty(voice.Calls);
+        rig.Host.Frames(2, 0.1);
+        Assert.Equal(["off 60"], voice.TakeCalls());
+
+        // Half speed: the same note takes a second of frames; a changed key gets the release.
+        rig.Engine.Clock.TimeScale = 0.5f;
+        voice.TriggerAttackAndRelease(note, 100, 0.5f);
+        note.Semitones = 62;
+        rig.Host.Frames(9, 0.1);
+        Assert.Equal(["short 60"], voice.TakeCalls());
+        rig.Host.Frames(2, 0.1);
+        Assert.Equal(["off 62"], voice.TakeCalls());
+    }
+
+    [Fact]
+    public void AMissingSoundFontIsReportedWhenTheVoiceLoads()
+    {
+        using var rig = new SoundRig(soundFontResource: "soundfonts/NoSuchFont");
+        SonelSynth voice = rig.AddVoice();
+
+        var error = Assert.Throws<InvalidOperationException>(voice.Load);
+
+        Assert.Equal(SonelSoundFont.NotLoadedMessage, error.Message);
+        Assert.False(voice.IsLoaded);
+        Assert.Contains(rig.Host.LogLines, line => line.Contains("soundfonts/NoSuchFont"));
+    }
+}

@@ -1,0 +1,105 @@
+using ToyBand.Music;
+using ToyBand.Sound.Tests.Support;
+
+namespace ToyBand.Sound.Tests;
+
+public class SoundThreadingStressTests
+{
+    [Fact]
+    public void NotesFromTheMainThreadWhileAnotherThreadRendersRaiseNothingAndLeaveNoVoiceStuck()
+    {
+        using var rig = new SoundRig();
+        SonelSynth voice = rig.AddVoice();
+        voice.Load();
+        var driver = voice.GetComponent<SonelAudioDriver>()!;
+        const int BlockFrames = 256;
+        const int Blocks = 6 * Reference.SampleRate / BlockFrames; // six seconds of audio
+        Exception? audioFault = null;
+        var audioThread = new Thread(() =>
+        {
+            try
+            {
+                float[] block = new float[2 * BlockFrames];
+                for (int i = 0; i < Blocks; i++)
+                {
+                    driver.FillBlock(block, 2);
+                }
+            }
+            catch (Exception e)
+            {
+                audioFault = e;
+            }
+        });
+        audioThread.Start();
+
+        var random = new Random(7);
+        var held = new HashSet<int>();
+        int posts = 0;
+        while (audioThread.IsAlive)
+        {
+            int key = random.Next(36, 96);
+            if (held.Remove(key))
+            {
+                voice.TriggerRelease(new SonelNote(key));
+            }
+            else
+            {
+                held.Add(key);
+                voice.TriggerAttack(new SonelNote(key), 100);
+            }
+
+            switch (++posts % 500)
+            {
+                case 0:
+                    voice.SetInstrument(random.Next(0, 128));
+                    break;
+                case 250:
+                    voice.TriggerAttackAndRelease(new SonelNote(key), 100, 0.05f);
+                    break;
+                case 400:
+                    voice.TriggerReleaseAll(posts % 1000 == 400);
+                    held.Clear();
+                    break;
+            }
+
+            if (posts == 3000)
+            {
+                voice.Load(); // a renderer swap in the middle of it all
+                held.Clear();
+            }
+
+            if (posts % 50 == 0)
+            {
+                rig.Host.Frame(0.02); // lets waiting commands through and runs the timed notes
+            }
+        }
+
+        audioThread.Join();
+        Assert.Null(audioFault);
+        Assert.True(posts > 1000, $"only {posts} messages were sent");
+        foreach (int key in held)
+        {
+            voice.TriggerRelease(new SonelNote(key));
+        }
+
+        // The main thread outran the renderer by far: let every waiting command through.
+        rig.Host.Frames(10, 0.1);
+        float[] small = new float[2 * 64];
+        for (int i = 0; i < 100_000 && driver.WaitingCommands > 0; i++)
+        {
+            driver.FillBlock(small, 2);
+            rig.Host.Frame(0.0001);
+        }
+
+        // Up to half a minute of audio for every release to end (the glockenspiel rings 18 s).
+        Assert.Equal(0, driver.WaitingCommands);
+        float[] tail = new float[2 * 4800];
+        for (int i = 0; i < 300 && voice.CurrentSynthesizer!.ActiveVoiceCount > 0; i++)
+        {
+            driver.FillBlock(tail, 2);
+        }
+
+        Assert.Equal(0, voice.CurrentSynthesizer!.ActiveVoiceCount);
+        Assert.DoesNotContain(rig.Host.LogLines, line => line.Contains("rror"));
+    }
+}
