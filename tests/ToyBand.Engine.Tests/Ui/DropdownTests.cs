@@ -143,6 +143,32 @@ public sealed class DropdownTests : IDisposable
         Assert.Equal(2, dropdown.Rows.Count);
     }
 
+    [Fact]
+    public void A_button_inside_a_row_takes_its_own_tap_and_can_read_its_row()
+    {
+        var dropdown = MakeDropdown("SOUNDS", "Untitled", "Song");
+        var deleted = new List<string>();
+        dropdown.RowTemplate = parent =>
+        {
+            var row = parent.Scene.CreateUiObject("Row", parent);
+            row.AddComponent<Image>();
+            var label = UiBuilder.CreateText(row, "Label", "");
+            row.AddComponent<DropdownRow>(r => r.Label = label);
+            var delete = UiBuilder.CreateButton(row, "Delete", "X");
+            delete.SceneObject.Rect!.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(60f, 60f));
+            delete.OnClick.AddListener(() => deleted.Add(DropdownRow.Of(delete)!.OptionText));
+            return row;
+        };
+        _stage.Host.Tap(dropdown);
+
+        _stage.Host.Tap(dropdown.Rows[1].SceneObject.GetComponentInChildren<Button>()!);
+
+        Assert.Equal(["Untitled"], deleted);
+        Assert.Empty(_changes);
+        Assert.True(dropdown.IsOpen);
+        Assert.Equal("Untitled", dropdown.Rows[1].Label!.Content);
+    }
+
     private sealed class RowReader : Behaviour
     {
         public List<string> Seen { get; set; } = [];
