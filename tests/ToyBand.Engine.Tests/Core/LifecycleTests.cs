@@ -189,4 +189,36 @@ public class LifecycleTests
         host.Frame(0.04);
         Assert.Equal(["Strum.Create", "Strum.Enabled", "Strum.Start", "Strum.Fixed", "Strum.Fixed", "Strum.Update"], _journal);
     }
+
+    [Fact]
+    public void AComponentAddedByACreationStepDuringABuildIsCreatedAtOnce()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene(scene =>
+        {
+            var voice = scene.CreateObject("Voice");
+            AddProbe(voice, "synth", p => p.WhenCreated = self => AddProbe(self.SceneObject, "driver"));
+            AddProbe(scene.CreateObject("Keys"), "keys");
+        });
+        Assert.Equal(["synth.Create", "driver.Create", "driver.Enabled", "synth.Enabled", "keys.Create", "keys.Enabled"], _journal);
+        host.Frame();
+        Assert.Equal(["synth.Start", "driver.Start", "keys.Start"], _journal.Where(l => l.EndsWith(".Start", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void DisposingTheEngineRunsEveryObjectsLastHooks()
+    {
+        var host = new HeadlessHost();
+        AddProbe(host.Engine.CreateObject("Scene object"));
+        var survivor = host.Engine.CreateObject("Survivor");
+        AddProbe(survivor);
+        survivor.MarkSurviveLoad();
+        host.Frame();
+        var dataPath = host.DataPath;
+        host.Dispose();
+
+        Assert.Equal(["Scene object.Disabled", "Scene object.Destroyed", "Survivor.Disabled", "Survivor.Destroyed"],
+            _journal.Where(l => l.EndsWith("Disabled", StringComparison.Ordinal) || l.EndsWith("Destroyed", StringComparison.Ordinal)));
+        Assert.False(Directory.Exists(dataPath));
+    }
 }
