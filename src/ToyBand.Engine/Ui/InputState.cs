@@ -9,12 +9,22 @@ namespace ToyBand.Engine.Ui;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>How long key changes wait for a fixed step before they are dropped as stale.</summary>
+    private const double StaleSeconds = 0.5;
+
     private readonly object _gate = new();
     private readonly List<KeyInput> _queue = [];
     private readonly List<KeyInput> _draining = [];
     private readonly HashSet<KeyCode> _held = [];
     private readonly HashSet<KeyCode> _pressed = [];
     private readonly HashSet<KeyCode> _released = [];
+    private HashSet<KeyCode> _fixedPressed = [];
+    private HashSet<KeyCode> _fixedReleased = [];
+    private HashSet<KeyCode> _carriedPressed = [];
+    private HashSet<KeyCode> _carriedReleased = [];
+    private double _carriedSince;
+    private long _lastTimeTicks;
+    private long _fixedAccumulatorTicks;
     private readonly List<KeyBinding> _bindings = [];
     private readonly System.Text.StringBuilder _typed = new();
 
@@ -57,9 +67,15 @@ public sealed class InputState
 
     public bool IsKeyHeld(KeyCode key) => _held.Contains(key);
 
-    public bool WasPressedThisFrame(KeyCode key) => _pressed.Contains(key);
+    /// <summary>
+    /// The key went down during this frame's input. Read from a fixed step, it means "since the
+    /// previous frame that ran fixed steps", so a fixed-step reader never misses a tap that
+    /// came in a frame too short for a fixed step.
+    /// </summary>
+    public bool WasPressedThisFrame(KeyCode key) => (Engine.Clock.InFixedStep ? _fixedPressed : _pressed).Contains(key);
 
-    public bool WasReleasedThisFrame(KeyCode key) => _released.Contains(key);
+    /// <summary>The key came up during this frame's input; from a fixed step, as for <see cref="WasPressedThisFrame"/>.</summary>
+    public bool WasReleasedThisFrame(KeyCode key) => (Engine.Clock.InFixedStep ? _fixedReleased : _released).Contains(key);
 
     private void Enqueue(KeyInput input)
     {
@@ -92,8 +108,41 @@ public sealed class InputState
             }
         }
         TypedThisFrame = _typed.ToString();
+        PrepareFixedStepView();
         // Held key pointers follow their widgets (a scrolled keyboard keeps the key pressed).
         foreach (var binding in _bindings.ToArray()) binding.Follow();
+    }
+
+    /// <summary>
+    /// Key changes wait for the next frame that runs fixed steps, so fixed-step readers see
+    /// each once. The count of this frame's fixed steps follows the clock's own accumulator.
+    /// </summary>
+    private void PrepareFixedStepView()
+    {
+        var clock = Engine.Clock;
+        var delta = clock.TimeTicks - _lastTimeTicks;
+        _lastTimeTicks = clock.TimeTicks;
+        _fixedAccumulatorTicks = Math.Min(_fixedAccumulatorTicks + delta, GameClock.ToTicks(clock.MaximumDeltaTime));
+        var step = Math.Max(1, GameClock.ToTicks(clock.FixedDeltaTime));
+        var steps = _fixedAccumulatorTicks / step;
+        _fixedAccumulatorTicks -= steps * step;
+
+        if (_carriedPressed.Count + _carriedReleased.Count == 0) _carriedSince = clock.RealTime;
+        _carriedPressed.UnionWith(_pressed);
+        _carriedReleased.UnionWith(_released);
+        _fixedPressed.Clear();
+        _fixedReleased.Clear();
+        if (steps > 0)
+        {
+            (_fixedPressed, _carriedPressed) = (_carriedPressed, _fixedPressed);
+            (_fixedReleased, _carriedReleased) = (_carriedReleased, _fixedReleased);
+        }
+        else if (clock.RealTime - _carriedSince > StaleSeconds)
+        {
+            // Game time stood still: an old press must not fire when it runs again.
+            _carriedPressed.Clear();
+            _carriedReleased.Clear();
+        }
     }
 
     private void Down(KeyCode key)

@@ -120,6 +120,38 @@ public sealed class KeyInputTests : IDisposable
         Assert.False(input.BackReleasedThisFrame);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_fixed_step_reader_sees_every_back_key_tap_once_even_in_frames_without_fixed_steps(int frameOffset)
+    {
+        // At 60 frames a second, one frame in six runs no fixed step of 0.02 s.
+        var reader = _stage.Box("Player", 0f, 0f, 10f, 10f).AddComponent<FixedBackReader>();
+        _stage.Host.Frames(frameOffset);
+
+        _stage.Engine.Input.KeyDown(KeyCode.Escape);
+        _stage.Engine.Input.KeyUp(KeyCode.Escape);
+        _stage.Host.Frames(12);
+
+        Assert.Equal(1, reader.Releases);
+    }
+
+    [Fact]
+    public void A_tap_while_game_time_is_frozen_does_not_fire_later_in_a_fixed_step()
+    {
+        var reader = _stage.Box("Player", 0f, 0f, 10f, 10f).AddComponent<FixedBackReader>();
+        _stage.Engine.Clock.TimeScale = 0f;
+        _stage.Host.Key(KeyCode.Escape);
+        _stage.Host.Frames(60);
+        _stage.Engine.Clock.TimeScale = 1f;
+        _stage.Host.Frames(10);
+        Assert.Equal(0, reader.Releases);
+    }
+
     [Fact]
     public void Releasing_all_keys_lets_go_of_every_held_widget()
     {
@@ -133,6 +165,16 @@ public sealed class KeyInputTests : IDisposable
 
         Assert.Equal(["enter C", "enter E", "leave C", "leave E"], _log.Select(Strip));
         Assert.False(_stage.Engine.Input.IsKeyHeld(KeyCode.A));
+    }
+
+    private sealed class FixedBackReader : Behaviour
+    {
+        public int Releases { get; private set; }
+
+        protected override void OnFixedUpdate()
+        {
+            if (Engine.Input.BackReleasedThisFrame) Releases++;
+        }
     }
 
     private static string Strip(string line) => line.Split(" #")[0];
