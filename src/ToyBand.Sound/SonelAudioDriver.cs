@@ -32,7 +32,8 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
     /// <summary>Main thread: from the next block on, render <paramref name="renderer"/> (null: silence).</summary>
     public void SetRenderer(IAudioRenderer? renderer)
     {
-        EnsureSource();
+        // Hooking again also brings back a driver the mixer set aside after a fault.
+        EnsureSource().SetBlockHook(this);
         _commands.Post(SynthCommand.SetRenderer(renderer));
     }
 

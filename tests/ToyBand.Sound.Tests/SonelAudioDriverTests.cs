@@ -78,4 +78,34 @@ public class SonelAudioDriverTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void InABuiltSceneTheMixerPullsVoiceAndSongThroughTheirSources()
+    {
+        using var rig = new SoundRig();
+        SonelSynth? voice = null;
+        SonelSequencer? sequencer = null;
+        rig.Host.LoadScene(scene =>
+        {
+            voice = scene.CreateObject("Voice").AddComponent<SonelSynth>(v =>
+            {
+                v.soundFont = rig.Font;
+                v.loadOnStart = true;
+            });
+            sequencer = scene.CreateObject("Song").AddComponent<SonelSequencer>(s => s.soundFont = rig.Font);
+        });
+        rig.Host.Frame();
+
+        voice!.TriggerAttack(new SonelNote(60), 100);
+        Assert.True(Reference.Peak(rig.Engine.Audio.RenderOffline(4800)) > 0.01f);
+        voice.TriggerReleaseAll(true);
+        Assert.Equal(0f, Reference.Peak(rig.Engine.Audio.RenderOffline(4800)));
+
+        sequencer!.Play(new MemoryStream(TestSongs.OneNote(0, 1)));
+        Assert.True(Reference.Peak(rig.Engine.Audio.RenderOffline(4800)) > 0.001f);
+        rig.Engine.Audio.MasterVolume = 0;
+        rig.Host.Frame();
+        rig.Engine.Audio.RenderOffline(4800);
+        Assert.Equal(0f, Reference.Peak(rig.Engine.Audio.RenderOffline(4800)));
+    }
 }
