@@ -45,7 +45,7 @@ public static class GuitarScene
     {
         var accent = SceneLook.SceneAccent(target);
         var button = Widgets.IconButton(card, name, ShellPictures.IconForScene(target), SceneChrome.SceneLabels[target],
-            accent, SceneLook.White, 36f);
+            accent, SceneLook.White, 36f, iconSize: 120f);
         Widgets.Place(button.SceneObject, anchor, anchor, new Vector2(-150f, -110f), new Vector2(150f, 110f));
         button.OnClick.AddSceneListener(() => controls.ChangeScene(target));
     }

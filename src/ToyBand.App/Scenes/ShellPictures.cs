@@ -39,16 +39,31 @@ public static class ShellPictures
         return Picture.Vector("icon piano", shapes);
     }
 
-    /// <summary>A guitar body with its sound hole, neck and head.</summary>
+    /// <summary>A guitar body with its sound hole, neck, head and strings.</summary>
     public static Picture GuitarIcon()
     {
-        var hole = new Rgba(0f, 0f, 0f, 0.45f);
-        return Picture.Vector("icon guitar",
-            new PolygonShape(new[] { new Vector2(0.50f, 0.52f), new Vector2(0.58f, 0.60f), new Vector2(0.88f, 0.90f), new Vector2(0.80f, 0.98f), new Vector2(0.42f, 0.60f) }, Ink),
+        var dark = new Rgba(0f, 0f, 0f, 0.45f);
+        var along = Vector2.Normalize(new Vector2(1f, 1f));
+        var across = new Vector2(-along.Y, along.X);
+        var head = new Vector2(0.86f, 0.90f);
+        var shapes = new List<PictureShape>
+        {
+            new PolygonShape(new[] { new Vector2(0.50f, 0.50f) - across * 0.05f, new Vector2(0.84f, 0.84f) - across * 0.05f,
+                new Vector2(0.84f, 0.84f) + across * 0.05f, new Vector2(0.50f, 0.50f) + across * 0.05f }, Ink),
+            new PolygonShape(new[] { head - along * 0.07f - across * 0.065f, head + along * 0.07f - across * 0.065f,
+                head + along * 0.07f + across * 0.065f, head - along * 0.07f + across * 0.065f }, Ink),
             new EllipseShape(new Vector2(0.33f, 0.30f), new Vector2(0.27f, 0.25f), Ink),
             new EllipseShape(new Vector2(0.46f, 0.46f), new Vector2(0.19f, 0.18f), Ink),
-            new EllipseShape(new Vector2(0.36f, 0.34f), new Vector2(0.08f, 0.08f), hole),
-            new RoundedRectShape(new Vector2(0.78f, 0.86f), new Vector2(0.98f, 1.0f), 4f, Ink));
+            new EllipseShape(new Vector2(0.38f, 0.38f), new Vector2(0.08f, 0.08f), dark),
+        };
+        for (var i = -1; i <= 1; i++)
+        {
+            var shift = across * (0.018f * i);
+            shapes.Add(new LineShape(new[] { new Vector2(0.22f, 0.22f) + shift, new Vector2(0.84f, 0.84f) + shift }, 2f, dark));
+        }
+        shapes.Add(new PolygonShape(new[] { new Vector2(0.22f, 0.22f) - across * 0.06f, new Vector2(0.25f, 0.25f) - across * 0.06f,
+            new Vector2(0.25f, 0.25f) + across * 0.06f, new Vector2(0.22f, 0.22f) + across * 0.06f }, dark));
+        return Picture.Vector("icon guitar", shapes);
     }
 
     /// <summary>Bars of falling length on two rails, with a mallet.</summary>
@@ -69,16 +84,22 @@ public static class ShellPictures
     /// <summary>A round arrow: start this screen again.</summary>
     public static Picture RestartIcon()
     {
+        const float radius = 0.34f;
+        var centre = new Vector2(0.5f, 0.5f);
         var arc = new List<Vector2>();
         for (var i = 0; i <= 16; i++)
         {
-            var angle = (100f + i * 17f) * MathF.PI / 180f;
-            arc.Add(new Vector2(0.5f + 0.36f * MathF.Cos(angle), 0.5f + 0.36f * MathF.Sin(angle)));
+            var angle = (110f + i * 16f) * MathF.PI / 180f;
+            arc.Add(centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
         }
+        // The head points along the way the arc turns at its end (counter-clockwise).
+        var endAngle = (110f + 16 * 16f) * MathF.PI / 180f;
+        var outward = new Vector2(MathF.Cos(endAngle), MathF.Sin(endAngle));
+        var along = new Vector2(-outward.Y, outward.X);
         var end = arc[^1];
         return Picture.Vector("icon restart",
             new LineShape(arc, 9f, Ink),
-            new PolygonShape(new[] { end + new Vector2(-0.16f, 0.02f), end + new Vector2(0.10f, 0.12f), end + new Vector2(0.06f, -0.16f) }, Ink));
+            new PolygonShape(new[] { end - outward * 0.16f, end + outward * 0.16f, end + along * 0.2f }, Ink));
     }
 
     public static Picture StarIcon() => Picture.Vector("icon star",

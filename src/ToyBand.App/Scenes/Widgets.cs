@@ -67,7 +67,8 @@ public static class Widgets
     /// A big rounded button: a coloured pill with an icon above a short label (or the icon
     /// alone when <paramref name="label"/> is empty).
     /// </summary>
-    public static Button IconButton(SceneObject parent, string name, Picture icon, string label, Rgba fill, Rgba ink, float radius = 30f)
+    public static Button IconButton(SceneObject parent, string name, Picture icon, string label, Rgba fill, Rgba ink,
+        float radius = 30f, float iconSize = 62f)
     {
         var obj = Child(parent, name);
         var face = Paint(obj, ShellPictures.Panel(radius), fill, hitTestable: true);
@@ -79,7 +80,8 @@ public static class Widgets
         }
         else
         {
-            var iconObj = Child(obj, "Icon", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-30f, -76f), new Vector2(30f, -14f));
+            // Centred in the space above the label, which is 50 units tall at the bottom.
+            var iconObj = Centered(obj, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(iconSize, iconSize));
             Paint(iconObj, icon, ink);
             var labelObj = Child(obj, "Label", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(8f, 6f), new Vector2(-8f, 46f));
             labelObj.AddComponent<Text>(text =>

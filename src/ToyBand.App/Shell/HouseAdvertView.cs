@@ -48,6 +48,7 @@ public sealed class HouseAdvertView
             "More songs, more instruments, and never an advert.", SceneLook.Purple);
         var (rewarded, rewardedClose) = BuildCard(root, "Rewarded card", "A little show",
             "Watch the stars for a moment…", SceneLook.Blue);
+        AddStars(interstitial.GetChild(0));
         var countdownObj = Widgets.Centered(rewarded.GetChild(0), "Countdown", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(150f, 150f));
         Widgets.Paint(countdownObj, ShellPictures.Circle(), SceneLook.Yellow);
         var countdown = Widgets.Label(countdownObj, "Seconds", "", 72f, SceneLook.Ink);
@@ -74,6 +75,16 @@ public sealed class HouseAdvertView
 
     public void SetCountdown(int seconds) =>
         Countdown.Content = Math.Max(seconds, 0).ToString(CultureInfo.InvariantCulture);
+
+    private static void AddStars(SceneObject card)
+    {
+        Rgba[] colours = { SceneLook.Red, SceneLook.Yellow, SceneLook.Green, SceneLook.Blue, SceneLook.Orange };
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var star = Widgets.Centered(card, "Star", new Vector2(0.5f, 0f), new Vector2((i - 2) * 130f, 105f), new Vector2(100f, 100f));
+            Widgets.Paint(star, ShellPictures.StarIcon(), colours[i]);
+        }
+    }
 
     // The strip shows, it never leads anywhere: it has no button at all.
     private static SceneObject BuildBanner(SceneObject root)
