@@ -5,7 +5,8 @@ namespace ToyBand.Engine.Ui;
 /// kinds: scene listeners, bound when the scene is built, and run-time listeners added by
 /// components. <see cref="RemoveAllListeners"/> removes only the run-time ones, so a list
 /// that rebinds its items at run time keeps what the scene wired. Scene listeners run first,
-/// then run-time ones, each kind in the order added.
+/// then run-time ones, each kind in the order added. A listener that throws is logged and the
+/// others still run, as with the engine's callback lists.
 /// </summary>
 public sealed class UiEvent
 {
@@ -34,8 +35,20 @@ public sealed class UiEvent
     public void Invoke()
     {
         if (_scene.Count + _runtime.Count == 0) return;
-        foreach (var listener in _scene.ToArray()) listener();
-        foreach (var listener in _runtime.ToArray()) listener();
+        foreach (var listener in _scene.ToArray()) Call(listener);
+        foreach (var listener in _runtime.ToArray()) Call(listener);
+    }
+
+    private static void Call(Action listener)
+    {
+        try
+        {
+            listener();
+        }
+        catch (Exception exception)
+        {
+            UiEventFailure.Report(listener, exception);
+        }
     }
 }
 
@@ -64,7 +77,30 @@ public sealed class UiEvent<T>
     public void Invoke(T value)
     {
         if (_scene.Count + _runtime.Count == 0) return;
-        foreach (var listener in _scene.ToArray()) listener(value);
-        foreach (var listener in _runtime.ToArray()) listener(value);
+        foreach (var listener in _scene.ToArray()) Call(listener, value);
+        foreach (var listener in _runtime.ToArray()) Call(listener, value);
+    }
+
+    private static void Call(Action<T> listener, T value)
+    {
+        try
+        {
+            listener(value);
+        }
+        catch (Exception exception)
+        {
+            UiEventFailure.Report(listener, exception);
+        }
+    }
+}
+
+internal static class UiEventFailure
+{
+    public static void Report(Delegate listener, Exception exception)
+    {
+        var engine = GameEngine.Current;
+        // With no engine to log it, the caller gets the exception as thrown.
+        if (engine is null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(exception);
+        EngineErrors.Report(engine, listener.Target as Component, exception);
     }
 }

@@ -36,6 +36,20 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_that_throws_is_logged_and_the_later_listeners_still_run()
+    {
+        var button = MakeButton();
+        var calls = new List<string>();
+        button.OnClick.AddSceneListener(() => throw new InvalidOperationException("no song"));
+        button.OnClick.AddListener(() => calls.Add("after"));
+
+        _stage.Host.Tap(button);
+
+        Assert.Equal(["after"], calls);
+        Assert.Contains(_stage.Host.LogLines, line => line.Contains("no song"));
+    }
+
+    [Fact]
     public void A_listener_removed_by_reference_stops_and_the_others_stay()
     {
         var button = MakeButton();
