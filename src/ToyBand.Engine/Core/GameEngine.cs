@@ -85,6 +85,7 @@ public sealed class GameEngine : IDisposable
 
         Input.BeginFrame();
         Events.DispatchPending();
+        LogAudioTapFault();
 
         RunStarts();
         var steps = Clock.TakeFixedSteps();
@@ -115,6 +116,15 @@ public sealed class GameEngine : IDisposable
         RunPendingDestroys();
         Scenes.RunPendingLoad();
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    // The audio thread may not log, so a tap that threw leaves its fault for the main thread.
+    private void LogAudioTapFault()
+    {
+        if (Audio.TakeTapFault() is { } fault)
+        {
+            Log.Error($"audio tap: {fault.Message}", fault);
+        }
     }
 
     /// <summary>A new object in the active scene (a root, or the last child of <paramref name="parent"/>).</summary>
