@@ -64,8 +64,9 @@ public class SonelProcedural : Behaviour
     }
 
     /// <summary>
-    /// Starts (or, called again while playing, hurries by) one beat at once. Without chords,
-    /// a style or a loaded voice there is nothing to play: one log line, and it stays idle.
+    /// Starts playing and plays a beat at once (called while playing, it plays one more beat at
+    /// once). Without chords, a style or a loaded voice there is nothing to play: one log
+    /// line, and it stays idle.
     /// </summary>
     public void Play()
     {

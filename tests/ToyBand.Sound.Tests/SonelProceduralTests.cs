@@ -175,6 +175,24 @@ public class SonelProceduralTests
         Assert.DoesNotContain(rig.Host.LogLines, line => line.Contains("SonelProcedural"));
     }
 
+    [Fact]
+    public void AnEmptyChordListLoadedWhilePlayingStopsAtTheNextBeatWithOneLine()
+    {
+        using var rig = new SoundRig();
+        var (player, voice) = rig.AddAccompaniment();
+        player.SetData(SonelChordProgression.Parse("I-V-vi-IV").Generate(new SonelNote(48)), SonelChordStyle.Once);
+        player.Play();
+        int linesBefore = rig.Host.LogLines.Count;
+
+        player.SetData([], SonelChordStyle.Once);
+        voice.TakeCalls();
+        rig.Host.Frames(3, BeatFrame);
+
+        Assert.False(player.IsPlaying);
+        Assert.Equal(["cut all"], voice.Calls);
+        Assert.Single(rig.Host.LogLines.Skip(linesBefore));
+    }
+
     [Theory]
     [InlineData("no chords")]
     [InlineData("no style")]
