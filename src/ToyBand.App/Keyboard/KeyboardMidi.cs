@@ -116,6 +116,10 @@ public sealed class KeyboardMidi : Behaviour
         }
 
         item.SetActive(true);
+
+        // A reused item keeps its old place among its siblings; the layout lists siblings in
+        // order, so it moves to the end to appear in the page's order.
+        item.SetAsLastSibling();
         var label = item.GetComponentInChildren<Text>(includeInactive: true)!;
         var button = item.GetComponentInChildren<Button>(includeInactive: true)!;
         var image = item.GetComponentInChildren<Image>(includeInactive: true)!;

@@ -42,7 +42,8 @@ public static class KeyPictures
             sketch.Round(0.12f, y + 0.06f, 0.76f, 0.92f, 14, color.Lighter(0.45f));
         }
 
-        sketch.Disc(0.5f, y + 0.2f, 0.13f, color);
+        // A bar rather than a dot: keys change shape with the strip's width, and a bar stays tidy.
+        sketch.Round(0.22f, y + 0.07f, 0.56f, 0.05f, 8, color);
         return sketch.Build($"key-white-{pitchClass}{(held ? "-held" : string.Empty)}");
     }
 

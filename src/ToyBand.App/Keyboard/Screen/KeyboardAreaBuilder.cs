@@ -14,6 +14,8 @@ public static class KeyboardAreaBuilder
 {
     public const float MinWidth = 2000f;
     public const float MaxWidth = 5000f;
+    /// <summary>Where the tall panel's top edge sits in its parent: just under the sound panel.</summary>
+    public const float TallTop = 585f;
     private const float BottomBar = 72f;
     private const float Inset = 12f;
 
@@ -44,14 +46,19 @@ public static class KeyboardAreaBuilder
 
     public static Parts Build(SceneObject canvas)
     {
+        // The stage reaches above its parent so that the tall panel ends under the sound panel
+        // and the short one fills the room under the instrument row.
+        float parentHeight = canvas.Rect!.GetCanvasRect().Height;
+        float stageTop = parentHeight > 0 ? TallTop / TransformBig.TallUpperRight.Y / parentHeight : 1f;
+        var resting = new UiAnchors(Vector2.Zero, new Vector2(1, stageTop));
         var stage = UiBuilder.CreateObject(canvas, "Keyboard Stage");
-        stage.Rect!.Stretch();
+        stage.Rect!.SetAnchors(resting.Min, resting.Max);
         var animator = stage.AddComponent<Animator>();
         stage.AddComponent<AnimatorTween>(t =>
         {
             t.Animator = animator;
             t.Parameter = PianoButtonControls.FullScreenParameter;
-            t.Anchors = (new UiAnchors(Vector2.Zero, Vector2.One), FullScreenAnchors);
+            t.Anchors = (resting, FullScreenAnchors);
             t.Duration = 0.22f;
         });
 
