@@ -5,19 +5,20 @@ namespace ToyBand.App;
 
 /// <summary>
 /// The app's one entry for a host: registers every scene of the app on an engine under its
-/// build index. The host then loads the start scene (0) or the one the user asked for.
+/// build index (0 piano, 1 guitar, 2 xylophone). The host then loads the start scene (0) or
+/// the one the user asked for.
 /// </summary>
 public static class ToyBandGame
 {
     /// <summary>The scene the app starts on.</summary>
-    public const int StartScene = 0;
+    public const int StartScene = PianoScene.BuildIndex;
 
     /// <param name="engine">The engine to register on.</param>
     /// <param name="soundFontPath">A General MIDI SoundFont the user chose instead of the shipped one; null for the shipped one.</param>
     public static void Register(GameEngine engine, string? soundFontPath = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.Scenes.Register(StartScene, WelcomeScene.SceneName, WelcomeScene.Build);
+        engine.Scenes.Register(PianoScene.BuildIndex, PianoScene.Name, PianoScene.Build);
         engine.Scenes.Register(GuitarScene.BuildIndex, GuitarScene.Name, GuitarScene.Build);
         engine.Scenes.Register(XylophoneScene.BuildIndex, XylophoneScene.Name, XylophoneScene.Build);
     }

@@ -42,6 +42,7 @@ public class MenuNavigationTests
     }
 
     [Theory]
+    [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     public void Every_scene_has_the_menu_the_toast_the_cover_and_a_manager(int scene)
