@@ -19,6 +19,7 @@ public sealed class EventSystem
     private readonly List<PointerInput> _draining = [];
     private readonly Dictionary<int, PointerState> _pointers = [];
     private readonly List<UiNode> _nodes = [];
+    private readonly List<UiNode> _stillNodes = [];
 
     public EventSystem(GameEngine engine)
     {
@@ -51,12 +52,17 @@ public sealed class EventSystem
     public SceneObject? HitTest(Vector2 canvasPosition)
     {
         UiTree.Walk(Engine, includePressScale: false, _nodes);
-        for (var i = _nodes.Count - 1; i >= 0; i--)
+        return HitTestIn(_nodes, canvasPosition);
+    }
+
+    private static SceneObject? HitTestIn(List<UiNode> nodes, Vector2 canvasPosition)
+    {
+        for (var i = nodes.Count - 1; i >= 0; i--)
         {
-            var node = _nodes[i];
-            if (!node.BlocksHits || !IsHitTestable(node.Object)) continue;
+            var node = nodes[i];
+            if (!node.BlocksHits || !node.Layout.Rect.Contains(canvasPosition)) continue;
             if (node.Clip is { } clip && !clip.Contains(canvasPosition)) continue;
-            if (node.Layout.Rect.Contains(canvasPosition)) return node.Object;
+            if (IsHitTestable(node.Object)) return node.Object;
         }
         return null;
     }
@@ -99,8 +105,13 @@ public sealed class EventSystem
         }
         // What lies under a finger that did not move can still change (a list scrolled, a
         // widget hidden): a held finger slides onto whatever is under it now.
-        foreach (var pointer in _pointers.Values.ToArray())
-            if (!moved.Contains(pointer.Id)) Track(pointer, HitTest(pointer.Position));
+        // One walk of the tree serves every still pointer (many keys may be held at once).
+        var still = _pointers.Values.Where(p => !moved.Contains(p.Id)).ToArray();
+        if (still.Length > 0)
+        {
+            UiTree.Walk(Engine, includePressScale: false, _stillNodes);
+            foreach (var pointer in still) Track(pointer, HitTestIn(_stillNodes, pointer.Position));
+        }
         if (FocusedField is { } focused && (focused.IsDestroyed || !focused.Enabled || !focused.SceneObject.ActiveInHierarchy))
             Focus(null);
     }

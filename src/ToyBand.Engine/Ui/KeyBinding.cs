@@ -65,10 +65,11 @@ public sealed class KeyBinding : Behaviour
             Engine.Events.PointerCancel(id);
     }
 
-    internal void Follow()
+    /// <summary>Moves the held pointer with the widget, now laid out at <paramref name="rect"/>.</summary>
+    internal void Follow(UiRect rect)
     {
-        if (_pointerId < 0 || SceneObject.Rect is not { } rect) return;
-        var at = rect.GetCanvasRect().PointAt(_pressPoint);
+        if (_pointerId < 0) return;
+        var at = rect.PointAt(_pressPoint);
         if (at == _pressedAt) return;
         _pressedAt = at;
         Engine.Events.PointerMove(_pointerId, at);
