@@ -1,0 +1,263 @@
+using ToyBand.App.Keyboard;
+using ToyBand.App.Keyboard.Art;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Tests.Keyboard;
+
+public class PianoScreenTests
+{
+    [Fact]
+    public void The_screen_starts_powered_with_the_first_instrument_in_force_and_shown_selected()
+    {
+        using var p = new PianoScreenFixture();
+        var changer = p.Screen.Instruments.Changer;
+
+        Assert.Equal([true], p.PowerEvents);
+        Assert.True(p.Screen.Keyboard.IsActive);
+        Assert.True(p.Voice.IsLoaded);
+        Assert.All(p.Voice.Calls, call => Assert.Equal("program 0", call));
+        Assert.Same(changer._selectedImage[0], changer._imageIcon[0].Picture);
+        Assert.All(Enumerable.Range(1, changer._code.Length - 1), i => Assert.Same(changer._defaultImage[i], changer._imageIcon[i].Picture));
+        Assert.Equal("ON", p.Screen.Sound.PowerState.Content);
+        Assert.Same(ControlPictures.PowerOn, p.Screen.Sound.PowerImage.Picture);
+        Assert.True(changer._code.Length >= 8);
+    }
+
+    [Fact]
+    public void Instrument_button_1_sends_program_73_marks_it_and_asks_for_one_advert()
+    {
+        using var p = new PianoScreenFixture();
+        var changer = p.Screen.Instruments.Changer;
+        p.Voice.Calls.Clear();
+        int before = p.Adverts.InterstitialChecks;
+
+        p.Host.Tap(p.Screen.Instruments.Buttons[1]);
+
+        Assert.Equal(["program 73"], p.Voice.Calls);
+        Assert.Equal(1, p.Adverts.InterstitialChecks - before);
+        Assert.Same(changer._selectedImage[1], changer._imageIcon[1].Picture);
+        Assert.Same(changer._defaultImage[0], changer._imageIcon[0].Picture);
+
+        p.Host.Tap(p.Screen.Instruments.Buttons[1]);
+        Assert.Equal(["program 73", "program 73"], p.Voice.Calls);
+        Assert.Equal(2, p.Adverts.InterstitialChecks - before);
+    }
+
+    [Fact]
+    public void The_chosen_instrument_stays_in_force_after_the_power_goes_off_and_on()
+    {
+        using var p = new PianoScreenFixture();
+        p.Host.Tap(p.Screen.Instruments.Buttons[1]);
+        p.Voice.Calls.Clear();
+
+        p.Host.Tap(p.Screen.Sound.Power);
+        p.Host.Tap(p.Screen.Sound.Power);
+
+        Assert.Equal(["program 0", "all off", "program 0", "program 73"], p.Voice.Calls);
+        Assert.Equal([true, false, true], p.PowerEvents);
+    }
+
+    [Fact]
+    public void A_key_sounds_through_the_mixer_and_the_computer_keys_play_the_middle_octave()
+    {
+        using var p = new PianoScreenFixture();
+        var keys = p.Screen.KeyboardArea.Strip.Keys;
+        Assert.Equal(37, keys.Count);
+        Assert.Equal(Enumerable.Range(0, 37), keys.Select(k => k.keyId));
+
+        p.Host.KeyDown(KeyCode.A);
+        p.Host.Frame();
+        Assert.True(p.Peak() > 0.01f);
+        p.Host.KeyUp(KeyCode.A);
+        p.Host.Frame();
+        p.Host.KeyDown(KeyCode.W);
+        p.Host.Frame();
+        p.Host.KeyUp(KeyCode.W);
+        p.Host.Frame();
+
+        Assert.Equal(["on 48 100", "off 48", "on 49 100", "off 49"], p.Voice.Notes);
+        Assert.Same(KeyPictures.Resting(0), keys[12].keyRenderer!.Picture);
+    }
+
+    [Fact]
+    public void A_held_key_glows_in_its_note_picture()
+    {
+        using var p = new PianoScreenFixture();
+        var key = p.Screen.KeyboardArea.Strip.Keys[16];
+
+        p.Host.Press(key);
+        p.Host.Frame();
+
+        Assert.Same(KeyPictures.Held(4), key.keyRenderer!.Picture);
+    }
+
+    [Fact]
+    public void Choosing_a_song_plays_it_choosing_it_again_stops_it()
+    {
+        using var p = new PianoScreenFixture();
+        var songs = p.Screen.Songs;
+
+        p.Host.Tap(FirstCard(p));
+        p.Host.Frame();
+        Assert.Same(songs.Browser.midiFiles[0], songs.Player.Playing);
+        Assert.True(p.Peak(48000) > 0.005f, "the song should be heard");
+
+        p.Host.Tap(FirstCard(p));
+        p.Host.Frame();
+        Assert.Null(songs.Player.Playing);
+        p.Peak(24000);
+        Assert.Equal(0f, p.Peak());
+    }
+
+    [Fact]
+    public void Sound_off_stops_the_song_and_its_card_is_no_longer_highlighted()
+    {
+        using var p = new PianoScreenFixture();
+        p.Host.Tap(FirstCard(p));
+        p.Host.Frame();
+
+        p.Host.Tap(p.Screen.Sound.SoundOff);
+        p.Host.Frame();
+
+        Assert.Null(p.Screen.Songs.Browser.Current);
+        p.Peak(24000);
+        Assert.Equal(0f, p.Peak());
+        p.Host.Tap(FirstCard(p));
+        Assert.NotNull(p.Screen.Songs.Player.Playing);
+    }
+
+    [Fact]
+    public void Power_off_silences_at_once_and_stops_the_song_and_the_band()
+    {
+        using var p = new PianoScreenFixture();
+        p.Host.Tap(FirstCard(p));
+        p.Host.Tap(p.Screen.Side.Band.button!);
+        p.Host.Press(p.Screen.KeyboardArea.Strip.Keys[20]);
+        p.Host.Frames(10);
+        Assert.True(p.Peak() > 0.01f);
+
+        p.Host.Release();
+        p.Host.Tap(p.Screen.Sound.Power);
+        p.Host.Frame();
+
+        Assert.False(p.Screen.Keyboard.IsActive);
+        Assert.False(p.Screen.Side.Band.IsPlaying);
+        Assert.Null(p.Screen.Songs.Browser.Current);
+        Assert.Equal("OFF", p.Screen.Sound.PowerState.Content);
+        Assert.Equal(PowerIndicator.KeysAlphaWhenOff, p.Screen.KeyboardArea.KeysGroup.Alpha);
+        p.Peak(4800);
+        Assert.Equal(0f, p.Peak());
+    }
+
+    [Fact]
+    public void When_a_song_ends_its_card_lets_go_so_the_next_tap_plays_it_again()
+    {
+        using var p = new PianoScreenFixture();
+        var song = p.Screen.Songs.Browser.midiFiles[0];
+        p.Host.Tap(FirstCard(p));
+
+        p.Host.Frames((int)(song.Duration.TotalSeconds * 10) + 2, 0.1);
+
+        Assert.Null(p.Screen.Songs.Browser.Current);
+        Assert.Null(p.Screen.Songs.Player.Playing);
+    }
+
+    [Fact]
+    public void The_band_button_starts_and_stops_an_accompaniment_on_its_own_voice()
+    {
+        using var p = new PianoScreenFixture();
+        var band = p.Screen.Side.Band;
+
+        p.Host.Tap(band.button!);
+        p.Host.Frames(5);
+        Assert.True(band.IsPlaying);
+        Assert.True(p.Screen.Procedural.IsPlaying);
+        Assert.Same(ControlPictures.Stop, band.icon!.Picture);
+        Assert.Empty(p.Voice.Notes);
+        Assert.True(p.Peak() > 0.005f);
+
+        p.Host.Tap(band.button!);
+        Assert.False(p.Screen.Procedural.IsPlaying);
+        Assert.Same(ControlPictures.Drum, band.icon!.Picture);
+        p.Peak(24000);
+        Assert.Equal(0f, p.Peak());
+    }
+
+    [Fact]
+    public void The_panel_button_three_times_leaves_the_keyboard_tall()
+    {
+        using var p = new PianoScreenFixture();
+        var area = p.Screen.KeyboardArea.Area.Rect!;
+        Assert.Equal(TransformBig.ShortUpperRight, area.AnchorMax);
+
+        for (int i = 0; i < 3; i++)
+        {
+            p.Host.Tap(p.Screen.Side.PanelSizeButton);
+        }
+
+        Assert.Equal(TransformBig.TallUpperRight, area.AnchorMax);
+    }
+
+    [Fact]
+    public void Full_size_blows_the_keyboard_up_and_the_same_button_brings_it_back()
+    {
+        using var p = new PianoScreenFixture();
+        var area = p.Screen.KeyboardArea.Area.Rect!;
+        var body = p.Screen.Chrome.Body.Rect!.GetCanvasRect();
+        p.Host.Tap(p.Screen.Side.PanelSizeButton);
+        var half = area.GetCanvasRect();
+
+        p.Host.Tap(p.Screen.KeyboardArea.FullSizeLeft);
+        p.Host.Frames(30);
+        var full = area.GetCanvasRect();
+        Assert.Equal(body.Width, full.Width, 0);
+        Assert.Equal(body.Height, full.Height, 0);
+
+        p.Host.Tap(p.Screen.KeyboardArea.FullSizeRight);
+        p.Host.Frames(30);
+        Assert.Equal(half, area.GetCanvasRect());
+    }
+
+    [Fact]
+    public void Width_buttons_step_the_strip_and_the_width_is_there_after_a_restart()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "toyband-piano-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var p = new PianoScreenFixture(data))
+            {
+                Assert.Equal(2600f, p.Screen.Side.Width.width);
+                p.Host.Tap(p.Screen.Side.Wider);
+                p.Host.Tap(p.Screen.Side.Wider);
+                Assert.Equal(2800f, p.Screen.KeyboardArea.Strip.Object.Rect!.SizeDelta.X);
+            }
+
+            using var again = new PianoScreenFixture(data);
+            Assert.Equal(2800f, again.Screen.Side.Width.width);
+            Assert.Equal(2800f, again.Screen.KeyboardArea.SizeControls.width);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Label_buttons_relabel_the_white_keys()
+    {
+        using var p = new PianoScreenFixture();
+        var labels = p.Screen.Side.Labels.titleTexts;
+        Assert.Equal(22, labels.Length);
+        Assert.Equal(["C", "D", "E"], labels.Take(3).Select(t => t.Content));
+
+        p.Host.Tap(p.Screen.Side.SolfegeButton);
+        Assert.Equal(["Do", "Re", "Mi", "Fa", "Sol", "La", "Si", "Do"], labels.Take(8).Select(t => t.Content));
+        p.Host.Tap(p.Screen.Side.NoLabelButton);
+        Assert.All(labels, t => Assert.Equal(string.Empty, t.Content));
+        p.Host.Tap(p.Screen.Side.LetterButton);
+        Assert.Equal("C", labels[21].Content);
+    }
+
+    private static Engine.SceneObject FirstCard(PianoScreenFixture p) =>
+        p.Screen.Songs.Browser.container!.Children.First(c => c.ActiveSelf);
+}
