@@ -73,7 +73,7 @@ public sealed class EventSystem
         if (ReferenceEquals(field, FocusedField)) return;
         var old = FocusedField;
         FocusedField = field;
-        if (old is not null) Guard(old, () => old.LoseFocus());
+        if (old is not null && !old.IsDestroyed) Guard(old, () => old.LoseFocus());
         if (field is not null) Guard(field, () => field.GainFocus());
     }
 

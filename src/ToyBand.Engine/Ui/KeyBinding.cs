@@ -6,7 +6,7 @@ namespace ToyBand.Engine.Ui;
 /// Lets a computer key press this widget: while <see cref="Key"/> is held, a pointer of its
 /// own is down on the widget (on its centre unless something covers it there), so the widget
 /// sees exactly what a finger would give (enter, down, up, click, leave), and several keys
-/// held together make a chord.
+/// held together make a chord. A widget that is covered entirely is not pressed.
 /// </summary>
 public sealed class KeyBinding : Behaviour
 {
@@ -34,24 +34,29 @@ public sealed class KeyBinding : Behaviour
     internal void Press()
     {
         if (_pointerId >= 0 || SceneObject.Rect is not { } rect || !SceneObject.ActiveInHierarchy) return;
+        var bounds = rect.GetCanvasRect();
+        // A widget hidden under something else (a panel over the keyboard) is not pressed: the
+        // key must not tap whatever covers it.
+        if (ChoosePressPoint(bounds) is not { } point) return;
+        _pressPoint = point;
         _pointerId = EventSystem.KeyPointerIdBase + Interlocked.Increment(ref _nextPointer) % (int.MaxValue - EventSystem.KeyPointerIdBase);
-        _pressPoint = ChoosePressPoint(rect.GetCanvasRect());
-        _pressedAt = rect.GetCanvasRect().PointAt(_pressPoint);
+        _pressedAt = bounds.PointAt(_pressPoint);
         Engine.Events.PointerDown(_pointerId, _pressedAt);
     }
 
     /// <summary>
     /// The centre, unless something else covers it there (a white key's middle may lie under
     /// a black key): then the first of a few other points where the widget itself is on top.
+    /// Null when it is on top nowhere.
     /// </summary>
-    private Vector2 ChoosePressPoint(UiRect rect)
+    private Vector2? ChoosePressPoint(UiRect rect)
     {
         foreach (var point in PressPoints)
         {
             for (var hit = Engine.Events.HitTest(rect.PointAt(point)); hit is not null; hit = hit.Parent)
                 if (ReferenceEquals(hit, SceneObject)) return point;
         }
-        return PressPoints[0];
+        return null;
     }
 
     internal void Release()

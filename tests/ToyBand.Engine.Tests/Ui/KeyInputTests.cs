@@ -1,3 +1,4 @@
+using System.Numerics;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.Engine.Tests.Ui;
@@ -88,6 +89,23 @@ public sealed class KeyInputTests : IDisposable
         _stage.Host.Key(KeyCode.S);
 
         Assert.Equal(["enter D", "leave D"], _log.Select(Strip));
+    }
+
+    [Fact]
+    public void A_key_whose_widget_is_covered_by_a_panel_presses_nothing_at_all()
+    {
+        BoundKey("C", KeyCode.A, 100f);
+        var panel = _stage.Box("NamePanel", 0f, 0f, 800f, 800f);
+        var start = UiBuilder.CreateButton(panel, "Start", "Start");
+        start.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(100f, 300f));
+        var clicks = 0;
+        start.OnClick.AddListener(() => clicks++);
+
+        _stage.Host.Key(KeyCode.A);
+
+        Assert.Empty(_log);
+        Assert.Equal(0, clicks);
+        Assert.Empty(_stage.Engine.Events.PressedPointers);
     }
 
     [Fact]
