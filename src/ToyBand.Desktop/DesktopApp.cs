@@ -67,7 +67,11 @@ public sealed class DesktopApp : IDisposable
         || (_options.Frames is null && _options.ScreenshotPath is not null && FramesRun >= 1);
 
     /// <summary>Opens the window and the sound device, builds the engine and loads the start scene.</summary>
-    public static DesktopApp Start(DesktopOptions options)
+    public static DesktopApp Start(DesktopOptions options) =>
+        Start(options, engine => ToyBandGame.Register(engine, options.SoundFontPath));
+
+    /// <summary>As <see cref="Start(DesktopOptions)"/>, with the scenes registered by <paramref name="registerScenes"/>.</summary>
+    internal static DesktopApp Start(DesktopOptions options, Action<GameEngine> registerScenes)
     {
         var window = AppWindow.Open(options.WindowWidth, options.WindowHeight);
         GameEngine? engine = null;
@@ -91,7 +95,7 @@ public sealed class DesktopApp : IDisposable
             log = engine.Log;
 
             var hasDevice = StartSound(engine);
-            ToyBandGame.Register(engine, options.SoundFontPath);
+            registerScenes(engine);
             if (!engine.Scenes.IsRegistered(options.Scene))
                 throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
 
@@ -119,7 +123,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch (SoundDeviceUnavailableException e)
         {
-            engine.Log.Warning($"No sound device: {e.Message}; playing silently (recording still works)");
+            engine.Log.Warning($"No sound device: {e.Message}. ToyBand plays on silently; recording still works.");
             engine.Audio.StartOutput(new NullAudioOutput());
             return false;
         }

@@ -10,7 +10,7 @@ public sealed class TextLayoutTests
     [Fact]
     public void WrapsAtTheLastSpaceThatFits_AndKeepsExplicitBreaks()
     {
-        var lines = TextLayout.Break("one two three four\nfive", width: 70, fontSize: 10, wrap: true, Measure);
+        var lines = TextLayout.Break("one two three four\nfive", width: 50, fontSize: 10, wrap: true, Measure);
 
         Assert.Equal(["one two", "three four", "five"], lines);
     }

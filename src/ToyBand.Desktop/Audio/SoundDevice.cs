@@ -25,12 +25,10 @@ internal sealed unsafe class SoundDevice : IAudioOutput
         if (mixer.Channels != DeviceFeed.Channels)
             throw new ArgumentException($"the device plays {DeviceFeed.Channels} channels, the mixer has {mixer.Channels}", nameof(mixer));
 
+        RaylibLog.KeepQuiet();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
-        {
-            Raylib.CloseAudioDevice();
-            throw new SoundDeviceUnavailableException("no sound device could be opened");
-        }
+            throw new SoundDeviceUnavailableException("no playback device could be opened (is a sound server running?)");
 
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         var stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, (uint)mixer.Channels);

@@ -17,8 +17,14 @@ internal sealed class DesktopInput(GameEngine engine)
 
     public KeyboardForwarder Keys { get; } = new(engine.Input);
 
-    /// <summary>When set, the real mouse is not read: a test moves <see cref="Mouse"/> itself.</summary>
-    public bool MouseScripted { get; set; }
+    /// <summary>
+    /// When set, stands in for the real mouse (window pixels and whether the button is held),
+    /// so a test can press the canvas through the same letterbox mapping the mouse uses.
+    /// </summary>
+    public (System.Numerics.Vector2 Pixels, bool Held)? ScriptedMouse { get; set; }
+
+    /// <summary>When set, says which keys are down instead of the real keyboard (presses still come through <see cref="Keys"/>).</summary>
+    public ISet<Engine.Ui.KeyCode>? ScriptedKeysDown { get; set; }
 
     public void Poll(AppWindow window, CanvasViewport viewport)
     {
@@ -34,7 +40,8 @@ internal sealed class DesktopInput(GameEngine engine)
             }
             if (KeyMap.TryMap(windowKey, out var code)) Keys.Pressed(code);
         }
-        Keys.ReleaseUp(static code => KeyMap.IsDown(code, static k => Raylib.IsKeyDown(k)));
+        if (ScriptedKeysDown is { } keysDown) Keys.ReleaseUp(keysDown.Contains);
+        else Keys.ReleaseUp(static code => KeyMap.IsDown(code, static k => Raylib.IsKeyDown(k)));
 
         Span<char> utf16 = stackalloc char[2];
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
@@ -46,7 +53,11 @@ internal sealed class DesktopInput(GameEngine engine)
             for (var i = 0; i < length; i++) Keys.Typed(utf16[i]);
         }
 
-        if (!MouseScripted && AppWindow.IsFocused)
+        if (ScriptedMouse is { } scripted)
+        {
+            Mouse.Update(viewport.ToCanvas(scripted.Pixels), scripted.Held);
+        }
+        else if (AppWindow.IsFocused)
         {
             var position = viewport.ToCanvas(Raylib.GetMousePosition());
             Mouse.Update(position, Raylib.IsMouseButtonDown(MouseButton.Left));

@@ -1,0 +1,60 @@
+using Raylib_cs;
+using ToyBand.App;
+using ToyBand.Desktop.Audio;
+using ToyBand.Desktop.Tests.Support;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.Desktop.Tests;
+
+/// <summary>The screen the app starts on, in the real window: drawn, and playable from the computer keyboard.</summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class StartSceneWindowTests(RealWindowFixture fixture)
+{
+    [Fact]
+    public void TheStartScreenDrawsAFullFrame()
+    {
+        fixture.Show(ToyBandGame.StartScene);
+        fixture.RunFrames(2);
+
+        var shot = fixture.Window.Invoke(() =>
+        {
+            var image = fixture.App.CaptureCanvas();
+            try
+            {
+                return PngImage.FromImage(image);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        });
+
+        Assert.True(shot.DistinctColours() > 100, $"only {shot.DistinctColours()} colours: a blank or flat frame");
+    }
+
+    [Fact]
+    public void HoldingTheKeyForMiddleCIsHeardAtTheSoundDevice()
+    {
+        fixture.Show(ToyBandGame.StartScene);
+        var keysDown = new HashSet<KeyCode> { KeyCode.A };
+        var before = DeviceFeed.AudibleFrames;
+        bool heard;
+        try
+        {
+            fixture.Window.Invoke(() =>
+            {
+                fixture.App.Input.ScriptedKeysDown = keysDown;
+                fixture.App.Input.Keys.Pressed(KeyCode.A);
+            });
+            heard = fixture.RunFramesUntil(() => DeviceFeed.AudibleFrames > before + 4_800, 600);
+        }
+        finally
+        {
+            keysDown.Clear();
+            fixture.RunFrames(1);
+            fixture.Window.Invoke(() => fixture.App.Input.ScriptedKeysDown = null);
+        }
+
+        Assert.True(heard, $"{DeviceFeed.AudibleFrames - before} audible frames after pressing A");
+    }
+}

@@ -1,0 +1,94 @@
+using ToyBand.App;
+using ToyBand.App.Scenes;
+using ToyBand.Desktop.Startup;
+
+namespace ToyBand.Desktop.Tests.Support;
+
+/// <summary>
+/// The app itself, started once for the real-window tests in a window of its own on the
+/// display ./test provides (Xvfb when there is no other), playing into the sound server's
+/// default sink (the null sink ./test starts when there is no other).
+/// </summary>
+public sealed class RealWindowFixture : IDisposable
+{
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+
+    /// <summary>
+    /// The welcome screen (one bell button) is registered beside the app's own scenes: the
+    /// window, input and sound tests need a screen that stays the same while the instrument
+    /// screens grow.
+    /// </summary>
+    public const int WelcomeSceneIndex = 100;
+
+    private readonly string _dataDirectory = Directory.CreateTempSubdirectory("toyband-window-tests-").FullName;
+
+    public RealWindowFixture()
+    {
+        Window = new WindowThread();
+        App = Window.Invoke(() => DesktopApp.Start(
+            new DesktopOptions
+            {
+                Scene = WelcomeSceneIndex,
+                DataDirectory = _dataDirectory,
+                WindowWidth = WindowWidth,
+                WindowHeight = WindowHeight,
+            },
+            static engine =>
+            {
+                ToyBandGame.Register(engine);
+                engine.Scenes.Register(WelcomeSceneIndex, WelcomeScene.SceneName, WelcomeScene.Build);
+            }));
+        // The real pointer of the test display must not wander onto the keys.
+        Window.Invoke(() => App.Input.ScriptedMouse = (System.Numerics.Vector2.Zero, false));
+    }
+
+    public WindowThread Window { get; }
+
+    public DesktopApp App { get; }
+
+    public string DataDirectory => _dataDirectory;
+
+    /// <summary>Runs frames on the window thread until <paramref name="done"/> holds; false if it never did.</summary>
+    public bool RunFramesUntil(Func<bool> done, int maxFrames) => Window.Invoke(() =>
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            App.RunFrame();
+            if (done()) return true;
+        }
+        return false;
+    });
+
+    public void RunFrames(int frames) => RunFramesUntil(static () => false, frames);
+
+    /// <summary>Makes <paramref name="buildIndex"/> the active scene (loading it now if it is not).</summary>
+    public void Show(int buildIndex) => Window.Invoke(() =>
+    {
+        App.Input.ReleaseEverything();
+        if (App.Engine.Scenes.ActiveBuildIndex != buildIndex) App.Engine.Scenes.LoadNow(buildIndex);
+        App.RunFrame();
+    });
+
+    public void ShowWelcome() => Show(WelcomeSceneIndex);
+
+    public void Dispose()
+    {
+        Window.Invoke(App.Dispose);
+        Window.Dispose();
+        try
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A log still being closed by the OS; the temporary folder is cleaned up later.
+        }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class RealWindowCollection : ICollectionFixture<RealWindowFixture>
+{
+    public const string Name = "Real window";
+}
