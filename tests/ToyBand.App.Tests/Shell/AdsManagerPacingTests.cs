@@ -7,7 +7,8 @@ public class AdsManagerPacingTests
     [Fact]
     public void A_zero_threshold_shows_the_first_request_at_once()
     {
-        var (_, ads, manager) = ShellHost.WithManager(0);
+        var (host, ads, manager) = ShellHost.WithManager(0);
+        using var hostScope = host;
         Assert.Equal(0, manager.AdCounter);
 
         manager.ShowInterstitialAd();
@@ -22,6 +23,7 @@ public class AdsManagerPacingTests
     public void Only_a_count_below_the_threshold_refuses(int countedSeconds, bool shows)
     {
         var (host, ads, manager) = ShellHost.WithManager(3);
+        using var hostScope = host;
         host.Run(countedSeconds + 0.05);
         Assert.Equal(countedSeconds, manager.AdCounter);
 
@@ -34,7 +36,8 @@ public class AdsManagerPacingTests
     [Fact]
     public void After_an_interstitial_the_next_threshold_is_five_to_nine()
     {
-        var (_, ads, manager) = ShellHost.WithManager(0);
+        var (host, ads, manager) = ShellHost.WithManager(0);
+        using var hostScope = host;
         var seen = new HashSet<int>();
         for (var i = 0; i < 400; i++)
         {
@@ -50,6 +53,7 @@ public class AdsManagerPacingTests
     public void A_request_with_nothing_ready_changes_nothing_and_a_later_one_shows()
     {
         var (host, ads, manager) = ShellHost.WithManager(2);
+        using var hostScope = host;
         ads.InterstitialReady = false;
         host.Run(3.05);
 
@@ -70,7 +74,8 @@ public class AdsManagerPacingTests
     [Fact]
     public void The_banner_waits_for_the_service_hides_for_an_interstitial_and_returns_when_it_closes()
     {
-        var (_, ads, manager) = ShellHost.WithManager(0);
+        var (host, ads, manager) = ShellHost.WithManager(0);
+        using var hostScope = host;
         Assert.False(ads.BannerShown);
 
         ads.ReportReady();
@@ -89,6 +94,7 @@ public class AdsManagerPacingTests
     public void The_count_runs_on_real_time_while_the_game_clock_is_stopped()
     {
         var (host, _, manager) = ShellHost.WithManager(10);
+        using var hostScope = host;
         host.Engine.Clock.TimeScale = 0f;
 
         host.Run(4.05);
@@ -99,7 +105,8 @@ public class AdsManagerPacingTests
     [Fact]
     public void A_rewarded_video_hides_the_banner_and_passes_the_callback_through()
     {
-        var (_, ads, manager) = ShellHost.WithManager(0);
+        var (host, ads, manager) = ShellHost.WithManager(0);
+        using var hostScope = host;
         ads.ReportReady();
         bool? result = null;
 
@@ -113,6 +120,7 @@ public class AdsManagerPacingTests
     public void The_manager_keeps_the_screen_awake_and_initialises_the_service_once()
     {
         var (host, ads, _) = ShellHost.WithManager(0);
+        using var hostScope = host;
         Assert.Equal(-1, host.Engine.Services.ScreenSleep.SleepTimeout);
         Assert.Equal(1, ads.InitializeCalls);
     }

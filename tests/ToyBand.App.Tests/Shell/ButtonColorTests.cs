@@ -14,7 +14,7 @@ public class ButtonColorTests
     [InlineData(7.5, 0.5f, 0f, 0.5f)]
     public void The_default_pulse_swings_red_to_blue_and_back(double seconds, float r, float g, float b)
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         Image image = null!;
         host.Engine.Scenes.Register(0, "Pulse", scene =>
         {

@@ -23,6 +23,7 @@ public class HouseAdvertServiceTests
     public void The_banner_appears_once_the_service_is_ready_and_stays_across_loads()
     {
         var (host, service, _) = Start();
+        using var hostScope = host;
         Assert.False(service.IsBannerShown);
 
         host.Run(0.6);
@@ -38,6 +39,7 @@ public class HouseAdvertServiceTests
     public void An_interstitial_loads_shows_a_card_and_its_close_button_brings_the_banner_back()
     {
         var (host, service, manager) = Start();
+        using var hostScope = host;
         host.Run(0.6);
         Assert.False(service.IsInterstitialAvailable);
         host.Run(2.0);
@@ -61,6 +63,7 @@ public class HouseAdvertServiceTests
     public void A_rewarded_card_counts_down_and_reports_success()
     {
         var (host, service, manager) = Start();
+        using var hostScope = host;
         host.Run(0.6);
         bool? result = null;
 
@@ -80,6 +83,7 @@ public class HouseAdvertServiceTests
     public void Closing_a_rewarded_card_early_reports_failure()
     {
         var (host, service, manager) = Start();
+        using var hostScope = host;
         host.Run(0.6);
         bool? result = null;
         manager.ShowRewardedAd(ok => result = ok);
@@ -95,6 +99,7 @@ public class HouseAdvertServiceTests
     public void With_adverts_off_nothing_is_ever_available_and_no_banner_shows()
     {
         var (host, service, manager) = Start(advertsOff: true);
+        using var hostScope = host;
         host.Run(10.0);
         bool? result = null;
 

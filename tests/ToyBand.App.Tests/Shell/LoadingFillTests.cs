@@ -9,7 +9,7 @@ namespace ToyBand.App.Tests.Shell;
 
 public class LoadingFillTests
 {
-    private sealed class Fixture
+    private sealed class Fixture : IDisposable
     {
         public HeadlessHost Host { get; }
         public LoadingControls Controls { get; private set; } = null!;
@@ -29,6 +29,8 @@ public class LoadingFillTests
             Host.Engine.Scenes.LoadNow(startScene);
             Host.Frame();
         }
+
+        public void Dispose() => Host.Dispose();
 
         private void Build(Scene scene, int index)
         {
@@ -58,7 +60,7 @@ public class LoadingFillTests
     [Fact]
     public void The_slider_shows_0_percent_at_once_and_loads_on_the_first_frame_past_one_second()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         f.Controls.ChangeScene(2);
 
         Assert.True(f.Controls._sliderDisplay!.ActiveSelf);
@@ -81,7 +83,7 @@ public class LoadingFillTests
     [Fact]
     public void With_the_game_clock_stopped_the_slider_never_loads()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         f.Host.Engine.Clock.TimeScale = 0f;
         var slider = f.Controls._loadingSlider!;
         f.Controls.ChangeScene(1);
@@ -98,14 +100,14 @@ public class LoadingFillTests
     [InlineData(2, 0)]
     public void Only_a_start_in_the_guitar_scene_asks_for_an_interstitial(int scene, int shown)
     {
-        var f = new Fixture(scene);
+        using var f = new Fixture(scene);
         Assert.Equal(shown, f.Ads.InterstitialsShown);
     }
 
     [Fact]
     public void The_bar_hides_the_error_panel_fills_and_hides_itself_after_the_second()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var bar = f.Bar;
 
         bar.AdsMyOnClick();
@@ -129,7 +131,7 @@ public class LoadingFillTests
     [InlineData(1f, 0)]
     public void RandomReklam_shows_always_at_0_and_practically_never_at_1(float randomAds, int expectedShows)
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         f.Bar.randomAds = randomAds;
         var shows = 0;
         for (var i = 0; i < 200; i++)

@@ -22,7 +22,7 @@ public class MenuNavigationTests
     [Fact]
     public void Taps_on_the_menu_move_between_the_three_scenes_with_one_manager()
     {
-        var host = App(1);
+        using var host = App(1);
         var manager = AdsManager.Instance;
 
         host.Tap(MenuButton(host, "Xylophone"));
@@ -48,7 +48,7 @@ public class MenuNavigationTests
     public void Every_scene_has_the_menu_the_toast_the_cover_and_a_manager(int scene)
     {
         {
-            var host = App(scene);
+            using var host = App(scene);
             foreach (var label in SceneChrome.SceneLabels) Assert.NotNull(MenuButton(host, label));
             Assert.NotNull(host.Engine.FindObject("Notifier")?.GetComponent<Notifier>());
             Assert.NotNull(AdsManager.Instance);
@@ -60,7 +60,7 @@ public class MenuNavigationTests
     [Fact]
     public void The_guitar_screen_travels_through_its_loading_slider()
     {
-        var host = App(1);
+        using var host = App(1);
         host.Run(1.2);
 
         host.Tap(host.Engine.FindObject("Go to piano")!.GetComponent<Button>()!);
@@ -75,7 +75,7 @@ public class MenuNavigationTests
     [Fact]
     public void The_start_again_button_reloads_the_screen()
     {
-        var host = App(2);
+        using var host = App(2);
         var before = host.Engine.Scenes.ActiveScene;
 
         host.Tap(host.Engine.FindObject("Start again button")!.GetComponent<Button>()!);

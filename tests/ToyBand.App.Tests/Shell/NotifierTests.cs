@@ -29,6 +29,7 @@ public class NotifierTests
     public void A_toast_shows_its_text_and_clears_the_trigger_after_its_seconds()
     {
         var (host, toast) = Scene();
+        using var hostScope = host;
 
         Notifier.push_not("Please Record First", 2f);
 
@@ -45,6 +46,7 @@ public class NotifierTests
     public void A_second_toast_replaces_the_text_and_restarts_the_time_without_blinking()
     {
         var (host, toast) = Scene();
+        using var hostScope = host;
         Notifier.push_not("One", 2f);
         host.Run(1.0);
 
@@ -64,6 +66,7 @@ public class NotifierTests
     public void The_card_fades_in_while_shown_and_lets_fingers_through_while_hidden()
     {
         var (host, toast) = Scene();
+        using var hostScope = host;
         var group = toast.GetComponent<CanvasGroup>()!;
         Assert.Equal(0f, group.Alpha);
         Assert.False(group.BlocksHits);
@@ -77,7 +80,7 @@ public class NotifierTests
     [Fact]
     public void Without_a_toast_push_not_logs_one_line_and_does_nothing_else()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         host.Engine.Scenes.Register(0, "Empty", _ => { });
         host.Engine.Scenes.LoadNow(0);
         var before = host.LogLines.Count;

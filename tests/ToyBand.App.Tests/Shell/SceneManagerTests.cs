@@ -23,7 +23,7 @@ public class SceneManagerTests
     [MemberData(nameof(Operations))]
     public void Each_operation_hides_the_error_panel_tints_the_panel_and_loads_its_scene(string operation, int expected)
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         SceneManager manager = null!;
         var colour1 = new Rgba(0.1f, 0.2f, 0.3f, 0.4f);
         var colour2 = new Rgba(0.9f, 0.8f, 0.7f, 1f);

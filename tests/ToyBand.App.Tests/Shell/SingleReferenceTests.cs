@@ -9,6 +9,7 @@ public class SingleReferenceTests
     public void A_later_scene_copy_is_destroyed_at_once_with_the_warning_and_the_first_runs_on()
     {
         var (host, ads, first) = ShellHost.WithManager(100);
+        using var hostScope = host;
         host.Engine.Scenes.Register(1, "Second", scene => ShellHost.AddManager(scene, 0));
         host.Run(2.05);
 
@@ -28,6 +29,7 @@ public class SingleReferenceTests
     public void Reloading_the_first_scene_keeps_the_one_manager()
     {
         var (host, ads, first) = ShellHost.WithManager(7);
+        using var hostScope = host;
 
         host.Engine.Scenes.Load(0);
         host.Frame();
@@ -39,7 +41,7 @@ public class SingleReferenceTests
     [Fact]
     public void With_no_manager_the_lookup_logs_the_error_and_gives_nothing()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         host.Engine.Scenes.Register(0, "Empty", _ => { });
         host.Engine.Scenes.LoadNow(0);
 

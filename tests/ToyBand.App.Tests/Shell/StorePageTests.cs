@@ -25,7 +25,7 @@ public class StorePageTests
     public void The_store_button_opens_the_set_web_address_or_the_default(string? setting, string expected)
     {
         var opener = new RecordingOpener();
-        var host = new HeadlessHost(o => o with { Services = new PlatformServices { UrlOpener = opener } });
+        using var host = new HeadlessHost(o => o with { Services = new PlatformServices { UrlOpener = opener } });
         if (setting is not null) File.WriteAllText(Path.Combine(host.Engine.Data.Path, StorePage.FileName), setting);
         buttonColor pulse = null!;
         host.Engine.Scenes.Register(0, "Store", scene =>
