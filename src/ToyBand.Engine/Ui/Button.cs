@@ -10,6 +10,6 @@ public sealed class Button : InteractiveWidget, IPointerClickHandler
 
     public void OnPointerClick(PointerEvent pointer)
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (IsUsable()) OnClick.Invoke();
     }
 }

@@ -53,15 +53,15 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
         set => Set(value, notify: true);
     }
 
-    public void SetValueWithoutNotify(int value) => Set(value, notify: false);
+    public void SetValueQuietly(int value) => Set(value, notify: false);
 
-    public void AddOptions(IEnumerable<string> options)
+    public void AppendOptions(IEnumerable<string> options)
     {
         Options.AddRange(options);
         RefreshShownValue();
     }
 
-    public void ClearOptions()
+    public void RemoveAllOptions()
     {
         Options.Clear();
         _value = 0;
@@ -146,7 +146,7 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
 
     public void OnPointerClick(PointerEvent pointer)
     {
-        if (!IsInteractable()) return;
+        if (!IsUsable()) return;
         if (IsOpen) Hide();
         else Show();
     }

@@ -144,7 +144,7 @@ public sealed class EventSystem
             Vector2.Distance(position, pointer.PressPosition) >= DragThreshold)
         {
             pointer.Dragging = true;
-            Send<IBeginDragHandler>(pointer.DragTarget, Event(pointer, hit, delta), static (h, e) => h.OnBeginDrag(e));
+            Send<IDragStartHandler>(pointer.DragTarget, Event(pointer, hit, delta), static (h, e) => h.OnDragStart(e));
         }
         if (pointer.Dragging && delta != Vector2.Zero)
             Send<IDragHandler>(pointer.DragTarget, Event(pointer, hit, delta), static (h, e) => h.OnDrag(e));
@@ -230,7 +230,7 @@ public sealed class EventSystem
             var declined = false;
             foreach (var component in o.GetComponents<Component>())
             {
-                if (!IsLive(component) || component is not (IBeginDragHandler or IDragHandler or IEndDragHandler)) continue;
+                if (!IsLive(component) || component is not (IDragStartHandler or IDragHandler or IEndDragHandler)) continue;
                 if (component is IDragGate gate && from is not null && !gate.AcceptsDrag(from)) declined = true;
                 else handles = true;
             }

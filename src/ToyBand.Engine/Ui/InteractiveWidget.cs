@@ -29,7 +29,7 @@ public abstract class InteractiveWidget : Behaviour, IPointerDownHandler, IPoint
     public bool IsPressed => _pressing.Count > 0;
 
     /// <summary>Interactable, enabled, active, and not switched off by a canvas group above.</summary>
-    public bool IsInteractable()
+    public bool IsUsable()
     {
         if (!Interactable || !Enabled || IsDestroyed || !SceneObject.ActiveInHierarchy) return false;
         for (var o = SceneObject; o is not null; o = o.Parent)
@@ -56,7 +56,7 @@ public abstract class InteractiveWidget : Behaviour, IPointerDownHandler, IPoint
 
     public virtual void OnPointerDown(PointerEvent pointer)
     {
-        if (!IsInteractable()) return;
+        if (!IsUsable()) return;
         _pressing.Add(pointer.Id);
         ShowState();
     }
@@ -70,7 +70,7 @@ public abstract class InteractiveWidget : Behaviour, IPointerDownHandler, IPoint
     /// <summary>Brings the tint and the press scale up to date; the spring runs on real time.</summary>
     private void ShowState()
     {
-        var interactable = IsInteractable();
+        var interactable = IsUsable();
         if (!interactable) _pressing.Clear();
         if (TargetImage is { } image)
             image.StateTint = !interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;

@@ -35,9 +35,9 @@ public interface IPointerClickHandler
 }
 
 /// <summary>A pointer pressed on this widget moved past the drag threshold.</summary>
-public interface IBeginDragHandler
+public interface IDragStartHandler
 {
-    void OnBeginDrag(PointerEvent pointer);
+    void OnDragStart(PointerEvent pointer);
 }
 
 /// <summary>A drag that began on this widget moved.</summary>

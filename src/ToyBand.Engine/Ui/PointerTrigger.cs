@@ -7,7 +7,7 @@ namespace ToyBand.Engine.Ui;
 /// </summary>
 public class PointerTrigger : Behaviour,
     IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerLeaveHandler,
-    IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    IPointerClickHandler, IDragStartHandler, IDragHandler, IEndDragHandler
 {
     public CallbackList<PointerEvent> Down { get; } = new();
 
@@ -19,7 +19,7 @@ public class PointerTrigger : Behaviour,
 
     public CallbackList<PointerEvent> Click { get; } = new();
 
-    public CallbackList<PointerEvent> BeginDrag { get; } = new();
+    public CallbackList<PointerEvent> DragStart { get; } = new();
 
     public CallbackList<PointerEvent> Drag { get; } = new();
 
@@ -35,7 +35,7 @@ public class PointerTrigger : Behaviour,
 
     public virtual void OnPointerClick(PointerEvent pointer) => Click.Invoke(pointer);
 
-    public virtual void OnBeginDrag(PointerEvent pointer) => BeginDrag.Invoke(pointer);
+    public virtual void OnDragStart(PointerEvent pointer) => DragStart.Invoke(pointer);
 
     public virtual void OnDrag(PointerEvent pointer) => Drag.Invoke(pointer);
 

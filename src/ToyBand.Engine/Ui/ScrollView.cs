@@ -9,7 +9,7 @@ namespace ToyBand.Engine.Ui;
 /// plays them) unless <see cref="DragsFromContent"/> is set. The content is kept covering the
 /// view, and what lies outside the view is neither drawn nor hit.
 /// </summary>
-public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IDragGate
+public sealed class ScrollView : Behaviour, IDragStartHandler, IDragHandler, IEndDragHandler, IDragGate
 {
     private Slider? _horizontalBar;
     private Slider? _verticalBar;
@@ -44,7 +44,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// Where the view stands: x 0 shows the content's left end and 1 its right end; y 0 its
     /// bottom and 1 its top. An axis whose content fits inside the view reads 0.
     /// </summary>
-    public Vector2 NormalizedPosition
+    public Vector2 ScrollFraction
     {
         get
         {
@@ -78,7 +78,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         SyncBars();
     }
 
-    public void OnBeginDrag(PointerEvent pointer) => IsDragging = true;
+    public void OnDragStart(PointerEvent pointer) => IsDragging = true;
 
     public void OnDrag(PointerEvent pointer) => ScrollBy(pointer.Delta);
 
@@ -105,8 +105,8 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         bar?.OnValueChanged.AddListener(value =>
         {
             if (!ReferenceEquals(horizontal ? _horizontalBar : _verticalBar, bar)) return;
-            var position = NormalizedPosition;
-            NormalizedPosition = horizontal ? position with { X = value } : position with { Y = value };
+            var position = ScrollFraction;
+            ScrollFraction = horizontal ? position with { X = value } : position with { Y = value };
         });
         if (bar is not null)
         {
@@ -156,8 +156,8 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     private void SyncBars()
     {
-        var position = NormalizedPosition;
-        _horizontalBar?.SetValueWithoutNotify(position.X);
-        _verticalBar?.SetValueWithoutNotify(position.Y);
+        var position = ScrollFraction;
+        _horizontalBar?.SetValueQuietly(position.X);
+        _verticalBar?.SetValueQuietly(position.Y);
     }
 }

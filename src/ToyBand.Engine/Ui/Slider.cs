@@ -5,15 +5,15 @@ namespace ToyBand.Engine.Ui;
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> that a finger sets by
 /// pressing on the track or dragging along it. Setting <see cref="Value"/> clamps it (and
-/// rounds it with <see cref="WholeNumbers"/>) and raises <see cref="OnValueChanged"/> only
+/// rounds it with <see cref="RoundsToWhole"/>) and raises <see cref="OnValueChanged"/> only
 /// when it changes. The fill and the handle, when given, follow the value.
 /// </summary>
-public sealed class Slider : InteractiveWidget, IBeginDragHandler, IDragHandler
+public sealed class Slider : InteractiveWidget, IDragStartHandler, IDragHandler
 {
     private float _min;
     private float _max = 1f;
     private float _value;
-    private bool _wholeNumbers;
+    private bool _roundsToWhole;
 
     public UiEvent<float> OnValueChanged { get; } = new();
 
@@ -50,12 +50,12 @@ public sealed class Slider : InteractiveWidget, IBeginDragHandler, IDragHandler
         }
     }
 
-    public bool WholeNumbers
+    public bool RoundsToWhole
     {
-        get => _wholeNumbers;
+        get => _roundsToWhole;
         set
         {
-            _wholeNumbers = value;
+            _roundsToWhole = value;
             Value = _value;
         }
     }
@@ -67,14 +67,14 @@ public sealed class Slider : InteractiveWidget, IBeginDragHandler, IDragHandler
     }
 
     /// <summary>The value as a fraction of the range (0 when the range is empty).</summary>
-    public float NormalizedValue
+    public float Fraction
     {
         get => _max == _min ? 0f : Math.Clamp((_value - _min) / (_max - _min), 0f, 1f);
         set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/> (a display following something else).</summary>
-    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
+    public void SetValueQuietly(float value) => Set(value, notify: false);
 
     protected override void OnCreate()
     {
@@ -85,17 +85,17 @@ public sealed class Slider : InteractiveWidget, IBeginDragHandler, IDragHandler
     public override void OnPointerDown(PointerEvent pointer)
     {
         base.OnPointerDown(pointer);
-        if (IsInteractable()) SetFromPointer(pointer.Position);
+        if (IsUsable()) SetFromPointer(pointer.Position);
     }
 
-    public void OnBeginDrag(PointerEvent pointer)
+    public void OnDragStart(PointerEvent pointer)
     {
-        if (IsInteractable()) SetFromPointer(pointer.Position);
+        if (IsUsable()) SetFromPointer(pointer.Position);
     }
 
     public void OnDrag(PointerEvent pointer)
     {
-        if (IsInteractable()) SetFromPointer(pointer.Position);
+        if (IsUsable()) SetFromPointer(pointer.Position);
     }
 
     private void SetFromPointer(Vector2 position)
@@ -109,7 +109,7 @@ public sealed class Slider : InteractiveWidget, IBeginDragHandler, IDragHandler
             SliderDirection.BottomToTop => rect.Height > 0 ? (position.Y - rect.Y) / rect.Height : 0f,
             _ => rect.Height > 0 ? (rect.YMax - position.Y) / rect.Height : 0f,
         };
-        NormalizedValue = fraction;
+        Fraction = fraction;
     }
 
     private void Set(float value, bool notify)
@@ -117,7 +117,7 @@ public sealed class Slider : InteractiveWidget, IBeginDragHandler, IDragHandler
         var low = MathF.Min(_min, _max);
         var high = MathF.Max(_min, _max);
         var clamped = float.IsNaN(value) ? low : Math.Clamp(value, low, high);
-        if (_wholeNumbers) clamped = MathF.Round(clamped);
+        if (_roundsToWhole) clamped = MathF.Round(clamped);
         if (clamped == _value) return;
         _value = clamped;
         ShowValue();
@@ -126,7 +126,7 @@ public sealed class Slider : InteractiveWidget, IBeginDragHandler, IDragHandler
 
     private void ShowValue()
     {
-        var n = NormalizedValue;
+        var n = Fraction;
         var horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
         var reversed = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
         if (Fill is { } fill)

@@ -12,7 +12,7 @@ public sealed class TextField : InteractiveWidget, IPointerClickHandler
     public UiEvent<string> OnValueChanged { get; } = new();
 
     /// <summary>Raised with the text when the field loses the keyboard.</summary>
-    public UiEvent<string> OnEndEdit { get; } = new();
+    public UiEvent<string> OnEditEnded { get; } = new();
 
     /// <summary>Shows the text.</summary>
     public Text? TextView { get; set; }
@@ -21,7 +21,7 @@ public sealed class TextField : InteractiveWidget, IPointerClickHandler
     public Text? Placeholder { get; set; }
 
     /// <summary>The most characters the text may hold; 0 for no limit.</summary>
-    public int CharacterLimit { get; set; }
+    public int MaxLength { get; set; }
 
     /// <summary>When set, only characters it accepts can be typed (a name that becomes a file name).</summary>
     public Func<char, bool>? AcceptsCharacter { get; set; }
@@ -32,7 +32,7 @@ public sealed class TextField : InteractiveWidget, IPointerClickHandler
         set
         {
             var text = value ?? "";
-            if (CharacterLimit > 0 && text.Length > CharacterLimit) text = text[..CharacterLimit];
+            if (MaxLength > 0 && text.Length > MaxLength) text = text[..MaxLength];
             if (text == _text) return;
             _text = text;
             ShowText();
@@ -64,7 +64,7 @@ public sealed class TextField : InteractiveWidget, IPointerClickHandler
 
     public void OnPointerClick(PointerEvent pointer)
     {
-        if (IsInteractable()) Focus();
+        if (IsUsable()) Focus();
     }
 
     /// <summary>Real time (seconds) when the field last took the keyboard; the caret blinks from then.</summary>
@@ -79,20 +79,20 @@ public sealed class TextField : InteractiveWidget, IPointerClickHandler
     internal void LoseFocus()
     {
         ShowText();
-        OnEndEdit.Invoke(_text);
+        OnEditEnded.Invoke(_text);
     }
 
     internal void TypeCharacter(char character)
     {
-        if (!IsInteractable()) return;
+        if (!IsUsable()) return;
         if (AcceptsCharacter is { } accepts && !accepts(character)) return;
-        if (CharacterLimit > 0 && _text.Length >= CharacterLimit) return;
+        if (MaxLength > 0 && _text.Length >= MaxLength) return;
         Text = _text + character;
     }
 
     internal void HandleKey(KeyCode key)
     {
-        if (!IsInteractable()) return;
+        if (!IsUsable()) return;
         switch (key)
         {
             case KeyCode.Backspace when _text.Length > 0:

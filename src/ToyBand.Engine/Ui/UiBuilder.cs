@@ -79,7 +79,7 @@ public static class UiBuilder
             s.PressedScale = 1f;
             s.MinValue = min;
             s.MaxValue = max;
-            s.SetValueWithoutNotify(value);
+            s.SetValueQuietly(value);
         });
     }
 

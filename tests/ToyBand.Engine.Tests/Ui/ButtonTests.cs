@@ -90,7 +90,7 @@ public sealed class ButtonTests : IDisposable
 
         _stage.Host.Tap(button);
         Assert.Equal(0, clicks);
-        Assert.False(button.IsInteractable());
+        Assert.False(button.IsUsable());
 
         group.Interactable = true;
         _stage.Host.Tap(button);

@@ -41,7 +41,7 @@ public sealed class DropdownTests : IDisposable
         dropdown.Value = 0;
         Assert.Equal([2, 0], _changes);
 
-        dropdown.SetValueWithoutNotify(1);
+        dropdown.SetValueQuietly(1);
         Assert.Equal(1, dropdown.Value);
         Assert.Equal([2, 0], _changes);
     }

@@ -32,7 +32,7 @@ public sealed class ScrollViewTests : IDisposable
     {
         _stage.Host.Drag(new Vector2(150f, 300f), new Vector2(450f, 300f), steps: 3);
 
-        Assert.Equal(0f, _view.NormalizedPosition.X);
+        Assert.Equal(0f, _view.ScrollFraction.X);
         Assert.Equal(["enter Key0", "leave Key0", "enter Key1", "leave Key1", "enter Key2", "leave Key2", "enter Key3", "leave Key3"], _log);
     }
 
@@ -44,7 +44,7 @@ public sealed class ScrollViewTests : IDisposable
         Assert.Equal(-500f, _content.GetCanvasRect().X - 100f, 1);
 
         _stage.Host.Drag(new Vector2(1000f, 180f), new Vector2(-1900f, 180f), steps: 10);
-        Assert.Equal(1f, _view.NormalizedPosition.X, 3);
+        Assert.Equal(1f, _view.ScrollFraction.X, 3);
         Assert.Equal(1100f, _content.GetCanvasRect().XMax, 1);
     }
 
@@ -52,10 +52,10 @@ public sealed class ScrollViewTests : IDisposable
     public void The_scrollbar_and_the_view_move_together()
     {
         _view.HorizontalScrollbar!.Value = 0.5f;
-        Assert.Equal(0.5f, _view.NormalizedPosition.X, 3);
+        Assert.Equal(0.5f, _view.ScrollFraction.X, 3);
         Assert.Equal(100f - 1500f, _content.GetCanvasRect().X, 1);
 
-        _view.NormalizedPosition = new Vector2(1f, 0f);
+        _view.ScrollFraction = new Vector2(1f, 0f);
         _stage.Host.Frame();
         Assert.Equal(1f, _view.HorizontalScrollbar.Value, 3);
     }
@@ -72,10 +72,10 @@ public sealed class ScrollViewTests : IDisposable
     [Fact]
     public void A_narrower_content_is_pulled_back_inside_the_view_after_it_shrinks()
     {
-        _view.NormalizedPosition = new Vector2(1f, 0f);
+        _view.ScrollFraction = new Vector2(1f, 0f);
         _content.SizeDelta = new Vector2(2000f, 0f);
         _stage.Host.Frame();
         Assert.Equal(1100f, _content.GetCanvasRect().XMax, 1);
-        Assert.Equal(1f, _view.NormalizedPosition.X, 3);
+        Assert.Equal(1f, _view.ScrollFraction.X, 3);
     }
 }

@@ -48,7 +48,7 @@ public sealed class SliderTests : IDisposable
         slider.Value = 5f;
         slider.Value = 2f;
         slider.Value = -1f;
-        slider.SetValueWithoutNotify(1.5f);
+        slider.SetValueQuietly(1.5f);
         Assert.Equal([2f, 0f], _changes);
         Assert.Equal(1.5f, slider.Value);
     }
@@ -67,7 +67,7 @@ public sealed class SliderTests : IDisposable
     public void Whole_numbers_round_the_value()
     {
         var slider = MakeSlider(0f, 10f);
-        slider.WholeNumbers = true;
+        slider.RoundsToWhole = true;
         slider.Value = 3.6f;
         Assert.Equal(4f, slider.Value);
     }

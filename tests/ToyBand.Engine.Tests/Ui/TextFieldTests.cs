@@ -57,7 +57,7 @@ public sealed class TextFieldTests : IDisposable
     {
         var field = MakeField();
         var ended = new List<string>();
-        field.OnEndEdit.AddListener(ended.Add);
+        field.OnEditEnded.AddListener(ended.Add);
 
         _stage.Host.Tap(field);
         _stage.Host.Type("ab\n");
@@ -73,7 +73,7 @@ public sealed class TextFieldTests : IDisposable
     public void Backspace_on_an_empty_field_does_nothing_and_the_limit_and_filter_hold()
     {
         var field = MakeField();
-        field.CharacterLimit = 4;
+        field.MaxLength = 4;
         field.AcceptsCharacter = c => c != '/';
         _stage.Host.Tap(field);
 

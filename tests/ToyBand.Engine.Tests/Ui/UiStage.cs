@@ -48,7 +48,7 @@ internal sealed class UiStage : IDisposable
 /// <summary>Writes every pointer event it receives as "kind name" (with the pointer id when not 0).</summary>
 internal sealed class PointerLog : Behaviour,
     IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerLeaveHandler,
-    IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    IPointerClickHandler, IDragStartHandler, IDragHandler, IEndDragHandler
 {
     public List<string> Lines { get; set; } = [];
 
@@ -66,7 +66,7 @@ internal sealed class PointerLog : Behaviour,
 
     public void OnPointerClick(PointerEvent pointer) => Write("click", pointer);
 
-    public void OnBeginDrag(PointerEvent pointer) => Write("begin-drag", pointer);
+    public void OnDragStart(PointerEvent pointer) => Write("begin-drag", pointer);
 
     public void OnDrag(PointerEvent pointer) { }
 
