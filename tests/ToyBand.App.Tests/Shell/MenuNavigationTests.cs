@@ -1,3 +1,4 @@
+using ToyBand.Engine.Platform;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
 using ToyBand.Engine.Testing;
@@ -83,5 +84,25 @@ public class MenuNavigationTests
 
         Assert.Equal(2, host.Engine.Scenes.ActiveBuildIndex);
         Assert.NotSame(before, host.Engine.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void Reaching_the_guitar_once_the_first_threshold_has_passed_shows_the_house_card()
+    {
+        var service = new HouseAdvertService();
+        using var host = new HeadlessHost(o => o with { Services = new PlatformServices { Advertising = service } });
+        ToyBandGame.Register(host.Engine);
+        host.Engine.Scenes.LoadNow(2);
+        host.Frame();
+        Assert.False(service.IsCardShown);
+
+        host.Run(new SceneChromeOptions().AdShowDuration + 1, step: 0.5);
+        Assert.True(service.IsBannerShown);
+        host.Tap(MenuButton(host, "Guitar"));
+        host.Frame();
+
+        Assert.Equal(1, host.Engine.Scenes.ActiveBuildIndex);
+        Assert.True(service.IsCardShown);
+        Assert.False(service.IsBannerShown);
     }
 }
