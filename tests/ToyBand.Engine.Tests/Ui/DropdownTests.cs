@@ -169,6 +169,24 @@ public sealed class DropdownTests : IDisposable
         Assert.Equal("Untitled", dropdown.Rows[1].Label!.Content);
     }
 
+    [Fact]
+    public void A_long_list_scrolls_when_its_rows_are_dragged_and_a_drag_selects_nothing()
+    {
+        var dropdown = MakeDropdown(Enumerable.Range(0, 20).Select(i => $"Song {i}").ToArray());
+        _stage.Host.Tap(dropdown);
+        var firstRow = dropdown.Rows[0].SceneObject;
+        var before = firstRow.Rect!.GetCanvasRect();
+        var listTop = before.YMax;
+        // Row 8 lies below the list's 640 units and is clipped away: the cover behind gets the touch.
+        Assert.Equal("Blocker", _stage.Engine.Events.HitTest(new Vector2(before.Center.X, listTop - 640f - 40f))!.Name);
+
+        _stage.Host.Drag(new Vector2(before.Center.X, listTop - 500f), new Vector2(before.Center.X, listTop - 200f));
+
+        Assert.Equal(before.Y + 300f, firstRow.Rect.GetCanvasRect().Y, 1);
+        Assert.Empty(_changes);
+        Assert.True(dropdown.IsOpen);
+    }
+
     private sealed class RowReader : Behaviour
     {
         public List<string> Seen { get; set; } = [];

@@ -26,6 +26,22 @@ public sealed class UiDrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_canvas_inside_a_panel_keeps_the_panel_layout_but_is_drawn_and_hit_on_its_own_order()
+    {
+        var panel = _stage.Box("Panel", 100f, 100f, 400f, 400f);
+        var floating = _stage.Scene.CreateUiObject("Floating", panel);
+        floating.AddComponent<Canvas>(c => c.SortOrder = 10);
+        floating.Rect!.Place(Vector2.Zero, new Vector2(50f, 50f), new Vector2(100f, 100f));
+        floating.AddComponent<Image>();
+        var cover = _stage.Box("Cover", 0f, 0f, 1000f, 1000f);
+
+        Assert.Equal(["Image Panel", "Image Cover", "Image Floating"], Drawn());
+        Assert.Equal(new UiRect(150f, 150f, 100f, 100f), floating.Rect.GetCanvasRect());
+        Assert.Same(floating, _stage.Engine.Events.HitTest(new Vector2(200f, 200f)));
+        Assert.Same(cover, _stage.Engine.Events.HitTest(new Vector2(400f, 400f)));
+    }
+
+    [Fact]
     public void Hidden_disabled_and_empty_things_are_left_out()
     {
         var panel = _stage.Box("Panel", 0f, 0f, 500f, 500f);
