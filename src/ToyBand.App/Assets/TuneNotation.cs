@@ -18,25 +18,15 @@ public static class TuneNotation
     public static IReadOnlyList<TuneNote> ParseMelody(string text, int homeOctave = 5)
     {
         var notes = new List<TuneNote>();
-        double time = 0;
-        foreach (var token in Tokens(text))
+        foreach (var (head, token, start, length) in Sounding(text))
         {
-            var (head, length) = SplitLength(token);
-            if (head is "R" or "r")
-            {
-                time += length;
-                continue;
-            }
-
             int index = 0;
             int pitchClass = ReadPitchClass(head, ref index, token);
             int octave = homeOctave;
-            if (index < head.Length)
+            if (index < head.Length
+                && !int.TryParse(head.AsSpan(index), NumberStyles.None, CultureInfo.InvariantCulture, out octave))
             {
-                if (!int.TryParse(head.AsSpan(index), NumberStyles.None, CultureInfo.InvariantCulture, out octave))
-                {
-                    throw new FormatException($"Bad octave in note '{token}'.");
-                }
+                throw new FormatException($"Bad octave in note '{token}'.");
             }
 
             int key = (octave * 12) + pitchClass;
@@ -45,8 +35,7 @@ public static class TuneNotation
                 throw new FormatException($"Note '{token}' lies outside the MIDI keys.");
             }
 
-            notes.Add(new TuneNote(key, time, length));
-            time += length;
+            notes.Add(new TuneNote(key, start, length));
         }
 
         return notes;
@@ -55,16 +44,8 @@ public static class TuneNotation
     public static IReadOnlyList<TuneChord> ParseChords(string text)
     {
         var chords = new List<TuneChord>();
-        double time = 0;
-        foreach (var token in Tokens(text))
+        foreach (var (head, token, start, length) in Sounding(text))
         {
-            var (head, length) = SplitLength(token);
-            if (head is "R" or "r")
-            {
-                time += length;
-                continue;
-            }
-
             int index = 0;
             int root = (ReadPitchClass(head, ref index, token) + 12) % 12;
             var kind = head[index..] switch
@@ -74,11 +55,26 @@ public static class TuneNotation
                 "7" => ChordKind.Dominant7,
                 _ => throw new FormatException($"Unknown chord kind in '{token}'."),
             };
-            chords.Add(new TuneChord(root, kind, time, length));
-            time += length;
+            chords.Add(new TuneChord(root, kind, start, length));
         }
 
         return chords;
+    }
+
+    /// <summary>Every token but the rests, with its start and length; rests only move time on.</summary>
+    private static IEnumerable<(string Head, string Token, double Start, double Length)> Sounding(string text)
+    {
+        double time = 0;
+        foreach (var token in Tokens(text))
+        {
+            var (head, length) = SplitLength(token);
+            if (head is not ("R" or "r"))
+            {
+                yield return (head, token, time, length);
+            }
+
+            time += length;
+        }
     }
 
     private static IEnumerable<string> Tokens(string text) =>

@@ -2,6 +2,7 @@ using ToyBand.App.Assets;
 using ToyBand.App.Keyboard;
 using ToyBand.App.Keyboard.Screen;
 using ToyBand.Engine;
+using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
 using ToyBand.Sound;
 
@@ -17,6 +18,7 @@ public static class PianoScene
     public const int BuildIndex = 0;
     public const string Name = "Piano";
     public const string SoundFontResource = "soundfonts/TimGM6mb";
+    public const float BandVolume = 0.6f;
 
     public static void Build(Scene scene) => Build<SonelSynth>(scene);
 
@@ -31,7 +33,10 @@ public static class PianoScene
             v.instrumentId = (int)Keyboard.Art.InstrumentPictures.Row[0].Code;
         });
         var sequencer = scene.CreateObject("Song Player").AddComponent<SonelSequencer>(s => s.soundFont = soundFont);
-        var bandVoice = scene.CreateObject("Band Voice").AddComponent<SonelSynth>(v =>
+        // The band plays under the child's own notes, not over them.
+        var bandObject = scene.CreateObject("Band Voice");
+        bandObject.AddComponent<AudioSource>(s => s.Volume = BandVolume);
+        var bandVoice = bandObject.AddComponent<SonelSynth>(v =>
         {
             v.soundFont = soundFont;
             v.loadOnStart = true;

@@ -175,6 +175,7 @@ public class PianoScreenTests
         Assert.Same(ControlPictures.Stop, band.icon!.Picture);
         Assert.Empty(p.Voice.Notes);
         Assert.True(p.Peak() > 0.005f);
+        Assert.Equal(ToyBand.App.Scenes.PianoScene.BandVolume, p.Screen.BandVoice.GetComponent<ToyBand.Engine.Audio.AudioSource>()!.Volume);
 
         p.Host.Tap(band.button!);
         Assert.False(p.Screen.Procedural.IsPlaying);

@@ -43,7 +43,7 @@ public static class KeyPictures
         }
 
         // A bar rather than a dot: keys change shape with the strip's width, and a bar stays tidy.
-        sketch.Round(0.22f, y + 0.07f, 0.56f, 0.05f, 8, color);
+        sketch.Round(0.2f, y + 0.06f, 0.6f, 0.07f, 8, color);
         return sketch.Build($"key-white-{pitchClass}{(held ? "-held" : string.Empty)}");
     }
 
