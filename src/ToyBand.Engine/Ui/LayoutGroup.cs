@@ -11,6 +11,11 @@ namespace ToyBand.Engine.Ui;
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
+    // Reused from one arrangement to the next: groups are arranged many times a frame.
+    private readonly List<(RectTransform Rect, LayoutElement? Element)> _children = [];
+    private float[] _mainSizes = [];
+    private float[] _crossSizes = [];
+
     public float Spacing { get; set; }
 
     public Padding Padding { get; set; }
@@ -42,9 +47,12 @@ public abstract class LayoutGroup : Behaviour
         // Work in the group's own units, which the children's sizes and offsets use too.
         var width = rect.Width / scale.X;
         var height = rect.Height / scale.Y;
-        var children = new List<(RectTransform Rect, LayoutElement? Element)>();
-        foreach (var child in SceneObject.Children)
+        var children = _children;
+        children.Clear();
+        var all = SceneObject.Children;
+        for (var c = 0; c < all.Count; c++)
         {
+            var child = all[c];
             if (!child.ActiveSelf || child.IsDestroyed || child.Rect is not { } childRect) continue;
             var element = child.GetComponent<LayoutElement>();
             if (element is { IgnoreLayout: true }) continue;
@@ -57,8 +65,13 @@ public abstract class LayoutGroup : Behaviour
         var controlMain = IsHorizontal ? ControlChildWidth : ControlChildHeight;
         var controlCross = IsHorizontal ? ControlChildHeight : ControlChildWidth;
 
-        var mainSizes = new float[children.Count];
-        var crossSizes = new float[children.Count];
+        if (_mainSizes.Length < children.Count)
+        {
+            _mainSizes = new float[children.Count * 2];
+            _crossSizes = new float[children.Count * 2];
+        }
+        var mainSizes = _mainSizes;
+        var crossSizes = _crossSizes;
         var fixedMain = 0f;
         var flexible = 0;
         for (var i = 0; i < children.Count; i++)
@@ -74,9 +87,12 @@ public abstract class LayoutGroup : Behaviour
         }
         var gaps = Spacing * (children.Count - 1);
         var share = flexible > 0 ? MathF.Max(0f, (innerMain - gaps - fixedMain) / flexible) : 0f;
-        for (var i = 0; i < mainSizes.Length; i++)
+        var total = gaps;
+        for (var i = 0; i < children.Count; i++)
+        {
             if (mainSizes[i] < 0f) mainSizes[i] = share;
-        var total = mainSizes.Sum() + gaps;
+            total += mainSizes[i];
+        }
 
         // Where the run starts along the main axis, and where each child sits across it.
         var hAlign = ChildAlignment.Horizontal();

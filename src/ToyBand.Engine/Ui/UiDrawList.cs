@@ -11,6 +11,9 @@ public static class UiDrawList
 {
     private const double CaretBlinkSeconds = 0.5;
 
+    [ThreadStatic]
+    private static List<UiNode>? _nodes;
+
     public static List<UiDrawItem> Build(GameEngine engine)
     {
         var items = new List<UiDrawItem>();
@@ -22,19 +25,20 @@ public static class UiDrawList
     public static void Build(GameEngine engine, List<UiDrawItem> into)
     {
         into.Clear();
-        var nodes = new List<UiNode>();
+        var nodes = _nodes ??= [];
         UiTree.Walk(engine, includePressScale: true, nodes);
         var focused = engine.Events.FocusedField;
-        foreach (var node in nodes) AddNode(engine, node, focused, into);
+        for (var i = 0; i < nodes.Count; i++) AddNode(engine, nodes[i], focused, into);
     }
 
     private static void AddNode(GameEngine engine, UiNode node, TextField? focused, List<UiDrawItem> into)
     {
         if (node.Alpha <= 0f) return;
         var rect = node.Layout.Rect;
-        foreach (var image in node.Object.GetComponents<Image>())
+        var parts = node.Object.GetComponents<Behaviour>();
+        for (var i = 0; i < parts.Count; i++)
         {
-            if (!image.Enabled) continue;
+            if (parts[i] is not Image { Enabled: true } image) continue;
             var color = Faded(image.DrawnColor, node.Alpha);
             if (color.A <= 0f) continue;
             into.Add(new UiDrawItem
@@ -43,19 +47,21 @@ public static class UiDrawList
                 Picture = image.Picture, PreserveAspect = image.PreserveAspect, Text = "",
             });
         }
-        foreach (var text in node.Object.GetComponents<Text>())
+        for (var i = 0; i < parts.Count; i++)
         {
-            if (!text.Enabled || text.Content.Length == 0) continue;
+            if (parts[i] is not Text { Enabled: true } text || text.Content.Length == 0) continue;
             var color = Faded(text.Color, node.Alpha);
             if (color.A <= 0f) continue;
             into.Add(TextItem(UiDrawKind.Text, node, text, color));
         }
-        foreach (var emitter in node.Object.GetComponents<ParticleEmitter>())
+        for (var i = 0; i < parts.Count; i++)
         {
-            if (!emitter.Enabled) continue;
+            if (parts[i] is not ParticleEmitter { Enabled: true } emitter) continue;
             var centre = rect.Center;
-            foreach (var particle in emitter.Particles)
+            var particles = emitter.Particles;
+            for (var j = 0; j < particles.Count; j++)
             {
+                var particle = particles[j];
                 var color = Faded(emitter.ColorOf(particle), node.Alpha);
                 var size = emitter.SizeOf(particle) * node.Layout.Scale.X;
                 if (color.A <= 0f || size <= 0f) continue;

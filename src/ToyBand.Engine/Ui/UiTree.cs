@@ -20,6 +20,10 @@ internal static class UiTree
 {
     private readonly record struct Layer(int SortOrder, int Found, List<UiNode> Nodes);
 
+    // Node lists reused between walks (the tree is walked several times a frame).
+    [ThreadStatic]
+    private static List<List<UiNode>>? _layerPool;
+
     private readonly record struct State(RectTransform.Layout Parent, float Alpha, bool BlocksHits, bool Interactable, UiRect? Clip);
 
     public static void Walk(GameEngine engine, bool includePressScale, List<UiNode> into)
@@ -30,16 +34,31 @@ internal static class UiTree
         var root = new State(new RectTransform.Layout(CanvasUnits.Full, System.Numerics.Vector2.One), 1f, true, true, null);
         foreach (var obj in EngineRoots.Of(engine)) FindRootLayers(obj, root, pending);
 
+        var pool = _layerPool ??= [];
         while (pending.Count > 0)
         {
             var (obj, state) = pending.Dequeue();
-            var nodes = new List<UiNode>();
+            List<UiNode> nodes;
+            if (pool.Count > 0)
+            {
+                nodes = pool[^1];
+                pool.RemoveAt(pool.Count - 1);
+            }
+            else
+            {
+                nodes = [];
+            }
             layers.Add(new Layer(obj.GetComponent<Canvas>()?.SortOrder ?? 0, layers.Count, nodes));
             Visit(obj, state, includePressScale, nodes, pending, isLayerRoot: true);
         }
 
         layers.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Found.CompareTo(b.Found));
-        foreach (var layer in layers) into.AddRange(layer.Nodes);
+        foreach (var layer in layers)
+        {
+            into.AddRange(layer.Nodes);
+            layer.Nodes.Clear();
+            pool.Add(layer.Nodes);
+        }
     }
 
     /// <summary>A UI object whose parent is not a UI object starts a layer of its own.</summary>
@@ -51,7 +70,8 @@ internal static class UiTree
             pending.Enqueue((obj, root));
             return;
         }
-        foreach (var child in obj.Children) FindRootLayers(child, root, pending);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) FindRootLayers(children[i], root, pending);
     }
 
     private static void Visit(SceneObject obj, State state, bool includePressScale, List<UiNode> nodes,
@@ -70,9 +90,8 @@ internal static class UiTree
         var alpha = state.Alpha;
         var blocks = state.BlocksHits;
         var interactable = state.Interactable;
-        foreach (var group in obj.GetComponents<CanvasGroup>())
+        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group)
         {
-            if (!group.Enabled) continue;
             alpha *= group.Alpha;
             blocks &= group.BlocksHits;
             interactable &= group.Interactable;
@@ -85,6 +104,7 @@ internal static class UiTree
         obj.GetComponent<LayoutGroup>()?.ArrangeIfEnabled(layout.Rect, layout.Scale);
 
         var childState = new State(layout, alpha, blocks, interactable, clip);
-        foreach (var child in obj.Children) Visit(child, childState, includePressScale, nodes, pending, isLayerRoot: false);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], childState, includePressScale, nodes, pending, isLayerRoot: false);
     }
 }
