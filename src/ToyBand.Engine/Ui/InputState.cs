@@ -116,10 +116,10 @@ public sealed class InputState
     /// <summary>Held key pointers follow their widgets (a scrolled keyboard keeps the key pressed).</summary>
     private void FollowHeldKeys()
     {
+        if (!_bindings.Exists(static b => b.HeldPointerId >= 0)) return;
         var held = new Dictionary<SceneObject, KeyBinding>();
         foreach (var binding in _bindings)
             if (binding.HeldPointerId >= 0) held[binding.SceneObject] = binding;
-        if (held.Count == 0) return;
         // One walk lays out every held widget; asking each for its rectangle would lay out
         // a whole keyboard once per held key.
         _nodes.Clear();
