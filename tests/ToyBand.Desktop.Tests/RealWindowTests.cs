@@ -75,6 +75,25 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     }
 
     [Fact]
+    public void TheBellReachesTheSoundServer_HeardOnItsMonitor()
+    {
+        fixture.ShowWelcome();
+        WaitForSilence();
+        using var monitor = new MonitorRecorder();
+        Assert.True(fixture.RunFramesUntil(() => monitor.BytesHeard > 0, FrameBudget), "parec recorded nothing");
+        var quietPeak = monitor.Peak;
+        var centre = ButtonCentrePixels();
+
+        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (centre, true));
+        var heard = fixture.RunFramesUntil(() => monitor.Peak > 0.05f, FrameBudget);
+        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (centre, false));
+        fixture.RunFrames(1);
+
+        Assert.True(quietPeak < 0.01f, $"the monitor was not quiet before the press (peak {quietPeak})");
+        Assert.True(heard, $"the monitor's loudest sample after the press was {monitor.Peak}");
+    }
+
+    [Fact]
     public void ATapOfTheSpaceBarRingsTheBell_EvenWhenItWentUpWithinTheSameFrame()
     {
         fixture.ShowWelcome();

@@ -44,6 +44,8 @@ internal static unsafe class DeviceFeed
 
     public static void Attach(AudioMixer? mixer) => Volatile.Write(ref s_mixer, mixer);
 
+    public static AudioMixer? Attached => Volatile.Read(ref s_mixer);
+
     public static delegate* unmanaged[Cdecl]<void*, uint, void> Pointer => &Fill;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

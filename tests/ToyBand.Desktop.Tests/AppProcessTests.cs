@@ -1,0 +1,81 @@
+using ToyBand.Desktop.Drawing;
+using ToyBand.Desktop.Tests.Support;
+using ToyBand.Engine.Platform;
+
+namespace ToyBand.Desktop.Tests;
+
+/// <summary>The app as its own process, the way ./run starts it.</summary>
+public sealed class AppProcessTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("toyband-process-tests-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void FramesAndScreenshotWriteTheStartScreenAsA1920x1080Png_ThenExit()
+    {
+        var shotPath = Path.Combine(_folder, "shots", "s.png");
+        var dataDir = Path.Combine(_folder, "data");
+
+        var result = ChildApp.Run(["--frames", "30", "--screenshot", shotPath, "--data-dir", dataDir, "--size", "800x600"]);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var shot = PngImage.Read(shotPath);
+        Assert.Equal((1920, 1080), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 100, $"only {shot.DistinctColours()} colours");
+        Assert.Contains("First frame drawn", File.ReadAllText(Path.Combine(dataDir, FileLogSink.DefaultFileName)));
+    }
+
+    [Fact]
+    public void WithoutASoundServerTheAppStillRuns_SaysSoOnce_AndShowsTheBadge()
+    {
+        var runtime = Directory.CreateDirectory(Path.Combine(_folder, "runtime")).FullName;
+        var shotPath = Path.Combine(_folder, "silent.png");
+        var dataDir = Path.Combine(_folder, "data");
+
+        var result = ChildApp.Run(["--frames", "5", "--screenshot", shotPath, "--data-dir", dataDir],
+            new Dictionary<string, string?>
+            {
+                // Nowhere to find a sound server, and no leave to start one.
+                ["XDG_RUNTIME_DIR"] = runtime,
+                ["PULSE_SERVER"] = "unix:" + Path.Combine(runtime, "no-such-socket"),
+                ["PULSE_CLIENTCONFIG"] = WriteNoAutospawnConfig(),
+            });
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var log = File.ReadAllLines(Path.Combine(dataDir, FileLogSink.DefaultFileName));
+        Assert.Single(log, line => line.Contains("No sound device"));
+        var shot = PngImage.Read(shotPath);
+        var badgeRed = shot.Count(1420, 0, 1920, 90, static c => c.R > 220 && c.G < 120 && c.B < 130);
+        Assert.True(badgeRed > 100, $"{badgeRed} red pixels where the badge's rim should be");
+    }
+
+    [Theory]
+    [InlineData(2, "--fast")]
+    [InlineData(2, "--size", "10x10")]
+    [InlineData(2, "--scene", "7")]
+    public void ABadArgumentExitsWithStatusTwoAndOneLine(int status, params string[] args)
+    {
+        var result = ChildApp.Run([.. args, "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.Equal(status, result.ExitCode);
+        Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.StartsWith("toyband: "));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheAppSaysWhyInOneLineAndExitsOne()
+    {
+        var result = ChildApp.Run(["--frames", "1", "--data-dir", Path.Combine(_folder, "data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("needs a graphical display", result.Errors);
+    }
+
+    private string WriteNoAutospawnConfig()
+    {
+        var path = Path.Combine(_folder, "client.conf");
+        File.WriteAllText(path, "autospawn = no\n");
+        return path;
+    }
+}
