@@ -1,5 +1,6 @@
 using ToyBand.App.Keyboard;
 using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Keyboard.Screen;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Keyboard;
@@ -77,6 +78,34 @@ public class PianoScreenTests
 
         Assert.Equal(["on 48 100", "off 48", "on 49 100", "off 49"], p.Voice.Notes);
         Assert.Same(KeyPictures.Resting(0), keys[12].keyRenderer!.Picture);
+    }
+
+    [Theory]
+    [InlineData(2600)]
+    [InlineData(3000)]
+    public void Every_computer_key_plays_its_key_at_start_and_after_width_steps(int width)
+    {
+        using var p = new PianoScreenFixture();
+        while (p.Screen.Side.Width.width < width)
+        {
+            p.Host.Tap(p.Screen.Side.Wider);
+        }
+
+        var played = new List<int>();
+        foreach (var (keyId, code) in KeyboardStripBuilder.Bindings.OrderBy(b => b.Key))
+        {
+            p.Voice.Calls.Clear();
+            p.Host.KeyDown(code);
+            p.Host.Frame();
+            p.Host.KeyUp(code);
+            p.Host.Frame();
+            if (p.Voice.Notes.FirstOrDefault() == $"on {36 + keyId} 100")
+            {
+                played.Add(keyId);
+            }
+        }
+
+        Assert.Equal(KeyboardStripBuilder.Bindings.Keys.Order(), played);
     }
 
     [Fact]

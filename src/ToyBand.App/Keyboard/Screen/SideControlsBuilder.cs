@@ -61,8 +61,16 @@ public static class SideControlsBuilder
             p.max_width = KeyboardAreaBuilder.MaxWidth;
             p.KeyboardNotesControls = labels;
         });
+        // Created after the width control, so it starts after the width is restored.
+        var focus = sizeColumn.AddComponent<KeyboardScrollFocus>(f =>
+        {
+            f.view = keyboard.View;
+            f.focusKeys = [.. keyboard.Strip.Keys.Where(k => KeyboardStripBuilder.Bindings.ContainsKey(k.keyId))];
+        });
         wider.OnClick.AddSceneListener(width.keyboard_plus);
+        wider.OnClick.AddSceneListener(focus.Centre);
         narrower.OnClick.AddSceneListener(width.keyboard_minus);
+        narrower.OnClick.AddSceneListener(focus.Centre);
         var transform = sizeColumn.AddComponent<TransformBig>(t => t.panel = keyboard.Area);
         var panelIcon = panelSize.SceneObject.GetChild(0).GetComponent<Image>()!;
         panelSize.OnClick.AddSceneListener(() =>
