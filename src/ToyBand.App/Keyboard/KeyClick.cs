@@ -6,8 +6,9 @@ namespace ToyBand.App.Keyboard;
 /// <summary>
 /// One key of the synth keyboard. It plays while a pointer is on it: a finger landing enters it,
 /// lifting or sliding off leaves it, so a finger dragged along the keys plays each in turn.
+/// It is the engine's pointer trigger answering enter and leave.
 /// </summary>
-public sealed class KeyClick : Behaviour, IPointerEnterHandler, IPointerLeaveHandler
+public sealed class KeyClick : PointerTrigger
 {
     public MUSIC_SCENE _musicScene;
 
@@ -22,9 +23,17 @@ public sealed class KeyClick : Behaviour, IPointerEnterHandler, IPointerLeaveHan
     public Rgba triggerColor;
     public Rgba defaultColor;
 
-    public void OnPointerEnter(PointerEvent pointer) => Trigger();
+    public override void OnPointerEnter(PointerEvent pointer)
+    {
+        Trigger();
+        base.OnPointerEnter(pointer);
+    }
 
-    public void OnPointerLeave(PointerEvent pointer) => Release();
+    public override void OnPointerLeave(PointerEvent pointer)
+    {
+        Release();
+        base.OnPointerLeave(pointer);
+    }
 
     protected override void OnStart() => ShowLook(held: false);
 
