@@ -73,7 +73,19 @@ public sealed class DesktopApp : IDisposable
     /// <summary>As <see cref="Start(DesktopOptions)"/>, with the scenes registered by <paramref name="registerScenes"/>.</summary>
     internal static DesktopApp Start(DesktopOptions options, Action<GameEngine> registerScenes)
     {
-        var window = AppWindow.Open(options.WindowWidth, options.WindowHeight);
+        // The font's glyphs are drawn while the window opens; only the upload waits for it.
+        var fontPath = new Resources(Resources.DefaultFolder()).ResolvePath(FontResource);
+        var rasterising = Task.Run(() => UiFont.Rasterise(fontPath));
+        AppWindow window;
+        try
+        {
+            window = AppWindow.Open(options.WindowWidth, options.WindowHeight);
+        }
+        catch
+        {
+            UiFont.Discard(rasterising);
+            throw;
+        }
         GameEngine? engine = null;
         try
         {
@@ -99,7 +111,7 @@ public sealed class DesktopApp : IDisposable
             if (!engine.Scenes.IsRegistered(options.Scene))
                 throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
 
-            var font = UiFont.Load(engine.Resources.ResolvePath(FontResource));
+            var font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
             var renderer = new UiRenderer(font, new PicturePainter(Warn));
             var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, hasDevice);
             engine.Scenes.LoadNow(options.Scene);
@@ -107,6 +119,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch
         {
+            UiFont.Discard(rasterising);
             engine?.Dispose();
             window.Dispose();
             throw;

@@ -34,10 +34,11 @@ internal sealed unsafe class UiFont : IDisposable
 
     public bool HasGlyph(int codepoint) => _glyphIndex.ContainsKey(codepoint);
 
-    /// <summary>Height of one line of text at this font size.</summary>
-    public static float LineHeight(float fontSize) => fontSize * 1.2f;
-
-    public static UiFont Load(string ttfPath)
+    /// <summary>
+    /// The glyphs and their atlas as an image: all CPU work, safe on any thread, so it can
+    /// run while the window is being made. <see cref="Upload"/> finishes it on the window's thread.
+    /// </summary>
+    public static Rasterised Rasterise(string ttfPath)
     {
         var fileData = File.ReadAllBytes(ttfPath);
         var fontCodepoints = GlyphSet.FontCodepoints.ToArray();
@@ -62,13 +63,47 @@ internal sealed unsafe class UiFont : IDisposable
 
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, total, AtlasSize, GlyphPadding, 1);
+        return new Rasterised((nint)glyphs, (nint)recs, total, atlas);
+    }
+
+    /// <summary>Rasterised glyphs waiting for their texture; raw pointers, owned by whoever uploads them.</summary>
+    public sealed record Rasterised(nint Glyphs, nint Recs, int Count, Image Atlas);
+
+    /// <summary>Frees rasterised glyphs that will not be uploaded (start-up failed part-way).</summary>
+    public static void Discard(Task<Rasterised> rasterising)
+    {
+        if (rasterising.Status != TaskStatus.RanToCompletion)
+        {
+            // Still running or failed: let it finish and free what it made, if anything.
+            rasterising.ContinueWith(static t =>
+            {
+                if (t.Status == TaskStatus.RanToCompletion) Free(t.Result);
+            }, TaskScheduler.Default);
+            return;
+        }
+        Free(rasterising.Result);
+    }
+
+    private static void Free(Rasterised rasterised)
+    {
+        var glyphs = (GlyphInfo*)rasterised.Glyphs;
+        for (var i = 0; i < rasterised.Count; i++) Raylib.UnloadImage(glyphs[i].Image);
+        Raylib.MemFree(glyphs);
+        Raylib.MemFree((void*)rasterised.Recs);
+        Raylib.UnloadImage(rasterised.Atlas);
+    }
+
+    /// <summary>Makes the atlas a mipmapped, trilinear texture (needs the window's GL context).</summary>
+    public static UiFont Upload(Rasterised rasterised)
+    {
+        var atlas = rasterised.Atlas;
         var font = new Font
         {
             BaseSize = AtlasSize,
-            GlyphCount = total,
+            GlyphCount = rasterised.Count,
             GlyphPadding = GlyphPadding,
-            Glyphs = glyphs,
-            Recs = recs,
+            Glyphs = (GlyphInfo*)rasterised.Glyphs,
+            Recs = (Rectangle*)rasterised.Recs,
             Texture = Raylib.LoadTextureFromImage(atlas),
         };
         Raylib.UnloadImage(atlas);
