@@ -18,7 +18,8 @@ public static class CommandLine
           --soundfont PATH   play the keyboards with this General MIDI SoundFont (.sf2)
           --size WxH         open the window at W by H pixels (default 1280x720)
           --frames N         run N frames, then exit
-          --screenshot PATH  after the last frame, save the screen as a 1920x1080 PNG and exit
+          --screenshot PATH  after the last frame (the first without --frames), save the
+                             screen as a 1920x1080 PNG and exit
           --help             show this help
         """;
 
