@@ -242,6 +242,7 @@ public class PianoScreenTests
         var full = area.GetCanvasRect();
         Assert.Equal(body.Width, full.Width, 0);
         Assert.Equal(body.Height, full.Height, 0);
+        Assert.Same(ControlPictures.HalfSizeButton, p.Screen.KeyboardArea.FullSizeLeft.GetComponent<Image>()!.Picture);
 
         p.Host.Tap(p.Screen.KeyboardArea.FullSizeRight);
         p.Host.Frames(30);

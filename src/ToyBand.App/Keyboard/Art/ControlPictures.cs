@@ -33,6 +33,10 @@ public static class ControlPictures
         .Line(0.08f, 0.5f, 0.26f, 0.5f, 6, Palette.White).Line(0.74f, 0.5f, 0.92f, 0.5f, 6, Palette.White).Build("narrower");
     public static readonly Picture FullSize = Corners(outward: true, "full-size");
     public static readonly Picture HalfSize = Corners(outward: false, "half-size");
+
+    /// <summary>Whole round buttons, face and mark in one picture, for buttons whose picture is swapped.</summary>
+    public static readonly Picture FullSizeButton = OnFace(Palette.Orange, FullSize, "full-size-button");
+    public static readonly Picture HalfSizeButton = OnFace(Palette.Orange, HalfSize, "half-size-button");
     public static readonly Picture Note = new Sketch()
         .Oval(0.22f, 0.2f, 0.26f, 0.2f, Palette.White).Line(0.46f, 0.3f, 0.46f, 0.8f, 6, Palette.White)
         .Line(0.46f, 0.8f, 0.72f, 0.68f, 6, Palette.White).Build("note");
@@ -44,6 +48,26 @@ public static class ControlPictures
     /// <summary>A pill face for wide buttons and list rows.</summary>
     public static Picture Pill(Rgba color, string name) =>
         new Sketch().Round(0, 0, 1, 1, 28, color, shadow: true).Build(name);
+
+    private static Picture OnFace(Rgba color, Picture mark, string name)
+    {
+        // The mark drawn a little smaller, in the middle of the face.
+        var shapes = new List<PictureShape>(Face(color, name).Shapes);
+        shapes.AddRange(mark.Shapes.Select(shape => Inset(shape, 0.16f)));
+        return Picture.Vector(name, shapes);
+    }
+
+    private static PictureShape Inset(PictureShape shape, float margin)
+    {
+        float scale = 1 - (2 * margin);
+        System.Numerics.Vector2 Move(System.Numerics.Vector2 p) => new(margin + (p.X * scale), margin + (p.Y * scale));
+        return shape switch
+        {
+            LineShape line => line with { Points = [.. line.Points.Select(Move)] },
+            PolygonShape polygon => polygon with { Points = [.. polygon.Points.Select(Move)] },
+            _ => throw new NotSupportedException($"Cannot inset a {shape.GetType().Name}."),
+        };
+    }
 
     private static Picture Power(Rgba face, Rgba mark, string name) => new Sketch()
         .Disc(0.5f, 0.5f, 0.5f, face.Darker(0.2f)).Disc(0.5f, 0.52f, 0.45f, face)

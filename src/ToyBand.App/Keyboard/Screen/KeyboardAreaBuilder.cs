@@ -79,8 +79,10 @@ public static class KeyboardAreaBuilder
         bar.SceneObject.Rect!.OffsetMax = new Vector2(-110, 62);
         view.HorizontalScrollbar = bar;
 
-        var left = PianoWidgets.RoundButton(area, "Full Size Left", ControlPictures.FullSize, Palette.Orange, Inset, 6, 64);
-        var right = PianoWidgets.RoundButton(area, "Full Size Right", ControlPictures.FullSize, Palette.Orange, 0, 6, 64);
+        // The size toggles swap their own picture, so face and mark are one picture.
+        var left = UiBuilder.CreateButton(area, "Full Size Left", picture: ControlPictures.FullSizeButton);
+        left.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(Inset, 6), new Vector2(64, 64));
+        var right = UiBuilder.CreateButton(area, "Full Size Right", picture: ControlPictures.FullSizeButton);
         right.SceneObject.Rect!.Place(new Vector2(1, 0), new Vector2(-Inset, 6), new Vector2(64, 64));
 
         var sizeControls = area.AddComponent<PianoButtonControls>(p =>
@@ -91,8 +93,8 @@ public static class KeyboardAreaBuilder
             p.animator = animator;
             p.full_size_button_left = left.SceneObject;
             p.full_size_button_right = right.SceneObject;
-            p.full_size_image = ControlPictures.FullSize;
-            p.half_size_image = ControlPictures.HalfSize;
+            p.full_size_image = ControlPictures.FullSizeButton;
+            p.half_size_image = ControlPictures.HalfSizeButton;
         });
         return new Parts(stage, area, view, keysGroup, strip, animator, sizeControls, left, right);
     }
