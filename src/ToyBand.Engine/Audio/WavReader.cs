@@ -130,15 +130,19 @@ internal static class WavReader
                 for (var i = 0; i < n; i++) into[i] = (float)(BinaryPrimitives.ReadInt32LittleEndian(data[(i * 4)..]) / 2_147_483_648d);
                 break;
             case (WavSampleEncoding.Float, 4):
-                for (var i = 0; i < n; i++) into[i] = BinaryPrimitives.ReadSingleLittleEndian(data[(i * 4)..]);
+                for (var i = 0; i < n; i++) into[i] = Finite(BinaryPrimitives.ReadSingleLittleEndian(data[(i * 4)..]));
                 break;
             case (WavSampleEncoding.Float, 8):
-                for (var i = 0; i < n; i++) into[i] = (float)BinaryPrimitives.ReadDoubleLittleEndian(data[(i * 8)..]);
+                for (var i = 0; i < n; i++) into[i] = Finite((float)BinaryPrimitives.ReadDoubleLittleEndian(data[(i * 8)..]));
                 break;
             default:
                 throw new InvalidOperationException($"No decoder for {f}.");
         }
     }
+
+    // One NaN would turn the whole mix into NaN for as long as the clip plays, and an infinity
+    // would do the same after the first gain; a damaged float sample becomes silence instead.
+    private static float Finite(float sample) => float.IsFinite(sample) ? sample : 0f;
 
     private static bool Is(ReadOnlySpan<byte> file, int offset, ReadOnlySpan<byte> id) =>
         offset + 4 <= file.Length && file.Slice(offset, 4).SequenceEqual(id);

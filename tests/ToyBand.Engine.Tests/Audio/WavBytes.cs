@@ -24,4 +24,16 @@ internal static class WavBytes
         for (var i = 0; i < values.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(h[(44 + 2 * i)..], values[i]);
         return bytes;
     }
+
+    public static byte[] Float32(int channels, int rate, params float[] values)
+    {
+        var bytes = Pcm16(channels, rate, new short[values.Length * 2]);
+        var h = bytes.AsSpan();
+        BinaryPrimitives.WriteUInt16LittleEndian(h[20..], 3);
+        BinaryPrimitives.WriteUInt32LittleEndian(h[28..], (uint)(rate * channels * 4));
+        BinaryPrimitives.WriteUInt16LittleEndian(h[32..], (ushort)(channels * 4));
+        BinaryPrimitives.WriteUInt16LittleEndian(h[34..], 32);
+        for (var i = 0; i < values.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(h[(44 + 4 * i)..], values[i]);
+        return bytes;
+    }
 }

@@ -77,6 +77,15 @@ public sealed class WavReadTests : IDisposable
     }
 
     [Fact]
+    public void Damaged_float_samples_read_as_silence_so_they_cannot_poison_the_mix()
+    {
+        var bytes = WavBytes.Float32(channels: 1, rate: 48000, 0.25f, float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1.5f);
+        var samples = new float[5];
+        WavFile.Decode(bytes, "damaged.wav").GetData(samples, 0);
+        Assert.Equal([0.25f, 0f, 0f, 0f, 1.5f], samples);
+    }
+
+    [Fact]
     public void A_partial_last_frame_is_dropped()
     {
         var bytes = WavBytes.Pcm16(channels: 2, rate: 48000, 1, 2, 3);
@@ -115,6 +124,37 @@ public sealed class WavReadTests : IDisposable
         Assert.Equal(path, error.FilePath);
         Assert.Contains(path, error.Message);
         Assert.Contains(reason, error.Message);
+    }
+
+    // Every cut of a real file and a few thousand random corruptions of its header: each
+    // either decodes to whole frames or fails with the clear error, never anything else.
+    [Fact]
+    public void Cut_or_scrambled_files_fail_only_with_the_clear_error()
+    {
+        var plain = WavBytes.Pcm16(channels: 2, rate: 44100, Enumerable.Range(0, 64).Select(i => (short)(i * 300)).ToArray());
+        var good = plain[..36].Concat(Chunk("LIST", [1, 2, 3])).Concat(plain[36..]).Concat(Chunk("id3 ", [7])).ToArray();
+        var random = new Random(5);
+        var cases = Enumerable.Range(0, good.Length).Select(n => good[..n]).ToList();
+        for (var i = 0; i < 3000; i++)
+        {
+            var bytes = (byte[])good.Clone();
+            for (var flips = random.Next(1, 4); flips > 0; flips--) bytes[random.Next(0, 60)] = (byte)random.Next(256);
+            cases.Add(bytes);
+        }
+
+        foreach (var bytes in cases)
+        {
+            try
+            {
+                var clip = WavFile.Decode(bytes, "fuzz.wav");
+                Assert.True(clip.Samples * clip.Channels * 1 <= bytes.Length);
+                Assert.True(clip.Channels >= 1 && clip.Frequency >= 1);
+            }
+            catch (InvalidWavFileException e)
+            {
+                Assert.Contains("fuzz.wav", e.Message);
+            }
+        }
     }
 
     [Fact]
