@@ -33,6 +33,7 @@ internal sealed class AppWindow : IDisposable
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("ToyBand could not open its window on this display");
 
+        AppIcon.Apply();
         Raylib.SetWindowMinSize(CommandLine.MinimumWindowWidth, CommandLine.MinimumWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         // VSync paces the loop where the driver honours it; the target keeps it sane where not.
