@@ -180,6 +180,22 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
         }
     }
 
+    [Fact]
+    public void FullScreenFillsTheDisplayAndComesBackToTheWindow()
+    {
+        fixture.ShowWelcome();
+        var monitor = fixture.Window.Invoke(() => (Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
+
+        fixture.Window.Invoke(Window.AppWindow.ToggleFullScreen);
+        var full = fixture.RunFramesUntil(() => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) == monitor, 120);
+        fixture.Window.Invoke(Window.AppWindow.ToggleFullScreen);
+        var back = fixture.RunFramesUntil(
+            () => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) == (RealWindowFixture.WindowWidth, RealWindowFixture.WindowHeight), 120);
+
+        Assert.True(full, $"full screen is {fixture.Window.Invoke(() => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))}, the display {monitor}");
+        Assert.True(back);
+    }
+
     /// <summary>Runs frames until the device has been fed only silence for a good while.</summary>
     private void WaitForSilence()
     {
