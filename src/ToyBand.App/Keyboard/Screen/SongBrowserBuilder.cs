@@ -67,7 +67,7 @@ public static class SongBrowserBuilder
         label.BestFit = true;
         label.Color = Palette.Ink;
 
-        var title = UiBuilder.CreateText(card, KeyboardMidi.TitleObjectName, string.Empty, 22);
+        var title = UiBuilder.CreateText(card, KeyboardMidi.TitleObjectName, string.Empty, 26);
         title.SceneObject.Rect!.SetAnchors(new Vector2(0.06f, 0.08f), new Vector2(0.94f, 0.54f));
         title.BestFit = true;
         title.Color = Palette.Ink.WithAlpha(0.8f);
