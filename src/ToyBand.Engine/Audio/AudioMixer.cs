@@ -40,6 +40,7 @@ public sealed class AudioMixer : IDisposable
     private readonly object _producerLock = new();
     private readonly AudioCommandQueue _commands = new(CommandCapacity);
     private readonly float[] _scratch = new float[MaxBlockFrames * 2];
+    private readonly float[] _hookScratch = new float[MaxBlockFrames * 2];
 
     // Audio thread (under _renderLock).
     private AudioVoice[] _voices = new AudioVoice[InitialVoiceCapacity];
@@ -205,7 +206,7 @@ public sealed class AudioMixer : IDisposable
         {
             var voice = _voices[i];
             sounding |= MixVoice(voice, block, frames);
-            if (voice.Removing && voice.TailLeft == 0) RemoveAt(i);
+            if (voice.Removing && voice.TailLeft == 0 && voice.FadingHook is null) RemoveAt(i);
             else voice.Publish(voice.AppliedSequence);
         }
 
@@ -237,9 +238,10 @@ public sealed class AudioMixer : IDisposable
         var volume = Volatile.Read(ref voice.Volume);
         var hook = voice.Removing ? null : Volatile.Read(ref voice.Hook);
         if (hook is not null && ReferenceEquals(hook, Volatile.Read(ref voice.FaultedHook))) hook = null;
+        NoticeHookChange(voice, hook);
 
         var playing = voice.State == VoiceState.Playing && voice.Clip is not null;
-        if (!playing && voice.TailLeft == 0 && hook is null)
+        if (!playing && voice.TailLeft == 0 && hook is null && voice.FadingHook is null)
         {
             voice.SoundedLastBlock = false;
             return false;
@@ -252,7 +254,7 @@ public sealed class AudioMixer : IDisposable
 
         // The common case (no hook, no volume glide) reads the clip straight into the mix
         // with the volume folded into the gain; otherwise the voice's own block is built first.
-        if (hook is null && voice.AppliedVolume == volume)
+        if (hook is null && voice.FadingHook is null && voice.AppliedVolume == volume)
         {
             if (playing) RenderHead(voice, block, frames, pitch, loop, volume);
             if (voice.TailLeft > 0) RenderTail(voice, block, frames, pitch, loop, volume);
@@ -277,9 +279,61 @@ public sealed class AudioMixer : IDisposable
                 signal.Clear();
             }
         }
+        else if (voice.FadingHook is not null)
+        {
+            FadeOutHook(voice, signal, frames);
+        }
 
         AddScaled(signal, block, frames, ref voice.AppliedVolume, volume);
         return true;
+    }
+
+    /// <summary>A hook that sounded last block and is gone now (removed, or its source disabled) starts fading out.</summary>
+    private static void NoticeHookChange(AudioVoice voice, IAudioBlockHook? hook)
+    {
+        if (ReferenceEquals(hook, voice.SoundingHook)) return;
+        var gone = voice.SoundingHook;
+        voice.SoundingHook = hook;
+        if (hook is not null)
+        {
+            // A hook (back) in place renders from now on; it must not also be rendered as a fading one.
+            voice.FadingHook = null;
+            return;
+        }
+        if (gone is null || ReferenceEquals(gone, Volatile.Read(ref voice.FaultedHook))) return;
+        voice.FadingHook = gone;
+        voice.FadingHookGain = 1f;
+        voice.FadingHookLeft = StopRampFrames;
+    }
+
+    /// <summary>signal = the departed hook's block × a falling gain + the source's own signal × the rest.</summary>
+    private void FadeOutHook(AudioVoice voice, Span<float> signal, int frames)
+    {
+        var fading = voice.FadingHook!;
+        var rendered = _hookScratch.AsSpan(0, frames * 2);
+        signal.CopyTo(rendered);
+        try
+        {
+            fading.FillBlock(rendered, 2);
+        }
+        catch (Exception e)
+        {
+            voice.FadingHook = null;
+            Interlocked.CompareExchange(ref voice.Fault, e, null);
+            return;
+        }
+        var count = Math.Min(frames, voice.FadingHookLeft);
+        const float fall = 1f / StopRampFrames;
+        var g = voice.FadingHookGain;
+        for (var f = 0; f < count; f++)
+        {
+            g -= fall;
+            signal[2 * f] += (rendered[2 * f] - signal[2 * f]) * g;
+            signal[2 * f + 1] += (rendered[2 * f + 1] - signal[2 * f + 1]) * g;
+        }
+        voice.FadingHookGain = g;
+        voice.FadingHookLeft -= count;
+        if (voice.FadingHookLeft == 0) voice.FadingHook = null;
     }
 
     private double Step(AudioClip clip, float pitch) => (double)pitch * clip.Frequency / SampleRate;
@@ -466,6 +520,7 @@ public sealed class AudioMixer : IDisposable
         Volatile.Write(ref _voiceCount, last);
         voice.Slot = -1;
         voice.Removing = false;
+        voice.SoundingHook = null;
         voice.Publish(voice.AppliedSequence);
         Interlocked.Increment(ref _removalsDone);
     }

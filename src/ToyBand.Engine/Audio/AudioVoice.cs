@@ -54,6 +54,17 @@ internal sealed class AudioVoice
     public float TailGainStep;
     public int TailLeft;
 
+    /// <summary>The hook that filled the last block, to notice when it goes away.</summary>
+    public IAudioBlockHook? SoundingHook;
+
+    /// <summary>
+    /// A hook taken away (or whose source was disabled) while it sounded: it renders a little
+    /// longer while its sound fades into the source's own signal, so nothing clicks.
+    /// </summary>
+    public IAudioBlockHook? FadingHook;
+    public float FadingHookGain;
+    public int FadingHookLeft;
+
     /// <summary>The volume actually applied at the end of the last block (ramps toward <see cref="Volume"/>).</summary>
     public float AppliedVolume = 1f;
 

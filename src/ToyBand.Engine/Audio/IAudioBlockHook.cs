@@ -3,7 +3,8 @@ namespace ToyBand.Engine.Audio;
 /// <summary>
 /// Fills an audio source's block itself (a synthesizer driver does). Called on the audio
 /// thread once per block while the source is enabled; what it writes replaces the source's
-/// own signal, and the source's volume applies after it. It must not allocate, lock for long,
+/// own signal, and the source's volume applies after it. Once taken away (or its source
+/// disabled) it is called for up to 256 more frames while its sound fades out. It must not allocate, lock for long,
 /// log or raise events.
 /// </summary>
 public interface IAudioBlockHook

@@ -46,11 +46,46 @@ public sealed class MixerHookAndTapTests
 
         voice.Unregister();
         _mixer.RenderOffline(1024);
-        Assert.Equal(3, hook.Calls);
+        Assert.Equal(4, hook.Calls); // once more, to fade out
+        Assert.Equal(0, _mixer.ActiveVoices);
 
         voice.Register();
         _mixer.RenderOffline(512);
-        Assert.Equal(4, hook.Calls);
+        Assert.Equal(5, hook.Calls);
+    }
+
+    // A synth still ringing when its source goes (a scene load) or its hook is taken away
+    // must not stop dead: that step is a loud click.
+    [Theory]
+    [InlineData(true, 512)]
+    [InlineData(false, 512)]
+    [InlineData(true, 100)] // a device asking for short blocks: the fade spans several
+    public void A_sounding_hook_that_goes_away_fades_out_instead_of_cutting(bool disableSource, int blockFrames)
+    {
+        var hook = new ConstantHook(0.5f);
+        var voice = Voice(volume: 0.8f);
+        voice.Hook = hook;
+        _mixer.RenderOffline(512);
+
+        if (disableSource) voice.Unregister();
+        else voice.Hook = null;
+        var output = new float[1024 * 2];
+        for (var done = 0; done < 1024; done += blockFrames)
+            _mixer.Render(output.AsSpan(2 * done, 2 * Math.Min(blockFrames, 1024 - done)));
+
+        var step = 0.5f * 0.8f / AudioMixer.StopRampFrames;
+        for (var f = 0; f < AudioMixer.StopRampFrames; f++)
+        {
+            var expected = 0.5f * 0.8f * (AudioMixer.StopRampFrames - 1 - f) / AudioMixer.StopRampFrames;
+            Assert.True(Math.Abs(output.L(f) - expected) < 1e-5f, $"frame {f}: {output.L(f)}, expected {expected}");
+            Assert.Equal(output.L(f), output.R(f));
+        }
+        Assert.True(output.L(0) > 0.4f - 2 * step);
+        Assert.All(output[(2 * AudioMixer.StopRampFrames)..], s => Assert.Equal(0f, s));
+        var calls = hook.Calls;
+        _mixer.RenderOffline(1024);
+        Assert.Equal(calls, hook.Calls);
+        Assert.Equal(disableSource ? 0 : 1, _mixer.ActiveVoices);
     }
 
     [Fact]
