@@ -100,8 +100,10 @@ public sealed class GameClock
         _timeTicks += _deltaTicks;
         _unscaledTimeTicks += _unscaledDeltaTicks;
         // However far behind the fixed steps fall, a frame never runs more than the longest
-        // frame's worth of them, so one stall cannot snowball into ever longer frames.
-        _accumulatorTicks = Math.Min(_accumulatorTicks + _deltaTicks, ToTicks(MaximumDeltaTime));
+        // frame's worth of them, so one stall cannot snowball into ever longer frames. A fixed
+        // step longer than that still fits once, or it could never be reached at all.
+        var cap = Math.Max(ToTicks(MaximumDeltaTime), ToTicks(FixedDeltaTime));
+        _accumulatorTicks = Math.Min(_accumulatorTicks + _deltaTicks, cap);
         FrameCount++;
     }
 

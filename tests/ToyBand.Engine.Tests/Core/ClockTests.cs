@@ -47,6 +47,17 @@ public class ClockTests
     }
 
     [Fact]
+    public void AFixedStepLongerThanTheLongestFrameIsStillReached()
+    {
+        using var host = new HeadlessHost();
+        var counter = host.Engine.CreateObject("Metronome").AddComponent<StepCounter>();
+        host.Engine.Clock.FixedDeltaTime = 0.5f;
+        host.Frame(0);
+        host.Frames(4, 0.25);
+        Assert.Equal(2, counter.Fixed);
+    }
+
+    [Fact]
     public void TheClockReportsScaledClampedAndRealTime()
     {
         using var host = new HeadlessHost();
