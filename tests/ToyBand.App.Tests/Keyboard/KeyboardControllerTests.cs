@@ -169,6 +169,8 @@ public class KeyboardControllerTests
         k.Host.LoadScene(_ => { }, buildIndex: 1, name: "Elsewhere");
         k.Host.Frame();
 
+        // The mixer fades a source that goes away over a few hundred frames rather than click.
+        k.Host.Engine.Audio.RenderOffline(1024);
         Assert.Equal(0f, RenderedPeak(k));
         Assert.Equal(0, k.Keyboard.SoundingCount);
         Assert.DoesNotContain(k.Host.LogLines, line => line.Contains("rror", StringComparison.Ordinal));
