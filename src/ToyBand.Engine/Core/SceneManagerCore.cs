@@ -60,13 +60,26 @@ public sealed class SceneManagerCore
     {
         var (name, build) = Registered(buildIndex);
         if (_pendingLoad == buildIndex) _pendingLoad = null;
-        foreach (var root in ActiveScene.RootList.ToArray()) root.DestroyNow();
-        ActiveScene.IsLoaded = false;
+        Unload(ActiveScene);
         var scene = new Scene(_engine, buildIndex, name);
         ActiveScene = scene;
         using (_engine.BatchCreation()) build(scene);
         Loaded.Invoke(scene);
         return scene;
+    }
+
+    private static void Unload(Scene scene)
+    {
+        // Destroy hooks may make new objects in the scene being left; they go with it, or they
+        // would run on unseen in a scene nobody can reach. After a few rounds the scene refuses
+        // new objects (the hook's error is logged), so a hook that always spawns cannot keep it alive.
+        const int roundsBeforeRefusing = 4;
+        for (var round = 0; scene.RootList.Count > 0; round++)
+        {
+            if (round == roundsBeforeRefusing) scene.IsLoaded = false;
+            foreach (var root in scene.RootList.ToArray()) root.DestroyNow();
+        }
+        scene.IsLoaded = false;
     }
 
     internal void RunPendingLoad()

@@ -86,6 +86,42 @@ public class SceneTests
         Assert.Contains("Screen1Root.Destroyed", journal);
     }
 
+    /// <summary>Leaves something behind when it goes (a sound, a message): a new object with a counter.</summary>
+    private sealed class LeavesAnObject : Behaviour
+    {
+        public bool Always { get; set; }
+
+        public List<SceneObject> Made { get; set; } = [];
+
+        protected override void OnDestroyed()
+        {
+            var obj = Engine.CreateObject("Left behind");
+            Made.Add(obj);
+            obj.AddComponent<FrameCounter>();
+            if (Always) obj.AddComponent<LeavesAnObject>(c => (c.Always, c.Made) = (true, Made));
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // one that leaves another every time it goes must not keep the old scene alive
+    public void ObjectsMadeWhileASceneUnloadsGoWithIt(bool always)
+    {
+        using var host = new HeadlessHost();
+        RegisterScreens(host, []);
+        var made = new List<SceneObject>();
+        host.LoadScene(scene => scene.CreateObject("Spawner").AddComponent<LeavesAnObject>(c => (c.Always, c.Made) = (always, made)), buildIndex: 5);
+        host.Frame();
+
+        host.Engine.Scenes.Load(1);
+        host.Frames(3);
+
+        Assert.NotEmpty(made);
+        Assert.All(made, obj => Assert.True(obj.IsDestroyed, $"{obj.Name} outlived its scene"));
+        Assert.Equal(["Screen1Root"], host.Engine.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.Equal(always ? 1 : 0, host.LogLines.Count(l => l.Contains("no longer loaded")));
+    }
+
     [Fact]
     public void TheLastLoadAskedForInAFrameWinsAndAnUnknownIndexIsRefused()
     {
