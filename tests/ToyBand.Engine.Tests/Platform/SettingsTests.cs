@@ -34,6 +34,8 @@ public class SettingsTests
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"Keyboard_width_val\": \"wide\"}")]
     [InlineData("\0\0\0\0")]
+    [InlineData("{\"Keyboard_width_val\": null}")]
+    [InlineData("")]
     public void ACorruptFileReadsAsEmptyWithOneLogLineAndIsReplacedOnTheNextWrite(string content)
     {
         using var dir = new TempDir();
