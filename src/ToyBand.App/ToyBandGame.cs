@@ -1,5 +1,6 @@
 using ToyBand.App.Scenes;
 using ToyBand.Engine;
+using ToyBand.Sound;
 
 namespace ToyBand.App;
 
@@ -18,6 +19,12 @@ public static class ToyBandGame
     public static void Register(GameEngine engine, string? soundFontPath = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        // Every SoundFont asset of every scene follows the user's choice: the flag first, then
+        // the environment, else the shipped file.
+        var chosen = string.IsNullOrEmpty(soundFontPath)
+            ? Environment.GetEnvironmentVariable(SonelSoundFont.OverrideEnvironmentVariable)
+            : soundFontPath;
+        SonelSoundFont.OverridePath = string.IsNullOrEmpty(chosen) ? null : chosen;
         engine.Scenes.Register(PianoScene.BuildIndex, PianoScene.Name, PianoScene.Build);
         engine.Scenes.Register(GuitarScene.BuildIndex, GuitarScene.Name, GuitarScene.Build);
         engine.Scenes.Register(XylophoneScene.BuildIndex, XylophoneScene.Name, XylophoneScene.Build);
