@@ -73,6 +73,8 @@ public sealed class DesktopApp : IDisposable
     /// <summary>As <see cref="Start(DesktopOptions)"/>, with the scenes registered by <paramref name="registerScenes"/>.</summary>
     internal static DesktopApp Start(DesktopOptions options, Action<GameEngine> registerScenes)
     {
+        EnsureDataFolder(options.DataDirectory);
+
         // The font's glyphs are drawn while the window opens; only the upload waits for it.
         var fontPath = new Resources(Resources.DefaultFolder()).ResolvePath(FontResource);
         var rasterising = Task.Run(() => UiFont.Rasterise(fontPath));
@@ -123,6 +125,20 @@ public sealed class DesktopApp : IDisposable
             engine?.Dispose();
             window.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Settings, recordings and the log all need the data folder: say so before any window opens.</summary>
+    private static void EnsureDataFolder(string? overridePath)
+    {
+        var folder = new DataFolder(overridePath);
+        try
+        {
+            _ = folder.Path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"cannot use the data folder '{folder}': {e.Message}");
         }
     }
 

@@ -1,5 +1,4 @@
 using ToyBand.Desktop.Startup;
-using ToyBand.Desktop.Window;
 
 namespace ToyBand.Desktop;
 
@@ -38,7 +37,7 @@ public static class Program
             errors.WriteLine($"toyband: {e.Message}");
             return 2;
         }
-        catch (WindowUnavailableException e)
+        catch (StartupException e)
         {
             errors.WriteLine($"toyband: {e.Message}");
             return 1;

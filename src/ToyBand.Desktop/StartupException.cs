@@ -1,4 +1,4 @@
-namespace ToyBand.Desktop.Window;
+namespace ToyBand.Desktop;
 
-/// <summary>The window could not be opened; the message is the one line the user sees.</summary>
-internal sealed class WindowUnavailableException(string message) : Exception(message);
+/// <summary>The app cannot start here (no display, no usable data folder); the message is the one line the user sees.</summary>
+internal sealed class StartupException(string message) : Exception(message);

@@ -20,6 +20,7 @@ public sealed class AppProcessTests : IDisposable
         var result = ChildApp.Run(["--frames", "30", "--screenshot", shotPath, "--data-dir", dataDir, "--size", "800x600"]);
 
         Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.DoesNotContain("[error]", result.Errors);
         var shot = PngImage.Read(shotPath);
         Assert.Equal((1920, 1080), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColours() > 100, $"only {shot.DistinctColours()} colours");
@@ -62,14 +63,29 @@ public sealed class AppProcessTests : IDisposable
         Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.StartsWith("toyband: "));
     }
 
-    [Fact]
-    public void WithoutADisplayTheAppSaysWhyInOneLineAndExitsOne()
+    [Theory]
+    [InlineData(null, "needs a graphical display")]
+    [InlineData(":987", "does not answer")]
+    public void WithoutAUsableDisplayTheAppSaysWhyInOneLineAndExitsOne(string? display, string expected)
     {
         var result = ChildApp.Run(["--frames", "1", "--data-dir", Path.Combine(_folder, "data")],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.Equal(1, result.ExitCode);
-        Assert.Contains("needs a graphical display", result.Errors);
+        Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.StartsWith("toyband: "));
+        Assert.Contains(expected, result.Errors);
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeMadeStopsTheAppWithOneLine()
+    {
+        var blocker = Path.Combine(_folder, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+
+        var result = ChildApp.Run(["--frames", "1", "--data-dir", Path.Combine(blocker, "data")]);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.StartsWith("toyband: cannot use the data folder", result.Errors);
     }
 
     private string WriteNoAutospawnConfig()

@@ -48,11 +48,12 @@ internal sealed class XdgUrlOpener(Action<string> warn, string openerProgram = "
             // The opener's chatter is not ours to show; read it away so it never blocks on a full pipe.
             process.OutputDataReceived += static (_, _) => { };
             process.ErrorDataReceived += static (_, _) => { };
-            process.Exited += static (sender, _) => ((Process)sender!).Dispose();
             process.Start();
             process.StandardInput.Close();
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
+            // Nobody waits for the opener; it is tidied away whenever it ends.
+            _ = process.WaitForExitAsync().ContinueWith(_ => process.Dispose(), TaskScheduler.Default);
             return true;
         }
         catch (Win32Exception e)

@@ -19,19 +19,14 @@ internal sealed class AppWindow : IDisposable
     /// <summary>Opens the window, or says in one line why it cannot.</summary>
     public static AppWindow Open(int width, int height)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            throw new WindowUnavailableException(
-                "ToyBand needs a graphical display, and neither DISPLAY nor WAYLAND_DISPLAY is set (try xvfb-run -a ./run)");
-        }
+        if (X11Display.WhyNotReachable() is { } reason) throw new StartupException(reason);
 
         RaylibLog.KeepQuiet();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow
             | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("ToyBand could not open its window on this display");
+            throw new StartupException("ToyBand could not open its window on this display");
 
         AppIcon.Apply();
         Raylib.SetWindowMinSize(CommandLine.MinimumWindowWidth, CommandLine.MinimumWindowHeight);
