@@ -164,6 +164,21 @@ public class RoutineTests
     }
 
     [Fact]
+    public void ADisabledComponentsRoutinesKeepRunningAndItCanStartMore()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var running = owner.StartRoutine(Steps(owner.Journal, "a", null, null));
+        owner.Enabled = false;
+        var started = owner.StartRoutine(Steps(owner.Journal, "b", (object?)null));
+        host.Frames(2);
+
+        Assert.True(running.IsDone);
+        Assert.True(started.IsDone);
+        Assert.Equal(["a begins", "b begins", "a after wait 1", "b after wait 1", "a after wait 2"], owner.Journal);
+    }
+
+    [Fact]
     public void AThrowingRoutineIsLoggedAndEndsWhileTheOthersGoOn()
     {
         var (host, owner) = Start();
