@@ -1,3 +1,4 @@
+using ToyBand.App.Notices;
 using System.Numerics;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
@@ -37,6 +38,7 @@ public static class SceneChrome
         var loadingPanel = Widgets.Paint(loadingPanelObj, null, Rgba.Clear);
 
         var errorPanel = ErrorCard.Build(canvas);
+        SoundFontNotice.Build(canvas);
         var sceneManager = canvas.AddComponent<SceneManager>(m =>
         {
             m.loadingPanel = loadingPanel;
