@@ -203,20 +203,28 @@ public sealed class DesktopApp : IDisposable
         _faultsReported = faults;
     }
 
-    /// <summary>Draws the current frame again at 1920×1080 into a render texture and reads it back.</summary>
+    /// <summary>
+    /// Draws the current frame again into a render texture and reads it back at 1920×1080.
+    /// It is drawn at twice that size and scaled down, which smooths the edges of shapes and
+    /// text the way the window's multisampling does.
+    /// </summary>
     public unsafe Image CaptureCanvas()
     {
-        var target = Raylib.LoadRenderTexture((int)CanvasViewport.CanvasWidth, (int)CanvasViewport.CanvasHeight);
+        const int supersample = 2;
+        var width = (int)CanvasViewport.CanvasWidth;
+        var height = (int)CanvasViewport.CanvasHeight;
+        var target = Raylib.LoadRenderTexture(width * supersample, height * supersample);
         try
         {
             Raylib.BeginTextureMode(target);
-            DrawCanvas(CanvasViewport.Identity);
+            DrawCanvas(CanvasViewport.Fit(width * supersample, height * supersample));
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // Render textures come back bottom row first, and blending leaves their alpha
             // below opaque where translucent things were drawn: the screen itself is opaque.
             Raylib.ImageFlipVertical(&image);
             Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ImageResize(&image, width, height);
             return image;
         }
         finally
