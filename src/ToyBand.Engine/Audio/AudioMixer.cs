@@ -206,7 +206,7 @@ public sealed class AudioMixer : IDisposable
         {
             var voice = _voices[i];
             sounding |= MixVoice(voice, block, frames);
-            if (voice.Removing && voice.TailLeft == 0 && voice.FadingHook is null) RemoveAt(i);
+            if (voice.Removing && !voice.HasTail && voice.FadingHook is null) RemoveAt(i);
             else voice.Publish(voice.AppliedSequence);
         }
 
@@ -241,7 +241,7 @@ public sealed class AudioMixer : IDisposable
         NoticeHookChange(voice, hook);
 
         var playing = voice.State == VoiceState.Playing && voice.Clip is not null;
-        if (!playing && voice.TailLeft == 0 && hook is null && voice.FadingHook is null)
+        if (!playing && !voice.HasTail && hook is null && voice.FadingHook is null)
         {
             voice.SoundedLastBlock = false;
             return false;
@@ -257,14 +257,14 @@ public sealed class AudioMixer : IDisposable
         if (hook is null && voice.FadingHook is null && voice.AppliedVolume == volume)
         {
             if (playing) RenderHead(voice, block, frames, pitch, loop, volume);
-            if (voice.TailLeft > 0) RenderTail(voice, block, frames, pitch, loop, volume);
+            if (voice.HasTail) RenderTails(voice, block, frames, pitch, loop, volume);
             return true;
         }
 
         var signal = _scratch.AsSpan(0, frames * 2);
         signal.Clear();
         if (playing) RenderHead(voice, signal, frames, pitch, loop, 1f);
-        if (voice.TailLeft > 0) RenderTail(voice, signal, frames, pitch, loop, 1f);
+        if (voice.HasTail) RenderTails(voice, signal, frames, pitch, loop, 1f);
 
         if (hook is not null)
         {
@@ -371,15 +371,21 @@ public sealed class AudioMixer : IDisposable
         }
     }
 
-    private void RenderTail(AudioVoice voice, Span<float> signal, int frames, float pitch, bool loop, float scale)
+    private void RenderTails(AudioVoice voice, Span<float> signal, int frames, float pitch, bool loop, float scale)
     {
-        var clip = voice.TailClip!;
-        var count = Math.Min(frames, voice.TailLeft);
+        if (voice.Tail.Left > 0) RenderTail(ref voice.Tail, signal, frames, pitch, loop, scale);
+        if (voice.OlderTail.Left > 0) RenderTail(ref voice.OlderTail, signal, frames, pitch, loop, scale);
+    }
+
+    private void RenderTail(ref VoiceTail tail, Span<float> signal, int frames, float pitch, bool loop, float scale)
+    {
+        var clip = tail.Clip!;
+        var count = Math.Min(frames, tail.Left);
         var written = ClipReader.Add(
-            clip, ref voice.TailPosition, Step(clip, pitch), loop, signal, count, voice.TailGain * scale, voice.TailGainStep * scale);
-        voice.TailGain += written * voice.TailGainStep;
-        voice.TailLeft = written < count ? 0 : voice.TailLeft - count;
-        if (voice.TailLeft == 0) voice.TailClip = null;
+            clip, ref tail.Position, Step(clip, pitch), loop, signal, count, tail.Gain * scale, tail.GainStep * scale);
+        tail.Gain += written * tail.GainStep;
+        tail.Left = written < count ? 0 : tail.Left - count;
+        if (tail.Left == 0) tail.Clip = null;
     }
 
     /// <summary>block += signal × gain, gliding from the last applied gain to <paramref name="target"/>.</summary>
@@ -570,11 +576,17 @@ public sealed class AudioMixer : IDisposable
     private static void MoveHeadToTail(AudioVoice voice, int fadeFrames)
     {
         if (voice.HeadFresh || voice.Clip is null) return; // nothing heard from it yet
-        voice.TailClip = voice.Clip;
-        voice.TailPosition = voice.Position;
-        voice.TailGain = voice.HeadGain;
-        voice.TailGainStep = -voice.HeadGain / fadeFrames;
-        voice.TailLeft = fadeFrames;
+        // A tail still fading moves aside and goes on; one older still than that is nearly
+        // silent by now and gives way.
+        if (voice.Tail.Left > 0) voice.OlderTail = voice.Tail;
+        voice.Tail = new VoiceTail
+        {
+            Clip = voice.Clip,
+            Position = voice.Position,
+            Gain = voice.HeadGain,
+            GainStep = -voice.HeadGain / fadeFrames,
+            Left = fadeFrames,
+        };
     }
 
     private static double ClampPosition(AudioVoice voice, double frames)

@@ -48,11 +48,15 @@ internal sealed class AudioVoice
     public bool HeadFresh;
 
     /// <summary>The fading remains of the previous head after a stop, pause or jump.</summary>
-    public AudioClip? TailClip;
-    public double TailPosition;
-    public float TailGain;
-    public float TailGainStep;
-    public int TailLeft;
+    public VoiceTail Tail;
+
+    /// <summary>
+    /// A tail still fading when a newer one began (two stops or jumps closer together than a
+    /// fade, possible when the device asks for short blocks): it fades on beside the new one.
+    /// </summary>
+    public VoiceTail OlderTail;
+
+    public bool HasTail => Tail.Left > 0 || OlderTail.Left > 0;
 
     /// <summary>The hook that filled the last block, to notice when it goes away.</summary>
     public IAudioBlockHook? SoundingHook;
@@ -87,4 +91,14 @@ internal sealed class AudioVoice
         Volatile.Write(ref PublishedPosition, Position);
         Volatile.Write(ref AppliedSequence, sequence);
     }
+}
+
+/// <summary>A stretch of a clip fading out on its own: where it is, its gain and how far it has to go.</summary>
+internal struct VoiceTail
+{
+    public AudioClip? Clip;
+    public double Position;
+    public float Gain;
+    public float GainStep;
+    public int Left;
 }

@@ -314,4 +314,39 @@ public sealed class MixerPlaybackTests
             previous = s;
         }
     }
+
+    // A device that asks for short blocks lets a second stop or jump come while the first
+    // one's fade is still running; that fade must go on, not stop dead.
+    [Theory]
+    [InlineData("jump")]
+    [InlineData("stop then play")]
+    public void A_fade_still_running_when_the_next_one_begins_is_not_cut(string what)
+    {
+        var voice = Voice(TestClips.Constant(0.5f, 48000));
+        voice.Play();
+        _mixer.RenderOffline(512);
+        var output = new List<float>();
+        void Render(int frames)
+        {
+            var block = new float[frames * 2];
+            _mixer.Render(block);
+            output.AddRange(block);
+        }
+
+        if (what == "jump") voice.Seek(100);
+        else voice.Stop();
+        Render(32);
+        voice.Seek(200);
+        if (what != "jump") voice.Play(); // part-way in, so it fades in
+        Render(32);
+        if (what != "jump") voice.Stop();
+        for (var i = 0; i < 16; i++) Render(32);
+
+        var previous = 0.5f;
+        foreach (var s in output)
+        {
+            Assert.True(Math.Abs(s - previous) < 0.02f, $"jump from {previous} to {s}");
+            previous = s;
+        }
+    }
 }
