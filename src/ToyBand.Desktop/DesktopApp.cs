@@ -30,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     private readonly WindowLifecycle _lifecycle;
     private readonly ScreenSleepInhibitor _screenSleep;
     private bool _firstFrameLogged;
+    private long _faultsReported;
     private bool _disposed;
 
     private DesktopApp(DesktopOptions options, AppWindow window, GameEngine engine, UiRenderer renderer,
@@ -54,8 +55,6 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>Where the canvas sits in the window now.</summary>
     public static CanvasViewport Viewport => AppWindow.Viewport;
-
-    internal MouseFinger Mouse => _input.Mouse;
 
     internal DesktopInput Input => _input;
 
@@ -89,6 +88,7 @@ public sealed class DesktopApp : IDisposable
             throw;
         }
         GameEngine? engine = null;
+        UiFont? font = null;
         try
         {
             // The log exists only with the engine; services created first report through it once it does.
@@ -113,7 +113,7 @@ public sealed class DesktopApp : IDisposable
             if (!engine.Scenes.IsRegistered(options.Scene))
                 throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
 
-            var font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
+            font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
             var renderer = new UiRenderer(font, new PicturePainter(Warn));
             var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, hasDevice);
             engine.Scenes.LoadNow(options.Scene);
@@ -121,7 +121,9 @@ public sealed class DesktopApp : IDisposable
         }
         catch
         {
-            UiFont.Discard(rasterising);
+            // Once uploaded, the glyphs belong to the font.
+            if (font is null) UiFont.Discard(rasterising);
+            else font.Dispose();
             engine?.Dispose();
             window.Dispose();
             throw;
@@ -193,8 +195,6 @@ public sealed class DesktopApp : IDisposable
         if (!HasSoundDevice) NoSoundBadge.Draw(_renderer.Font, viewport);
     }
 
-    private long _faultsReported;
-
     private void ReportAudioFaults()
     {
         var faults = DeviceFeed.Faults;
@@ -233,6 +233,7 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>Writes the canvas as a PNG; a place it cannot be written raises <see cref="StartupException"/> with the reason.</summary>
     public void SaveScreenshot(string path)
     {
         var image = CaptureCanvas();
@@ -241,8 +242,12 @@ public sealed class DesktopApp : IDisposable
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             if (!Raylib.ExportImage(image, path))
-                throw new IOException($"could not write the screenshot to '{path}'");
+                throw new StartupException($"could not write the screenshot to '{path}'");
             Engine.Log.Info($"Screenshot written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"could not write the screenshot to '{path}': {e.Message}");
         }
         finally
         {

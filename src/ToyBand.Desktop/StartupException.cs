@@ -1,4 +1,4 @@
 namespace ToyBand.Desktop;
 
-/// <summary>The app cannot start here (no display, no usable data folder); the message is the one line the user sees.</summary>
+/// <summary>The app cannot run as asked (no display, no usable data folder, nowhere to write the screenshot); the message is the one line the user sees.</summary>
 internal sealed class StartupException(string message) : Exception(message);

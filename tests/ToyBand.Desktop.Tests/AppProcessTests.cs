@@ -76,16 +76,22 @@ public sealed class AppProcessTests : IDisposable
         Assert.Contains(expected, result.Errors);
     }
 
-    [Fact]
-    public void ADataFolderThatCannotBeMadeStopsTheAppWithOneLine()
+    [Theory]
+    [InlineData("--data-dir", "toyband: cannot use the data folder")]
+    [InlineData("--screenshot", "toyband: could not write the screenshot")]
+    public void APlaceThatCannotBeWrittenStopsTheAppWithOneLine(string option, string expected)
     {
         var blocker = Path.Combine(_folder, "a-file");
         File.WriteAllText(blocker, "not a folder");
+        string[] args = option == "--data-dir"
+            ? ["--frames", "1", "--data-dir", Path.Combine(blocker, "data")]
+            : ["--frames", "1", "--data-dir", Path.Combine(_folder, "data"), "--screenshot", Path.Combine(blocker, "s.png")];
 
-        var result = ChildApp.Run(["--frames", "1", "--data-dir", Path.Combine(blocker, "data")]);
+        var result = ChildApp.Run(args);
 
         Assert.Equal(1, result.ExitCode);
-        Assert.StartsWith("toyband: cannot use the data folder", result.Errors);
+        Assert.Contains(expected, result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
     }
 
     private string WriteNoAutospawnConfig()
