@@ -94,8 +94,11 @@ internal sealed class UiRenderer(UiFont font, PicturePainter pictures) : IDispos
             Rlgl.PopMatrix();
             return;
         }
+        // No picture: a soft dot, solid at its heart and fading to nothing at its rim.
         var radius = item.Rect.Width / 2f * viewport.Scale;
-        Raylib.DrawCircleV(viewport.ToPixels(item.Rect.Center), radius, item.Color.ToRaylib());
+        var dot = viewport.ToPixels(item.Rect.Center);
+        var color = item.Color.ToRaylib();
+        Raylib.DrawCircleGradient((int)MathF.Round(dot.X), (int)MathF.Round(dot.Y), radius, color, color with { A = 0 });
     }
 
     private void DrawText(in UiDrawItem item, CanvasViewport viewport)
