@@ -3,7 +3,9 @@ namespace ToyBand.Engine.Platform;
 /// <summary>
 /// Appends entries to a log file, with the stack trace of any exception. The file is opened
 /// on the first entry and kept open; each entry is flushed so a crash loses nothing logged.
-/// A file grown past <see cref="MaximumBytes"/> is moved aside to "*.old" when the log opens.
+/// A file grown past <see cref="MaximumBytes"/> is moved aside to "*.old" (replacing the last
+/// one), when the log opens and while it runs, so an error repeated every frame can never fill
+/// the disk: the log takes at most twice that much.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -28,6 +30,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         writer.WriteLine(entry.ToString());
         if (entry.Exception is { } exception) writer.WriteLine(exception.ToString());
         writer.Flush();
+        if (writer.BaseStream.Length > MaximumBytes)
+        {
+            writer.Dispose();
+            _writer = null; // the next entry opens a fresh file and moves this one aside
+        }
     }
 
     private StreamWriter Open()

@@ -44,6 +44,24 @@ public class GameLogTests
     }
 
     [Fact]
+    public void AnErrorRepeatedEveryFrameCannotGrowTheLogFileWithoutBound()
+    {
+        using var dir = new TempDir();
+        var path = dir.File(FileLogSink.DefaultFileName);
+        using var file = new FileLogSink(path);
+        var log = new GameLog([file]);
+        var error = new InvalidOperationException(new string('x', 2000));
+        for (var i = 0; i < 2000; i++) log.Error($"Keyboard/Broken: frame {i}", error);
+        log.Info("last");
+        file.Dispose();
+
+        Assert.True(new FileInfo(path).Length <= FileLogSink.MaximumBytes);
+        Assert.True(new FileInfo(path + ".old").Length <= FileLogSink.MaximumBytes + 8192);
+        Assert.EndsWith("info last", File.ReadAllLines(path)[^1]);
+        Assert.Equal([FileLogSink.DefaultFileName, FileLogSink.DefaultFileName + ".old"], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void ASinkThatFailsIsDroppedAndTheOthersGoOn()
     {
         var memory = new MemoryLogSink();
