@@ -150,6 +150,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AChildThatDestroysItsParentInItsUpdateTakesItsSiblingsWithItAndTheFrameGoesOn()
+    {
+        using var host = new HeadlessHost();
+        var engine = host.Engine;
+        var parent = engine.CreateObject("Parent");
+        AddProbe(parent);
+        var child = AddProbe(engine.CreateObject("Child", parent));
+        var sibling = AddProbe(engine.CreateObject("Sibling", parent));
+        AddProbe(engine.CreateObject("Elsewhere"));
+        host.Frame();
+        _journal.Clear();
+        child.WhenUpdated = self => engine.DestroyImmediate(self.SceneObject.Parent);
+
+        host.Frames(2);
+
+        Assert.Equal(
+            ["Parent.Update", "Child.Update", "Parent.Disabled", "Parent.Destroyed", "Child.Disabled", "Child.Destroyed",
+             "Sibling.Disabled", "Sibling.Destroyed", "Elsewhere.Update", "Elsewhere.Update"],
+            _journal);
+        Assert.True(parent.IsDestroyed && sibling.IsDestroyed);
+        Assert.Empty(host.LogLines);
+    }
+
+    [Fact]
     public void AThrowingComponentIsLoggedAndTheOthersKeepRunning()
     {
         using var host = new HeadlessHost();
