@@ -191,8 +191,7 @@ public sealed class DesktopApp : IDisposable
 
     private void DrawCanvas(CanvasViewport viewport)
     {
-        _renderer.DrawFrame(Engine, viewport);
-        if (!HasSoundDevice) NoSoundBadge.Draw(_renderer.Font, viewport);
+        _renderer.DrawFrame(Engine, viewport, noSoundBadge: !HasSoundDevice);
     }
 
     private void ReportAudioFaults()

@@ -47,7 +47,7 @@ public sealed class AppProcessTests : IDisposable
         var log = File.ReadAllLines(Path.Combine(dataDir, FileLogSink.DefaultFileName));
         Assert.Single(log, line => line.Contains("No sound device"));
         var shot = PngImage.Read(shotPath);
-        var badgeRed = shot.Count(1420, 0, 1920, 90, static c => c.R > 220 && c.G < 120 && c.B < 130);
+        var badgeRed = shot.Count(1420, 990, 1920, 1080, static c => c.R > 220 && c.G < 120 && c.B < 130);
         Assert.True(badgeRed > 100, $"{badgeRed} red pixels where the badge's rim should be");
     }
 

@@ -27,6 +27,7 @@ public sealed class PicturePainterWindowTests(RealWindowFixture fixture) : IDisp
             Raylib.ClearBackground(Color.Black);
             Rlgl.DisableBackfaceCulling();
             draw(painter, CanvasViewport.Identity);
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);

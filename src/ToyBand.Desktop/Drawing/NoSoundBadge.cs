@@ -6,7 +6,8 @@ using ToyBand.Engine.Ui;
 namespace ToyBand.Desktop.Drawing;
 
 /// <summary>
-/// A small pill in the top-right corner saying "no sound device", shown over every screen
+/// A small pill in the lower-right corner (clear of the screens' top bars and the banner in
+/// the middle of the bottom edge) saying "no sound device", shown over every screen
 /// when the app plays into the null output, so a grown-up sees at once why it is silent.
 /// </summary>
 internal static class NoSoundBadge
@@ -26,7 +27,7 @@ internal static class NoSoundBadge
     public static UiRect Bounds(UiFont font)
     {
         var width = PaddingX * 2 + IconSize + 12f + font.Measure(Label, FontSize);
-        return new UiRect(CanvasViewport.CanvasWidth - Margin - width, CanvasViewport.CanvasHeight - Margin - Height, width, Height);
+        return new UiRect(CanvasViewport.CanvasWidth - Margin - width, Margin, width, Height);
     }
 
     public static void Draw(UiFont font, CanvasViewport viewport)

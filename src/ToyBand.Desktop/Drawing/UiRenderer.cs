@@ -20,8 +20,8 @@ internal sealed class UiRenderer(UiFont font, PicturePainter pictures) : IDispos
 
     public UiFont Font => font;
 
-    /// <summary>Clears the target, draws the letterbox bars and the whole UI of this frame.</summary>
-    public void DrawFrame(GameEngine engine, CanvasViewport viewport)
+    /// <summary>Clears the target, draws the letterbox bars, the whole UI of this frame and, when asked, the "no sound device" badge.</summary>
+    public void DrawFrame(GameEngine engine, CanvasViewport viewport, bool noSoundBadge)
     {
         Raylib.ClearBackground(Colors.Bars);
         var (x, y, w, h) = viewport.ToPixels(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
@@ -29,6 +29,7 @@ internal sealed class UiRenderer(UiFont font, PicturePainter pictures) : IDispos
         if (viewport.Scale <= 0) return;
 
         // Pictures come in both windings; cull nothing so every shape shows.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         UiDrawList.Build(engine, _items);
         foreach (var item in _items)
@@ -51,6 +52,10 @@ internal sealed class UiRenderer(UiFont font, PicturePainter pictures) : IDispos
             }
         }
         SetClip(null, viewport);
+        if (noSoundBadge) NoSoundBadge.Draw(font, viewport);
+        // Culling applies when the batch is drawn, not when a shape is queued: draw what is
+        // queued before culling comes back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _layouts.EndFrame();
     }
