@@ -33,20 +33,22 @@ public sealed class StartSceneWindowTests(RealWindowFixture fixture)
     }
 
     [Fact]
-    public void HoldingTheKeyForMiddleCIsHeardAtTheSoundDevice()
+    public void AChordHeldOnTheComputerKeyboardPressesEachKeyAndIsHeard()
     {
         fixture.Show(ToyBandGame.StartScene);
-        var keysDown = new HashSet<KeyCode> { KeyCode.A };
+        var keysDown = new HashSet<KeyCode> { KeyCode.A, KeyCode.D, KeyCode.G };
         var before = DeviceFeed.AudibleFrames;
         bool heard;
+        int pointers;
         try
         {
             fixture.Window.Invoke(() =>
             {
                 fixture.App.Input.ScriptedKeysDown = keysDown;
-                fixture.App.Input.Keys.Pressed(KeyCode.A);
+                foreach (var key in keysDown) fixture.App.Input.Keys.Pressed(key);
             });
             heard = fixture.RunFramesUntil(() => DeviceFeed.AudibleFrames > before + 4_800, 600);
+            pointers = fixture.Window.Invoke(() => fixture.App.Engine.Events.PressedPointers.Count(id => id >= EventSystem.KeyPointerIdBase));
         }
         finally
         {
@@ -55,6 +57,8 @@ public sealed class StartSceneWindowTests(RealWindowFixture fixture)
             fixture.Window.Invoke(() => fixture.App.Input.ScriptedKeysDown = null);
         }
 
-        Assert.True(heard, $"{DeviceFeed.AudibleFrames - before} audible frames after pressing A");
+        Assert.True(heard, $"{DeviceFeed.AudibleFrames - before} audible frames after pressing A, D and G");
+        Assert.Equal(3, pointers);
+        Assert.Empty(fixture.Window.Invoke(() => fixture.App.Engine.Events.PressedPointers.ToArray()));
     }
 }
