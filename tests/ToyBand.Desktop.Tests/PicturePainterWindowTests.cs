@@ -47,6 +47,15 @@ public sealed class PicturePainterWindowTests(RealWindowFixture fixture) : IDisp
         }
     });
 
+    private string WhitePng(string name)
+    {
+        var path = Path.Combine(_folder, name);
+        var image = Raylib.GenImageColor(8, 8, Color.White);
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return path;
+    }
+
     private static void AssertNear(Color actual, int r, int g, int b)
     {
         Assert.InRange(actual.R, r - 6, r + 6);
@@ -57,11 +66,7 @@ public sealed class PicturePainterWindowTests(RealWindowFixture fixture) : IDisp
     [Fact]
     public void APngPictureIsStretchedOverItsRectangleAndTinted()
     {
-        var path = Path.Combine(_folder, "white.png");
-        var white = Raylib.GenImageColor(8, 8, Color.White);
-        Raylib.ExportImage(white, path);
-        Raylib.UnloadImage(white);
-        var picture = Picture.FromPngFile("White", "white", path);
+        var picture = Picture.FromPngFile("White", "white", WhitePng("white.png"));
 
         var shot = Draw((painter, viewport) =>
             painter.Draw(picture, new UiRect(100, 100, 200, 100), new Rgba(1f, 0.5f, 0.25f), viewport));
@@ -98,10 +103,7 @@ public sealed class PicturePainterWindowTests(RealWindowFixture fixture) : IDisp
     [Fact]
     public void AMissingPngIsSaidOnceAndDrawsNothing()
     {
-        var path = Path.Combine(_folder, "gone.png");
-        var image = Raylib.GenImageColor(4, 4, Color.White);
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        var path = WhitePng("gone.png");
         var picture = Picture.FromPngFile("Gone", "gone", path);
         File.Delete(path);
 

@@ -26,18 +26,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
         fixture.ShowWelcome();
         fixture.RunFrames(2);
 
-        var shot = fixture.Window.Invoke(() =>
-        {
-            var image = App.CaptureCanvas();
-            try
-            {
-                return PngImage.FromImage(image);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        });
+        var shot = fixture.Capture();
 
         Assert.Equal((1920, 1080), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColours() > 200, $"only {shot.DistinctColours()} colours: a blank or flat frame");

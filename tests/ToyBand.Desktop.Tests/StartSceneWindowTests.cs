@@ -16,18 +16,7 @@ public sealed class StartSceneWindowTests(RealWindowFixture fixture)
         fixture.Show(ToyBandGame.StartScene);
         fixture.RunFrames(2);
 
-        var shot = fixture.Window.Invoke(() =>
-        {
-            var image = fixture.App.CaptureCanvas();
-            try
-            {
-                return PngImage.FromImage(image);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        });
+        var shot = fixture.Capture();
 
         Assert.True(shot.DistinctColours() > 100, $"only {shot.DistinctColours()} colours: a blank or flat frame");
     }

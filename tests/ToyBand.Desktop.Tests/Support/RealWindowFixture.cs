@@ -72,6 +72,20 @@ public sealed class RealWindowFixture : IDisposable
 
     public void ShowWelcome() => Show(WelcomeSceneIndex);
 
+    /// <summary>The current frame as a screenshot would have it: 1920×1080, read back from the GPU.</summary>
+    public PngImage Capture() => Window.Invoke(() =>
+    {
+        var image = App.CaptureCanvas();
+        try
+        {
+            return PngImage.FromImage(image);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    });
+
     public void Dispose()
     {
         Window.Invoke(App.Dispose);
