@@ -88,9 +88,30 @@ public class SonelProcedural : Behaviour
         _beatCount = 0;
         _beatTimer = 0;
         _isPlaying = false;
-        if (synth is { IsLoaded: true })
+        if (synth is { IsLoaded: true, IsDestroyed: false })
         {
             synth.TriggerReleaseAll(true);
+        }
+    }
+
+    /// <summary>
+    /// Switched off or taken away while playing: its beats stop, so the notes it holds would
+    /// never be released. Playback ends there and they fade out.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        if (!_isPlaying)
+        {
+            return;
+        }
+
+        _currentChordIndex = -1;
+        _beatCount = 0;
+        _beatTimer = 0;
+        _isPlaying = false;
+        if (synth is { IsLoaded: true, IsDestroyed: false })
+        {
+            synth.TriggerReleaseAll(false);
         }
     }
 
@@ -127,7 +148,7 @@ public class SonelProcedural : Behaviour
 
     private string? MissingForPlay()
     {
-        if (synth == null)
+        if (synth == null || synth.IsDestroyed)
         {
             return "no synth voice is set";
         }
@@ -140,6 +161,11 @@ public class SonelProcedural : Behaviour
         if (_chordStyle == null || _chords.Count == 0)
         {
             return "no chords and style are loaded (Generate or SetData first)";
+        }
+
+        if (_chordStyle.Chord.Count < _tempo || _chordStyle.Bass.Count < _tempo)
+        {
+            return $"its style has no rows for all {_tempo} beats of a chord";
         }
 
         return null;

@@ -73,6 +73,15 @@ public class SonelSequencer : Behaviour
         }
     }
 
+    // With the component gone nothing could stop its song, which would play on in the driver.
+    protected override void OnDestroyed()
+    {
+        if (_sequencer != null && _driver is { IsDestroyed: false })
+        {
+            _driver.Post(SynthCommand.SequencerStop(_sequencer));
+        }
+    }
+
     /// <summary>Plays the app resource <paramref name="file"/>; a missing one raises before anything stops.</summary>
     public void Play(string file)
     {

@@ -37,6 +37,10 @@ public class SonelSynth : Behaviour
     // The program last sent on channel 0, restored after a cut of every sound.
     private int _program;
 
+    // Timed notes still waiting for their release. Switching the voice off stops its routines,
+    // so it releases these itself rather than leave them ringing.
+    private readonly List<TimedNote> _timedNotes = new();
+
     public bool IsLoaded => _synthesizer != null;
 
     internal Synthesizer? CurrentSynthesizer => _synthesizer;
@@ -88,8 +92,19 @@ public class SonelSynth : Behaviour
     /// </summary>
     public virtual void TriggerAttackAndRelease(SonelNote note, int velocity, float duration)
     {
+        ArgumentNullException.ThrowIfNull(note);
+        RequireLoaded();
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            // An inactive voice is out of the mix and can time nothing: started now, the note
+            // would only sound, never to end, once the voice is back.
+            return;
+        }
+
         TriggerAttack(note, velocity);
-        StartRoutine(ReleaseLater(note, duration));
+        var timed = new TimedNote(note);
+        _timedNotes.Add(timed);
+        timed.Release = StartRoutine(ReleaseLater(timed, duration));
     }
 
     /// <summary>
@@ -112,10 +127,42 @@ public class SonelSynth : Behaviour
 
     public void SetInstrument(MidiInstrumentCode code) => SetInstrument((int)code);
 
-    private IEnumerator ReleaseLater(SonelNote note, float duration)
+    protected override void OnDisabled() => ReleaseTimedNotesNow();
+
+    protected override void OnDestroyed()
+    {
+        // Nobody can reach this synthesizer any more; whatever still sounds in it fades out
+        // instead of holding on in a driver that lives on.
+        if (_synthesizer != null && _driver is { IsDestroyed: false })
+        {
+            Post(SynthCommand.NoteOffAll(_synthesizer, false));
+        }
+    }
+
+    private IEnumerator ReleaseLater(TimedNote timed, float duration)
     {
         yield return new WaitSeconds(duration);
-        TriggerRelease(note);
+        _timedNotes.Remove(timed);
+        TriggerRelease(timed.Note);
+    }
+
+    private void ReleaseTimedNotesNow()
+    {
+        if (_timedNotes.Count == 0)
+        {
+            return;
+        }
+
+        TimedNote[] waiting = _timedNotes.ToArray();
+        _timedNotes.Clear();
+        foreach (TimedNote timed in waiting)
+        {
+            StopRoutine(timed.Release);
+            if (_synthesizer != null)
+            {
+                TriggerRelease(timed.Note);
+            }
+        }
     }
 
     private Synthesizer RequireLoaded() =>
@@ -123,4 +170,11 @@ public class SonelSynth : Behaviour
             $"{Name}/SonelSynth is not loaded: call Load() before playing it.");
 
     private void Post(in SynthCommand command) => _driver!.Post(command);
+
+    private sealed class TimedNote(SonelNote note)
+    {
+        public SonelNote Note { get; } = note;
+
+        public Routine? Release { get; set; }
+    }
 }

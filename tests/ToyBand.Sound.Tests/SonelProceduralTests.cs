@@ -1,3 +1,4 @@
+using ToyBand.Engine;
 using ToyBand.Music;
 using ToyBand.Sound.Tests.Support;
 
@@ -198,6 +199,7 @@ public class SonelProceduralTests
     [InlineData("no style")]
     [InlineData("no voice")]
     [InlineData("voice not loaded")]
+    [InlineData("style without rows")]
     public void PlayWithSomethingMissingLogsOneLineAndStaysIdle(string missing)
     {
         using var rig = new SoundRig();
@@ -210,6 +212,9 @@ public class SonelProceduralTests
                 break;
             case "no style":
                 player.SetData(chords, null!);
+                break;
+            case "style without rows":
+                player.SetData(chords, new SonelChordStyle());
                 break;
             case "no voice":
                 player.synth = null;
@@ -228,6 +233,72 @@ public class SonelProceduralTests
         Assert.Empty(voice.Calls);
         Assert.Single(rig.Host.LogLines.Skip(linesBefore));
         player.Stop();
+    }
+
+    [Theory]
+    [InlineData("object switched off")]
+    [InlineData("player disabled")]
+    [InlineData("player removed")]
+    public void NotesHeldByThePlayerFadeWhenItIsSwitchedOffOrRemoved(string how)
+    {
+        using var rig = new SoundRig();
+        var (player, voice) = rig.AddAccompaniment(load: false);
+        // The organ holds a note for as long as it is not released.
+        voice.instrumentId = (int)MidiInstrumentCode.Organ_Hammond_Organ;
+        voice.Load();
+        player.SetData(SonelChordProgression.Parse("I-IV-V-IV").Generate(new SonelNote(48)), SonelChordStyle.Once);
+        player.Play();
+        rig.Host.Frame(BeatFrame);
+        rig.Render(voice, 4800);
+
+        switch (how)
+        {
+            case "object switched off":
+                player.SceneObject.SetActive(false);
+                break;
+            case "player disabled":
+                player.Enabled = false;
+                break;
+            default:
+                rig.Engine.DestroyImmediate(player);
+                break;
+        }
+
+        Assert.False(player.IsPlaying);
+        rig.Host.Frames(10, BeatFrame);
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Render(voice, 4800);
+        }
+
+        Assert.Equal(0, voice.CurrentSynthesizer!.ActiveVoiceCount);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void GenerateDrawsTheKeyNoteThenTheProgressionThenTheStyle(int seed)
+    {
+        using var rig = new SoundRig();
+        var (generated, generatedVoice) = rig.AddAccompaniment();
+        var (expected, expectedVoice) = rig.AddAccompaniment();
+        string[] progressions = ["I-IV-V-IV", "I-V-vi-IV", "i-vi7-iv7-v7", "I-IV-♭vii°-IV"];
+        GameRandom.Shared.Seed(seed);
+        SonelNote keyNote = SonelNote.Random(4);
+        string progression = progressions[GameRandom.Shared.Range(0, 4)];
+        SonelChordStyle style = SonelChordStyle.Random();
+        expected.SetData(SonelChordProgression.Parse(progression).Generate(keyNote), style);
+
+        GameRandom.Shared.Seed(seed);
+        generated.Generate();
+        generated.Play();
+        expected.Play();
+        rig.Host.Frames(32, BeatFrame);
+
+        Assert.NotEmpty(expectedVoice.Calls);
+        Assert.Equal(expectedVoice.Calls, generatedVoice.Calls);
     }
 
     [Fact]

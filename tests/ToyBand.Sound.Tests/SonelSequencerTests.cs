@@ -186,6 +186,29 @@ public class SonelSequencerTests
     }
 
     [Fact]
+    public void ALoopingSongStopsWhenItsSequencerIsRemovedFromAnObjectThatStays()
+    {
+        using var rig = new SoundRig();
+        SonelSequencer sequencer = rig.AddSequencer(loop: true);
+        var driver = sequencer.Driver!;
+        sequencer.Play(new MemoryStream(TestSongs.OneNote(0, 0.5)));
+        float[] block = new float[2 * 4800];
+        driver.FillBlock(block, 2);
+        Assert.True(Reference.Peak(block) > 0.01f);
+
+        rig.Engine.DestroyImmediate(sequencer);
+
+        float peak = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            driver.FillBlock(block, 2);
+            peak = Math.Max(peak, Reference.Peak(block));
+        }
+
+        Assert.Equal(0f, peak);
+    }
+
+    [Fact]
     public void StopBeforeAnyPlayIsHarmless()
     {
         using var rig = new SoundRig();

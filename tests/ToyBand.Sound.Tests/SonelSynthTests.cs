@@ -198,6 +198,47 @@ public class SonelSynthTests
         Assert.Equal(["off 62"], voice.TakeCalls());
     }
 
+    [Theory]
+    [InlineData("object switched off")]
+    [InlineData("voice removed")]
+    [InlineData("asked while switched off")]
+    public void ATimedNoteNeverOutlivesAVoiceThatIsSwitchedOffOrRemoved(string how)
+    {
+        using var rig = new SoundRig();
+        // The organ holds a note for as long as it is not released.
+        SonelSynth voice = rig.AddVoice(instrumentId: (int)MidiInstrumentCode.Organ_Hammond_Organ);
+        voice.Load();
+        var driver = voice.GetComponent<SonelAudioDriver>()!;
+        var synthesizer = voice.CurrentSynthesizer!;
+        if (how == "asked while switched off")
+        {
+            voice.SceneObject.SetActive(false);
+        }
+
+        voice.TriggerAttackAndRelease(new SonelNote(60), 100, 0.5f);
+        rig.Render(voice, Frames);
+        switch (how)
+        {
+            case "object switched off":
+                voice.SceneObject.SetActive(false);
+                break;
+            case "voice removed":
+                rig.Engine.DestroyImmediate(voice);
+                break;
+        }
+
+        rig.Host.Frames(10, 0.1);
+        voice.SceneObject.SetActive(true);
+        float[] block = new float[2 * Frames];
+        for (int i = 0; i < 30; i++)
+        {
+            driver.FillBlock(block, 2);
+        }
+
+        Assert.Equal(0, synthesizer.ActiveVoiceCount);
+        Assert.Equal(0f, Reference.Peak(block));
+    }
+
     [Fact]
     public void AMissingSoundFontIsReportedWhenTheVoiceLoads()
     {

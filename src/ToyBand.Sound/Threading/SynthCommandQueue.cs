@@ -46,10 +46,13 @@ internal sealed class SynthCommandQueue
         }
     }
 
-    /// <summary>Audio thread: applies every command that has arrived, in order.</summary>
+    /// <summary>
+    /// Audio thread: applies the commands that have arrived, in order; at most one ring's worth
+    /// per block, so a main thread posting all the while cannot keep a block from rendering.
+    /// </summary>
     public void Drain(ref IAudioRenderer? renderer)
     {
-        while (_ring.TryDequeue(out SynthCommand command))
+        for (int i = 0; i < _ring.Capacity && _ring.TryDequeue(out SynthCommand command); i++)
         {
             command.Apply(ref renderer);
         }
