@@ -165,6 +165,7 @@ public sealed class DesktopApp : IDisposable
     {
         while (!IsDone) RunFrame();
         if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
+        Engine.Log.Info($"Closing after {FramesRun} frames");
     }
 
     /// <summary>One frame: window input → engine frame → drawing.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using ToyBand.Desktop.Startup;
 
 namespace ToyBand.Desktop;
@@ -29,6 +30,15 @@ public static class Program
         try
         {
             using var app = DesktopApp.Start(options);
+            // Ctrl+C in the terminal or a SIGTERM from the session: finish the frame and close
+            // as the window's close button does, so the sound device and settings close properly.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
+            void RequestQuit(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                app.Engine.Services.Lifecycle.Quit();
+            }
             app.RunUntilDone();
             return 0;
         }

@@ -1,4 +1,5 @@
-using ToyBand.Desktop.Drawing;
+using System.Diagnostics;
+using System.Globalization;
 using ToyBand.Desktop.Tests.Support;
 using ToyBand.Engine.Platform;
 
@@ -49,6 +50,22 @@ public sealed class AppProcessTests : IDisposable
         var shot = PngImage.Read(shotPath);
         var badgeRed = shot.Count(1420, 990, 1920, 1080, static c => c.R > 220 && c.G < 120 && c.B < 130);
         Assert.True(badgeRed > 100, $"{badgeRed} red pixels where the badge's rim should be");
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void ATerminationSignalClosesTheAppAsItsCloseButtonDoes(string signal)
+    {
+        using var app = ChildApp.Start(["--data-dir", Path.Combine(_folder, "data")]);
+        Assert.True(app.WaitForLine("First frame drawn", TimeSpan.FromSeconds(60)), "the app never drew a frame");
+
+        using (var kill = Process.Start("kill", ["-" + signal, app.Id.ToString(CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        var result = app.WaitForExit();
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("Closing after", result.Errors);
     }
 
     [Theory]

@@ -3,14 +3,19 @@ using ToyBand.Desktop.Window;
 
 namespace ToyBand.Desktop.Services;
 
-/// <summary>Quitting ends the frame loop after the current frame; "background" minimises the window.</summary>
+/// <summary>
+/// Quitting ends the frame loop after the current frame; "background" minimises the window.
+/// A quit may also come from outside the main thread (Ctrl+C, a SIGTERM from the desktop).
+/// </summary>
 internal sealed class WindowLifecycle : IAppLifecycle
 {
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
+
+    public bool QuitRequested => _quitRequested;
 
     public int MinimiseRequests { get; private set; }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quitRequested = true;
 
     public void MoveToBackground()
     {

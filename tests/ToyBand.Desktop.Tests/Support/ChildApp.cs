@@ -12,6 +12,12 @@ public static class ChildApp
 
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        using var running = Start(args, environment);
+        return running.WaitForExit();
+    }
+
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -27,22 +33,75 @@ public static class ChildApp
             else start.Environment[name] = value;
         }
 
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(Timeout))
+        return new Running(start);
+    }
+
+    /// <summary>A started app: its output as it comes, a way to signal it, and its end.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _output = new();
+        private readonly StringBuilder _errors = new();
+        private readonly List<(string Text, ManualResetEventSlim Seen)> _awaited = [];
+
+        internal Running(ProcessStartInfo start)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the app did not exit within {Timeout.TotalSeconds} s");
+            _process = new Process { StartInfo = start };
+            _process.OutputDataReceived += (_, e) => Append(_output, e.Data);
+            _process.ErrorDataReceived += (_, e) => Append(_errors, e.Data);
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
         }
-        process.WaitForExit();
-        lock (output)
-            lock (errors)
-                return new Result(process.ExitCode, output.ToString(), errors.ToString());
+
+        public int Id => _process.Id;
+
+        private void Append(StringBuilder into, string? line)
+        {
+            if (line is null) return;
+            lock (_awaited)
+            {
+                into.AppendLine(line);
+                foreach (var (text, seen) in _awaited)
+                    if (line.Contains(text, StringComparison.Ordinal)) seen.Set();
+            }
+        }
+
+        /// <summary>Waits (at most the timeout) for a line of output or errors that contains <paramref name="text"/>.</summary>
+        public bool WaitForLine(string text, TimeSpan timeout)
+        {
+            using var seen = new ManualResetEventSlim();
+            lock (_awaited)
+            {
+                if (_output.ToString().Contains(text, StringComparison.Ordinal) || _errors.ToString().Contains(text, StringComparison.Ordinal))
+                    return true;
+                _awaited.Add((text, seen));
+            }
+            try
+            {
+                return seen.Wait(timeout);
+            }
+            finally
+            {
+                lock (_awaited) _awaited.RemoveAll(a => ReferenceEquals(a.Seen, seen));
+            }
+        }
+
+        public Result WaitForExit()
+        {
+            if (!_process.WaitForExit(Timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the app did not exit within {Timeout.TotalSeconds} s");
+            }
+            _process.WaitForExit();
+            lock (_awaited) return new Result(_process.ExitCode, _output.ToString(), _errors.ToString());
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 }
