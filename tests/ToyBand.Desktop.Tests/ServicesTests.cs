@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.Versioning;
 using ToyBand.Desktop.Services;
 using ToyBand.Engine.Platform;
@@ -23,15 +22,16 @@ public sealed class ServicesTests : IDisposable
         return path;
     }
 
+    /// <summary>Waits (bounded) for the stand-in to put its file in place; it renames it there when complete.</summary>
     private static string[] WaitForLines(string file)
     {
-        // The stand-in runs on its own; a bounded wait on the file it writes, not a sleep.
-        var watch = Stopwatch.StartNew();
-        while (!File.Exists(file))
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException($"{file} was never written");
-            Thread.Yield();
-        }
+        using var arrived = new ManualResetEventSlim();
+        using var watcher = new FileSystemWatcher(Path.GetDirectoryName(file)!, Path.GetFileName(file));
+        watcher.Created += (_, _) => arrived.Set();
+        watcher.Renamed += (_, _) => arrived.Set();
+        watcher.EnableRaisingEvents = true;
+        if (!File.Exists(file) && !arrived.Wait(TimeSpan.FromSeconds(20)) && !File.Exists(file))
+            throw new TimeoutException($"{file} was never written");
         return File.ReadAllLines(file);
     }
 
