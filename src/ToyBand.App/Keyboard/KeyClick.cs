@@ -8,6 +8,12 @@ namespace ToyBand.App.Keyboard;
 /// lifting or sliding off leaves it, so a finger dragged along the keys plays each in turn.
 /// It is the engine's pointer trigger answering enter and leave.
 /// </summary>
+/// <remarks>
+/// A key is held while any pointer is on it: a second finger, or the computer key bound to it
+/// while the mouse is down, joins the press instead of striking again, and the key lets go
+/// only when the last of them leaves. Otherwise the first to lift would end the note (and the
+/// held look) under a finger that is still down.
+/// </remarks>
 public sealed class KeyClick : PointerTrigger
 {
     public MUSIC_SCENE _musicScene;
@@ -23,15 +29,32 @@ public sealed class KeyClick : PointerTrigger
     public Rgba triggerColor;
     public Rgba defaultColor;
 
+    private readonly List<int> _pointersOn = new(4);
+
+    /// <summary>True while at least one pointer is on the key.</summary>
+    public bool IsHeld => _pointersOn.Count > 0;
+
     public override void OnPointerEnter(PointerEvent pointer)
     {
-        Trigger();
+        if (!_pointersOn.Contains(pointer.Id))
+        {
+            _pointersOn.Add(pointer.Id);
+            if (_pointersOn.Count == 1)
+            {
+                Trigger();
+            }
+        }
+
         base.OnPointerEnter(pointer);
     }
 
     public override void OnPointerLeave(PointerEvent pointer)
     {
-        Release();
+        if (_pointersOn.Remove(pointer.Id) && _pointersOn.Count == 0)
+        {
+            Release();
+        }
+
         base.OnPointerLeave(pointer);
     }
 

@@ -84,6 +84,27 @@ public class KeyboardControllerTests
     }
 
     [Fact]
+    public void A_second_finger_on_a_held_key_keeps_it_sounding_until_the_last_finger_lifts()
+    {
+        using var k = new KeyboardFixture([0]);
+
+        k.Host.Press(k.Keys[0], pointer: 1);
+        k.Host.Press(k.Keys[0], pointer: 2);
+        k.Host.Release(pointer: 1);
+        k.Host.Frame();
+
+        Assert.Equal(["on 36 100"], k.Voice.Notes);
+        Assert.Same(KeyboardFixture.Held, k.Keys[0].keyRenderer!.Picture);
+        Assert.True(RenderedPeak(k) > 0.01f, "the finger still down should still be heard");
+
+        k.Host.Release(pointer: 2);
+        k.Host.Frame();
+        Assert.Equal(["on 36 100", "off 36"], k.Voice.Notes);
+        Assert.Same(KeyboardFixture.Resting, k.Keys[0].keyRenderer!.Picture);
+        Assert.Equal(0, k.Keyboard.SoundingCount);
+    }
+
+    [Fact]
     public void Two_keys_with_the_same_number_play_and_stop_the_same_note()
     {
         using var k = new KeyboardFixture([5, 5]);

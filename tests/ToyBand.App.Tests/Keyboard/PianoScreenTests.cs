@@ -80,6 +80,25 @@ public class PianoScreenTests
         Assert.Same(KeyPictures.Resting(0), keys[12].keyRenderer!.Picture);
     }
 
+    [Fact]
+    public void The_computer_key_and_the_mouse_on_one_key_make_one_note_that_lasts_until_both_let_go()
+    {
+        using var p = new PianoScreenFixture();
+        var key = p.Screen.KeyboardArea.Strip.Keys[12];
+
+        p.Host.KeyDown(KeyCode.A);
+        p.Host.Frame();
+        p.Host.Press(key);
+        p.Host.Release();
+        p.Host.Frame();
+
+        Assert.Equal(["on 48 100"], p.Voice.Notes);
+        Assert.Same(KeyPictures.Held(0), key.keyRenderer!.Picture);
+        p.Host.KeyUp(KeyCode.A);
+        p.Host.Frame();
+        Assert.Equal(["on 48 100", "off 48"], p.Voice.Notes);
+    }
+
     [Theory]
     [InlineData(2600)]
     [InlineData(3000)]
