@@ -74,6 +74,29 @@ public class MenuNavigationTests
     }
 
     [Fact]
+    public void The_piano_screen_store_button_pulses_and_opens_the_store_page()
+    {
+        using var host = App(0);
+        var button = MenuButton(host, "Gold edition");
+        var pulse = button.GetComponent<buttonColor>()!;
+        var face = button.GetComponent<Image>()!;
+
+        var seen = new HashSet<Rgba>();
+        for (var i = 0; i < 12; i++)
+        {
+            host.Frame(0.25);
+            Assert.Equal(pulse.ColorAt((float)host.Engine.Clock.Time), face.Color);
+            seen.Add(face.Color);
+        }
+        Assert.True(seen.Count >= 10, "the button should change colour every frame");
+        Assert.NotEqual(pulse.color1, pulse.color2);
+
+        host.Tap(button);
+        var opener = (ToyBand.Engine.Platform.NullUrlOpener)host.Engine.Services.UrlOpener;
+        Assert.Equal(StorePage.DefaultAddress, opener.Opened[^1]);
+    }
+
+    [Fact]
     public void The_start_again_button_reloads_the_screen()
     {
         using var host = App(2);
