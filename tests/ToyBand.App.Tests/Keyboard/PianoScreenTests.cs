@@ -127,6 +127,75 @@ public class PianoScreenTests
         Assert.Equal(KeyboardStripBuilder.Bindings.Keys.Order(), played);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(-6)]
+    public void The_keyboard_begins_on_a_whole_key_at_start_and_after_width_steps(int steps)
+    {
+        using var p = new PianoScreenFixture();
+        for (int i = 0; i < Math.Abs(steps); i++)
+        {
+            p.Host.Tap(steps > 0 ? p.Screen.Side.Wider : p.Screen.Side.Narrower);
+        }
+
+        p.Host.Frame();
+        var first = KeyAtLeftEdge(p);
+        Assert.True(first is not null, $"the view should begin on a key edge, not inside a key (strip {p.Screen.Side.Width.width})");
+        Assert.Equal(0, first.keyId % 12);
+        var view = p.Screen.KeyboardArea.View.SceneObject.Rect!.GetCanvasRect();
+        Assert.All(p.Screen.KeyboardArea.Strip.Keys.Where(k => KeyboardStripBuilder.Bindings.ContainsKey(k.keyId)),
+            k => Assert.True(k.SceneObject.Rect!.GetCanvasRect().X < view.XMax, $"key {k.keyId} should be in sight"));
+    }
+
+    [Fact]
+    public void Going_full_screen_and_back_keeps_the_keyboard_beginning_on_a_whole_key()
+    {
+        using var p = new PianoScreenFixture();
+
+        p.Host.Tap(p.Screen.KeyboardArea.FullSizeLeft);
+        p.Host.Frames(30);
+        Assert.True(KeyAtLeftEdge(p) is not null, "full screen should begin on a key edge");
+
+        p.Host.Tap(p.Screen.KeyboardArea.FullSizeRight);
+        p.Host.Frames(30);
+        Assert.True(KeyAtLeftEdge(p) is not null, "half size should begin on a key edge");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-10)]
+    [InlineData(30)]
+    public void Every_target_is_at_least_64_units_both_ways_at_any_width(int steps)
+    {
+        using var p = new PianoScreenFixture();
+        for (int i = 0; i < Math.Abs(steps); i++)
+        {
+            p.Host.Tap(steps > 0 ? p.Screen.Side.Wider : p.Screen.Side.Narrower);
+        }
+
+        var targets = p.Screen.Chrome.Body.GetComponentsInChildren<Engine.Behaviour>()
+            .Where(c => c is InteractiveWidget or KeyClick or ToyBand.App.Keyboard.KeyboardButton)
+            .Select(c => (c.SceneObject.Name, Rect: c.SceneObject.Rect!.GetCanvasRect()))
+            .ToList();
+
+        Assert.NotEmpty(targets);
+        Assert.All(targets, t => Assert.True(t.Rect.Width >= 64 && t.Rect.Height >= 64, $"{t.Name} is {t.Rect.Width:0} x {t.Rect.Height:0}"));
+    }
+
+    [Fact]
+    public void The_keyboard_scrollbar_handle_stands_out_from_its_white_panel()
+    {
+        using var p = new PianoScreenFixture();
+        var handle = p.Screen.KeyboardArea.View.HorizontalScrollbar!.Handle!.SceneObject;
+        var drawn = UiDrawList.Build(p.Host.Engine).Single(d => d.Kind == UiDrawKind.Image && ReferenceEquals(d.Source, handle));
+
+        var colours = drawn.Picture!.Shapes.Select(shape => shape.Color * drawn.Color).ToList();
+        Assert.Contains(colours, c => c.A > 0.9f && (c.R + c.G + c.B) < 2.2f);
+        var rect = handle.Rect!.GetCanvasRect();
+        Assert.True(rect.Width >= 48 && rect.Height >= 48, $"the handle is {rect.Width:0} x {rect.Height:0}");
+    }
+
     [Fact]
     public void A_held_key_glows_in_its_note_picture()
     {
@@ -247,13 +316,20 @@ public class PianoScreenTests
         Assert.Equal(TransformBig.TallUpperRight, area.AnchorMax);
     }
 
-    [Fact]
-    public void Full_size_blows_the_keyboard_up_and_the_same_button_brings_it_back()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Full_size_blows_the_keyboard_up_to_the_whole_screen_tall_or_short_and_the_same_button_brings_it_back(int panelSizeTaps)
     {
         using var p = new PianoScreenFixture();
         var area = p.Screen.KeyboardArea.Area.Rect!;
         var body = p.Screen.Chrome.Body.Rect!.GetCanvasRect();
-        p.Host.Tap(p.Screen.Side.PanelSizeButton);
+        for (int i = 0; i < panelSizeTaps; i++)
+        {
+            p.Host.Tap(p.Screen.Side.PanelSizeButton);
+        }
+
         var half = area.GetCanvasRect();
 
         p.Host.Tap(p.Screen.KeyboardArea.FullSizeLeft);
@@ -261,6 +337,7 @@ public class PianoScreenTests
         var full = area.GetCanvasRect();
         Assert.Equal(body.Width, full.Width, 0);
         Assert.Equal(body.Height, full.Height, 0);
+        Assert.Equal(body.Y, full.Y, 0);
         Assert.Same(ControlPictures.HalfSizeButton, p.Screen.KeyboardArea.FullSizeLeft.GetComponent<Image>()!.Picture);
 
         p.Host.Tap(p.Screen.KeyboardArea.FullSizeRight);
@@ -306,6 +383,16 @@ public class PianoScreenTests
         Assert.All(labels, t => Assert.Equal(string.Empty, t.Content));
         p.Host.Tap(p.Screen.Side.LetterButton);
         Assert.Equal("C", labels[21].Content);
+    }
+
+    /// <summary>The white key whose left edge is the view's left edge, or null when the edge cuts a key.</summary>
+    private static KeyClick? KeyAtLeftEdge(PianoScreenFixture p)
+    {
+        var view = p.Screen.KeyboardArea.View.SceneObject.Rect!.GetCanvasRect();
+        var strip = p.Screen.KeyboardArea.Strip.Object.Rect!.GetCanvasRect();
+        return p.Screen.KeyboardArea.Strip.Keys
+            .Where(k => !NoteColors.IsBlack(k.keyId))
+            .FirstOrDefault(k => Math.Abs(strip.X + (k.SceneObject.Rect!.AnchorMin.X * strip.Width) - view.X) < 1);
     }
 
     private static Engine.SceneObject FirstCard(PianoScreenFixture p) =>

@@ -37,6 +37,10 @@ public static class ControlPictures
     /// <summary>Whole round buttons, face and mark in one picture, for buttons whose picture is swapped.</summary>
     public static readonly Picture FullSizeButton = OnFace(Palette.Orange, FullSize, "full-size-button");
     public static readonly Picture HalfSizeButton = OnFace(Palette.Orange, HalfSize, "half-size-button");
+    /// <summary>The keyboard scrollbar's handle: a blue knob with a white grip, plain on the white panel.</summary>
+    public static readonly Picture ScrollHandle = new Sketch()
+        .Disc(0.5f, 0.5f, 0.5f, Palette.Blue.Darker(0.25f)).Disc(0.5f, 0.53f, 0.45f, Palette.Blue)
+        .Disc(0.5f, 0.53f, 0.17f, Palette.White).Build("scroll-handle");
     public static readonly Picture Note = new Sketch()
         .Oval(0.22f, 0.2f, 0.26f, 0.2f, Palette.White).Line(0.46f, 0.3f, 0.46f, 0.8f, 6, Palette.White)
         .Line(0.46f, 0.8f, 0.72f, 0.68f, 6, Palette.White).Build("note");

@@ -12,11 +12,14 @@ namespace ToyBand.App.Keyboard.Screen;
 /// </summary>
 public static class KeyboardAreaBuilder
 {
-    public const float MinWidth = 2000f;
+    /// <summary>The narrowest strip whose black keys are still a finger wide (64 units).</summary>
+    public const float MinWidth = 2400f;
     public const float MaxWidth = 5000f;
     /// <summary>Where the tall panel's top edge sits in its parent: just under the sound panel.</summary>
     public const float TallTop = 585f;
     private const float BottomBar = 72f;
+    private const float ScrollbarBottom = 4f;
+    private const float ScrollbarHeight = 64f;
     private const float Inset = 12f;
 
     public sealed record Parts(
@@ -26,22 +29,29 @@ public static class KeyboardAreaBuilder
         CanvasGroup KeysGroup,
         KeyboardStripBuilder.Strip Strip,
         Animator Animator,
+        AnimatorTween FullScreenTween,
         PianoButtonControls SizeControls,
         Button FullSizeLeft,
         Button FullSizeRight);
 
-    /// <summary>The stage's anchors that make the tall panel fill the screen.</summary>
-    public static UiAnchors FullScreenAnchors
+    /// <summary>The stage's anchors that make a panel reaching up to <paramref name="upperRight"/> fill the screen.</summary>
+    public static UiAnchors FullScreenAnchors(Vector2 upperRight)
     {
-        get
-        {
-            var min = TransformBig.LowerLeft;
-            var max = TransformBig.TallUpperRight;
-            var span = max - min;
-            var size = new Vector2(1 / span.X, 1 / span.Y);
-            var stageMin = -min * size;
-            return new UiAnchors(stageMin, stageMin + size);
-        }
+        var min = TransformBig.LowerLeft;
+        var span = upperRight - min;
+        var size = new Vector2(1 / span.X, 1 / span.Y);
+        var stageMin = -min * size;
+        return new UiAnchors(stageMin, stageMin + size);
+    }
+
+    /// <summary>
+    /// Points the full-screen motion at the panel's present height, so that full screen fills
+    /// the screen whether the panel is tall or short.
+    /// </summary>
+    public static void FollowPanelHeight(Parts keyboard)
+    {
+        var (resting, _) = keyboard.FullScreenTween.Anchors!.Value;
+        keyboard.FullScreenTween.Anchors = (resting, FullScreenAnchors(keyboard.Area.Rect!.AnchorMax));
     }
 
     public static Parts Build(SceneObject canvas)
@@ -54,11 +64,11 @@ public static class KeyboardAreaBuilder
         var stage = UiBuilder.CreateObject(canvas, "Keyboard Stage");
         stage.Rect!.SetAnchors(resting.Min, resting.Max);
         var animator = stage.AddComponent<Animator>();
-        stage.AddComponent<AnimatorTween>(t =>
+        var tween = stage.AddComponent<AnimatorTween>(t =>
         {
             t.Animator = animator;
             t.Parameter = PianoButtonControls.FullScreenParameter;
-            t.Anchors = (resting, FullScreenAnchors);
+            t.Anchors = (resting, FullScreenAnchors(TransformBig.ShortUpperRight));
             t.Duration = 0.22f;
         });
 
@@ -73,10 +83,17 @@ public static class KeyboardAreaBuilder
         view.SceneObject.Rect!.Stretch();
         var strip = KeyboardStripBuilder.Build(view.Content!.SceneObject);
 
+        // A bar a finger can catch, with a handle that shows on the white panel (the slider's
+        // own handle is white).
         var bar = UiBuilder.CreateSlider(area, "Keys Scrollbar");
-        bar.SceneObject.Rect!.Stretch(110, 10, 110, 0);
+        bar.SceneObject.Rect!.Stretch(110, ScrollbarBottom, 110, 0);
         bar.SceneObject.Rect!.AnchorMax = new Vector2(1, 0);
-        bar.SceneObject.Rect!.OffsetMax = new Vector2(-110, 62);
+        bar.SceneObject.Rect!.OffsetMax = new Vector2(-110, ScrollbarBottom + ScrollbarHeight);
+        var handle = bar.Handle!.SceneObject.GetComponent<Image>()!;
+        handle.Picture = ControlPictures.ScrollHandle;
+        handle.Color = Rgba.White;
+        handle.PreserveAspect = true;
+        bar.Handle.SizeDelta = new Vector2(ScrollbarHeight, 0);
         view.HorizontalScrollbar = bar;
 
         // The size toggles swap their own picture, so face and mark are one picture.
@@ -96,6 +113,6 @@ public static class KeyboardAreaBuilder
             p.full_size_image = ControlPictures.FullSizeButton;
             p.half_size_image = ControlPictures.HalfSizeButton;
         });
-        return new Parts(stage, area, view, keysGroup, strip, animator, sizeControls, left, right);
+        return new Parts(stage, area, view, keysGroup, strip, animator, tween, sizeControls, left, right);
     }
 }

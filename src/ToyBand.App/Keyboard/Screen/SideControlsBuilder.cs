@@ -66,16 +66,18 @@ public static class SideControlsBuilder
         {
             f.view = keyboard.View;
             f.focusKeys = [.. keyboard.Strip.Keys.Where(k => KeyboardStripBuilder.Bindings.ContainsKey(k.keyId))];
+            f.edgeKeys = [.. keyboard.Strip.Keys.Where(k => !NoteColors.IsBlack(k.keyId))];
         });
         wider.OnClick.AddSceneListener(width.keyboard_plus);
-        wider.OnClick.AddSceneListener(focus.Centre);
+        wider.OnClick.AddSceneListener(focus.ShowFocusKeys);
         narrower.OnClick.AddSceneListener(width.keyboard_minus);
-        narrower.OnClick.AddSceneListener(focus.Centre);
+        narrower.OnClick.AddSceneListener(focus.ShowFocusKeys);
         var transform = sizeColumn.AddComponent<TransformBig>(t => t.panel = keyboard.Area);
         var panelIcon = panelSize.SceneObject.GetChild(0).GetComponent<Image>()!;
         panelSize.OnClick.AddSceneListener(() =>
         {
             transform.smal();
+            KeyboardAreaBuilder.FollowPanelHeight(keyboard);
             panelIcon.Picture = transform.tik ? ControlPictures.Down : ControlPictures.Up;
         });
 
