@@ -18,7 +18,11 @@ public static class PianoScene
     public const int BuildIndex = 0;
     public const string Name = "Piano";
     public const string SoundFontResource = "soundfonts/TimGM6mb";
-    public const float BandVolume = 0.6f;
+    /// <summary>
+    /// The band's level: its chords and bass together stay under a single key of the child's,
+    /// about as loud as a song.
+    /// </summary>
+    public const float BandVolume = 0.2f;
 
     public static void Build(Scene scene) => Build<SonelSynth>(scene);
 

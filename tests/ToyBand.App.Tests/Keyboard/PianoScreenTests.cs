@@ -1,6 +1,7 @@
 using ToyBand.App.Keyboard;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Keyboard.Screen;
+using ToyBand.Engine;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Keyboard;
@@ -301,6 +302,29 @@ public class PianoScreenTests
         Assert.Equal(0f, p.Peak());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void The_band_plays_under_the_child_s_notes_not_over_them(int seed)
+    {
+        GameRandom.Shared.Seed(seed);
+        using var p = new PianoScreenFixture();
+        var band = p.Screen.Side.Band;
+
+        p.Host.Tap(band.button!);
+        Loudness(p, 1);
+        double bandLevel = Loudness(p, 4);
+        p.Host.Tap(band.button!);
+        Loudness(p, 2);
+        p.Host.Press(p.Screen.KeyboardArea.Strip.Keys[12]);
+        double keyLevel = Loudness(p, 1);
+        p.Host.Release();
+
+        Assert.True(bandLevel > 0.001, "the band should be heard");
+        Assert.True(bandLevel < keyLevel, $"the band ({bandLevel:0.0000} RMS) should sit under one key of the home row ({keyLevel:0.0000} RMS)");
+    }
+
     [Fact]
     public void The_panel_button_three_times_leaves_the_keyboard_tall()
     {
@@ -383,6 +407,24 @@ public class PianoScreenTests
         Assert.All(labels, t => Assert.Equal(string.Empty, t.Content));
         p.Host.Tap(p.Screen.Side.LetterButton);
         Assert.Equal("C", labels[21].Content);
+    }
+
+    /// <summary>The root-mean-square level of the final mix over the next <paramref name="seconds"/>, frame by frame.</summary>
+    private static double Loudness(PianoScreenFixture p, double seconds)
+    {
+        double sum = 0;
+        long count = 0;
+        for (int i = 0; i < (int)(seconds * 60); i++)
+        {
+            p.Host.Frame(1 / 60.0);
+            foreach (float sample in p.Host.Engine.Audio.RenderOffline(800))
+            {
+                sum += (double)sample * sample;
+                count++;
+            }
+        }
+
+        return Math.Sqrt(sum / count);
     }
 
     /// <summary>The white key whose left edge is the view's left edge, or null when the edge cuts a key.</summary>
