@@ -49,9 +49,15 @@ public sealed class KeyboardOctave : Behaviour
         ShowOctave();
     }
 
+    /// <summary>True when volume up does nothing: the level is full.</summary>
+    public static bool VolumeAtTop(float level) => level >= 1.0f;
+
+    /// <summary>True when volume down does nothing: the level is at its lowest step.</summary>
+    public static bool VolumeAtBottom(float level) => level <= 0.1f;
+
     public void HandleOnButtonVolumeIncreaseClicked()
     {
-        if (Engine.Audio.MasterVolume >= 1.0f)
+        if (VolumeAtTop(Engine.Audio.MasterVolume))
         {
             return;
         }
@@ -62,7 +68,7 @@ public sealed class KeyboardOctave : Behaviour
 
     public void HandleOnButtonVolumeDecreaseClicked()
     {
-        if (Engine.Audio.MasterVolume <= 0.1f)
+        if (VolumeAtBottom(Engine.Audio.MasterVolume))
         {
             return;
         }

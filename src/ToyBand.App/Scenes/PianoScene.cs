@@ -78,6 +78,16 @@ public static class PianoScene
         var songs = SongBrowserBuilder.Build(canvas, sequencer, SongbookMidi.Songs);
         var side = SideControlsBuilder.Build(canvas, keyboardArea, procedural);
 
+        canvas.AddComponent<StepperLimits>(l =>
+        {
+            l.octave = sound.Octave;
+            l.width = side.Width;
+            l.songs = songs.Player;
+            l.wider = side.Wider;
+            l.narrower = side.Narrower;
+            l.songStop = sound.SoundOff;
+        });
+
         sound.SoundOff.OnClick.AddSceneListener(sound.Octave.HandleOnButtonSoundOff);
         sound.SoundOff.OnClick.AddSceneListener(songs.Player.SongStopped);
         keyboard.onPowerChanged.Add(on =>

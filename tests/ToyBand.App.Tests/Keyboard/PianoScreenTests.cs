@@ -326,6 +326,45 @@ public class PianoScreenTests
     }
 
     [Fact]
+    public void Step_buttons_grey_out_where_a_press_would_do_nothing_and_come_back_when_it_would()
+    {
+        using var p = new PianoScreenFixture();
+        var octave = p.Screen.Sound.Octave;
+        var side = p.Screen.Side;
+        bool Usable(Button b) => b.Interactable;
+
+        Assert.False(Usable(octave._volumeUp!));
+        Assert.True(Usable(octave._volumeDown!));
+        Assert.False(Usable(p.Screen.Sound.SoundOff), "nothing plays, so stop does nothing");
+
+        for (int i = 0; i < 5; i++)
+        {
+            p.Host.Tap(octave._octaveUp!);
+        }
+
+        Assert.False(Usable(octave._octaveUp!));
+        p.Host.Tap(octave._volumeDown!);
+        p.Host.Frame();
+        Assert.True(Usable(octave._volumeUp!));
+
+        while (side.Width.width < side.Width.max_width)
+        {
+            p.Host.Tap(side.Wider);
+        }
+
+        p.Host.Frame();
+        Assert.False(Usable(side.Wider));
+        Assert.True(Usable(side.Narrower));
+
+        p.Host.Tap(FirstCard(p));
+        p.Host.Frame();
+        Assert.True(Usable(p.Screen.Sound.SoundOff));
+        p.Host.Tap(p.Screen.Sound.SoundOff);
+        p.Host.Frame();
+        Assert.False(Usable(p.Screen.Sound.SoundOff));
+    }
+
+    [Fact]
     public void The_panel_button_three_times_leaves_the_keyboard_tall()
     {
         using var p = new PianoScreenFixture();
