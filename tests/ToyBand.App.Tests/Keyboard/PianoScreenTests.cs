@@ -448,6 +448,23 @@ public class PianoScreenTests
         Assert.Equal("C", labels[21].Content);
     }
 
+    [Fact]
+    public void The_label_button_of_the_names_on_the_keys_is_marked()
+    {
+        using var p = new PianoScreenFixture();
+        var side = p.Screen.Side;
+        Button[] buttons = [side.SolfegeButton, side.LetterButton, side.NoLabelButton];
+        var marks = side.SolfegeButton.SceneObject.Parent!.GetComponent<LabelModeMarks>()!;
+        int[] Marked() => [.. Enumerable.Range(0, 3).Where(i => buttons[i].GetComponent<Image>()!.Picture == marks.markedFaces[i])];
+
+        Assert.All(Enumerable.Range(0, 3), i => Assert.NotSame(marks.restingFaces[i], marks.markedFaces[i]));
+        Assert.Equal([1], Marked());
+        p.Host.Tap(side.SolfegeButton);
+        Assert.Equal([0], Marked());
+        p.Host.Tap(side.NoLabelButton);
+        Assert.Equal([2], Marked());
+    }
+
     /// <summary>The root-mean-square level of the final mix over the next <paramref name="seconds"/>, frame by frame.</summary>
     private static double Loudness(PianoScreenFixture p, double seconds)
     {

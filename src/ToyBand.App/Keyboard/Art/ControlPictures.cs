@@ -49,6 +49,10 @@ public static class ControlPictures
     public static Picture Face(Rgba color, string name) =>
         new Sketch().Disc(0.5f, 0.5f, 0.5f, color.Darker(0.15f)).Disc(0.5f, 0.53f, 0.46f, color).Build(name);
 
+    /// <summary>A pill face with a dark ring round it: the button of a choice now in force.</summary>
+    public static Picture MarkedPill(Rgba color, string name) =>
+        new Sketch().Round(0, 0, 1, 1, 28, Palette.Navy, shadow: true).Round(0.04f, 0.07f, 0.92f, 0.86f, 22, color).Build(name);
+
     /// <summary>A pill face for wide buttons and list rows.</summary>
     public static Picture Pill(Rgba color, string name) =>
         new Sketch().Round(0, 0, 1, 1, 28, color, shadow: true).Build(name);

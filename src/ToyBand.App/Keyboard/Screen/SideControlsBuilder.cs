@@ -41,6 +41,14 @@ public static class SideControlsBuilder
             n._DONotesTexts = Repeat(Solfege, whiteKeys.Count);
             n._CNotesTexts = Repeat(Letters, whiteKeys.Count);
         });
+        var labelButtons = new[] { (solfege, Palette.Red), (letters, Palette.Orange), (none, Palette.Grey) };
+        labelsColumn.AddComponent<LabelModeMarks>(m =>
+        {
+            m.buttons = [.. labelButtons.Select(b => b.Item1)];
+            m.restingFaces = [.. labelButtons.Select(b => b.Item1.GetComponent<Image>()!.Picture)];
+            m.markedFaces = [.. labelButtons.Select(b => (Picture?)ControlPictures.MarkedPill(b.Item2, $"{b.Item1.Name}-marked"))];
+            m.marked = 1;
+        });
         solfege.OnClick.AddSceneListener(labels.DOTextNotes);
         letters.OnClick.AddSceneListener(labels.CTextNotes);
         none.OnClick.AddSceneListener(labels.EmptyTextNotes);
