@@ -105,6 +105,25 @@ public class KeyboardControllerTests
     }
 
     [Fact]
+    public void A_key_hidden_while_held_lets_go_of_its_note_and_plays_again_when_it_is_back()
+    {
+        using var k = new KeyboardFixture([0]);
+        k.Host.Press(k.Keys[0]);
+        k.Host.Frame();
+
+        k.Keys[0].SceneObject.SetActive(false);
+        k.Host.Frame();
+        k.Host.Release();
+        k.Keys[0].SceneObject.SetActive(true);
+        k.Host.Frame();
+        k.Host.Press(k.Keys[0]);
+        k.Host.Frame();
+
+        Assert.Equal(["on 36 100", "off 36", "on 36 100"], k.Voice.Notes);
+        Assert.Same(KeyboardFixture.Held, k.Keys[0].keyRenderer!.Picture);
+    }
+
+    [Fact]
     public void Two_keys_with_the_same_number_play_and_stop_the_same_note()
     {
         using var k = new KeyboardFixture([5, 5]);
