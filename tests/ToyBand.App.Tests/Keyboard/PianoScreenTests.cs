@@ -268,6 +268,29 @@ public class PianoScreenTests
     }
 
     [Fact]
+    public void Leaving_the_screen_with_a_key_held_and_the_band_and_a_song_playing_leaves_nothing_sounding()
+    {
+        using var p = new PianoScreenFixture();
+        p.Host.Tap(FirstCard(p));
+        p.Host.Tap(p.Screen.Side.Band.button!);
+        p.Host.Press(p.Screen.KeyboardArea.Strip.Keys[12]);
+        p.Host.KeyDown(KeyCode.S);
+        p.Host.Frames(10);
+        Assert.True(p.Peak() > 0.01f);
+
+        p.Host.Engine.Scenes.Register(1, "Elsewhere", _ => { });
+        p.Host.Engine.Scenes.Load(1);
+        p.Host.Frames(3);
+        p.Peak(4800);
+
+        Assert.Equal(0f, p.Peak());
+        p.Host.Release();
+        p.Host.KeyUp(KeyCode.S);
+        p.Host.Frames(3);
+        Assert.DoesNotContain(p.Host.LogSink.Entries, e => e.Level == ToyBand.Engine.Platform.LogLevel.Error);
+    }
+
+    [Fact]
     public void When_a_song_ends_its_card_lets_go_so_the_next_tap_plays_it_again()
     {
         using var p = new PianoScreenFixture();
