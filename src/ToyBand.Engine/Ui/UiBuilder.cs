@@ -66,7 +66,7 @@ public static class UiBuilder
         var fill = CreateImage(track.SceneObject, "Fill", UiPictures.Pill, Accent);
         fill.HitTestable = false;
 
-        var handle = CreateImage(obj, "Handle", UiPictures.Circle, Rgba.White);
+        var handle = CreateImage(obj, "Handle", UiPictures.Knob, Rgba.White);
         handle.SceneObject.Rect!.SizeDelta = new Vector2(56f, 0f);
         handle.HitTestable = false;
 
