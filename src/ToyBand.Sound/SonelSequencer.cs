@@ -53,7 +53,7 @@ public class SonelSequencer : Behaviour
         asset.Enable(Engine);
         SoundFont font = asset.SoundFont;
 
-        var synthesizer = new Synthesizer(font, new SynthesizerSettings(Engine.Audio.SampleRate));
+        var synthesizer = SynthesizerFactory.Create(font, Engine.Audio.SampleRate);
         var sequencer = new MidiFileSequencer(synthesizer) { OnSendMessage = Deliver };
         SonelAudioDriver driver = GetComponent<SonelAudioDriver>() ?? SceneObject.AddComponent<SonelAudioDriver>();
         driver.Source.Volume = SongVolume;

@@ -67,7 +67,7 @@ public class SonelSynth : Behaviour
         asset.Enable(Engine);
         SoundFont font = asset.SoundFont;
 
-        _synthesizer = new Synthesizer(font, new SynthesizerSettings(Engine.Audio.SampleRate));
+        _synthesizer = SynthesizerFactory.Create(font, Engine.Audio.SampleRate);
         _driver = GetComponent<SonelAudioDriver>() ?? SceneObject.AddComponent<SonelAudioDriver>();
         _driver.Source.MaxDistance = MaxDistance;
         _driver.SetRenderer(_synthesizer);

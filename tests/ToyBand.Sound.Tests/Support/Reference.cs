@@ -15,7 +15,9 @@ internal static class Reference
 
     public static SoundFont SoundFont => Font.Value;
 
-    public static Synthesizer NewSynthesizer() => new(SoundFont, new SynthesizerSettings(SampleRate));
+    /// <summary>A bare synthesizer at the level the app plays its synthesizers.</summary>
+    public static Synthesizer NewSynthesizer() =>
+        new(SoundFont, new SynthesizerSettings(SampleRate)) { MasterVolume = SynthesizerFactory.MasterVolume };
 
     /// <summary>Interleaved stereo, as the driver writes it.</summary>
     public static float[] Render(IAudioRenderer renderer, int frames)
