@@ -30,7 +30,8 @@ public sealed class BandButton : Behaviour
 
         procedural!.Generate();
         procedural.Play();
-        _playing = true;
+        // Play can refuse (no voice, nothing to play); the icon must not claim a band that is silent.
+        _playing = procedural.IsPlaying;
         ShowIcon();
     }
 
@@ -49,6 +50,17 @@ public sealed class BandButton : Behaviour
     protected override void OnCreate() => button?.OnClick.AddListener(Toggle);
 
     protected override void OnStart() => ShowIcon();
+
+    // The accompaniment can end without this button: a non-looping style runs out, or the
+    // player is switched off. Follow it, so the next tap starts a band instead of stopping one.
+    protected override void OnUpdate()
+    {
+        if (_playing && procedural is not { IsPlaying: true })
+        {
+            _playing = false;
+            ShowIcon();
+        }
+    }
 
     protected override void OnDestroyed()
     {

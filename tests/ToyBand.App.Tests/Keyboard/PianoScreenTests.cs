@@ -325,6 +325,23 @@ public class PianoScreenTests
         Assert.Equal(0f, p.Peak());
     }
 
+    [Fact]
+    public void The_band_button_follows_an_accompaniment_that_ended_without_it()
+    {
+        using var p = new PianoScreenFixture();
+        var band = p.Screen.Side.Band;
+        p.Host.Tap(band.button!);
+        Assert.True(band.IsPlaying);
+
+        p.Screen.Procedural.Stop();
+        p.Host.Frame();
+
+        Assert.False(band.IsPlaying);
+        Assert.Same(ControlPictures.Drum, band.icon!.Picture);
+        p.Host.Tap(band.button!);
+        Assert.True(p.Screen.Procedural.IsPlaying);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
