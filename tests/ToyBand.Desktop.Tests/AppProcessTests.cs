@@ -52,6 +52,22 @@ public sealed class AppProcessTests : IDisposable
         Assert.True(badgeRed > 100, $"{badgeRed} red pixels where the badge's rim should be");
     }
 
+    [Fact]
+    public void AsTheOnlyClientOfADisplayThatResetsWhenLeftAlone_TheWindowOpensEveryTime()
+    {
+        // As under xvfb-run: each run leaves the server alone, so it resets, and the next app
+        // is the only one to connect. Had its display check let go first, the server would
+        // reset again under raylib's connection now and then, and the app would crash.
+        using var display = PrivateDisplay.Start();
+        for (var run = 1; run <= 8; run++)
+        {
+            var result = ChildApp.Run(["--frames", "1", "--data-dir", Path.Combine(_folder, "data")],
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
+
+            Assert.True(result.ExitCode == 0, $"run {run} ended with {result.ExitCode}:\n{result.Output}\n{result.Errors}");
+        }
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]

@@ -19,12 +19,14 @@ internal sealed class AppWindow : IDisposable
     /// <summary>Opens the window, or says in one line why it cannot.</summary>
     public static AppWindow Open(int width, int height)
     {
-        if (X11Display.WhyNotReachable() is { } reason) throw new StartupException(reason);
-
-        RaylibLog.KeepQuiet();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow
-            | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(width, height, Title);
+        // Held until raylib has its own connection (see X11Display).
+        using (X11Display.Connect())
+        {
+            RaylibLog.KeepQuiet();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow
+                | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(width, height, Title);
+        }
         if (!Raylib.IsWindowReady())
             throw new StartupException("ToyBand could not open its window on this display");
 

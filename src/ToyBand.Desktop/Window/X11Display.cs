@@ -5,31 +5,52 @@ namespace ToyBand.Desktop.Window;
 /// <summary>
 /// Checks that the X display can be reached before raylib tries: raylib's window set-up does
 /// not survive a display it cannot open (the process dies), and the user deserves a sentence.
+/// The check's connection must stay open until raylib has connected too: an X server whose
+/// last client leaves resets itself (Xvfb and xvfb-run's do by default), and a connection
+/// made while it resets fails. Closing the check first would let the app, as the display's
+/// only client, reset the server right under raylib's own connection.
 /// </summary>
 internal static partial class X11Display
 {
     private const string Library = "libX11.so.6";
 
-    /// <summary>Null when the display named by DISPLAY answers; otherwise why not, as one sentence.</summary>
-    public static string? WhyNotReachable()
+    /// <summary>
+    /// Connects to the display named by DISPLAY and keeps the connection until the result is
+    /// disposed; throws <see cref="StartupException"/> with the reason, as one sentence, when it cannot.
+    /// </summary>
+    public static Connection Connect()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            throw new StartupException(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "ToyBand needs a graphical display, and neither DISPLAY nor WAYLAND_DISPLAY is set (try xvfb-run -a ./run)"
-                : "ToyBand needs an X display (on Wayland, XWayland), and DISPLAY is not set";
+                : "ToyBand needs an X display (on Wayland, XWayland), and DISPLAY is not set");
         }
+        nint handle;
         try
         {
-            var connection = XOpenDisplay(0);
-            if (connection == 0) return $"ToyBand could not open its window: the display '{display}' does not answer";
-            _ = XCloseDisplay(connection);
-            return null;
+            handle = XOpenDisplay(0);
         }
         catch (DllNotFoundException)
         {
-            return "ToyBand could not open its window: the X11 client library (libx11-6) is not installed";
+            throw new StartupException("ToyBand could not open its window: the X11 client library (libx11-6) is not installed");
+        }
+        if (handle == 0) throw new StartupException($"ToyBand could not open its window: the display '{display}' does not answer");
+        return new Connection(handle);
+    }
+
+    /// <summary>An open connection to the display; closed once when disposed.</summary>
+    public sealed class Connection : IDisposable
+    {
+        private nint _handle;
+
+        internal Connection(nint handle) => _handle = handle;
+
+        public void Dispose()
+        {
+            var handle = Interlocked.Exchange(ref _handle, 0);
+            if (handle != 0) _ = XCloseDisplay(handle);
         }
     }
 
