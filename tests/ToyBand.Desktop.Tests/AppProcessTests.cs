@@ -6,11 +6,18 @@ using ToyBand.Engine.Platform;
 namespace ToyBand.Desktop.Tests;
 
 /// <summary>The app as its own process, the way ./run starts it.</summary>
-public sealed class AppProcessTests : IDisposable
+/// <remarks>
+/// The apps open their windows on a display of their own: a new window takes the keyboard
+/// focus, and on the display of the window tests it would take it from their window, which
+/// lets go of every finger and key when that happens.
+/// </remarks>
+public sealed class AppProcessTests(PrivateDisplay ownDisplay) : IClassFixture<PrivateDisplay>, IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("toyband-process-tests-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private Dictionary<string, string?> OnOwnDisplay() => new() { ["DISPLAY"] = ownDisplay.Name, ["WAYLAND_DISPLAY"] = null };
 
     [Fact]
     public void FramesAndScreenshotWriteTheStartScreenAsA1920x1080Png_ThenExit()
@@ -18,7 +25,7 @@ public sealed class AppProcessTests : IDisposable
         var shotPath = Path.Combine(_folder, "shots", "s.png");
         var dataDir = Path.Combine(_folder, "data");
 
-        var result = ChildApp.Run(["--frames", "30", "--screenshot", shotPath, "--data-dir", dataDir, "--size", "800x600"]);
+        var result = ChildApp.Run(["--frames", "30", "--screenshot", shotPath, "--data-dir", dataDir, "--size", "800x600"], OnOwnDisplay());
 
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.DoesNotContain("[error]", result.Errors);
@@ -36,7 +43,7 @@ public sealed class AppProcessTests : IDisposable
         var dataDir = Path.Combine(_folder, "data");
 
         var result = ChildApp.Run(["--frames", "5", "--screenshot", shotPath, "--data-dir", dataDir],
-            new Dictionary<string, string?>
+            new Dictionary<string, string?>(OnOwnDisplay())
             {
                 // Nowhere to find a sound server, and no leave to start one.
                 ["XDG_RUNTIME_DIR"] = runtime,
@@ -58,11 +65,9 @@ public sealed class AppProcessTests : IDisposable
         // As under xvfb-run: each run leaves the server alone, so it resets, and the next app
         // is the only one to connect. Had its display check let go first, the server would
         // reset again under raylib's connection now and then, and the app would crash.
-        using var display = PrivateDisplay.Start();
         for (var run = 1; run <= 8; run++)
         {
-            var result = ChildApp.Run(["--frames", "1", "--data-dir", Path.Combine(_folder, "data")],
-                new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
+            var result = ChildApp.Run(["--frames", "1", "--data-dir", Path.Combine(_folder, "data")], OnOwnDisplay());
 
             Assert.True(result.ExitCode == 0, $"run {run} ended with {result.ExitCode}:\n{result.Output}\n{result.Errors}");
         }
@@ -73,7 +78,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("INT")]
     public void ATerminationSignalClosesTheAppAsItsCloseButtonDoes(string signal)
     {
-        using var app = ChildApp.Start(["--data-dir", Path.Combine(_folder, "data")]);
+        using var app = ChildApp.Start(["--data-dir", Path.Combine(_folder, "data")], OnOwnDisplay());
         Assert.True(app.WaitForLine("First frame drawn", TimeSpan.FromSeconds(60)), "the app never drew a frame");
 
         using (var kill = Process.Start("kill", ["-" + signal, app.Id.ToString(CultureInfo.InvariantCulture)]))
@@ -90,7 +95,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData(2, "--scene", "7")]
     public void ABadArgumentExitsWithStatusTwoAndOneLine(int status, params string[] args)
     {
-        var result = ChildApp.Run([.. args, "--data-dir", Path.Combine(_folder, "data")]);
+        var result = ChildApp.Run([.. args, "--data-dir", Path.Combine(_folder, "data")], OnOwnDisplay());
 
         Assert.Equal(status, result.ExitCode);
         Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.StartsWith("toyband: "));
@@ -120,7 +125,7 @@ public sealed class AppProcessTests : IDisposable
             ? ["--frames", "1", "--data-dir", Path.Combine(blocker, "data")]
             : ["--frames", "1", "--data-dir", Path.Combine(_folder, "data"), "--screenshot", Path.Combine(blocker, "s.png")];
 
-        var result = ChildApp.Run(args);
+        var result = ChildApp.Run(args, OnOwnDisplay());
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains(expected, result.Errors);

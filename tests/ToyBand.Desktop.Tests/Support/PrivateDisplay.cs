@@ -4,24 +4,16 @@ using System.Globalization;
 namespace ToyBand.Desktop.Tests.Support;
 
 /// <summary>
-/// A virtual X display (Xvfb) of the test's own, with nobody else on it. It keeps the X
-/// server's usual habit of resetting whenever its last client leaves. Ends Xvfb when disposed.
+/// A virtual X display (Xvfb) apart from the one the in-process window uses, with nobody else
+/// on it. It keeps the X server's usual habit of resetting whenever its last client leaves.
+/// Ends Xvfb when disposed.
 /// </summary>
 public sealed class PrivateDisplay : IDisposable
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private readonly Process _xvfb;
 
-    private PrivateDisplay(Process xvfb, string name)
-    {
-        _xvfb = xvfb;
-        Name = name;
-    }
-
-    /// <summary>The value for DISPLAY, e.g. ":93".</summary>
-    public string Name { get; }
-
-    public static PrivateDisplay Start()
+    public PrivateDisplay()
     {
         // -displayfd: Xvfb picks a free display number and writes it once it accepts clients.
         var start = new ProcessStartInfo("Xvfb")
@@ -32,18 +24,20 @@ public sealed class PrivateDisplay : IDisposable
         };
         foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(arg);
-        var xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
-        xvfb.ErrorDataReceived += static (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        var line = xvfb.StandardOutput.ReadLineAsync();
+        _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        _xvfb.ErrorDataReceived += static (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        var line = _xvfb.StandardOutput.ReadLineAsync();
         if (!line.Wait(StartTimeout) || !int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
         {
-            xvfb.Kill();
-            xvfb.Dispose();
+            Dispose();
             throw new InvalidOperationException("Xvfb did not say which display it opened");
         }
-        return new PrivateDisplay(xvfb, ":" + number.ToString(CultureInfo.InvariantCulture));
+        Name = ":" + number.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The value for DISPLAY, e.g. ":93".</summary>
+    public string Name { get; }
 
     public void Dispose()
     {
