@@ -3,11 +3,12 @@ using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
 
-namespace ToyBand.App.Scenes;
+namespace ToyBand.Desktop.Tests.Support;
 
 /// <summary>
-/// A friendly first screen: the app's name, a line for the grown-up, and one big button
-/// that rings a bell through the mixer the moment it is pressed (or the space bar is).
+/// A small fixed screen for the window tests, independent of the app's own screens: the
+/// app's name, a line of text, and one big button that rings a bell through the mixer the
+/// moment it is pressed (or the space bar is).
 /// Quick presses overlap like a real bell rung again, from a few voices in turn.
 /// </summary>
 public static class WelcomeScene
