@@ -7,7 +7,8 @@ namespace ToyBand.Engine.Ui;
 /// mouse while its button is held, computer keys bound to widgets); the engine dispatches
 /// them in the frame's input phase. Each event goes to the topmost active hit-testable
 /// widget under the pointer and bubbles up the parent chain to the nearest handler.
-/// Only pressed pointers exist: hovering does nothing.
+/// Only pressed pointers exist: hovering does nothing. A pointer pinned to a widget (a held
+/// computer key) presses that widget wherever it moves, until it is lifted.
 /// </summary>
 public sealed class EventSystem
 {
@@ -20,6 +21,8 @@ public sealed class EventSystem
     private readonly Dictionary<int, PointerState> _pointers = [];
     private readonly List<UiNode> _nodes = [];
     private readonly List<UiNode> _stillNodes = [];
+    private readonly HashSet<int> _moved = [];
+    private readonly List<PointerState> _still = [];
 
     public EventSystem(GameEngine engine)
     {
@@ -40,6 +43,15 @@ public sealed class EventSystem
     public bool IsPressed(int pointerId) => _pointers.ContainsKey(pointerId);
 
     public void PointerDown(int pointerId, Vector2 canvasPosition) => Enqueue(new PointerInput(PointerInputKind.Down, pointerId, canvasPosition));
+
+    /// <summary>
+    /// A pointer pinned to <paramref name="widget"/> at <paramref name="fraction"/> of its
+    /// rectangle: it moves with the widget (a scrolled keyboard), never drags, and presses the
+    /// widget (or the part of it on top there) whatever else comes over it, until it is lifted
+    /// or the widget is hidden. Moves queued for it are ignored.
+    /// </summary>
+    internal void PointerDownOn(int pointerId, SceneObject widget, Vector2 fraction, Vector2 canvasPosition) =>
+        Enqueue(new PointerInput(PointerInputKind.Down, pointerId, canvasPosition, widget, fraction));
 
     public void PointerMove(int pointerId, Vector2 canvasPosition) => Enqueue(new PointerInput(PointerInputKind.Move, pointerId, canvasPosition));
 
@@ -91,13 +103,13 @@ public sealed class EventSystem
             _draining.AddRange(_queue);
             _queue.Clear();
         }
-        var moved = new HashSet<int>();
+        _moved.Clear();
         foreach (var input in _draining)
         {
-            moved.Add(input.PointerId);
+            _moved.Add(input.PointerId);
             switch (input.Kind)
             {
-                case PointerInputKind.Down: Down(input.PointerId, input.Position); break;
+                case PointerInputKind.Down: Down(input.PointerId, input.Position, input.Pin, input.PinFraction); break;
                 case PointerInputKind.Move: Move(input.PointerId, input.Position); break;
                 case PointerInputKind.Up: Up(input.PointerId, input.Position, cancelled: false); break;
                 case PointerInputKind.Cancel: Up(input.PointerId, null, cancelled: true); break;
@@ -105,28 +117,49 @@ public sealed class EventSystem
         }
         // What lies under a finger that did not move can still change (a list scrolled, a
         // widget hidden): a held finger slides onto whatever is under it now.
-        // One walk of the tree serves every still pointer (many keys may be held at once).
-        var still = _pointers.Values.Where(p => !moved.Contains(p.Id)).ToArray();
-        if (still.Length > 0)
+        // Pinned pointers follow their widgets, which may have moved under them.
+        // One walk of the tree serves every such pointer (many keys may be held at once).
+        _still.Clear();
+        foreach (var pointer in _pointers.Values)
+            if (pointer.Pin is not null || !_moved.Contains(pointer.Id)) _still.Add(pointer);
+        if (_still.Count > 0)
         {
             UiTree.Walk(Engine, includePressScale: false, _stillNodes);
-            foreach (var pointer in still) Track(pointer, HitTestIn(_stillNodes, pointer.Position));
+            foreach (var pointer in _still)
+            {
+                // A handler called by an earlier pointer may have lifted this one.
+                if (!_pointers.ContainsKey(pointer.Id)) continue;
+                Track(pointer, pointer.Pin is null ? HitTestIn(_stillNodes, pointer.Position) : PinnedHit(pointer, _stillNodes));
+            }
+            _still.Clear();
         }
         if (FocusedField is { } focused && (focused.IsDestroyed || !focused.Enabled || !focused.SceneObject.ActiveInHierarchy))
             Focus(null);
     }
 
-    private void Down(int id, Vector2 position)
+    private void Down(int id, Vector2 position, SceneObject? pin, Vector2 pinFraction)
     {
         if (_pointers.ContainsKey(id)) Up(id, position, cancelled: false);
-        var hit = HitTest(position);
+        SceneObject? hit;
+        if (pin is null)
+        {
+            hit = HitTest(position);
+        }
+        else
+        {
+            UiTree.Walk(Engine, includePressScale: false, _nodes);
+            hit = PinnedHit(pin, pinFraction, _nodes, ref position);
+        }
         if (FocusedField is { } focused && (hit is null || !IsInside(hit, focused.SceneObject))) Focus(null);
 
         var pointer = new PointerState(id, position, hit)
         {
             DownTarget = Nearest(hit, static c => c is IPointerDownHandler or IPointerUpHandler),
             ClickTarget = Nearest(hit, static c => c is IPointerClickHandler),
-            DragTarget = NearestDragTarget(hit),
+            // A key does not drag: its pointer only moves because its widget did.
+            DragTarget = pin is null ? NearestDragTarget(hit) : null,
+            Pin = pin,
+            PinFraction = pinFraction,
         };
         _pointers[id] = pointer;
         Track(pointer, hit);
@@ -136,6 +169,12 @@ public sealed class EventSystem
     private void Move(int id, Vector2 position)
     {
         if (!_pointers.TryGetValue(id, out var pointer)) return;
+        if (pointer.Pin is not null)
+        {
+            UiTree.Walk(Engine, includePressScale: false, _nodes);
+            Track(pointer, PinnedHit(pointer, _nodes));
+            return;
+        }
         var delta = position - pointer.Position;
         pointer.Position = position;
         var hit = HitTest(position);
@@ -153,9 +192,20 @@ public sealed class EventSystem
     private void Up(int id, Vector2? position, bool cancelled)
     {
         if (!_pointers.TryGetValue(id, out var pointer)) return;
-        if (position is { } p && p != pointer.Position) Move(id, p);
+        SceneObject? hit;
+        if (pointer.Pin is not null)
+        {
+            UiTree.Walk(Engine, includePressScale: false, _nodes);
+            hit = PinnedHit(pointer, _nodes);
+            if (cancelled) hit = null;
+            else Track(pointer, hit);
+        }
+        else
+        {
+            if (position is { } p && p != pointer.Position) Move(id, p);
+            hit = cancelled ? null : HitTest(pointer.Position);
+        }
         _pointers.Remove(id);
-        var hit = cancelled ? null : HitTest(pointer.Position);
         var e = Event(pointer, hit, Vector2.Zero);
 
         Send<IPointerUpHandler>(pointer.DownTarget, e, static (h, ev) => h.OnPointerUp(ev));
@@ -192,6 +242,40 @@ public sealed class EventSystem
         }
         pointer.Entered = target;
         Send<IPointerEnterHandler>(target, e, static (h, ev) => h.OnPointerEnter(ev));
+    }
+
+    private static SceneObject? PinnedHit(PointerState pointer, List<UiNode> nodes)
+    {
+        var position = pointer.Position;
+        var hit = PinnedHit(pointer.Pin!, pointer.PinFraction, nodes, ref position);
+        pointer.Position = position;
+        return hit;
+    }
+
+    /// <summary>
+    /// What a pointer pinned to <paramref name="pin"/> presses now: the topmost hit-testable
+    /// object of the widget's own subtree at its pinned point, whatever covers or clips it
+    /// there; null when the widget is not shown (inactive, or in a group that lets hits
+    /// through). Moves <paramref name="position"/> to the pinned point as laid out now.
+    /// </summary>
+    private static SceneObject? PinnedHit(SceneObject pin, Vector2 fraction, List<UiNode> nodes, ref Vector2 position)
+    {
+        var start = -1;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            if (!ReferenceEquals(nodes[i].Object, pin)) continue;
+            start = i;
+            break;
+        }
+        if (start < 0) return null;
+        position = nodes[start].Layout.Rect.PointAt(fraction);
+        for (var i = nodes.Count - 1; i >= start; i--)
+        {
+            var node = nodes[i];
+            if (!node.BlocksHits || !node.Layout.Rect.Contains(position) || !IsInside(node.Object, pin)) continue;
+            if (IsHitTestable(node.Object)) return node.Object;
+        }
+        return null;
     }
 
     private static PointerEvent Event(PointerState pointer, SceneObject? hit, Vector2 delta) =>
@@ -266,7 +350,7 @@ public sealed class EventSystem
 
     private enum PointerInputKind { Down, Move, Up, Cancel }
 
-    private readonly record struct PointerInput(PointerInputKind Kind, int PointerId, Vector2 Position);
+    private readonly record struct PointerInput(PointerInputKind Kind, int PointerId, Vector2 Position, SceneObject? Pin = null, Vector2 PinFraction = default);
 
     private sealed class PointerState(int id, Vector2 position, SceneObject? pressTarget)
     {
@@ -279,5 +363,7 @@ public sealed class EventSystem
         public SceneObject? DragTarget { get; init; }
         public SceneObject? Entered { get; set; }
         public bool Dragging { get; set; }
+        public SceneObject? Pin { get; init; }
+        public Vector2 PinFraction { get; init; }
     }
 }

@@ -26,7 +26,6 @@ public sealed class InputState
     private long _lastTimeTicks;
     private long _fixedAccumulatorTicks;
     private readonly List<KeyBinding> _bindings = [];
-    private readonly List<UiNode> _nodes = [];
     private readonly System.Text.StringBuilder _typed = new();
 
     public InputState(GameEngine engine)
@@ -110,22 +109,6 @@ public sealed class InputState
         }
         TypedThisFrame = _typed.ToString();
         PrepareFixedStepView();
-        FollowHeldKeys();
-    }
-
-    /// <summary>Held key pointers follow their widgets (a scrolled keyboard keeps the key pressed).</summary>
-    private void FollowHeldKeys()
-    {
-        if (!_bindings.Exists(static b => b.HeldPointerId >= 0)) return;
-        var held = new Dictionary<SceneObject, KeyBinding>();
-        foreach (var binding in _bindings)
-            if (binding.HeldPointerId >= 0) held[binding.SceneObject] = binding;
-        // One walk lays out every held widget; asking each for its rectangle would lay out
-        // a whole keyboard once per held key.
-        _nodes.Clear();
-        UiTree.Walk(Engine, includePressScale: false, _nodes);
-        foreach (var node in _nodes)
-            if (held.Remove(node.Object, out var binding)) binding.Follow(node.Layout.Rect);
     }
 
     /// <summary>

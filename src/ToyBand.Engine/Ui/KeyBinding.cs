@@ -6,7 +6,9 @@ namespace ToyBand.Engine.Ui;
 /// Lets a computer key press this widget: while <see cref="Key"/> is held, a pointer of its
 /// own is down on the widget (on its centre unless something covers it there), so the widget
 /// sees exactly what a finger would give (enter, down, up, click, leave), and several keys
-/// held together make a chord. A widget that is covered entirely is not pressed.
+/// held together make a chord. The pointer is pinned to the widget: it moves with it and
+/// keeps pressing it until the key comes up (or the widget is hidden), so a held key never
+/// slides onto a neighbour. A widget that is covered entirely is not pressed.
 /// </summary>
 public sealed class KeyBinding : Behaviour
 {
@@ -15,8 +17,6 @@ public sealed class KeyBinding : Behaviour
 
     private static int _nextPointer;
     private int _pointerId = -1;
-    private Vector2 _pressedAt;
-    private Vector2 _pressPoint = new(0.5f, 0.5f);
 
     public KeyCode Key { get; set; }
 
@@ -38,10 +38,10 @@ public sealed class KeyBinding : Behaviour
         // A widget hidden under something else (a panel over the keyboard) is not pressed: the
         // key must not tap whatever covers it.
         if (ChoosePressPoint(bounds) is not { } point) return;
-        _pressPoint = point;
         _pointerId = EventSystem.KeyPointerIdBase + Interlocked.Increment(ref _nextPointer) % (int.MaxValue - EventSystem.KeyPointerIdBase);
-        _pressedAt = bounds.PointAt(_pressPoint);
-        Engine.Events.PointerDown(_pointerId, _pressedAt);
+        // Pinned, so the key keeps pressing this widget while it moves (a keyboard scrolled
+        // under a held key must not slide the note onto its neighbours).
+        Engine.Events.PointerDownOn(_pointerId, SceneObject, point, bounds.PointAt(point));
     }
 
     /// <summary>
@@ -64,19 +64,9 @@ public sealed class KeyBinding : Behaviour
         if (_pointerId < 0) return;
         var id = _pointerId;
         _pointerId = -1;
-        if (SceneObject.Rect is { } rect && !IsDestroyed && SceneObject.ActiveInHierarchy)
-            Engine.Events.PointerUp(id, rect.GetCanvasRect().PointAt(_pressPoint));
+        if (SceneObject.Rect is not null && !IsDestroyed && SceneObject.ActiveInHierarchy)
+            Engine.Events.PointerUp(id, default); // a pinned pointer lifts where its widget is
         else
             Engine.Events.PointerCancel(id);
-    }
-
-    /// <summary>Moves the held pointer with the widget, now laid out at <paramref name="rect"/>.</summary>
-    internal void Follow(UiRect rect)
-    {
-        if (_pointerId < 0) return;
-        var at = rect.PointAt(_pressPoint);
-        if (at == _pressedAt) return;
-        _pressedAt = at;
-        Engine.Events.PointerMove(_pointerId, at);
     }
 }

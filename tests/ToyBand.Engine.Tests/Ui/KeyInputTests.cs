@@ -123,6 +123,41 @@ public sealed class KeyInputTests : IDisposable
     }
 
     [Fact]
+    public void A_button_moved_while_its_key_is_held_is_clicked_when_the_key_comes_up()
+    {
+        var button = UiBuilder.CreateButton(_stage.Canvas, "Power", "Power");
+        button.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 100f));
+        button.SceneObject.AddComponent<KeyBinding>(b => b.Key = KeyCode.Space);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        _stage.Host.KeyDown(KeyCode.Space);
+        button.SceneObject.Rect!.AnchoredPosition += new Vector2(400f, 0f);
+        _stage.Host.Frame();
+        _stage.Host.KeyUp(KeyCode.Space);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_held_key_lets_go_of_a_widget_whose_group_stops_taking_hits_and_presses_it_again_when_it_takes_them()
+    {
+        var group = _stage.Box("Group", 0f, 0f, 800f, 800f);
+        var c = BoundKey("C", KeyCode.A, 100f);
+        c.SetParent(group);
+        var hits = group.AddComponent<CanvasGroup>();
+        _stage.Host.KeyDown(KeyCode.A);
+
+        hits.BlocksHits = false;
+        _stage.Host.Frame();
+        hits.BlocksHits = true;
+        _stage.Host.Frame();
+        _stage.Host.KeyUp(KeyCode.A);
+
+        Assert.Equal(["enter C", "leave C", "enter C", "leave C"], _log.Select(Strip));
+    }
+
+    [Fact]
     public void Escape_is_the_back_key_for_exactly_the_frame_it_went_down_and_up()
     {
         var input = _stage.Engine.Input;

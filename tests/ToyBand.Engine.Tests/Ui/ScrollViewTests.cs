@@ -60,6 +60,24 @@ public sealed class ScrollViewTests : IDisposable
         Assert.Equal(1f, _view.HorizontalScrollbar.Value, 3);
     }
 
+    [Theory]
+    [InlineData(400f)] // the neighbours slide under where the key was pressed
+    [InlineData(500f)] // the key itself leaves the view
+    public void A_key_held_while_a_finger_scrolls_the_view_stays_pressed_until_it_comes_up(float distance)
+    {
+        _stage.Engine.FindObject("Key3")!.AddComponent<KeyBinding>(b => b.Key = KeyCode.A);
+        _stage.Host.KeyDown(KeyCode.A);
+
+        _stage.Host.Drag(new Vector2(900f, 180f), new Vector2(900f - distance, 180f), pointer: 1, steps: 10);
+        _stage.Host.Frame();
+        Assert.Equal(-distance, _content.GetCanvasRect().X - 100f, 1);
+        Assert.Equal(["enter Key3"], _log.Select(l => l.Split(" #")[0]));
+
+        _stage.Host.KeyUp(KeyCode.A);
+        Assert.Equal(["enter Key3", "leave Key3"], _log.Select(l => l.Split(" #")[0]));
+        Assert.Empty(_stage.Engine.Events.PressedPointers);
+    }
+
     [Fact]
     public void Keys_scrolled_out_of_the_view_are_neither_hit_nor_drawn()
     {
