@@ -1,10 +1,15 @@
 using System.Numerics;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
+using ToyBand.Sound;
 
 namespace ToyBand.App.Scenes;
 
-/// <summary>The xylophone screen (build index 2): a bright stage of bars in the notes' colours.</summary>
+/// <summary>
+/// The xylophone screen (build index 2): a bright stage of bars in the notes' colours, each
+/// playing its note of the C major scale on the SoundFont's xylophone (the computer keys
+/// A to K play them too).
+/// </summary>
 public static class XylophoneScene
 {
     public const int BuildIndex = 2;
@@ -17,8 +22,21 @@ public static class XylophoneScene
         Rgba.FromHex("#1982C4"), Rgba.FromHex("#4B4DED"), Rgba.FromHex("#6A4C93"), Rgba.FromHex("#FF595E"),
     };
 
+    /// <summary>C D E F G A B C, in a xylophone's bright register.</summary>
+    public static readonly int[] BarKeys = { 72, 74, 76, 77, 79, 81, 83, 84 };
+
+    public static readonly KeyCode[] BarKeyCodes =
+        { KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.F, KeyCode.G, KeyCode.H, KeyCode.J, KeyCode.K };
+
     public static void Build(Scene scene)
     {
+        var voice = scene.CreateObject("Xylophone Voice").AddComponent<SonelSynth>(v =>
+        {
+            v.soundFont = new SonelSoundFont(PianoScene.SoundFontResource);
+            v.instrumentId = (int)MidiInstrumentCode.Chromatic_Percussion_Xylophone;
+            v.loadOnStart = true;
+        });
+
         var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = "Xylophone" });
         var stage = Widgets.Stretched(chrome.Body, "Stage", 0f);
         Widgets.Paint(stage, ShellPictures.Panel(40f), SceneLook.White);
@@ -41,7 +59,18 @@ public static class XylophoneScene
             var shrink = 0.035f * i;
             var bar = Widgets.Child(rails, "Bar " + (i + 1), new Vector2(left, 0.02f + shrink), new Vector2(right, 0.98f - shrink),
                 new Vector2(12f, 0f), new Vector2(-12f, 0f));
-            Widgets.Paint(bar, ShellPictures.Panel(22f), BarColours[i]);
+            var barImage = Widgets.Paint(bar, ShellPictures.Panel(22f), BarColours[i], hitTestable: true);
+            var colour = BarColours[i];
+            var key = BarKeys[i];
+            bar.AddComponent<XylophoneBar>(b =>
+            {
+                b.voice = voice;
+                b.key = key;
+                b.bar = barImage;
+                b.restColor = colour;
+            });
+            var code = BarKeyCodes[i];
+            bar.AddComponent<KeyBinding>(k => k.Key = code);
             var dot = Widgets.Child(bar, "Peg", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-9f, -9f), new Vector2(9f, 9f));
             Widgets.Paint(dot, ShellPictures.Circle(), SceneLook.White.WithAlpha(0.7f));
         }

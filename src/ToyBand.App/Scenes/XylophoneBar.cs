@@ -1,0 +1,57 @@
+using ToyBand.Engine.Ui;
+using ToyBand.Music;
+using ToyBand.Sound;
+
+namespace ToyBand.App.Scenes;
+
+/// <summary>
+/// One bar of the xylophone screen: a finger landing on it (or sliding onto it) strikes its
+/// note, leaving it lets the note ring out. Several fingers may rest on one bar; it lets go
+/// only when the last one leaves, so no note is cut by a second finger or stuck by the first.
+/// </summary>
+public sealed class XylophoneBar : PointerTrigger
+{
+    public SonelSynth? voice;
+
+    /// <summary>The MIDI key the bar plays.</summary>
+    public int key;
+
+    /// <summary>The bar's picture, brightened while it is held.</summary>
+    public Image? bar;
+
+    public Rgba restColor = Rgba.White;
+
+    private int _pointers;
+
+    public bool IsHeld => _pointers > 0;
+
+    public override void OnPointerEnter(PointerEvent pointer)
+    {
+        base.OnPointerEnter(pointer);
+        if (_pointers++ > 0) return;
+        Show(held: true);
+        if (voice is { IsLoaded: true }) voice.TriggerAttack(new SonelNote(key), 100);
+    }
+
+    public override void OnPointerLeave(PointerEvent pointer)
+    {
+        base.OnPointerLeave(pointer);
+        if (_pointers == 0 || --_pointers > 0) return;
+        Show(held: false);
+        if (voice is { IsLoaded: true }) voice.TriggerRelease(new SonelNote(key));
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_pointers > 0 && voice is { IsLoaded: true, IsDestroyed: false }) voice.TriggerRelease(new SonelNote(key));
+        _pointers = 0;
+        Show(held: false);
+    }
+
+    private void Show(bool held)
+    {
+        if (bar != null) bar.Color = held ? Lighter(restColor) : restColor;
+    }
+
+    private static Rgba Lighter(Rgba c) => new(c.R + (1f - c.R) * 0.35f, c.G + (1f - c.G) * 0.35f, c.B + (1f - c.B) * 0.35f, c.A);
+}
