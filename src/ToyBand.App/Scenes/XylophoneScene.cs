@@ -62,7 +62,7 @@ public static class XylophoneScene
             var barImage = Widgets.Paint(bar, ShellPictures.Panel(22f), BarColours[i], hitTestable: true);
             var colour = BarColours[i];
             var key = BarKeys[i];
-            bar.AddComponent<XylophoneBar>(b =>
+            bar.AddComponent<NoteBar>(b =>
             {
                 b.voice = voice;
                 b.key = key;

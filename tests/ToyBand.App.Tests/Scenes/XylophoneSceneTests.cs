@@ -6,12 +6,12 @@ namespace ToyBand.App.Tests.Scenes;
 
 public class XylophoneSceneTests
 {
-    private static (HeadlessHost Host, IReadOnlyList<XylophoneBar> Bars) Open()
+    private static (HeadlessHost Host, IReadOnlyList<NoteBar> Bars) Open()
     {
         var host = new HeadlessHost();
         host.LoadScene(XylophoneScene.Build, XylophoneScene.BuildIndex, XylophoneScene.Name);
         host.Frame();
-        var bars = host.Engine.FindAll<XylophoneBar>().OrderBy(b => b.key).ToList();
+        var bars = host.Engine.FindAll<NoteBar>().OrderBy(b => b.key).ToList();
         return (host, bars);
     }
 

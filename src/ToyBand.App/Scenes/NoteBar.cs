@@ -5,18 +5,19 @@ using ToyBand.Sound;
 namespace ToyBand.App.Scenes;
 
 /// <summary>
-/// One bar of the xylophone screen: a finger landing on it (or sliding onto it) strikes its
-/// note, leaving it lets the note ring out. Several fingers may rest on one bar; it lets go
+/// A widget that plays one note while a finger rests on it: a xylophone bar, a guitar string.
+/// A finger landing on it (or sliding onto it) strikes its note, leaving it lets the note
+/// ring out, so a swipe across several plays each in turn. Several fingers may rest on one bar; it lets go
 /// only when the last one leaves, so no note is cut by a second finger or stuck by the first.
 /// </summary>
-public sealed class XylophoneBar : PointerTrigger
+public sealed class NoteBar : PointerTrigger
 {
     public SonelSynth? voice;
 
     /// <summary>The MIDI key the bar plays.</summary>
     public int key;
 
-    /// <summary>The bar's picture, brightened while it is held.</summary>
+    /// <summary>The picture, brightened while it is held.</summary>
     public Image? bar;
 
     public Rgba restColor = Rgba.White;
