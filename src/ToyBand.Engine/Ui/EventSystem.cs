@@ -283,10 +283,13 @@ public sealed class EventSystem
 
     private static bool IsHitTestable(SceneObject obj)
     {
-        foreach (var image in obj.GetComponents<Image>())
-            if (image.Enabled && image.HitTestable) return true;
-        foreach (var text in obj.GetComponents<Text>())
-            if (text.Enabled && text.HitTestable) return true;
+        if (obj.Rect is not { } rect) return false;
+        var parts = rect.Visuals;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is Image { Enabled: true, HitTestable: true } or Text { Enabled: true, HitTestable: true })
+                return true;
+        }
         return false;
     }
 

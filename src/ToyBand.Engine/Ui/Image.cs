@@ -20,4 +20,8 @@ public sealed class Image : Behaviour
 
     /// <summary>The colour as drawn: the tint times the owning widget's state tint.</summary>
     public Rgba DrawnColor => Color * StateTint;
+
+    protected override void OnCreate() => Rect?.Visuals.Add(this);
+
+    protected override void OnDestroyed() => Rect?.Visuals.Remove(this);
 }

@@ -140,4 +140,8 @@ public sealed class ParticleEmitter : Behaviour
             Spin = ((float)_random.NextDouble() * 2f - 1f) * MaxSpin,
         });
     }
+
+    protected override void OnCreate() => Rect?.Visuals.Add(this);
+
+    protected override void OnDestroyed() => Rect?.Visuals.Remove(this);
 }

@@ -11,6 +11,13 @@ namespace ToyBand.Engine.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>
+    /// The object's live images, texts and emitters in the order they were created (which is
+    /// the order they were added), kept by the parts themselves so that the per-frame draw and
+    /// hit tests read them without gathering components into a new list each time.
+    /// </summary>
+    internal List<Behaviour> Visuals { get; } = [];
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);

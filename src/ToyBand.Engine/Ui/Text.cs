@@ -32,4 +32,8 @@ public sealed class Text : Behaviour
 
     /// <summary>Labels let pointers through to the widget they sit on unless this is set.</summary>
     public bool HitTestable { get; set; }
+
+    protected override void OnCreate() => Rect?.Visuals.Add(this);
+
+    protected override void OnDestroyed() => Rect?.Visuals.Remove(this);
 }

@@ -35,7 +35,7 @@ public static class UiDrawList
     {
         if (node.Alpha <= 0f) return;
         var rect = node.Layout.Rect;
-        var parts = node.Object.GetComponents<Behaviour>();
+        var parts = node.Rect.Visuals;
         for (var i = 0; i < parts.Count; i++)
         {
             if (parts[i] is not Image { Enabled: true } image) continue;

@@ -20,21 +20,37 @@ internal static class UiTree
 {
     private readonly record struct Layer(int SortOrder, int Found, List<UiNode> Nodes);
 
-    // Node lists reused between walks (the tree is walked several times a frame).
+    // Scratch reused between walks: the tree is walked several times a frame, and a frame
+    // should leave nothing behind for the garbage collector.
     [ThreadStatic]
-    private static List<List<UiNode>>? _layerPool;
+    private static Scratch? _scratch;
+
+    private sealed class Scratch
+    {
+        public readonly List<List<UiNode>> Pool = [];
+        public readonly List<Layer> Layers = [];
+        public readonly Queue<(SceneObject Object, State State)> Pending = new();
+    }
+
+    private static readonly Comparison<Layer> ByDrawOrder =
+        static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Found.CompareTo(b.Found);
 
     private readonly record struct State(RectTransform.Layout Parent, float Alpha, bool BlocksHits, bool Interactable, UiRect? Clip);
 
     public static void Walk(GameEngine engine, bool includePressScale, List<UiNode> into)
     {
         into.Clear();
-        var layers = new List<Layer>();
-        var pending = new Queue<(SceneObject Object, State State)>();
+        var scratch = _scratch ??= new Scratch();
+        var layers = scratch.Layers;
+        var pending = scratch.Pending;
+        var pool = scratch.Pool;
+        layers.Clear();
+        pending.Clear();
         var root = new State(new RectTransform.Layout(CanvasUnits.Full, System.Numerics.Vector2.One), 1f, true, true, null);
-        foreach (var obj in EngineRoots.Of(engine)) FindRootLayers(obj, root, pending);
+        // The active scene, then the survivors.
+        FindRootLayers(engine.Scenes.ActiveScene.Roots, root, pending);
+        FindRootLayers(engine.Scenes.SurvivorScene.Roots, root, pending);
 
-        var pool = _layerPool ??= [];
         while (pending.Count > 0)
         {
             var (obj, state) = pending.Dequeue();
@@ -52,13 +68,20 @@ internal static class UiTree
             Visit(obj, state, includePressScale, nodes, pending, isLayerRoot: true);
         }
 
-        layers.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Found.CompareTo(b.Found));
-        foreach (var layer in layers)
+        layers.Sort(ByDrawOrder);
+        for (var i = 0; i < layers.Count; i++)
         {
-            into.AddRange(layer.Nodes);
-            layer.Nodes.Clear();
-            pool.Add(layer.Nodes);
+            var nodes = layers[i].Nodes;
+            for (var j = 0; j < nodes.Count; j++) into.Add(nodes[j]);
+            nodes.Clear();
+            pool.Add(nodes);
         }
+        layers.Clear();
+    }
+
+    private static void FindRootLayers(IReadOnlyList<SceneObject> roots, State root, Queue<(SceneObject, State)> pending)
+    {
+        for (var i = 0; i < roots.Count; i++) FindRootLayers(roots[i], root, pending);
     }
 
     /// <summary>A UI object whose parent is not a UI object starts a layer of its own.</summary>

@@ -92,6 +92,31 @@ public sealed class UiDrawListTests : IDisposable
     }
 
     [Fact]
+    public void Parts_added_removed_or_first_shown_at_run_time_are_drawn_as_they_stand()
+    {
+        var key = _stage.Box("Key", 0f, 0f, 100f, 100f);
+        var label = key.AddComponent<Text>(t => t.Content = "do");
+        var glow = key.AddComponent<Image>();
+        key.RemoveComponent(key.GetComponent<Image>()!);
+        var later = _stage.Scene.CreateUiObject("Later", _stage.Canvas);
+        later.SetActive(false);
+        later.AddComponent<Image>();
+        SceneObject batched;
+        using (_stage.Engine.BatchCreation())
+        {
+            batched = _stage.Box("Batched", 0f, 0f, 10f, 10f);
+        }
+
+        Assert.Equal(["Image Key", "Text Key", "Image Batched"], Drawn());
+        later.SetActive(true);
+        key.RemoveComponent(label);
+        Assert.Equal(["Image Key", "Image Later", "Image Batched"], Drawn());
+        Assert.Same(glow.SceneObject, _stage.Engine.Events.HitTest(new Vector2(50f, 50f)));
+        _stage.Engine.DestroyImmediate(batched);
+        Assert.Equal(["Image Key", "Image Later"], Drawn());
+    }
+
+    [Fact]
     public void Objects_of_survivor_scenes_are_drawn_too()
     {
         var survivor = UiBuilder.CreateCanvas(_stage.Scene, "Ads", sortOrder: 1).SceneObject;
