@@ -24,12 +24,7 @@ public static class GuitarScene
 
     public static void Build(Scene scene)
     {
-        var voice = scene.CreateObject("Guitar Voice").AddComponent<SonelSynth>(v =>
-        {
-            v.soundFont = new SonelSoundFont(PianoScene.SoundFontResource);
-            v.instrumentId = (int)MidiInstrumentCode.Guitar_Acoustic_Guitar_nylon;
-            v.loadOnStart = true;
-        });
+        var voice = NoteBar.CreateVoice(scene, "Guitar Voice", MidiInstrumentCode.Guitar_Acoustic_Guitar_nylon);
 
         var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = "Guitar" });
         var accent = SceneLook.SceneAccent(BuildIndex);
@@ -73,16 +68,7 @@ public static class GuitarScene
                 new Vector2(0f, -thickness / 2f), new Vector2(0f, thickness / 2f));
             var colour = i < 3 ? accent : SceneLook.Ink.WithAlpha(0.75f);
             var wire = Widgets.Paint(line, ShellPictures.Rounded(thickness / 2f), colour);
-            var key = StringKeys[i];
-            lane.AddComponent<NoteBar>(b =>
-            {
-                b.voice = voice;
-                b.key = key;
-                b.bar = wire;
-                b.restColor = colour;
-            });
-            var code = StringKeyCodes[i];
-            lane.AddComponent<KeyBinding>(k => k.Key = code);
+            NoteBar.Attach(lane, voice, StringKeys[i], wire, colour, StringKeyCodes[i]);
         }
     }
 

@@ -1,3 +1,4 @@
+using ToyBand.Engine;
 using ToyBand.Engine.Ui;
 using ToyBand.Music;
 using ToyBand.Sound;
@@ -23,6 +24,29 @@ public sealed class NoteBar : PointerTrigger
     public Rgba restColor = Rgba.White;
 
     private int _pointers;
+
+    /// <summary>A voice for a screen's note widgets: the shipped SoundFont on one General MIDI program, loaded at once.</summary>
+    public static SonelSynth CreateVoice(Scene scene, string name, MidiInstrumentCode program) =>
+        scene.CreateObject(name).AddComponent<SonelSynth>(v =>
+        {
+            v.soundFont = new SonelSoundFont(PianoScene.SoundFontResource);
+            v.instrumentId = (int)program;
+            v.loadOnStart = true;
+        });
+
+    /// <summary>Makes <paramref name="target"/> play <paramref name="key"/> on <paramref name="voice"/>, by finger or by <paramref name="computerKey"/>.</summary>
+    public static NoteBar Attach(SceneObject target, SonelSynth voice, int key, Image picture, Rgba colour, KeyCode computerKey)
+    {
+        var noteBar = target.AddComponent<NoteBar>(b =>
+        {
+            b.voice = voice;
+            b.key = key;
+            b.bar = picture;
+            b.restColor = colour;
+        });
+        target.AddComponent<KeyBinding>(k => k.Key = computerKey);
+        return noteBar;
+    }
 
     public bool IsHeld => _pointers > 0;
 

@@ -30,12 +30,7 @@ public static class XylophoneScene
 
     public static void Build(Scene scene)
     {
-        var voice = scene.CreateObject("Xylophone Voice").AddComponent<SonelSynth>(v =>
-        {
-            v.soundFont = new SonelSoundFont(PianoScene.SoundFontResource);
-            v.instrumentId = (int)MidiInstrumentCode.Chromatic_Percussion_Xylophone;
-            v.loadOnStart = true;
-        });
+        var voice = NoteBar.CreateVoice(scene, "Xylophone Voice", MidiInstrumentCode.Chromatic_Percussion_Xylophone);
 
         var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = "Xylophone" });
         var stage = Widgets.Stretched(chrome.Body, "Stage", 0f);
@@ -60,17 +55,7 @@ public static class XylophoneScene
             var bar = Widgets.Child(rails, "Bar " + (i + 1), new Vector2(left, 0.02f + shrink), new Vector2(right, 0.98f - shrink),
                 new Vector2(12f, 0f), new Vector2(-12f, 0f));
             var barImage = Widgets.Paint(bar, ShellPictures.Panel(22f), BarColours[i], hitTestable: true);
-            var colour = BarColours[i];
-            var key = BarKeys[i];
-            bar.AddComponent<NoteBar>(b =>
-            {
-                b.voice = voice;
-                b.key = key;
-                b.bar = barImage;
-                b.restColor = colour;
-            });
-            var code = BarKeyCodes[i];
-            bar.AddComponent<KeyBinding>(k => k.Key = code);
+            NoteBar.Attach(bar, voice, BarKeys[i], barImage, BarColours[i], BarKeyCodes[i]);
             var dot = Widgets.Child(bar, "Peg", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-9f, -9f), new Vector2(9f, 9f));
             Widgets.Paint(dot, ShellPictures.Circle(), SceneLook.White.WithAlpha(0.7f));
         }
