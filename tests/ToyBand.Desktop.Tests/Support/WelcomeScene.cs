@@ -1,3 +1,4 @@
+using ToyBand.App.Scenes;
 using System.Numerics;
 using ToyBand.Engine;
 using ToyBand.Engine.Audio;
@@ -23,13 +24,13 @@ public static class WelcomeScene
     private const float BellFrequency = 880f;
     private const float BellSeconds = 1.8f;
 
-    private static readonly Rgba Ink = Rgba.FromHex("#2B2D42");
-    private static readonly Rgba Red = Rgba.FromHex("#FF595E");
-    private static readonly Rgba Orange = Rgba.FromHex("#FF924C");
-    private static readonly Rgba Yellow = Rgba.FromHex("#FFCA3A");
-    private static readonly Rgba Green = Rgba.FromHex("#8AC926");
-    private static readonly Rgba Blue = Rgba.FromHex("#1982C4");
-    private static readonly Rgba Purple = Rgba.FromHex("#6A4C93");
+    private static readonly Rgba Ink = SceneLook.Ink;
+    private static readonly Rgba Red = SceneLook.Red;
+    private static readonly Rgba Orange = SceneLook.Orange;
+    private static readonly Rgba Yellow = SceneLook.Yellow;
+    private static readonly Rgba Green = SceneLook.Green;
+    private static readonly Rgba Blue = SceneLook.Blue;
+    private static readonly Rgba Purple = SceneLook.Purple;
 
     public static void Build(Scene scene)
     {
