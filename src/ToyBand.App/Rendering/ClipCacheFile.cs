@@ -1,0 +1,95 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+
+namespace ToyBand.App.Rendering;
+
+/// <summary>
+/// One rendered clip on disk: a small header, the float samples and a SHA-256 of both, so a
+/// file cut short by a crash or damaged on disk is noticed and made again instead of played.
+/// </summary>
+internal static class ClipCacheFile
+{
+    private static readonly byte[] Magic = "TBCLIP01"u8.ToArray();
+    private const int HeaderBytes = 8 + 4 + 4 + 4;
+    private const int HashBytes = 32;
+
+    /// <summary>The samples in the file, or null when it is missing, short, damaged or of another shape.</summary>
+    public static float[]? TryRead(string path, int channels, int rate)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length < HeaderBytes + HashBytes || info.Length > int.MaxValue) return null;
+            if ((info.Attributes & FileAttributes.ReparsePoint) != 0) return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        var body = bytes.AsSpan(0, bytes.Length - HashBytes);
+        if (!body[..8].SequenceEqual(Magic)) return null;
+        var fileChannels = BinaryPrimitives.ReadInt32LittleEndian(body[8..]);
+        var fileRate = BinaryPrimitives.ReadInt32LittleEndian(body[12..]);
+        var frames = BinaryPrimitives.ReadInt32LittleEndian(body[16..]);
+        if (fileChannels != channels || fileRate != rate || frames < 0) return null;
+        if ((long)frames * channels * sizeof(float) != body.Length - HeaderBytes) return null;
+        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes))) return null;
+
+        var samples = new float[frames * channels];
+        var raw = body[HeaderBytes..];
+        if (BitConverter.IsLittleEndian)
+        {
+            raw.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
+        }
+        else
+        {
+            for (var i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(raw[(i * 4)..]);
+        }
+        return samples;
+    }
+
+    /// <summary>
+    /// Writes the clip to a temporary file beside <paramref name="path"/> and renames it into
+    /// place, so a reader never meets half a file.
+    /// </summary>
+    /// <exception cref="IOException">The folder cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
+    public static void Write(string path, ReadOnlySpan<float> samples, int channels, int rate)
+    {
+        var bytes = new byte[HeaderBytes + samples.Length * sizeof(float) + HashBytes];
+        var span = bytes.AsSpan();
+        Magic.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[8..], channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[12..], rate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], samples.Length / channels);
+        var raw = span.Slice(HeaderBytes, samples.Length * sizeof(float));
+        if (BitConverter.IsLittleEndian)
+        {
+            MemoryMarshal.AsBytes(samples).CopyTo(raw);
+        }
+        else
+        {
+            for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(raw[(i * 4)..], samples[i]);
+        }
+        SHA256.HashData(span[..^HashBytes], span[^HashBytes..]);
+
+        var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+namespace ToyBand.App.Rendering;
+
+/// <summary>The small edits every rendered clip goes through, on plain sample arrays.</summary>
+internal static class ClipShaping
+{
+    /// <summary>How long the fade at a cut end lasts: long enough not to click, short enough not to be heard as a fade.</summary>
+    public const float FadeSeconds = 0.03f;
+
+    public static float Peak(ReadOnlySpan<float> samples)
+    {
+        var peak = 0f;
+        foreach (var s in samples)
+        {
+            var a = MathF.Abs(s);
+            if (a > peak) peak = a;
+        }
+        return peak;
+    }
+
+    /// <summary>Scales the samples so their peak is <paramref name="target"/>; silence stays silence.</summary>
+    public static void Normalise(Span<float> samples, float target)
+    {
+        var peak = Peak(samples);
+        if (peak <= 1e-6f) return;
+        var gain = target / peak;
+        for (var i = 0; i < samples.Length; i++) samples[i] *= gain;
+    }
+
+    /// <summary>A raised-cosine fade to zero over the last <paramref name="fadeFrames"/> frames.</summary>
+    public static void FadeOut(Span<float> interleaved, int channels, int fadeFrames)
+    {
+        var frames = interleaved.Length / channels;
+        fadeFrames = Math.Min(fadeFrames, frames);
+        if (fadeFrames <= 0) return;
+        var first = frames - fadeFrames;
+        for (var f = 0; f < fadeFrames; f++)
+        {
+            var gain = 0.5f * (1f + MathF.Cos(MathF.PI * (f + 1) / fadeFrames));
+            for (var c = 0; c < channels; c++) interleaved[(first + f) * channels + c] *= gain;
+        }
+    }
+
+    /// <summary>
+    /// The first frame at or after <paramref name="from"/> louder than <paramref name="threshold"/>;
+    /// <paramref name="from"/> itself when nothing is.
+    /// </summary>
+    public static int Onset(ReadOnlySpan<float> mono, int from, float threshold)
+    {
+        for (var i = from; i < mono.Length; i++)
+        {
+            if (MathF.Abs(mono[i]) > threshold) return i;
+        }
+        return from;
+    }
+
+    /// <summary>One past the last frame louder than <paramref name="threshold"/> (0 for silence).</summary>
+    public static int AudibleEnd(ReadOnlySpan<float> interleaved, int channels, float threshold)
+    {
+        for (var i = interleaved.Length - 1; i >= 0; i--)
+        {
+            if (MathF.Abs(interleaved[i]) > threshold) return i / channels + 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Interleaves two channels into one array.</summary>
+    public static float[] Interleave(ReadOnlySpan<float> left, ReadOnlySpan<float> right, int frames)
+    {
+        var data = new float[frames * 2];
+        for (var i = 0; i < frames; i++)
+        {
+            data[2 * i] = left[i];
+            data[2 * i + 1] = right[i];
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// Folds everything past <paramref name="loopFrames"/> back onto the start and cuts there, so
+    /// the clip played on repeat sounds as if the song went round: the ringing of the last bar
+    /// carries into the first.
+    /// </summary>
+    public static float[] FoldLoop(float[] interleaved, int channels, int loopFrames)
+    {
+        var loopSamples = loopFrames * channels;
+        var result = new float[loopSamples];
+        for (var i = 0; i < interleaved.Length; i++) result[i % loopSamples] += interleaved[i];
+        return result;
+    }
+}

@@ -1,0 +1,104 @@
+using ToyBand.App.Shell;
+using ToyBand.Engine;
+using ToyBand.Engine.Audio;
+
+namespace ToyBand.App.Rendering;
+
+/// <summary>
+/// A scene's clips being made: a scene builder asks for them, the renderer makes them on
+/// worker threads, and each request's callback hands them to the screen on the main thread
+/// once they are all ready. While a request that holds the cover is pending, the scene's
+/// loading cover stays up, so a child never taps a key that has nothing to play yet.
+/// </summary>
+public sealed class SceneClips : Behaviour
+{
+    private readonly List<PendingClips> _pending = [];
+    private readonly CancellationTokenSource _cancel = new();
+    private BarScript? _cover;
+    private bool _coverRaised;
+
+    /// <summary>Whether some clips asked for have not been handed over yet.</summary>
+    public bool Pending => _pending.Count > 0;
+
+    /// <summary>
+    /// Completes when every clip asked for so far is made (the callbacks still run in the next
+    /// per-frame step): for tests and benches that must not step frames on a guess.
+    /// </summary>
+    public Task WhenAllRendered() => Task.WhenAll(_pending.Select(p => (Task)p.Task));
+
+    /// <param name="recipes">The clips to make.</param>
+    /// <param name="onReady">Called once on the main thread with the clips, in recipe order.</param>
+    /// <param name="holdCover">Keep the loading cover up until they are ready; false for clips made in the background.</param>
+    public void Request(IReadOnlyList<ClipRecipe> recipes, Action<AudioClip[]> onReady, bool holdCover = true)
+    {
+        ArgumentNullException.ThrowIfNull(recipes);
+        ArgumentNullException.ThrowIfNull(onReady);
+        var renderer = ClipRenderer.Shared(Engine);
+        var task = renderer is null
+            ? Task.FromResult(Silent(recipes))
+            : renderer.RenderAllAsync(recipes, _cancel.Token);
+        _pending.Add(new PendingClips(task, recipes, onReady, holdCover));
+    }
+
+    protected override void OnUpdate()
+    {
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var request = _pending[i];
+            if (!request.Task.IsCompleted) continue;
+            _pending.RemoveAt(i--);
+            AudioClip[] clips;
+            if (request.Task.IsCompletedSuccessfully)
+            {
+                clips = request.Task.Result;
+            }
+            else
+            {
+                Log.Error($"Clips could not be made ({request.Recipes.Count} asked for, the first \"{FirstName(request)}\")",
+                    request.Task.Exception?.GetBaseException());
+                clips = Silent(request.Recipes);
+            }
+            request.OnReady(clips);
+        }
+        HoldCover();
+    }
+
+    protected override void OnDestroyed()
+    {
+        _cancel.Cancel();
+        _cancel.Dispose();
+    }
+
+    private void HoldCover()
+    {
+        var hold = false;
+        foreach (var request in _pending) hold |= request.HoldCover;
+        _cover ??= Engine.FindFirst<BarScript>();
+        if (_cover is null) return;
+        if (hold && !_cover.SceneObject.ActiveSelf)
+        {
+            _cover.SceneObject.SetActive(true);
+            _coverRaised = true;
+        }
+        else if (!hold && _coverRaised)
+        {
+            _cover.SceneObject.SetActive(false);
+            _coverRaised = false;
+        }
+    }
+
+    private static string FirstName(PendingClips request) => request.Recipes.Count > 0 ? request.Recipes[0].Name : "";
+
+    /// <summary>Stand-ins for clips that could not be made, so the screen's wiring still completes.</summary>
+    private static AudioClip[] Silent(IReadOnlyList<ClipRecipe> recipes)
+    {
+        var clips = new AudioClip[recipes.Count];
+        for (var i = 0; i < clips.Length; i++)
+        {
+            clips[i] = AudioClip.Create(recipes[i].Name, 1, recipes[i] is NoteClipRecipe ? 1 : 2, ClipRenderer.SampleRate);
+        }
+        return clips;
+    }
+
+    private sealed record PendingClips(Task<AudioClip[]> Task, IReadOnlyList<ClipRecipe> Recipes, Action<AudioClip[]> OnReady, bool HoldCover);
+}

@@ -1,0 +1,89 @@
+using MeltySynth;
+
+namespace ToyBand.App.Rendering;
+
+/// <summary>
+/// Renders recipes with a synthesizer of their own, off the audio thread: each call makes a
+/// fresh synthesizer, so renders on several worker threads never share one.
+/// </summary>
+internal static class SynthRendering
+{
+    private const int DrumChannel = 9;
+    private const int NoteChannel = 0;
+
+    /// <summary>Onset threshold relative to a note's peak: the attack starts where the note is 50 dB below its loudest.</summary>
+    private const float OnsetRelative = 0.003f;
+
+    /// <summary>Below -60 dBFS a ringing tail is over.</summary>
+    private const float TailThreshold = 0.001f;
+
+    public static float[] RenderNote(SoundFont font, NoteClipRecipe recipe, int rate)
+    {
+        var lead = Frames(recipe.LeadSeconds, rate);
+        var total = Math.Max(lead + 1, Frames(recipe.LengthSeconds, rate));
+        var hold = Math.Clamp(Frames(recipe.HoldSeconds, rate), 0, total - lead);
+
+        var synth = new Synthesizer(font, new SynthesizerSettings(rate) { EnableReverbAndChorus = false }) { MasterVolume = 1f };
+        var channel = recipe.Percussion ? DrumChannel : NoteChannel;
+        if (!recipe.Percussion) synth.ProcessMidiMessage(channel, 0xC0, Math.Clamp(recipe.Program, 0, 127), 0);
+
+        // Render past the cut so the attack can be moved forward onto the lead without
+        // running short at the end.
+        var extra = Frames(0.05f, rate);
+        var body = total - lead + extra;
+        var left = new float[body];
+        var right = new float[body];
+        synth.NoteOn(channel, Math.Clamp(recipe.Key, 0, 127), Math.Clamp(recipe.Velocity, 1, 127));
+        synth.Render(left.AsSpan(0, hold), right.AsSpan(0, hold));
+        synth.NoteOff(channel, Math.Clamp(recipe.Key, 0, 127));
+        synth.Render(left.AsSpan(hold), right.AsSpan(hold));
+
+        var mono = new float[body];
+        for (var i = 0; i < body; i++) mono[i] = 0.5f * (left[i] + right[i]);
+
+        // A SoundFont sample may begin with a few milliseconds of nothing; the clip's attack
+        // belongs right at the lead, where a key starts playing it.
+        var onset = ClipShaping.Onset(mono, 0, ClipShaping.Peak(mono) * OnsetRelative);
+        var preRoll = Frames(0.001f, rate);
+        var skip = Math.Min(Math.Max(0, onset - preRoll), extra);
+
+        var clip = new float[total];
+        Array.Copy(mono, skip, clip, lead, total - lead);
+        ClipShaping.FadeOut(clip, 1, Frames(ClipShaping.FadeSeconds, rate));
+        ClipShaping.Normalise(clip, ClipRenderer.NotePeak);
+        return clip;
+    }
+
+    public static float[] RenderMidi(SoundFont font, MidiClipRecipe recipe, int rate)
+    {
+        var midi = new MidiFile(new MemoryStream(recipe.MidiFile, writable: false));
+        var songSeconds = (float)midi.Length.TotalSeconds;
+        var length = recipe.LengthSeconds ?? songSeconds;
+        var renderSeconds = recipe.Loop || recipe.LengthSeconds is null ? length + ClipRenderer.MaxTailSeconds : length;
+        var frames = Math.Max(1, Frames(renderSeconds, rate));
+
+        var synth = new Synthesizer(font, new SynthesizerSettings(rate)) { MasterVolume = 1f };
+        var sequencer = new MidiFileSequencer(synth);
+        sequencer.Play(midi, false);
+        var left = new float[frames];
+        var right = new float[frames];
+        sequencer.Render(left, right);
+        var data = ClipShaping.Interleave(left, right, frames);
+
+        if (recipe.Loop)
+        {
+            data = ClipShaping.FoldLoop(data, 2, Math.Max(1, Frames(length, rate)));
+        }
+        else
+        {
+            var end = recipe.LengthSeconds is null ? Math.Max(1, ClipShaping.AudibleEnd(data, 2, TailThreshold)) : frames;
+            if (end < frames) data = data.AsSpan(0, end * 2).ToArray();
+            ClipShaping.FadeOut(data, 2, Frames(ClipShaping.FadeSeconds, rate));
+        }
+
+        if (recipe.Normalise) ClipShaping.Normalise(data, ClipRenderer.SongPeak);
+        return data;
+    }
+
+    private static int Frames(float seconds, int rate) => (int)Math.Round(Math.Max(0f, seconds) * (double)rate);
+}
