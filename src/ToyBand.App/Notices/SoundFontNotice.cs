@@ -1,5 +1,6 @@
 using System.Numerics;
 using ToyBand.App.Scenes;
+using ToyBand.App.Shell;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
 using ToyBand.Sound;
@@ -60,6 +61,7 @@ public sealed class SoundFontNotice : Behaviour
         var body = Widgets.Child(box, "Advice", new Vector2(0f, 0f), new Vector2(1f, 0.62f), new Vector2(60f, 40f), new Vector2(-60f, 0f));
         Widgets.Label(body, "Text", Advice, 34f, SceneLook.Ink);
         close.OnClick.AddSceneListener(() => panel.SetActive(false));
+        panel.AddComponent<ClosesOnBack>();
         panel.SetActive(false);
 
         var watcher = Widgets.Child(canvas, "SoundFont check");

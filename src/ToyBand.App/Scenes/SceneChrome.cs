@@ -23,6 +23,8 @@ public static class SceneChrome
         // The manager survives every load, so finding one already running means this screen
         // is being reached from another one, not opened at start.
         var arriving = scene.Engine.FindFirst<AdsManager>() is not null;
+        // Escape closes what is open on any screen before it is the screen's back key.
+        BackStack.Of(scene.Engine);
         var canvas = scene.CreateUiObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.Rect!.Stretch();

@@ -40,6 +40,8 @@ public sealed class HouseAdvertHost : Behaviour
         host._readyAt = engine.Clock.RealTime + timings.ReadyDelay;
         view.InterstitialClose.OnClick.AddListener(host.CloseInterstitial);
         view.RewardedClose.OnClick.AddListener(() => host.FinishRewarded(false));
+        view.Interstitial.AddComponent<ClosesOnBack>(c => c.close = host.CloseInterstitial);
+        view.Rewarded.AddComponent<ClosesOnBack>(c => c.close = () => host.FinishRewarded(false));
         return host;
     }
 

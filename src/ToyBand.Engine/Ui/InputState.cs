@@ -41,6 +41,17 @@ public sealed class InputState
     /// <summary>The back key (Escape) came up during this frame's input.</summary>
     public bool BackReleasedThisFrame => WasReleasedThisFrame(KeyCode.Escape);
 
+    /// <summary>
+    /// Asked first whenever the back key goes down (unless a text field has the keys): true
+    /// means something on the screen used the press (an open card or drawer closed), so it is
+    /// not the back key for anyone else, neither as it goes down nor as it comes up. Called
+    /// during the frame's input, before any fixed step, so a fixed-step reader never sees a
+    /// press that was used.
+    /// </summary>
+    public Func<bool>? BackKeyFilter { get; set; }
+
+    private bool _backTaken;
+
     /// <summary>The characters typed during this frame's input, in order.</summary>
     public string TypedThisFrame { get; private set; } = "";
 
@@ -155,6 +166,11 @@ public sealed class InputState
             return;
         }
         if (repeat) return;
+        if (key == KeyCode.Escape && TakeBackKey())
+        {
+            _backTaken = true;
+            return;
+        }
         _pressed.Add(key);
         foreach (var binding in _bindings.ToArray())
             if (binding.Key == key) binding.Press();
@@ -163,10 +179,29 @@ public sealed class InputState
     private void Up(KeyCode key)
     {
         if (!_held.Remove(key)) return;
+        if (key == KeyCode.Escape && _backTaken)
+        {
+            _backTaken = false;
+            return;
+        }
         _released.Add(key);
         // Always released, even if a text field took focus while the key was down.
         foreach (var binding in _bindings.ToArray())
             if (binding.Key == key) binding.Release();
+    }
+
+    private bool TakeBackKey()
+    {
+        if (BackKeyFilter is not { } filter) return false;
+        try
+        {
+            return filter();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error("engine: " + e.Message, e);
+            return true;
+        }
     }
 
     private void Typed(char character)

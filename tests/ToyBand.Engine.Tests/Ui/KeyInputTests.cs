@@ -205,6 +205,41 @@ public sealed class KeyInputTests : IDisposable
         Assert.Equal(0, reader.Releases);
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void A_back_press_the_filter_takes_is_the_back_key_for_nobody_else(bool taken, int expectedReleases)
+    {
+        var reader = _stage.Box("Player", 0f, 0f, 10f, 10f).AddComponent<FixedBackReader>();
+        var asked = 0;
+        _stage.Engine.Input.BackKeyFilter = () =>
+        {
+            asked++;
+            return taken;
+        };
+
+        // Down and up between two frames, as a quick tap comes: the fixed step runs first.
+        _stage.Engine.Input.KeyDown(KeyCode.Escape);
+        _stage.Engine.Input.KeyUp(KeyCode.Escape);
+        _stage.Host.Frame();
+        var seenInFrame = _stage.Engine.Input.BackPressedThisFrame || _stage.Engine.Input.BackReleasedThisFrame;
+        _stage.Host.Frames(12);
+
+        Assert.Equal(1, asked);
+        Assert.Equal(!taken, seenInFrame);
+        Assert.Equal(expectedReleases, reader.Releases);
+        Assert.False(_stage.Engine.Input.IsKeyHeld(KeyCode.Escape));
+    }
+
+    [Fact]
+    public void A_back_filter_that_throws_is_logged_and_the_press_counts_as_used()
+    {
+        _stage.Engine.Input.BackKeyFilter = () => throw new InvalidOperationException("card broke");
+        _stage.Host.Key(KeyCode.Escape);
+        Assert.False(_stage.Engine.Input.BackReleasedThisFrame);
+        Assert.Contains(_stage.Host.LogLines, l => l.Contains("card broke"));
+    }
+
     [Fact]
     public void Releasing_all_keys_lets_go_of_every_held_widget()
     {

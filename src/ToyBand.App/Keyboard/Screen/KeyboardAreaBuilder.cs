@@ -113,6 +113,12 @@ public static class KeyboardAreaBuilder
             p.full_size_image = ControlPictures.FullSizeButton;
             p.half_size_image = ControlPictures.HalfSizeButton;
         });
+        // Full screen is one press of the back key away from the half-size keyboard.
+        stage.AddComponent<Shell.ClosesOnBack>(c =>
+        {
+            c.isOpen = () => animator.GetBool(PianoButtonControls.FullScreenParameter);
+            c.close = sizeControls.toggle_size;
+        });
         return new Parts(stage, area, view, keysGroup, strip, animator, tween, sizeControls, left, right);
     }
 }

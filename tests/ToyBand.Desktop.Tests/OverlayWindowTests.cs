@@ -1,0 +1,51 @@
+using ToyBand.App.Keyboard;
+using ToyBand.App.Notices;
+using ToyBand.App.Scenes;
+using ToyBand.App.Shell;
+using ToyBand.Desktop.Tests.Support;
+using ToyBand.Engine;
+
+namespace ToyBand.Desktop.Tests;
+
+/// <summary>What opens over a screen, driven with real X keys and clicks: Escape, the advert card, the grown-ups' gate.</summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class OverlayWindowTests(RealWindowFixture fixture)
+{
+    private const int FrameBudget = 300;
+
+    private GameEngine Engine => fixture.App.Engine;
+
+    /// <summary>Read on the window thread (inside a frame loop's condition).</summary>
+    private bool FullScreenNow => Engine.FindFirst<PianoButtonControls>()!.animator!.GetBool(PianoButtonControls.FullScreenParameter);
+
+    private bool FullScreen => fixture.Window.Invoke(() => FullScreenNow);
+
+    [Fact]
+    public void Escape_closes_the_card_then_the_full_screen_keyboard_one_per_press_and_never_quits()
+    {
+        fixture.Show(PianoScene.BuildIndex);
+        fixture.Window.Invoke(() => Engine.FindFirst<PianoButtonControls>()!.toggle_size());
+        fixture.RunFrames(2);
+        var card = fixture.Window.Invoke(() =>
+        {
+            var notice = Engine.FindFirst<SoundFontNotice>()!.card!;
+            notice.SetActive(true);
+            return notice;
+        });
+        fixture.RunFrames(2);
+        Xdotool.FocusOwnWindow();
+
+        Xdotool.Key("Escape");
+        Assert.True(fixture.RunFramesUntil(() => !card.ActiveSelf, FrameBudget), "the first Escape left the card open");
+        Assert.True(FullScreen);
+
+        Xdotool.Key("Escape");
+        Assert.True(fixture.RunFramesUntil(() => !FullScreenNow, FrameBudget), "the second Escape left the keyboard full screen");
+
+        Xdotool.Key("Escape");
+        fixture.RunFrames(10);
+        Assert.False(fixture.App.IsDone);
+        Assert.Equal(PianoScene.BuildIndex, fixture.Window.Invoke(() => Engine.Scenes.ActiveBuildIndex));
+        Assert.Equal(0, fixture.Window.Invoke(() => BackStack.Of(Engine).OpenCount));
+    }
+}
