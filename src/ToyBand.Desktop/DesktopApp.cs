@@ -4,6 +4,7 @@ using ToyBand.App;
 using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Drawing;
 using ToyBand.Desktop.Input;
+using ToyBand.Desktop.Midi;
 using ToyBand.Desktop.Services;
 using ToyBand.Desktop.Startup;
 using ToyBand.Desktop.Window;
@@ -29,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     private readonly DesktopInput _input;
     private readonly WindowLifecycle _lifecycle;
     private readonly ScreenSleepInhibitor _screenSleep;
+    private AlsaMidiInput? _midi;
     private bool _firstFrameLogged;
     private long _faultsReported;
     private bool _disposed;
@@ -89,6 +91,7 @@ public sealed class DesktopApp : IDisposable
         }
         GameEngine? engine = null;
         UiFont? font = null;
+        AlsaMidiInput? midi = null;
         try
         {
             // The log exists only with the engine; services created first report through it once it does.
@@ -98,8 +101,10 @@ public sealed class DesktopApp : IDisposable
 
             var lifecycle = new WindowLifecycle();
             var screenSleep = new ScreenSleepInhibitor(Info);
+            midi = options.MidiInput ? AlsaMidiInput.TryOpen(Info) : null;
             var services = new PlatformServices
             {
+                Midi = (IMidiInput?)midi ?? new NullMidiInput(),
                 UrlOpener = new XdgUrlOpener(Warn),
                 Advertising = new ToyBand.App.Shell.HouseAdvertService(),
                 Lifecycle = lifecycle,
@@ -115,7 +120,7 @@ public sealed class DesktopApp : IDisposable
 
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
             var renderer = new UiRenderer(font, new PicturePainter(Warn));
-            var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, hasDevice);
+            var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, hasDevice) { _midi = midi };
             engine.Scenes.LoadNow(options.Scene);
             return app;
         }
@@ -125,6 +130,7 @@ public sealed class DesktopApp : IDisposable
             if (font is null) UiFont.Discard(rasterising);
             else font.Dispose();
             engine?.Dispose();
+            midi?.Dispose();
             window.Dispose();
             throw;
         }
@@ -263,6 +269,7 @@ public sealed class DesktopApp : IDisposable
         Engine.Audio.StopOutput();
         Engine.Settings.Save();
         _screenSleep.Dispose();
+        _midi?.Dispose();
         Engine.Dispose();
         _renderer.Font.Dispose();
         _renderer.Dispose();

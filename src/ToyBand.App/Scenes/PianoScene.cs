@@ -1,6 +1,7 @@
 using ToyBand.App.Assets;
 using ToyBand.App.Keyboard;
 using ToyBand.App.Keyboard.Screen;
+using ToyBand.App.Midi;
 using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
@@ -101,6 +102,8 @@ public static class PianoScene
             songs.Player.SongStopped();
             side.Band.Stop();
         });
+
+        SynthKeysMidi.Attach(keyboardArea, keyboard, voice);
 
         // The keyboard panel goes last so that, blown up to the whole screen, it lies over the rest.
         keyboardArea.Stage.SetAsLastSibling();

@@ -41,6 +41,7 @@ public static class SceneChrome
 
         var errorPanel = ErrorCard.Build(canvas);
         SoundFontNotice.Build(canvas);
+        MidiBadge.Build(canvas);
         var sceneManager = canvas.AddComponent<SceneManager>(m =>
         {
             m.loadingPanel = loadingPanel;

@@ -20,6 +20,7 @@ public static class CommandLine
           --frames N         run N frames, then exit
           --screenshot PATH  after the last frame (the first without --frames), save the
                              screen as a 1920x1080 PNG and exit
+          --midi alsa|none   play the screen from MIDI keyboards (default alsa), or not
           --help             show this help
         """;
 
@@ -50,11 +51,19 @@ public static class CommandLine
                 "--size" => ParseSize(options, Value()),
                 "--frames" => options with { Frames = ParseCount(name, Value(), allowZero: false) },
                 "--screenshot" => options with { ScreenshotPath = ParsePath(name, Value()) },
+                "--midi" => options with { MidiInput = ParseMidi(Value()) },
                 _ => throw new CommandLineException($"unknown argument '{arg}' (see --help)"),
             };
         }
         return options;
     }
+
+    private static bool ParseMidi(string text) => text switch
+    {
+        "alsa" => true,
+        "none" => false,
+        _ => throw new CommandLineException($"--midi '{text}': say alsa or none"),
+    };
 
     private static (string Name, string? Value) SplitInlineValue(string arg)
     {

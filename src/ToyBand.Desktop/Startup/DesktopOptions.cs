@@ -22,5 +22,8 @@ public sealed record DesktopOptions
     /// <summary>After the last frame, write the canvas here as a 1920×1080 PNG and exit.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Whether MIDI keyboards play the screen (<c>--midi none</c> turns them off).</summary>
+    public bool MidiInput { get; init; } = true;
+
     public bool ShowHelp { get; init; }
 }

@@ -13,6 +13,8 @@ public sealed class PlatformServices
 
     public IScreenSleep ScreenSleep { get; init; } = new NullScreenSleep();
 
+    public IMidiInput Midi { get; init; } = new NullMidiInput();
+
     /// <summary>A fresh set of null services (each call its own, since they remember requests).</summary>
     public static PlatformServices Null => new();
 }

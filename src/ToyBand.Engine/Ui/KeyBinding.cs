@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ToyBand.Engine.Ui;
 
 /// <summary>
@@ -12,10 +10,6 @@ namespace ToyBand.Engine.Ui;
 /// </summary>
 public sealed class KeyBinding : Behaviour
 {
-    private static readonly Vector2[] PressPoints =
-        [new(0.5f, 0.5f), new(0.5f, 0.15f), new(0.5f, 0.85f), new(0.15f, 0.5f), new(0.85f, 0.5f)];
-
-    private static int _nextPointer;
     private int _pointerId = -1;
 
     public KeyCode Key { get; set; }
@@ -33,30 +27,8 @@ public sealed class KeyBinding : Behaviour
 
     internal void Press()
     {
-        if (_pointerId >= 0 || SceneObject.Rect is not { } rect || !SceneObject.ActiveInHierarchy) return;
-        var bounds = rect.GetCanvasRect();
-        // A widget hidden under something else (a panel over the keyboard) is not pressed: the
-        // key must not tap whatever covers it.
-        if (ChoosePressPoint(bounds) is not { } point) return;
-        _pointerId = EventSystem.KeyPointerIdBase + Interlocked.Increment(ref _nextPointer) % (int.MaxValue - EventSystem.KeyPointerIdBase);
-        // Pinned, so the key keeps pressing this widget while it moves (a keyboard scrolled
-        // under a held key must not slide the note onto its neighbours).
-        Engine.Events.PointerDownOn(_pointerId, SceneObject, point, bounds.PointAt(point));
-    }
-
-    /// <summary>
-    /// The centre, unless something else covers it there (a white key's middle may lie under
-    /// a black key): then the first of a few other points where the widget itself is on top.
-    /// Null when it is on top nowhere.
-    /// </summary>
-    private Vector2? ChoosePressPoint(UiRect rect)
-    {
-        foreach (var point in PressPoints)
-        {
-            for (var hit = Engine.Events.HitTest(rect.PointAt(point)); hit is not null; hit = hit.Parent)
-                if (ReferenceEquals(hit, SceneObject)) return point;
-        }
-        return null;
+        if (_pointerId >= 0) return;
+        _pointerId = WidgetPress.Press(SceneObject);
     }
 
     internal void Release()
@@ -64,9 +36,7 @@ public sealed class KeyBinding : Behaviour
         if (_pointerId < 0) return;
         var id = _pointerId;
         _pointerId = -1;
-        if (SceneObject.Rect is not null && !IsDestroyed && SceneObject.ActiveInHierarchy)
-            Engine.Events.PointerUp(id, default); // a pinned pointer lifts where its widget is
-        else
-            Engine.Events.PointerCancel(id);
+        if (IsDestroyed) Engine.Events.PointerCancel(id);
+        else WidgetPress.Release(SceneObject, id);
     }
 }

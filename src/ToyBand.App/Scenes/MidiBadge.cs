@@ -1,0 +1,25 @@
+using System.Numerics;
+using ToyBand.App.Midi;
+using ToyBand.Engine;
+
+namespace ToyBand.App.Scenes;
+
+/// <summary>
+/// A small round keyboard picture in the lower-left corner while a MIDI keyboard is connected,
+/// so a grown-up sees the real keys are heard; with the screen's <see cref="MidiKeyboardInput"/>.
+/// </summary>
+internal static class MidiBadge
+{
+    public const float Size = 72f;
+
+    public static MidiKeyboardInput Build(SceneObject canvas)
+    {
+        var badge = Widgets.Child(canvas, "MIDI keyboard badge", Vector2.Zero, Vector2.Zero,
+            new Vector2(20f, SceneLook.BannerHeight + 20f), new Vector2(20f + Size, SceneLook.BannerHeight + 20f + Size));
+        Widgets.Paint(badge, ShellPictures.Circle(), SceneLook.White);
+        var icon = Widgets.Child(badge, "Icon", Vector2.Zero, Vector2.One, new Vector2(14f, 16f), new Vector2(-14f, -16f));
+        Widgets.Paint(icon, ShellPictures.PianoIcon(), SceneLook.SceneAccent(0));
+        badge.SetActive(false);
+        return canvas.AddComponent<MidiKeyboardInput>(m => m.badge = badge);
+    }
+}
