@@ -16,9 +16,11 @@ public static class ToyBandGame
 
     /// <param name="engine">The engine to register on.</param>
     /// <param name="soundFontPath">A General MIDI SoundFont the user chose instead of the shipped one; null for the shipped one.</param>
-    public static void Register(GameEngine engine, string? soundFontPath = null)
+    /// <param name="pianoPage">The page the piano screen opens on.</param>
+    public static void Register(GameEngine engine, string? soundFontPath = null, PianoPage pianoPage = PianoPage.MagicKeys)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        PianoPageTabs.StartPage = pianoPage;
         // Every SoundFont asset of every scene follows the user's choice: the flag first, then
         // the environment, else the shipped file.
         var chosen = string.IsNullOrEmpty(soundFontPath)

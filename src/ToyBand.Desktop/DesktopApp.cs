@@ -69,7 +69,7 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>Opens the window and the sound device, builds the engine and loads the start scene.</summary>
     public static DesktopApp Start(DesktopOptions options) =>
-        Start(options, engine => ToyBandGame.Register(engine, options.SoundFontPath));
+        Start(options, engine => ToyBandGame.Register(engine, options.SoundFontPath, options.PianoPage));
 
     /// <summary>As <see cref="Start(DesktopOptions)"/>, with the scenes registered by <paramref name="registerScenes"/>.</summary>
     internal static DesktopApp Start(DesktopOptions options, Action<GameEngine> registerScenes)

@@ -22,7 +22,7 @@ public sealed class CommandLineTests
 
         var options = CommandLine.Parse(
             ["--scene", "2", "--data-dir=rel/dir", "--soundfont", soundFont, "--size", "1024X600",
-             "--frames=30", "--screenshot", "shot.png"]);
+             "--frames=30", "--screenshot", "shot.png", "--page", "grand"]);
 
         Assert.Equal(2, options.Scene);
         Assert.Equal(Path.GetFullPath("rel/dir"), options.DataDirectory);
@@ -30,6 +30,8 @@ public sealed class CommandLineTests
         Assert.Equal((1024, 600), (options.WindowWidth, options.WindowHeight));
         Assert.Equal(30, options.Frames);
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
+        Assert.Equal(ToyBand.App.Scenes.PianoPage.Grand, options.PianoPage);
+        Assert.Equal(ToyBand.App.Scenes.PianoPage.MagicKeys, CommandLine.Parse(["--page=magic"]).PianoPage);
         Assert.True(CommandLine.Parse(["--help"]).ShowHelp);
     }
 
@@ -48,6 +50,7 @@ public sealed class CommandLineTests
     [InlineData("--soundfont: no such file", "--soundfont", "/no/such/bank.sf2")]
     [InlineData("--screenshot expects a path", "--screenshot=")]
     [InlineData("--help takes no value", "--help=yes")]
+    [InlineData("--page expects 'magic' or 'grand', not 'upright'", "--page", "upright")]
     public void ABadArgumentIsOneClearLine(string expected, params string[] args)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -76,7 +79,7 @@ public sealed class CommandLineTests
         var status = Program.Run(["--help"], output, TextWriter.Null);
 
         Assert.Equal(0, status);
-        foreach (var option in new[] { "--scene", "--data-dir", "--soundfont", "--size", "--frames", "--screenshot", "--help" })
+        foreach (var option in new[] { "--scene", "--page", "--data-dir", "--soundfont", "--size", "--frames", "--screenshot", "--help" })
             Assert.Contains(option, output.ToString());
     }
 }

@@ -12,7 +12,7 @@ namespace ToyBand.App.Scenes;
 /// <summary>
 /// Builds scene 0, the piano screen: the synth keyboard with its power button, the octave and
 /// volume panel, the instrument row, the song browser, the band button, and the size and label
-/// controls.
+/// controls on the "Magic keys" page, and the sampled grand piano on the "Grand piano" page.
 /// </summary>
 public static class PianoScene
 {
@@ -53,7 +53,10 @@ public static class PianoScene
         });
 
         var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = Name, StoreButton = true });
-        var canvas = chrome.Body;
+        // Two pages behind two tabs: the synth keyboard ("Magic keys") and the grand piano.
+        var pages = PianoPageTabs.Build(chrome);
+        var canvas = pages.synthPage!;
+        var grand = GrandPianoPage.Build(pages.grandPage!);
 
         var sound = SoundPanelBuilder.Build(canvas, sequencer);
         var keyboardArea = KeyboardAreaBuilder.Build(canvas);
@@ -107,6 +110,10 @@ public static class PianoScene
 
         // The keyboard panel goes last so that, blown up to the whole screen, it lies over the rest.
         keyboardArea.Stage.SetAsLastSibling();
-        return new PianoScreen(chrome, voice, sequencer, bandVoice, procedural, keyboard, sound, keyboardArea, instruments, songs, side);
+        return new PianoScreen(chrome, voice, sequencer, bandVoice, procedural, keyboard, sound, keyboardArea, instruments, songs, side)
+        {
+            Pages = pages,
+            Grand = grand,
+        };
     }
 }

@@ -1,14 +1,20 @@
 using System.Numerics;
+using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Rendering;
+using ToyBand.App.Sampled;
+using ToyBand.App.Sampled.Art;
 using ToyBand.Engine;
+using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
-using ToyBand.Sound;
 
 namespace ToyBand.App.Scenes;
 
 /// <summary>
-/// The xylophone screen (build index 2): a bright stage of bars in the notes' colours, each
-/// playing its note of the C major scale on the SoundFont's xylophone (the computer keys
-/// A to K play them too).
+/// The xylophone screen (build index 2): eight bars in the notes' colours, each a sampled key
+/// playing its note of the C major scale on a xylophone clip (the computer keys A to K play
+/// them too), and above them a row of round bells that ring piano or accordion notes (the
+/// number keys 1 to 8), with the button that switches the bells' sound. Room is left for the
+/// tune buttons and the key recorder.
 /// </summary>
 public static class XylophoneScene
 {
@@ -28,36 +34,115 @@ public static class XylophoneScene
     public static readonly KeyCode[] BarKeyCodes =
         { KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.F, KeyCode.G, KeyCode.H, KeyCode.J, KeyCode.K };
 
-    public static void Build(Scene scene)
-    {
-        var voice = NoteBar.CreateVoice(scene, "Xylophone Voice", MidiInstrumentCode.Chromatic_Percussion_Xylophone);
+    /// <summary>The bells ring C D E F G A B C an octave below the bars.</summary>
+    public static readonly int[] BellKeys = { 60, 62, 64, 65, 67, 69, 71, 72 };
 
+    public static readonly KeyCode[] BellKeyCodes =
+    {
+        KeyCode.Digit1, KeyCode.Digit2, KeyCode.Digit3, KeyCode.Digit4,
+        KeyCode.Digit5, KeyCode.Digit6, KeyCode.Digit7, KeyCode.Digit8,
+    };
+
+    /// <summary>Height of the row of bells and buttons above the bars.</summary>
+    public const float TopRowHeight = 180f;
+
+    public static void Build(Scene scene) => BuildScreen(scene);
+
+    /// <summary>Builds the screen and returns its parts, for the code and tests that drive it.</summary>
+    public static XylophoneScreen BuildScreen(Scene scene)
+    {
         var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = "Xylophone" });
         var stage = Widgets.Stretched(chrome.Body, "Stage", 0f);
         Widgets.Paint(stage, ShellPictures.Panel(40f), SceneLook.White);
 
-        var heading = Widgets.Child(stage, "Heading", new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.96f), Vector2.Zero, Vector2.Zero);
-        Widgets.Label(heading, "Text", "Ding, dong, ding!", 64f, SceneLook.Ink);
+        var top = Widgets.Child(stage, "Top row", new Vector2(0f, 1f), Vector2.One, new Vector2(24f, -(TopRowHeight + 16f)), new Vector2(-24f, -16f));
+        var switchObj = Widgets.Child(top, "Bell sound", Vector2.Zero, new Vector2(0.15f, 1f), new Vector2(0f, 30f), new Vector2(-12f, -30f));
+        var switchFace = Widgets.Paint(switchObj, ShellPictures.Panel(30f), SceneLook.Purple, hitTestable: true);
+        var switchButton = switchObj.AddComponent<Button>(b => b.TargetImage = switchFace);
+        var switchLabel = Widgets.Label(switchObj, "Label", "PIANO", SceneLook.LabelSize, SceneLook.White);
 
-        var rails = Widgets.Child(stage, "Bars", new Vector2(0.08f, 0.08f), new Vector2(0.92f, 0.76f), Vector2.Zero, Vector2.Zero);
+        var bellRow = Widgets.Child(top, "Bells", new Vector2(0.15f, 0f), new Vector2(0.62f, 1f), Vector2.Zero, Vector2.Zero);
+        var bells = new List<Pianokeydown>();
+        for (var i = 0; i < BellKeys.Length; i++)
+            bells.Add(Bell(bellRow, i, BellKeys.Length));
+        var musicNotes = bellRow.AddComponent<MusicNotes>(m => m.text = switchLabel);
+        switchButton.OnClick.AddSceneListener(musicNotes.changeInstrument);
+
+        var tuneButtons = Widgets.Child(top, "Tune buttons area", new Vector2(0.62f, 0f), new Vector2(0.86f, 1f), new Vector2(12f, 0f), new Vector2(-12f, 0f));
+        var recorderArea = Widgets.Child(top, "Recorder area", new Vector2(0.86f, 0f), Vector2.One, new Vector2(12f, 0f), Vector2.Zero);
+
+        var rails = Widgets.Child(stage, "Bars", Vector2.Zero, Vector2.One, new Vector2(110f, 30f), new Vector2(-110f, -(TopRowHeight + 40f)));
         var railColour = Rgba.FromHex("#C8A27A");
         Widgets.Paint(Widgets.Child(rails, "Top rail", new Vector2(0f, 0.72f), new Vector2(1f, 0.72f), new Vector2(0f, -10f), new Vector2(0f, 10f)),
             ShellPictures.Rounded(10f), railColour);
         Widgets.Paint(Widgets.Child(rails, "Bottom rail", new Vector2(0f, 0.28f), new Vector2(1f, 0.28f), new Vector2(0f, -10f), new Vector2(0f, 10f)),
             ShellPictures.Rounded(10f), railColour);
 
+        var bars = new List<Pianokeydown>();
         var count = BarColours.Length;
         for (var i = 0; i < count; i++)
         {
             var left = i / (float)count;
             var right = (i + 1) / (float)count;
             var shrink = 0.035f * i;
-            var bar = Widgets.Child(rails, "Bar " + (i + 1), new Vector2(left, 0.02f + shrink), new Vector2(right, 0.98f - shrink),
+            var bar = Widgets.Child(rails, GrandKeyboardBuilder.NameOf(BarKeys[i]), new Vector2(left, 0.02f + shrink), new Vector2(right, 0.98f - shrink),
                 new Vector2(12f, 0f), new Vector2(-12f, 0f));
-            var barImage = Widgets.Paint(bar, ShellPictures.Panel(22f), BarColours[i], hitTestable: true);
-            NoteBar.Attach(bar, voice, BarKeys[i], barImage, BarColours[i], BarKeyCodes[i]);
-            var dot = Widgets.Child(bar, "Peg", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-9f, -9f), new Vector2(9f, 9f));
-            Widgets.Paint(dot, ShellPictures.Circle(), SceneLook.White.WithAlpha(0.7f));
+            Widgets.Paint(bar, SampledPictures.BarUp, BarColours[i], hitTestable: true);
+            bar.AddComponent<AudioSource>();
+            bar.AddComponent<KeyBinding>(k => k.Key = BarKeyCodes[i]);
+            bars.Add(bar.AddComponent<Pianokeydown>(k =>
+            {
+                k.up_color = BarColours[i];
+                k.down_color = BarColours[i].Lighter(0.3f);
+                k.up_sprite = SampledPictures.BarUp;
+                k.down_sprite = SampledPictures.BarDown;
+            }));
         }
+
+        var clips = stage.AddComponent<SceneClips>();
+        clips.Request(BarKeys.Select(k => (ClipRecipe)SampledClipSets.Xylophone(k)).ToArray(), made =>
+        {
+            for (var i = 0; i < bars.Count; i++)
+            {
+                bars[i].piano_notes = made[i];
+                bars[i].ApplyInstrument();
+            }
+        });
+        var bellRecipes = BellKeys.Select(k => (ClipRecipe)SampledClipSets.Piano(k))
+            .Concat(BellKeys.Select(k => (ClipRecipe)SampledClipSets.Accordion(k))).ToArray();
+        clips.Request(bellRecipes, made =>
+        {
+            var n = BellKeys.Length;
+            musicNotes.piano = made[..n];
+            musicNotes.acordion = made[n..];
+            var set = musicNotes.CurrentSet;
+            for (var i = 0; i < n; i++)
+            {
+                bells[i].piano_notes = musicNotes.piano[i];
+                bells[i].GetComponent<AudioSource>()!.Clip = set[i];
+            }
+        });
+
+        return new XylophoneScreen(chrome, bars, bells, musicNotes, switchButton, tuneButtons, recorderArea, clips);
+    }
+
+    private static Pianokeydown Bell(SceneObject row, int i, int count)
+    {
+        var key = BellKeys[i];
+        var centre = new Vector2((i + 0.5f) / count, 0.5f);
+        var bell = Widgets.Centered(row, "Bell " + GrandKeyboardBuilder.NameOf(key), centre, Vector2.Zero, new Vector2(104f, 104f));
+        var colour = NoteColors.Of(key);
+        Widgets.Paint(bell, SampledPictures.BellUp, colour, hitTestable: true);
+        var label = Widgets.Label(bell, "Label", GrandKeyboardBuilder.LetterOf(key), SceneLook.LabelSize, SceneLook.White);
+        label.HitTestable = false;
+        bell.AddComponent<AudioSource>();
+        bell.AddComponent<KeyBinding>(k => k.Key = BellKeyCodes[i]);
+        return bell.AddComponent<Pianokeydown>(k =>
+        {
+            k.up_color = colour;
+            k.down_color = colour.Lighter(0.3f);
+            k.up_sprite = SampledPictures.BellUp;
+            k.down_sprite = SampledPictures.BellDown;
+        });
     }
 }

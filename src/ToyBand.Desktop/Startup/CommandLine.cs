@@ -14,6 +14,8 @@ public static class CommandLine
         Usage: toyband [options]
 
           --scene N          start on scene N (0 piano, 1 guitar, 2 xylophone; default 0)
+          --page NAME        open the piano screen on its "magic" keys (default) or its
+                             "grand" piano page
           --data-dir DIR     keep settings, recordings and the log in DIR
           --soundfont PATH   play the keyboards with this General MIDI SoundFont (.sf2)
           --size WxH         open the window at W by H pixels (default 1280x720)
@@ -46,6 +48,7 @@ public static class CommandLine
             {
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--scene" => options with { Scene = ParseCount(name, Value(), allowZero: true) },
+                "--page" => options with { PianoPage = ParsePage(Value()) },
                 "--data-dir" => options with { DataDirectory = ParsePath(name, Value()) },
                 "--soundfont" => options with { SoundFontPath = ParseSoundFont(Value()) },
                 "--size" => ParseSize(options, Value()),
@@ -83,6 +86,13 @@ public static class CommandLine
         }
         return value;
     }
+
+    private static ToyBand.App.Scenes.PianoPage ParsePage(string text) => text.ToLowerInvariant() switch
+    {
+        "magic" => ToyBand.App.Scenes.PianoPage.MagicKeys,
+        "grand" => ToyBand.App.Scenes.PianoPage.Grand,
+        _ => throw new CommandLineException($"--page expects 'magic' or 'grand', not '{text}'"),
+    };
 
     private static string ParsePath(string name, string text)
     {

@@ -8,6 +8,9 @@ public sealed record DesktopOptions
 
     public int Scene { get; init; }
 
+    /// <summary>The page the piano screen opens on.</summary>
+    public ToyBand.App.Scenes.PianoPage PianoPage { get; init; }
+
     public string? DataDirectory { get; init; }
 
     public string? SoundFontPath { get; init; }

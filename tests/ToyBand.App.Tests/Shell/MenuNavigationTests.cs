@@ -30,9 +30,11 @@ public class MenuNavigationTests
         host.Frame();
         Assert.Equal(2, host.Engine.Scenes.ActiveBuildIndex);
 
-        // A freshly reached screen starts under its loading cover for one second.
+        // A freshly reached screen starts under its loading cover for one second (and until
+        // its clips are made).
         var cover = host.Engine.FindObject("Loading bar")!;
         Assert.True(cover.ActiveSelf);
+        ToyBand.App.Tests.Sampled.ClipWait.For(host, host.Engine.FindFirst<ToyBand.App.Rendering.SceneClips>()!);
         host.Run(1.2);
         Assert.False(cover.ActiveSelf);
 

@@ -15,4 +15,10 @@ public sealed record PianoScreen(
     KeyboardAreaBuilder.Parts KeyboardArea,
     InstrumentRowBuilder.Parts Instruments,
     SongBrowserBuilder.Parts Songs,
-    SideControlsBuilder.Parts Side);
+    SideControlsBuilder.Parts Side)
+{
+    /// <summary>The tabs that switch between the synth page and the grand piano page.</summary>
+    public PianoPageTabs? Pages { get; init; }
+
+    public GrandPianoPage? Grand { get; init; }
+}

@@ -1,0 +1,10 @@
+namespace ToyBand.App.Sampled;
+
+/// <summary>The four sample sets a sampled key can play.</summary>
+public enum SampledInstrument
+{
+    Piano,
+    Organ,
+    Flute,
+    Guitar,
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using ToyBand.App.Sampled.Art;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Scenes;
+
+/// <summary>
+/// The piano screen's two big tabs, "Magic keys" and "Grand piano", in the menu bar where the
+/// title would be. One page shows at a time; the page a child chose is the one the piano
+/// screen opens on again for the rest of the run (the command line can choose the first).
+/// </summary>
+public sealed class PianoPageTabs : Behaviour
+{
+    // The page each running app last showed, so the piano screen opens on it again.
+    private static readonly ConditionalWeakTable<GameEngine, StrongBox<PianoPage>> LastShown = new();
+
+    /// <summary>The page the piano screen first opens on (the command line's choice).</summary>
+    public static PianoPage StartPage { get; set; } = PianoPage.MagicKeys;
+
+    public SceneObject? synthPage;
+    public SceneObject? grandPage;
+    public Image? synthTab;
+    public Image? grandTab;
+    public Text? synthLabel;
+    public Text? grandLabel;
+    public Image? synthIcon;
+    public Image? grandIcon;
+
+    /// <summary>Widgets outside the pages that belong to the synth page (its recorder buttons in the bar).</summary>
+    public List<SceneObject> synthOnly = [];
+
+    public Rgba accent = SceneLook.Blue;
+
+    public PianoPage Shown { get; private set; }
+
+    protected override void OnCreate() =>
+        Show(LastShown.TryGetValue(Engine, out var last) ? last.Value : StartPage);
+
+    public void ShowMagicKeys() => Show(PianoPage.MagicKeys);
+
+    public void ShowGrand() => Show(PianoPage.Grand);
+
+    public void Show(PianoPage page)
+    {
+        LastShown.GetOrCreateValue(Engine).Value = page;
+        Shown = page;
+        var grand = page == PianoPage.Grand;
+        // Hide first, so a page's computer keys let go before the other page's take them.
+        if (grand) SetSynth(false);
+        grandPage?.SetActive(grand);
+        if (!grand) SetSynth(true);
+        Paint(synthTab, synthLabel, synthIcon, !grand);
+        Paint(grandTab, grandLabel, grandIcon, grand);
+    }
+
+    private void SetSynth(bool active)
+    {
+        synthPage?.SetActive(active);
+        foreach (var obj in synthOnly) obj.SetActive(active);
+    }
+
+    private void Paint(Image? tab, Text? label, Image? icon, bool selected)
+    {
+        var ink = selected ? SceneLook.White : accent;
+        if (tab is not null) tab.Color = selected ? accent : Rgba.Lerp(SceneLook.White, accent, 0.15f);
+        if (label is not null) label.Color = ink;
+        if (icon is not null) icon.Color = ink;
+    }
+
+    /// <summary>
+    /// Puts the two tabs into the menu bar's title place (the title itself gives way) and the
+    /// two pages into <paramref name="chrome"/>'s body. Returns the tabs; the pages are its fields.
+    /// </summary>
+    public static PianoPageTabs Build(SceneChromeParts chrome)
+    {
+        var synth = Widgets.Stretched(chrome.Body, "Magic keys page");
+        var grand = Widgets.Stretched(chrome.Body, "Grand piano page");
+
+        var title = chrome.MenuBar.Children.FirstOrDefault(c => c.Name == "Title") ?? chrome.MenuBar;
+        if (title.GetComponent<Text>() is { } titleText) title.RemoveComponent(titleText);
+        var strip = Widgets.Child(title, "Page tabs", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+
+        var (synthTab, synthLabel, synthIcon) = Tab(strip, "Magic keys tab", "Magic keys", SampledPictures.MagicKeysIcon, 0f, 0.5f);
+        var (grandTab, grandLabel, grandIcon) = Tab(strip, "Grand piano tab", "Grand piano", SampledPictures.GrandPianoIcon, 0.5f, 1f);
+        var tabs = strip.AddComponent<PianoPageTabs>(t =>
+        {
+            t.synthPage = synth;
+            t.grandPage = grand;
+            t.synthTab = synthTab;
+            t.grandTab = grandTab;
+            t.synthLabel = synthLabel;
+            t.grandLabel = grandLabel;
+            t.synthIcon = synthIcon;
+            t.grandIcon = grandIcon;
+        });
+        synthTab.SceneObject.GetComponent<Button>()!.OnClick.AddSceneListener(tabs.ShowMagicKeys);
+        grandTab.SceneObject.GetComponent<Button>()!.OnClick.AddSceneListener(tabs.ShowGrand);
+        return tabs;
+    }
+
+    private static (Image, Text, Image) Tab(SceneObject strip, string name, string label, Picture icon, float from, float to)
+    {
+        var obj = Widgets.Child(strip, name, new Vector2(from, 0f), new Vector2(to, 1f), new Vector2(6f, 0f), new Vector2(-6f, 0f));
+        var face = Widgets.Paint(obj, ShellPictures.Panel(30f), SceneLook.White, hitTestable: true);
+        obj.AddComponent<Button>(b => b.TargetImage = face);
+        var iconObj = Widgets.Child(obj, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, -40f), new Vector2(96f, 40f));
+        var iconImage = Widgets.Paint(iconObj, icon, SceneLook.White);
+        var text = Widgets.Label(Widgets.Child(obj, "Label", Vector2.Zero, Vector2.One, new Vector2(104f, 8f), new Vector2(-10f, -8f)),
+            "Text", label, SceneLook.LabelSize + 4f, SceneLook.White);
+        return (face, text, iconImage);
+    }
+}
