@@ -1,5 +1,6 @@
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Midi;
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
 using ToyBand.App.Sampled.Art;
@@ -105,6 +106,14 @@ public sealed class GrandPianoPage
 
         var (scrollbar, focus) = ScrollControls(keysPanel, view, strip);
         var instruments = InstrumentButtons(instrumentPanel, strip);
+
+        // A MIDI keyboard presses the grand keys of its notes, scrolled into sight; the pedal holds them.
+        page.AddComponent<MidiKeys>(m =>
+        {
+            m.scrollView = view;
+            m.sustainHolds = true;
+            m.keyFor = note => strip.ByMidiKey.TryGetValue(note, out var key) ? key.SceneObject : null;
+        });
 
         var clips = page.AddComponent<SceneClips>();
         clips.Request(SampledClipSets.GrandKeyboard(), made => GrandKeyboardBuilder.HandOut(strip, made));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Midi;
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
 using ToyBand.App.Sampled.Art;
@@ -98,6 +99,15 @@ public static class XylophoneScene
                 k.down_sprite = SampledPictures.BarDown;
             }));
         }
+
+        // A MIDI keyboard strikes the bar of its note, or else the bell.
+        stage.AddComponent<MidiKeys>(m => m.keyFor = note =>
+        {
+            var bar = Array.IndexOf(BarKeys, note);
+            if (bar >= 0) return bars[bar].SceneObject;
+            var bell = Array.IndexOf(BellKeys, note);
+            return bell >= 0 ? bells[bell].SceneObject : null;
+        });
 
         var clips = stage.AddComponent<SceneClips>();
         clips.Request(BarKeys.Select(k => (ClipRecipe)SampledClipSets.Xylophone(k)).ToArray(), made =>
