@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
+using ToyBand.Engine.Platform;
 
 namespace ToyBand.App.Rendering;
 
@@ -20,10 +21,11 @@ internal static class ClipCacheFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length < HeaderBytes + HashBytes || info.Length > int.MaxValue) return null;
-            if ((info.Attributes & FileAttributes.ReparsePoint) != 0) return null;
-            bytes = File.ReadAllBytes(path);
+            // Only a regular file of our own: a link, a pipe or a device in its place is not read.
+            using var stream = DataFolder.OpenReadNoFollow(path);
+            if (stream.Length < HeaderBytes + HashBytes || stream.Length > int.MaxValue) return null;
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -80,7 +82,8 @@ internal static class ClipCacheFile
         var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A cache file needs no flush to the disk: a damaged one fails its hash and is made again.
+            using (var stream = DataFolder.OpenWriteNoFollow(temp))
             {
                 stream.Write(bytes);
             }

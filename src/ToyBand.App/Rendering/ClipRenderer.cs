@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -38,6 +39,7 @@ public sealed class ClipRenderer
 
     private static readonly ConditionalWeakTable<GameEngine, Holder> PerEngine = new();
     private readonly Dictionary<string, WeakReference<AudioClip>> _inMemory = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<AudioClip>> _inFlight = new(StringComparer.Ordinal);
 
     private readonly SoundFont _font;
     private readonly string _soundFontPath;
@@ -88,6 +90,21 @@ public sealed class ClipRenderer
             if (_inMemory.TryGetValue(key, out var weak) && weak.TryGetTarget(out var known)) return known;
         }
 
+        // Two screens may ask for the same clip at once (a bell and a key share a note): it is
+        // made once and both get it.
+        var making = _inFlight.GetOrAdd(key, k => new Lazy<AudioClip>(() => Make(recipe, k)));
+        try
+        {
+            return making.Value;
+        }
+        finally
+        {
+            _inFlight.TryRemove(new KeyValuePair<string, Lazy<AudioClip>>(key, making));
+        }
+    }
+
+    private AudioClip Make(ClipRecipe recipe, string key)
+    {
         var channels = recipe is NoteClipRecipe ? 1 : 2;
         var path = _cacheFolder is null ? null : Path.Combine(_cacheFolder, key + ".clip");
         var samples = path is null ? null : ClipCacheFile.TryRead(path, channels, SampleRate);
@@ -174,7 +191,8 @@ public sealed class ClipRenderer
         string? cache;
         try
         {
-            cache = Path.Combine(engine.Data.Path, CacheFolderName);
+            // A subfolder of our own: a link put in its place is replaced, not followed.
+            cache = engine.Data.Subfolder(CacheFolderName).Path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

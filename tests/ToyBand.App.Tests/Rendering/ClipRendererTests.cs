@@ -82,6 +82,25 @@ public sealed class ClipRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_link_in_place_of_a_cache_file_is_neither_read_nor_written_through()
+    {
+        var recipe = new NoteClipRecipe("bell", 13, 76, 0.3f, 0.6f);
+        var folder = Path.Combine(_folder, "c");
+        var renderer = Renderer(folder);
+        Directory.CreateDirectory(folder);
+        var outside = Path.Combine(_folder, "outside.txt");
+        File.WriteAllText(outside, "keep me");
+        var file = Path.Combine(folder, renderer.CacheKey(recipe) + ".clip");
+        File.CreateSymbolicLink(file, outside);
+
+        var clip = renderer.Render(recipe);
+
+        Assert.True(clip.Samples > 0);
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(file).LinkTarget);
+    }
+
+    [Fact]
     public void Recipes_that_sound_different_never_share_a_cache_entry()
     {
         var renderer = Renderer();
