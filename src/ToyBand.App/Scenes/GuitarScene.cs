@@ -1,83 +1,83 @@
 using System.Numerics;
+using ToyBand.App.Guitar;
+using ToyBand.App.Guitar.Screen;
+using ToyBand.App.Rendering;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
-using ToyBand.Sound;
 
 namespace ToyBand.App.Scenes;
 
 /// <summary>
-/// The guitar screen (build index 1): six open strings to strum with a swipe (or pluck one by
-/// one, or with the computer keys A to H), tuned as a guitar's, on the SoundFont's nylon
-/// guitar. Its loading slider asks for the paced advert when the screen starts and carries
-/// the big buttons to the other instruments.
+/// The guitar screen (build index 1): a row of chord buttons, six strings to strum with a swipe
+/// up or down (or the arrow keys and the space bar), song buttons that play the songbook's tunes
+/// with a guitar and a little band, and a one-octave keyboard on a guitar voice. Its loading
+/// slider asks for the paced advert when the screen starts and carries the big buttons to the
+/// other instruments.
 /// </summary>
 public static class GuitarScene
 {
     public const int BuildIndex = 1;
     public const string Name = "Guitar";
 
-    /// <summary>The open strings from the top of the screen down: low E, A, D, G, B, high E.</summary>
-    public static readonly int[] StringKeys = { 40, 45, 50, 55, 59, 64 };
+    /// <summary>The chord the strings hold when the screen opens.</summary>
+    public const string FirstChord = "C";
 
-    public static readonly KeyCode[] StringKeyCodes = { KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.F, KeyCode.G, KeyCode.H };
+    private const float Pad = 20f;
+    private const float RowHeight = 140f;
+    private const float Split = 0.555f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildScreen(scene);
+
+    public static GuitarScreen BuildScreen(Scene scene)
     {
-        var voice = NoteBar.CreateVoice(scene, "Guitar Voice", MidiInstrumentCode.Guitar_Acoustic_Guitar_nylon);
-
-        var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = "Guitar" });
+        var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = Name });
         var accent = SceneLook.SceneAccent(BuildIndex);
-        var card = Widgets.Stretched(chrome.Body, "Stage", 0f);
-        Widgets.Paint(card, ShellPictures.Panel(40f), SceneLook.White);
+        var stage = Widgets.Stretched(chrome.Body, "Stage", 0f);
+        Widgets.Paint(stage, ShellPictures.Panel(40f), SceneLook.White);
 
-        AddStrings(card, voice, accent);
+        var strum = StrumAreaBuilder.Build(stage);
+        Widgets.Place(strum.Area, Vector2.Zero, new Vector2(Split, 1f), new Vector2(Pad, Pad), new Vector2(0f, -(RowHeight + 2 * Pad)));
 
-        var words = Widgets.Child(card, "Words", new Vector2(0.52f, 0.55f), new Vector2(0.95f, 0.9f), Vector2.Zero, Vector2.Zero);
-        Widgets.Label(words, "Heading", "Strum, strum, hooray!", 64f, SceneLook.Ink);
-        var more = Widgets.Child(card, "More words", new Vector2(0.52f, 0.42f), new Vector2(0.95f, 0.56f), Vector2.Zero, Vector2.Zero);
-        Widgets.Label(more, "Line", "Pick another instrument to play:", SceneLook.LabelSize + 4f, SceneLook.Ink);
+        var row = Widgets.Child(stage, "Chords", new Vector2(0f, 1f), Vector2.One, new Vector2(Pad, -(RowHeight + Pad)), new Vector2(-Pad, -Pad));
+        var chords = ChordRowBuilder.Build(row, strum.Notes);
+
+        var side = Widgets.Child(stage, "Side", new Vector2(Split, 0f), Vector2.One, new Vector2(Pad, Pad), new Vector2(-Pad, -(RowHeight + 2 * Pad)));
+        var songArea = Widgets.Child(side, "Songs", new Vector2(0f, 0.5f), Vector2.One, new Vector2(-8f, 4f), new Vector2(8f, 8f));
+        var songs = SongButtonsBuilder.Build(songArea);
+
+        var keysPanel = Widgets.Child(side, "Little Keyboard", Vector2.Zero, new Vector2(0.8f, 0.5f), Vector2.Zero, new Vector2(0f, -8f));
+        var keyboard = SmallKeyboardBuilder.Build(scene, keysPanel);
 
         var loading = LoadingScreen.Build(chrome.Canvas, "Loading display", accent);
-        var controls = card.AddComponent<LoadingControls>(c =>
+        var travel = stage.AddComponent<LoadingControls>(c =>
         {
             c._sliderDisplay = loading.Root;
             c._loadingSlider = loading.Slider;
             c._sliderText = loading.Percent;
         });
+        var doors = Widgets.Child(side, "Other instruments", new Vector2(0.8f, 0f), new Vector2(1f, 0.5f), new Vector2(14f, 0f), new Vector2(0f, -8f));
+        AddTravelButton(doors, 0, new Vector2(0f, 0.5f), Vector2.One, travel);
+        AddTravelButton(doors, 2, Vector2.Zero, new Vector2(1f, 0.5f), travel);
 
-        AddTravelButton(card, "Go to piano", 0, new Vector2(0.62f, 0.24f), controls);
-        AddTravelButton(card, "Go to xylophone", 2, new Vector2(0.85f, 0.24f), controls);
-    }
-
-    // The strings lie across a wooden neck; each string's touch area is a whole lane, so
-    // small fingers find it and a swipe up or down crosses all six in turn.
-    private static void AddStrings(SceneObject card, SonelSynth voice, Rgba accent)
-    {
-        var neck = Widgets.Child(card, "Strings", new Vector2(0.03f, 0.08f), new Vector2(0.5f, 0.92f), Vector2.Zero, Vector2.Zero);
-        Widgets.Paint(neck, ShellPictures.Panel(32f), Rgba.FromHex("#F3D9B1"));
-        var count = StringKeys.Length;
-        for (var i = 0; i < count; i++)
+        var clips = stage.AddComponent<SceneClips>();
+        clips.Request(StringClips.Recipes(), made =>
         {
-            var top = 1f - i / (float)count;
-            var bottom = 1f - (i + 1) / (float)count;
-            var lane = Widgets.Child(neck, "String " + (i + 1), new Vector2(0f, bottom), new Vector2(1f, top), Vector2.Zero, Vector2.Zero);
-            Widgets.Paint(lane, null, Rgba.Clear, hitTestable: true);
-            var thickness = 14f - 1.6f * i;
-            var line = Widgets.Child(lane, "Wire", new Vector2(0.03f, 0.5f), new Vector2(0.97f, 0.5f),
-                new Vector2(0f, -thickness / 2f), new Vector2(0f, thickness / 2f));
-            var colour = i < 3 ? accent : SceneLook.Ink.WithAlpha(0.75f);
-            var wire = Widgets.Paint(line, ShellPictures.Rounded(thickness / 2f), colour);
-            NoteBar.Attach(lane, voice, StringKeys[i], wire, colour, StringKeyCodes[i]);
-        }
+            StringClips.Fill(strum.Notes, made);
+            NotesChords.ButtonOf(strum.Notes, FirstChord)();
+        });
+        // The songs are made behind the screen: the strings are ready first, and the song
+        // buttons wake up when their clips are.
+        clips.Request(GuitarSongs.Recipes(), made => SongButtonsBuilder.Ready(songs, made), holdCover: false);
+
+        return new GuitarScreen(chrome, strum, chords, songs, keyboard, travel, clips);
     }
 
-    private static void AddTravelButton(SceneObject card, string name, int target, Vector2 anchor, LoadingControls controls)
+    private static void AddTravelButton(SceneObject parent, int target, Vector2 anchorMin, Vector2 anchorMax, LoadingControls controls)
     {
-        var accent = SceneLook.SceneAccent(target);
-        var button = Widgets.IconButton(card, name, ShellPictures.IconForScene(target), SceneChrome.SceneLabels[target],
-            accent, SceneLook.White, 36f, iconSize: 120f);
-        Widgets.Place(button.SceneObject, anchor, anchor, new Vector2(-150f, -110f), new Vector2(150f, 110f));
+        var button = Widgets.IconButton(parent, "Go to " + SceneChrome.SceneLabels[target].ToLowerInvariant(), ShellPictures.IconForScene(target),
+            SceneChrome.SceneLabels[target], SceneLook.SceneAccent(target), SceneLook.White, 28f, iconSize: 58f);
+        Widgets.Place(button.SceneObject, anchorMin, anchorMax, new Vector2(0f, 6f), new Vector2(0f, -6f));
         button.OnClick.AddSceneListener(() => controls.ChangeScene(target));
     }
 }

@@ -42,6 +42,8 @@ internal static class KeyMap
         map[KeyboardKey.KpEnter] = KeyCode.Enter;
         map[KeyboardKey.Tab] = KeyCode.Tab;
         map[KeyboardKey.Space] = KeyCode.Space;
+        map[KeyboardKey.Minus] = KeyCode.Minus;
+        map[KeyboardKey.Equal] = KeyCode.Equal;
         return map;
     }
 }

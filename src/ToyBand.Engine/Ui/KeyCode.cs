@@ -14,4 +14,6 @@ public enum KeyCode
     Tab,
     Space,
     F11,
+    Minus,
+    Equal,
 }
