@@ -148,5 +148,13 @@ public sealed class GuitarSceneTests(GuitarSceneTests.SharedData data) : IClassF
         host.Release();
         Assert.Equal(Palette.White, key.keyRenderer.Color);
         Assert.Equal(0, screen.Keyboard.Keyboard.SoundingCount);
+
+        // A MIDI keyboard's E above middle C presses the same key.
+        screen.Keyboard.Midi.NoteOn(64, 90);
+        host.Frame();
+        Assert.True(key.IsHeld);
+        screen.Keyboard.Midi.NoteOff(64);
+        host.Frame();
+        Assert.False(key.IsHeld);
     }
 }

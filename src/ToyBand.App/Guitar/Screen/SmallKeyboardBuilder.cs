@@ -1,9 +1,11 @@
 using System.Numerics;
 using ToyBand.App.Keyboard;
 using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Midi;
 using ToyBand.App.Scenes;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
+using ToyBand.Music;
 using ToyBand.Sound;
 
 namespace ToyBand.App.Guitar.Screen;
@@ -45,7 +47,7 @@ public static class SmallKeyboardBuilder
 
     private static readonly Picture BlackKey = new Sketch().Round(0.04f, 0f, 0.92f, 1.02f, 12, Palette.White, shadow: true).Build("small-key-black");
 
-    public sealed record Parts(Keyboard.Keyboard Keyboard, SonelSynth Voice, KeyboardOctave Octave, IReadOnlyList<KeyClick> Keys);
+    public sealed record Parts(Keyboard.Keyboard Keyboard, SonelSynth Voice, KeyboardOctave Octave, IReadOnlyList<KeyClick> Keys, MidiKeys Midi);
 
     public static Parts Build(Scene scene, SceneObject panel)
     {
@@ -84,7 +86,21 @@ public static class SmallKeyboardBuilder
             k.octaveSelector = octave;
             k.keys = keys;
         });
-        return new Parts(keyboard, voice, octave, keys);
+        // A MIDI keyboard presses the key of its note; notes outside the octave play on the voice.
+        var midi = panel.AddComponent<MidiKeys>(m =>
+        {
+            m.sustainHolds = true;
+            m.keyFor = note => keys.FirstOrDefault(k => k.keyId == note - 12 * octave.Octave)?.SceneObject;
+            m.fallbackOn = (note, velocity) =>
+            {
+                if (keyboard.IsActive && voice.IsLoaded) voice.TriggerAttack(new SonelNote(note), velocity);
+            };
+            m.fallbackOff = note =>
+            {
+                if (keyboard.IsActive && voice.IsLoaded) voice.TriggerRelease(new SonelNote(note));
+            };
+        });
+        return new Parts(keyboard, voice, octave, keys, midi);
     }
 
     private static KeyClick Key(SceneObject area, int keyId, Vector2 anchorMin, Vector2 anchorMax)
