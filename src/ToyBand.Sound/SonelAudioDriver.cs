@@ -10,11 +10,35 @@ namespace ToyBand.Sound;
 /// MIDI-file sequencer) whenever the mixer asks for a block. It is also the one door through
 /// which the main thread reaches that renderer: every note, program change, transport call
 /// and renderer swap is posted here and applied on the audio thread at the top of a block.
+/// A renderer swapped out while it sounds fades out under the new one (the mixer's own fade),
+/// so a fresh synthesizer never cuts the old one mid-waveform. A synthesizer with no voice
+/// left whose reverb and chorus have died away is not rendered at all until a command comes.
 /// </summary>
 public class SonelAudioDriver : Behaviour, IAudioBlockHook
 {
     // Frames rendered per pass; larger blocks render in several passes over the same buffer.
     private const int ScratchFrames = 4096;
+
+    /// <summary>
+    /// A synthesizer quieter than this (−100 dB of its own full scale, under −90 dBFS after the
+    /// master stage) with no voice playing has nothing left worth rendering.
+    /// </summary>
+    internal const float QuietLevel = 1e-5f;
+
+    /// <summary>
+    /// How long it must stay that quiet first: longer than the reverb's and chorus's delay
+    /// lines, so a tail still on its way round is not taken for silence.
+    /// </summary>
+    internal const int QuietFramesBeforeIdle = 4096;
+
+    // Audio thread: the renderer swapped out while it sounded, fading out under the new one.
+    private IAudioRenderer? _leaving;
+    private FadeRamp _leavingFade;
+    private readonly float[] _leavingBuffer = new float[2 * AudioMixer.StopRampFrames];
+
+    // Audio thread: frames the renderer has been idle and quiet for.
+    private int _quietFrames;
+    private long _blocksSkipped;
 
     private readonly SynthCommandQueue _commands = new();
 
@@ -43,6 +67,9 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
     /// <summary>Main thread: commands still waiting for room on the way to the audio thread.</summary>
     internal int WaitingCommands => _commands.Waiting;
 
+    /// <summary>Blocks left silent because the renderer was idle (any thread; for tests and benchmarks).</summary>
+    internal long BlocksSkipped => Interlocked.Read(ref _blocksSkipped);
+
     protected override void OnCreate() => EnsureSource();
 
     protected override void OnUpdate() => _commands.FlushOverflow();
@@ -58,25 +85,112 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
     /// <summary>Audio thread.</summary>
     public void FillBlock(Span<float> interleaved, int channels)
     {
-        _commands.Drain(ref _audioRenderer);
+        IAudioRenderer? before = _audioRenderer;
+        int applied = _commands.Drain(ref _audioRenderer);
+        if (applied > 0)
+        {
+            // Any command may wake the renderer (a note, a song).
+            _quietFrames = 0;
+        }
+
+        if (!ReferenceEquals(before, _audioRenderer))
+        {
+            BeginLeaving(before);
+        }
+
         IAudioRenderer? renderer = _audioRenderer;
-        if (renderer is null || channels <= 0)
+        if (channels <= 0 || (renderer is null && _leaving is null))
         {
             interleaved.Clear();
             return;
         }
 
         int frames = interleaved.Length / channels;
+        if (_leaving is null && _quietFrames >= QuietFramesBeforeIdle && IsIdle(renderer))
+        {
+            interleaved.Clear();
+            Interlocked.Increment(ref _blocksSkipped);
+            return;
+        }
+
+        float peak = 0f;
         for (int done = 0; done < frames; done += ScratchFrames)
         {
             int count = Math.Min(ScratchFrames, frames - done);
             Span<float> left = _buffer.AsSpan(0, count);
             Span<float> right = _buffer.AsSpan(ScratchFrames, count);
-            renderer.Render(left, right);
+            if (renderer is null)
+            {
+                left.Clear();
+                right.Clear();
+            }
+            else
+            {
+                renderer.Render(left, right);
+            }
+
+            if (_leaving is not null)
+            {
+                FadeOutLeaving(left, right);
+            }
+
+            peak = MathF.Max(peak, Peak(left, right));
             Write(left, right, interleaved.Slice(done * channels, count * channels), channels);
         }
 
         interleaved.Slice(frames * channels).Clear();
+        _quietFrames = peak < QuietLevel && IsIdle(renderer) ? _quietFrames + frames : 0;
+    }
+
+    /// <summary>A renderer replaced while it still sounded fades out over the next few milliseconds.</summary>
+    private void BeginLeaving(IAudioRenderer? old)
+    {
+        bool wasSilent = old is null || (_quietFrames >= QuietFramesBeforeIdle && IsIdle(old));
+        _quietFrames = 0;
+        if (wasSilent)
+        {
+            return;
+        }
+
+        // A swap during a fade cuts the older leaver: it is most of the way out by now.
+        _leaving = old;
+        _leavingFade = FadeRamp.Out(1f, AudioMixer.StopRampFrames);
+    }
+
+    /// <summary>left/right (the new renderer) = the leaving renderer × a falling gain + the new one × the rest.</summary>
+    private void FadeOutLeaving(Span<float> left, Span<float> right)
+    {
+        int count = Math.Min(left.Length, _leavingFade.Left);
+        Span<float> oldLeft = _leavingBuffer.AsSpan(0, count);
+        Span<float> oldRight = _leavingBuffer.AsSpan(AudioMixer.StopRampFrames, count);
+        _leaving!.Render(oldLeft, oldRight);
+        FadeRamp rightFade = _leavingFade;
+        _leavingFade.CrossFade(oldLeft, left, count, 1);
+        rightFade.CrossFade(oldRight, right, count, 1);
+        if (!_leavingFade.IsActive)
+        {
+            _leaving = null;
+        }
+    }
+
+    /// <summary>Nothing plays and nothing will until a command comes: a synthesizer with no voice, or a stopped or finished song.</summary>
+    private static bool IsIdle(IAudioRenderer? renderer) => renderer switch
+    {
+        null => true,
+        Synthesizer synthesizer => synthesizer.ActiveVoiceCount == 0,
+        MidiFileSequencer sequencer => sequencer.EndOfSequence && sequencer.Synthesizer.ActiveVoiceCount == 0,
+        _ => false,
+    };
+
+    private static float Peak(ReadOnlySpan<float> left, ReadOnlySpan<float> right)
+    {
+        float peak = 0f;
+        for (int i = 0; i < left.Length; i++)
+        {
+            peak = MathF.Max(peak, MathF.Max(MathF.Abs(left[i]), MathF.Abs(right[i])));
+        }
+
+        return peak;
     }
 
     // Stereo goes out as it is; a mono block gets both sides; further channels stay silent.

@@ -1,5 +1,6 @@
 using MeltySynth;
 using ToyBand.Engine;
+using ToyBand.Engine.Audio;
 using ToyBand.Sound.Threading;
 
 namespace ToyBand.Sound;
@@ -16,7 +17,8 @@ public class SonelSequencer : Behaviour
     public const float MaxDistance = 5f;
 
     // Song events seen on the audio thread wait here until the next frame shows them to the
-    // observer; when a stalled main thread lets it fill, further events are not shown.
+    // observer; when a stalled main thread lets it fill, further events are not shown (they
+    // still play): the audio thread counts them and the next frame says so once.
     private const int ObservedCapacity = 4096;
 
     /// <summary>Instrument sounds for the songs.</summary>
@@ -38,6 +40,8 @@ public class SonelSequencer : Behaviour
     private bool _isPlaying;
 
     private readonly SpscRing<MidiMessage> _observed = new(ObservedCapacity);
+    private long _unobserved;
+    private bool _unobservedLogged;
 
     /// <summary>True from a <c>Play</c> until the next <see cref="Stop"/>; a song that ended without looping still counts.</summary>
     internal bool IsPlaying => _isPlaying;
@@ -70,6 +74,12 @@ public class SonelSequencer : Behaviour
         while (_observed.TryDequeue(out MidiMessage message))
         {
             onMidiMessage.Invoke(message.Channel, message.Command, message.Data1, message.Data2);
+        }
+
+        if (!_unobservedLogged && Interlocked.Read(ref _unobserved) > 0)
+        {
+            _unobservedLogged = true;
+            Log.Warning($"{Name}/SonelSequencer: the main thread fell behind; {Interlocked.Read(ref _unobserved)} song events played without being shown to the observer");
         }
     }
 
@@ -136,7 +146,10 @@ public class SonelSequencer : Behaviour
         synthesizer.ProcessMidiMessage(channel, command, data1, data2);
         if (channel >= 0 && channel < synthesizer.ChannelCount)
         {
-            _observed.TryEnqueue(new MidiMessage(channel, command, data1, data2));
+            if (!_observed.TryEnqueue(new MidiMessage(channel, command, data1, data2)))
+            {
+                Interlocked.Increment(ref _unobserved);
+            }
         }
     }
 

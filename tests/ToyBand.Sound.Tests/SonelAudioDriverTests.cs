@@ -1,3 +1,5 @@
+using MeltySynth;
+using ToyBand.Engine;
 using ToyBand.Music;
 using ToyBand.Sound.Tests.Support;
 
@@ -54,6 +56,69 @@ public class SonelAudioDriverTests
         Assert.Equal(Reference.Render(reference, 10_000), large);
         float[] next = Reference.Render(reference, 1000);
         Assert.Equal(Enumerable.Range(0, 1000).Select(i => 0.5f * (next[2 * i] + next[2 * i + 1])), mono);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnIdleRendererIsSkippedOnceItsTailsDieAwayAndANoteWakesItAtOnce(bool song)
+    {
+        using var rig = new SoundRig();
+        Component owner;
+        var reference = Reference.NewSynthesizer();
+        IAudioRenderer referenceRenderer = reference;
+        if (song)
+        {
+            SonelSequencer sequencer = rig.AddSequencer();
+            owner = sequencer;
+            byte[] bytes = TestSongs.OneNote(0, 0.1);
+            sequencer.Play(new MemoryStream(bytes));
+            var bare = new MidiFileSequencer(reference);
+            bare.Play(new MidiFile(new MemoryStream(bytes)), false);
+            referenceRenderer = bare;
+        }
+        else
+        {
+            SonelSynth voice = rig.AddVoice();
+            voice.Load();
+            owner = voice;
+            voice.TriggerAttack(new SonelNote(60), 100);
+            reference.NoteOn(0, 60, 100);
+            rig.Render(owner, 4800);
+            Reference.Render(reference, 4800);
+            voice.TriggerRelease(new SonelNote(60));
+            reference.NoteOff(0, 60);
+        }
+
+        var driver = owner.GetComponent<SonelAudioDriver>()!;
+        var rendered = new List<float>();
+        var expected = new List<float>();
+        for (int block = 0; block < 400 && driver.BlocksSkipped == 0; block++)
+        {
+            rendered.AddRange(rig.Render(owner, 512));
+            expected.AddRange(Reference.Render(referenceRenderer, 512));
+        }
+
+        Assert.True(driver.BlocksSkipped > 0, "the renderer was never left alone");
+        // Bit for bit until it went quiet; the block it skipped held only what lies under the quiet level.
+        Assert.Equal(expected[..^1024], rendered[..^1024]);
+        Assert.All(rendered[^1024..], sample => Assert.Equal(0f, sample));
+        Assert.True(Reference.Peak(expected[^1024..].ToArray()) < SonelAudioDriver.QuietLevel);
+        Assert.Equal(0f, Reference.Peak(rig.Render(owner, 4096)));
+        Reference.Render(referenceRenderer, 4096);
+        long skipped = driver.BlocksSkipped;
+
+        // The residue it stopped rendering was under the quiet level, so waking it is exact to that level.
+        driver.Post(Threading.SynthCommand.NoteOn(song ? ((SonelSequencer)owner).SongSynthesizer! : ((SonelSynth)owner).CurrentSynthesizer!, 0, 64, 100));
+        reference.NoteOn(0, 64, 100);
+        float[] woken = rig.Render(owner, 512);
+        float[] wanted = Reference.Render(referenceRenderer, 512);
+        Assert.Equal(skipped, driver.BlocksSkipped);
+        Assert.True(Reference.Peak(woken) > 0.01f);
+        for (int i = 0; i < woken.Length; i++)
+        {
+            Assert.True(Math.Abs(woken[i] - wanted[i]) <= SonelAudioDriver.QuietLevel * 4, $"sample {i}: {woken[i]} vs {wanted[i]}");
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using ToyBand.Engine.Audio;
 using ToyBand.Music;
 using ToyBand.Sound.Tests.Support;
 
@@ -77,12 +78,17 @@ public class SonelSynthTests
         voice.TriggerAttack(new SonelNote(60), 100);
         Assert.True(Reference.Peak(rig.Render(voice, Frames)) > 0.01f);
 
+        // The old synthesizer fades out under the fresh one, then nothing of it is left.
+        float before = Reference.Peak(rig.Render(voice, 64));
         voice.Load();
+        float[] fade = rig.Render(voice, AudioMixer.StopRampFrames);
+        Assert.True(Reference.Peak(fade) <= before * 1.5f);
+        Assert.True(Reference.Peak(fade.AsSpan(fade.Length - 32)) < before / 10);
         Assert.Equal(0f, Reference.Peak(rig.Render(voice, 512)));
 
         voice.TriggerAttack(new SonelNote(60), 100);
         var piano = Reference.NewSynthesizer();
-        Reference.Render(piano, 512);
+        Reference.Render(piano, AudioMixer.StopRampFrames + 512);
         piano.NoteOn(0, 60, 100);
         Assert.Equal(Reference.Render(piano, Frames), rig.Render(voice, Frames));
     }

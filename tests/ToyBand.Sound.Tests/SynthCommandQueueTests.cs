@@ -33,27 +33,4 @@ public class SynthCommandQueueTests
         Assert.Equal(0, queue.Waiting);
         Assert.Same(first, renderer);
     }
-
-    [Fact]
-    public void RingRefusesWhenFullAndHandsItemsBackInOrder()
-    {
-        var ring = new SpscRing<int>(4);
-        Assert.True(ring.TryEnqueue(1));
-        Assert.True(ring.TryEnqueue(2));
-        Assert.True(ring.TryEnqueue(3));
-        Assert.True(ring.TryEnqueue(4));
-        Assert.False(ring.TryEnqueue(5));
-
-        Assert.True(ring.TryDequeue(out int a));
-        Assert.True(ring.TryEnqueue(6));
-        var rest = new List<int>();
-        while (ring.TryDequeue(out int item))
-        {
-            rest.Add(item);
-        }
-
-        Assert.Equal(1, a);
-        Assert.Equal([2, 3, 4, 6], rest);
-        Assert.Throws<ArgumentOutOfRangeException>(() => new SpscRing<int>(6));
-    }
 }

@@ -11,6 +11,7 @@ namespace ToyBand.Bench.Audio;
 public sealed class MixerBench : IBench
 {
     private const int WarmUpBlocks = 300;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1.5);
     private const int BlocksPerRun = 400;
     private const int Runs = 7;
 
@@ -46,7 +47,10 @@ public sealed class MixerBench : IBench
         }
         mixer.MasterVolume = 0.9f;
         var block = new float[AudioMixer.BlockFrames * 2];
-        for (var i = 0; i < WarmUpBlocks; i++) mixer.Render(block);
+        // Long enough on the wall clock for the runtime to finish recompiling the hot path,
+        // so the first figure measures the mixer and not the JIT's warm-up.
+        var warmUp = Stopwatch.StartNew();
+        for (var i = 0; i < WarmUpBlocks || warmUp.Elapsed < WarmUpTime; i++) mixer.Render(block);
 
         var blockSeconds = (double)AudioMixer.BlockFrames / mixer.SampleRate;
         var shares = new List<double>();

@@ -8,29 +8,33 @@ internal enum AudioCommandKind : byte
     /// <summary>Fade the voice out and stop mixing it (its source was disabled or destroyed).</summary>
     Unregister,
 
-    /// <summary>Payload: the new clip or null.</summary>
+    /// <summary><see cref="AudioCommand.Clip"/>: the new clip or null.</summary>
     SetClip,
 
-    /// <summary>Value: the start frame, or NaN to go on from the voice's own position.</summary>
+    /// <summary><see cref="AudioCommand.Value"/>: the start frame, or NaN to go on from the voice's own position.</summary>
     Play,
 
     Stop,
     Pause,
     Resume,
 
-    /// <summary>Value: the new position in frames.</summary>
+    /// <summary><see cref="AudioCommand.Value"/>: the new position in frames.</summary>
     Seek,
 
-    /// <summary>Payload: a larger voice array to move into, allocated by the main thread.</summary>
+    /// <summary><see cref="AudioCommand.Table"/>: a larger voice table to move into, allocated by the main thread.</summary>
     Grow,
 }
 
-/// <summary>One main-thread change on its way to the audio thread. Plain data, stored in a preallocated ring.</summary>
+/// <summary>
+/// One main-thread change on its way to the audio thread: plain typed data in a preallocated
+/// ring, nothing to cast. Only the fields its kind names are set.
+/// </summary>
 internal struct AudioCommand
 {
     public AudioCommandKind Kind;
     public int Sequence;
-    public AudioVoice? Voice;
-    public object? Payload;
+    public VoicePlayback? Voice;
+    public AudioClip? Clip;
+    public VoicePlayback?[]? Table;
     public double Value;
 }

@@ -1,12 +1,14 @@
 namespace ToyBand.Engine.Audio;
 
 /// <summary>
-/// Mixes every playing source into the final stereo block on the audio thread, applies the
-/// master level and offers the result to the tap. The main thread never touches playback
-/// state directly: sources post commands into a preallocated ring that the audio thread
-/// drains at the top of each block, and read back what the audio thread publishes. Rendering
-/// allocates nothing, logs nothing and raises no events; a hook or tap that throws is
-/// silenced and its exception kept for the main thread to report.
+/// Mixes every playing source into the final stereo block on the audio thread, runs the
+/// master stage and offers the result to the tap. Ownership is by type: a voice's
+/// <see cref="VoiceControls"/> are written by the main thread, its <see cref="VoicePlayback"/>
+/// belongs to the audio thread and its <see cref="VoiceReport"/> is what the audio thread
+/// publishes back. The main thread changes playback only through commands in a preallocated
+/// ring that the audio thread drains at the top of each block. Rendering allocates nothing,
+/// logs nothing, raises nothing and throws nothing: what goes wrong there is counted, or
+/// kept, for the main thread to report.
 /// </summary>
 public sealed class AudioMixer : IDisposable
 {
@@ -21,8 +23,8 @@ public sealed class AudioMixer : IDisposable
     /// <summary>Fade-in when playback starts part-way into a clip (a start at frame 0 is left as recorded).</summary>
     internal const int StartRampFrames = 64;
 
-    /// <summary>Fade-out on stop, pause, a clip change and disabling.</summary>
-    internal const int StopRampFrames = 256;
+    /// <summary>Fade-out on stop, pause, a clip change, disabling, a departing hook and a swapped synthesizer.</summary>
+    public const int StopRampFrames = 256;
 
     /// <summary>
     /// Fade-out of the old sound when a playing clip jumps or restarts: as long as the new
@@ -38,30 +40,43 @@ public sealed class AudioMixer : IDisposable
 
     private readonly object _renderLock = new();
     private readonly object _producerLock = new();
-    private readonly AudioCommandQueue _commands = new(CommandCapacity);
+    private readonly SpscRing<AudioCommand> _commands = new(CommandCapacity);
     private readonly float[] _scratch = new float[MaxBlockFrames * 2];
     private readonly float[] _hookScratch = new float[MaxBlockFrames * 2];
+    private readonly MasterStage _master;
+    private readonly AudioFaultCounts _faults = new();
 
     // Audio thread (under _renderLock).
-    private AudioVoice[] _voices = new AudioVoice[InitialVoiceCapacity];
+    private VoicePlayback?[] _voices = new VoicePlayback?[InitialVoiceCapacity];
     private int _voiceCount;
-    private float _appliedMaster = 1f;
-    private bool _soundedLastBlock;
-
-    // Slot accounting: the producer grows the voice array before it could overflow.
-    private long _registersSent;
+    private IAudioTap? _faultedTap;
     private long _removalsDone;
+
+    // Main thread (under _producerLock): slot accounting, so the table grows before it could overflow.
+    private long _registersSent;
     private int _plannedCapacity = InitialVoiceCapacity;
 
     private float _masterVolume = 1f;
     private IAudioTap? _tap;
-    private IAudioTap? _faultedTap;
     private Exception? _tapFault;
+    private long _tapFaults;
+    private long _tapFaultsSeen;
     private long _framesRendered;
     private IAudioOutput? _output;
 
     public AudioMixer(IAudioOutput? output = null)
+        : this(output, masterStage: true)
     {
+    }
+
+    /// <param name="output">Started at once when given.</param>
+    /// <param name="masterStage">
+    /// False: the mix leaves with only the master volume applied, no make-up gain and no
+    /// limiter, so a voice's samples can be checked exactly.
+    /// </param>
+    internal AudioMixer(IAudioOutput? output, bool masterStage)
+    {
+        _master = new MasterStage(DefaultSampleRate, masterStage ? MasterStage.Gain : 1f, limit: masterStage);
         if (output is not null) StartOutput(output);
     }
 
@@ -80,6 +95,9 @@ public sealed class AudioMixer : IDisposable
         }
     }
 
+    /// <summary>The make-up gain of the master stage, after <see cref="MasterVolume"/> and before the limiter.</summary>
+    public static float MasterGain => MasterStage.Gain;
+
     /// <summary>Sees the final mix of every block (audio thread). Null: no tap.</summary>
     public IAudioTap? Tap
     {
@@ -95,6 +113,9 @@ public sealed class AudioMixer : IDisposable
 
     /// <summary>Sources currently mixed (enabled ones, plus disabled ones still fading out).</summary>
     public int ActiveVoices => Volatile.Read(ref _voiceCount);
+
+    /// <summary>How many times the audio thread met <paramref name="fault"/> (the engine logs the first of each kind).</summary>
+    public long FaultCount(AudioFault fault) => _faults[fault];
 
     /// <summary>Stops any running output and starts <paramref name="output"/>.</summary>
     public void StartOutput(IAudioOutput output)
@@ -115,20 +136,29 @@ public sealed class AudioMixer : IDisposable
     public void Dispose() => StopOutput();
 
     /// <summary>
-    /// The exception the tap threw, if it did since the last call; the tap is skipped from
-    /// then on until a different one is set.
+    /// Main thread: the exception the tap threw, if it did since the last call; the tap is
+    /// skipped from then on until a different one is set.
     /// </summary>
-    public Exception? TakeTapFault() => Interlocked.Exchange(ref _tapFault, null);
+    public Exception? TakeTapFault()
+    {
+        var count = Volatile.Read(ref _tapFaults);
+        if (count == _tapFaultsSeen) return null;
+        _tapFaultsSeen = count;
+        return Volatile.Read(ref _tapFault);
+    }
 
     /// <summary>
     /// Fills <paramref name="interleaved"/> (stereo) with the next frames of the mix. Called by
-    /// an output on its own thread; one caller at a time.
+    /// an output on its own thread; one caller at a time. Never throws: an odd sample count is
+    /// a counted <see cref="AudioFault.OddBlockLength"/> and its last sample is left silent.
     /// </summary>
     public void Render(Span<float> interleaved)
     {
         if (interleaved.Length % 2 != 0)
         {
-            throw new ArgumentException("A stereo block needs an even number of samples.", nameof(interleaved));
+            _faults.Count(AudioFault.OddBlockLength);
+            interleaved[^1] = 0f;
+            interleaved = interleaved[..^1];
         }
         for (var start = 0; start < interleaved.Length; start += MaxBlockFrames * 2)
         {
@@ -155,13 +185,13 @@ public sealed class AudioMixer : IDisposable
     // ---------------------------------------------------------------- main thread
 
     /// <summary>Hands a command for <paramref name="voice"/> to the audio thread; returns its sequence number.</summary>
-    internal int Post(AudioVoice voice, AudioCommandKind kind, object? payload = null, double value = 0)
+    internal int Post(AudioPlayback voice, AudioCommandKind kind, AudioClip? clip = null, double value = 0)
     {
         lock (_producerLock)
         {
             if (kind == AudioCommandKind.Register) ReserveSlot();
-            var sequence = ++voice.SentSequence;
-            Enqueue(new AudioCommand { Kind = kind, Sequence = sequence, Voice = voice, Payload = payload, Value = value });
+            var sequence = voice.NextSequence();
+            Enqueue(new AudioCommand { Kind = kind, Sequence = sequence, Voice = voice.AudioSide, Clip = clip, Value = value });
             return sequence;
         }
     }
@@ -169,12 +199,12 @@ public sealed class AudioMixer : IDisposable
     private void ReserveSlot()
     {
         // Every register either takes a slot or is matched by a counted removal, so this
-        // bounds how many voices the array can hold once the queue is drained.
+        // bounds how many voices the table can hold once the ring is drained.
         var needed = _registersSent - Interlocked.Read(ref _removalsDone) + 1;
         if (needed > _plannedCapacity)
         {
-            var grown = new AudioVoice[Math.Max((int)needed, _plannedCapacity * 2)];
-            Enqueue(new AudioCommand { Kind = AudioCommandKind.Grow, Payload = grown });
+            var grown = new VoicePlayback?[Math.Max((int)needed, _plannedCapacity * 2)];
+            Enqueue(new AudioCommand { Kind = AudioCommandKind.Grow, Table = grown });
             _plannedCapacity = grown.Length;
         }
         _registersSent++;
@@ -202,228 +232,35 @@ public sealed class AudioMixer : IDisposable
         block.Clear();
 
         var sounding = false;
+        var scratch = _scratch.AsSpan();
+        var hookScratch = _hookScratch.AsSpan();
         for (var i = _voiceCount - 1; i >= 0; i--)
         {
-            var voice = _voices[i];
-            sounding |= MixVoice(voice, block, frames);
-            if (voice.Removing && !voice.HasTail && voice.FadingHook is null) RemoveAt(i);
-            else voice.Publish(voice.AppliedSequence);
+            var voice = _voices[i]!;
+            sounding |= voice.Mix(block, frames, SampleRate, scratch, hookScratch);
+            if (voice.IsFinished) RemoveAt(i);
+            else voice.Publish();
         }
 
-        var master = Volatile.Read(ref _masterVolume);
-        // A change glides only across continuing sound; after silence the new level holds at once.
-        if (!_soundedLastBlock) _appliedMaster = master;
-        if (sounding) ApplyGain(block, frames, ref _appliedMaster, master);
-        _soundedLastBlock = sounding;
-
-        var tap = Volatile.Read(ref _tap);
-        if (tap is not null && tap != _faultedTap)
-        {
-            try
-            {
-                tap.OnFinalMix(block, 2);
-            }
-            catch (Exception e)
-            {
-                _faultedTap = tap;
-                Interlocked.CompareExchange(ref _tapFault, e, null);
-            }
-        }
+        _master.Process(block, frames, Volatile.Read(ref _masterVolume), sounding);
+        OfferToTap(block);
         Interlocked.Add(ref _framesRendered, frames);
     }
 
-    /// <summary>Adds the voice's block to the mix; false when it had nothing to play.</summary>
-    private bool MixVoice(AudioVoice voice, Span<float> block, int frames)
+    private void OfferToTap(Span<float> block)
     {
-        var volume = Volatile.Read(ref voice.Volume);
-        var hook = voice.Removing ? null : Volatile.Read(ref voice.Hook);
-        if (hook is not null && ReferenceEquals(hook, Volatile.Read(ref voice.FaultedHook))) hook = null;
-        NoticeHookChange(voice, hook);
-
-        var playing = voice.State == VoiceState.Playing && voice.Clip is not null;
-        if (!playing && !voice.HasTail && hook is null && voice.FadingHook is null)
-        {
-            voice.SoundedLastBlock = false;
-            return false;
-        }
-        if (!voice.SoundedLastBlock) voice.AppliedVolume = volume; // glide only across continuing sound
-        voice.SoundedLastBlock = true;
-
-        var pitch = Volatile.Read(ref voice.Pitch);
-        var loop = Volatile.Read(ref voice.Loop);
-
-        // The common case (no hook, no volume glide) reads the clip straight into the mix
-        // with the volume folded into the gain; otherwise the voice's own block is built first.
-        if (hook is null && voice.FadingHook is null && voice.AppliedVolume == volume)
-        {
-            if (playing) RenderHead(voice, block, frames, pitch, loop, volume);
-            if (voice.HasTail) RenderTails(voice, block, frames, pitch, loop, volume);
-            return true;
-        }
-
-        var signal = _scratch.AsSpan(0, frames * 2);
-        signal.Clear();
-        if (playing) RenderHead(voice, signal, frames, pitch, loop, 1f);
-        if (voice.HasTail) RenderTails(voice, signal, frames, pitch, loop, 1f);
-
-        if (hook is not null)
-        {
-            try
-            {
-                hook.FillBlock(signal, 2);
-            }
-            catch (Exception e)
-            {
-                Volatile.Write(ref voice.FaultedHook, hook);
-                Interlocked.CompareExchange(ref voice.Fault, e, null);
-                signal.Clear();
-            }
-        }
-        else if (voice.FadingHook is not null)
-        {
-            FadeOutHook(voice, signal, frames);
-        }
-
-        AddScaled(signal, block, frames, ref voice.AppliedVolume, volume);
-        return true;
-    }
-
-    /// <summary>A hook that sounded last block and is gone now (removed, or its source disabled) starts fading out.</summary>
-    private static void NoticeHookChange(AudioVoice voice, IAudioBlockHook? hook)
-    {
-        if (ReferenceEquals(hook, voice.SoundingHook)) return;
-        var gone = voice.SoundingHook;
-        voice.SoundingHook = hook;
-        if (hook is not null)
-        {
-            // A hook (back) in place renders from now on; it must not also be rendered as a fading one.
-            voice.FadingHook = null;
-            return;
-        }
-        if (gone is null || ReferenceEquals(gone, Volatile.Read(ref voice.FaultedHook))) return;
-        voice.FadingHook = gone;
-        voice.FadingHookGain = 1f;
-        voice.FadingHookLeft = StopRampFrames;
-    }
-
-    /// <summary>signal = the departed hook's block × a falling gain + the source's own signal × the rest.</summary>
-    private void FadeOutHook(AudioVoice voice, Span<float> signal, int frames)
-    {
-        var fading = voice.FadingHook!;
-        var rendered = _hookScratch.AsSpan(0, frames * 2);
-        signal.CopyTo(rendered);
+        var tap = Volatile.Read(ref _tap);
+        if (tap is null || ReferenceEquals(tap, _faultedTap)) return;
         try
         {
-            fading.FillBlock(rendered, 2);
+            tap.OnFinalMix(block, 2);
         }
         catch (Exception e)
         {
-            voice.FadingHook = null;
-            Interlocked.CompareExchange(ref voice.Fault, e, null);
-            return;
+            _faultedTap = tap;
+            Volatile.Write(ref _tapFault, e);
+            Volatile.Write(ref _tapFaults, _tapFaults + 1);
         }
-        var count = Math.Min(frames, voice.FadingHookLeft);
-        const float fall = 1f / StopRampFrames;
-        var g = voice.FadingHookGain;
-        for (var f = 0; f < count; f++)
-        {
-            g -= fall;
-            signal[2 * f] += (rendered[2 * f] - signal[2 * f]) * g;
-            signal[2 * f + 1] += (rendered[2 * f + 1] - signal[2 * f + 1]) * g;
-        }
-        voice.FadingHookGain = g;
-        voice.FadingHookLeft -= count;
-        if (voice.FadingHookLeft == 0) voice.FadingHook = null;
-    }
-
-    private double Step(AudioClip clip, float pitch) => (double)pitch * clip.Frequency / SampleRate;
-
-    private void RenderHead(AudioVoice voice, Span<float> signal, int frames, float pitch, bool loop, float scale)
-    {
-        var clip = voice.Clip!;
-        var step = Step(clip, pitch);
-        var done = 0;
-        var ended = false;
-        if (voice.HeadRampLeft > 0)
-        {
-            var ramp = Math.Min(frames, voice.HeadRampLeft);
-            const float rise = 1f / StartRampFrames;
-            var written = ClipReader.Add(clip, ref voice.Position, step, loop, signal, ramp, voice.HeadGain * scale, rise * scale);
-            voice.HeadGain += written * rise;
-            voice.HeadRampLeft -= written;
-            if (voice.HeadRampLeft == 0) voice.HeadGain = 1f;
-            done = written;
-            ended = written < ramp;
-        }
-        if (!ended && done < frames)
-        {
-            var written = ClipReader.Add(
-                clip, ref voice.Position, step, loop, signal[(done * 2)..], frames - done, voice.HeadGain * scale, 0f);
-            ended = written < frames - done;
-        }
-        voice.HeadFresh = false;
-        if (ended)
-        {
-            voice.State = VoiceState.Stopped;
-            voice.Position = 0;
-            voice.HeadRampLeft = 0;
-            voice.HeadGain = 1f;
-        }
-    }
-
-    private void RenderTails(AudioVoice voice, Span<float> signal, int frames, float pitch, bool loop, float scale)
-    {
-        if (voice.Tail.Left > 0) RenderTail(ref voice.Tail, signal, frames, pitch, loop, scale);
-        if (voice.OlderTail.Left > 0) RenderTail(ref voice.OlderTail, signal, frames, pitch, loop, scale);
-    }
-
-    private void RenderTail(ref VoiceTail tail, Span<float> signal, int frames, float pitch, bool loop, float scale)
-    {
-        var clip = tail.Clip!;
-        var count = Math.Min(frames, tail.Left);
-        var written = ClipReader.Add(
-            clip, ref tail.Position, Step(clip, pitch), loop, signal, count, tail.Gain * scale, tail.GainStep * scale);
-        tail.Gain += written * tail.GainStep;
-        tail.Left = written < count ? 0 : tail.Left - count;
-        if (tail.Left == 0) tail.Clip = null;
-    }
-
-    /// <summary>block += signal × gain, gliding from the last applied gain to <paramref name="target"/>.</summary>
-    private static void AddScaled(Span<float> signal, Span<float> block, int frames, ref float applied, float target)
-    {
-        var f = 0;
-        if (applied != target)
-        {
-            var from = applied;
-            var glide = Math.Min(frames, VolumeRampFrames);
-            for (; f < glide; f++)
-            {
-                var g = from + (target - from) * (f + 1) / glide;
-                block[2 * f] += signal[2 * f] * g;
-                block[2 * f + 1] += signal[2 * f + 1] * g;
-            }
-            applied = target;
-        }
-        for (var i = 2 * f; i < 2 * frames; i++) block[i] += signal[i] * target;
-    }
-
-    private static void ApplyGain(Span<float> block, int frames, ref float applied, float target)
-    {
-        var f = 0;
-        if (applied != target)
-        {
-            var from = applied;
-            var glide = Math.Min(frames, VolumeRampFrames);
-            for (; f < glide; f++)
-            {
-                var g = from + (target - from) * (f + 1) / glide;
-                block[2 * f] *= g;
-                block[2 * f + 1] *= g;
-            }
-            applied = target;
-        }
-        if (target == 1f) return;
-        for (var i = 2 * f; i < 2 * frames; i++) block[i] *= target;
     }
 
     private void DrainCommands()
@@ -433,10 +270,9 @@ public sealed class AudioMixer : IDisposable
 
     private void Apply(in AudioCommand command)
     {
-        var voice = command.Voice;
         if (command.Kind == AudioCommandKind.Grow)
         {
-            var grown = (AudioVoice[])command.Payload!;
+            var grown = command.Table!;
             if (grown.Length > _voices.Length)
             {
                 Array.Copy(_voices, grown, _voiceCount);
@@ -444,8 +280,7 @@ public sealed class AudioMixer : IDisposable
             }
             return;
         }
-        if (voice is null) return;
-
+        var voice = command.Voice!;
         switch (command.Kind)
         {
             case AudioCommandKind.Register:
@@ -454,51 +289,33 @@ public sealed class AudioMixer : IDisposable
             case AudioCommandKind.Unregister:
                 if (voice.Slot >= 0)
                 {
-                    StopPlayback(voice);
+                    voice.Stop();
                     voice.Removing = true;
                 }
                 break;
             case AudioCommandKind.SetClip:
-                var clip = (AudioClip?)command.Payload;
-                if (!ReferenceEquals(clip, voice.Clip))
-                {
-                    StopPlayback(voice);
-                    voice.Clip = clip;
-                }
+                voice.SetClip(command.Clip);
                 break;
             case AudioCommandKind.Play:
-                Play(voice, command.Value);
+                voice.Play(command.Value);
                 break;
             case AudioCommandKind.Stop:
-                StopPlayback(voice);
+                voice.Stop();
                 break;
             case AudioCommandKind.Pause:
-                if (voice.State == VoiceState.Playing)
-                {
-                    MoveHeadToTail(voice, StopRampFrames);
-                    voice.State = VoiceState.Paused;
-                }
+                voice.Pause();
                 break;
             case AudioCommandKind.Resume:
-                if (voice.State == VoiceState.Paused && voice.Clip is not null) StartHead(voice, voice.Position);
+                voice.Resume();
                 break;
             case AudioCommandKind.Seek:
-                var target = ClampPosition(voice, command.Value);
-                if (voice.State == VoiceState.Playing)
-                {
-                    MoveHeadToTail(voice, JumpRampFrames);
-                    StartHead(voice, target);
-                }
-                else
-                {
-                    voice.Position = target;
-                }
+                voice.Jump(command.Value);
                 break;
         }
-        voice.Publish(command.Sequence);
+        voice.Applied(command.Sequence);
     }
 
-    private void Register(AudioVoice voice)
+    private void Register(VoicePlayback voice)
     {
         if (voice.Slot >= 0)
         {
@@ -506,7 +323,14 @@ public sealed class AudioMixer : IDisposable
             Interlocked.Increment(ref _removalsDone);
             return;
         }
-        if (_voiceCount == _voices.Length) return; // cannot happen: the producer grew the array first
+        if (_voiceCount == _voices.Length)
+        {
+            // The producer grows the table before it could fill, so this is a bug: counted,
+            // and loud in a debug build, instead of a voice that silently never sounds.
+            _faults.Count(AudioFault.VoiceTableFull, impossible: true);
+            Interlocked.Increment(ref _removalsDone);
+            return;
+        }
         voice.Slot = _voiceCount;
         _voices[_voiceCount] = voice;
         Volatile.Write(ref _voiceCount, _voiceCount + 1);
@@ -515,84 +339,16 @@ public sealed class AudioMixer : IDisposable
 
     private void RemoveAt(int slot)
     {
-        var voice = _voices[slot];
+        var voice = _voices[slot]!;
         var last = _voiceCount - 1;
         if (slot != last)
         {
             _voices[slot] = _voices[last];
-            _voices[slot].Slot = slot;
+            _voices[slot]!.Slot = slot;
         }
-        _voices[last] = null!;
+        _voices[last] = null;
         Volatile.Write(ref _voiceCount, last);
-        voice.Slot = -1;
-        voice.Removing = false;
-        voice.SoundingHook = null;
-        voice.Publish(voice.AppliedSequence);
+        voice.Removed();
         Interlocked.Increment(ref _removalsDone);
-    }
-
-    private static void Play(AudioVoice voice, double start)
-    {
-        if (voice.Clip is null || voice.Clip.Samples == 0)
-        {
-            voice.State = VoiceState.Stopped;
-            voice.Position = 0;
-            return;
-        }
-        if (double.IsNaN(start))
-        {
-            if (voice.State != VoiceState.Playing) StartHead(voice, ClampPosition(voice, voice.Position));
-            return;
-        }
-        if (voice.State == VoiceState.Playing) MoveHeadToTail(voice, JumpRampFrames);
-        StartHead(voice, ClampPosition(voice, start));
-    }
-
-    private static void StopPlayback(AudioVoice voice)
-    {
-        if (voice.State == VoiceState.Playing) MoveHeadToTail(voice, StopRampFrames);
-        voice.State = VoiceState.Stopped;
-        voice.Position = 0;
-    }
-
-    private static void StartHead(AudioVoice voice, double position)
-    {
-        voice.Position = position;
-        voice.State = VoiceState.Playing;
-        voice.HeadFresh = true;
-        if (position > 0)
-        {
-            voice.HeadGain = 1f / StartRampFrames;
-            voice.HeadRampLeft = StartRampFrames - 1;
-        }
-        else
-        {
-            voice.HeadGain = 1f;
-            voice.HeadRampLeft = 0;
-        }
-    }
-
-    /// <summary>The playing head fades out on its own while a new head (or silence) takes over.</summary>
-    private static void MoveHeadToTail(AudioVoice voice, int fadeFrames)
-    {
-        if (voice.HeadFresh || voice.Clip is null) return; // nothing heard from it yet
-        // A tail still fading moves aside and goes on; one older still than that is nearly
-        // silent by now and gives way.
-        if (voice.Tail.Left > 0) voice.OlderTail = voice.Tail;
-        voice.Tail = new VoiceTail
-        {
-            Clip = voice.Clip,
-            Position = voice.Position,
-            Gain = voice.HeadGain,
-            GainStep = -voice.HeadGain / fadeFrames,
-            Left = fadeFrames,
-        };
-    }
-
-    private static double ClampPosition(AudioVoice voice, double frames)
-    {
-        var length = voice.Clip?.Samples ?? 0;
-        if (double.IsNaN(frames) || frames < 0) return 0;
-        return Math.Min(frames, length);
     }
 }

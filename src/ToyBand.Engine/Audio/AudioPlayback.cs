@@ -1,10 +1,11 @@
 namespace ToyBand.Engine.Audio;
 
 /// <summary>
-/// The main thread's side of one voice: it turns source calls into commands and answers
-/// read-backs. Until the audio thread has applied the latest command it answers from what
-/// that command will do; after that, from what the audio thread published (so the playing
-/// flag drops by itself when a clip ends).
+/// The main thread's side of one voice: it sets the voice's <see cref="VoiceControls"/>, turns
+/// source calls into commands for its <see cref="VoicePlayback"/> and answers read-backs from
+/// its <see cref="VoiceReport"/>. Until the audio thread has applied the latest command it
+/// answers from what that command will do; after that, from what the audio thread published
+/// (so the playing flag drops by itself when a clip ends). Main thread only.
 /// </summary>
 internal sealed class AudioPlayback
 {
@@ -12,10 +13,13 @@ internal sealed class AudioPlayback
     public const float MaxPitch = 8f;
 
     private readonly AudioMixer _mixer;
-    private readonly AudioVoice _voice;
+    private readonly VoiceControls _controls = new();
+    private readonly VoiceReport _report = new();
     private AudioClip? _clip;
     private bool _registered;
     private int _lastSequence;
+    private int _sentSequence;
+    private long _faultsSeen;
 
     // What the audio thread will have once it catches up with _lastSequence.
     private VoiceState _expectedState;
@@ -27,10 +31,11 @@ internal sealed class AudioPlayback
     public AudioPlayback(AudioMixer mixer, string ownerName)
     {
         _mixer = mixer;
-        _voice = new AudioVoice(ownerName);
+        AudioSide = new VoicePlayback(ownerName, _controls, _report);
     }
 
-    internal AudioVoice Voice => _voice;
+    /// <summary>The voice's audio-thread side, named in commands; the main thread never touches its state.</summary>
+    internal VoicePlayback AudioSide { get; }
 
     public bool IsRegistered => _registered;
 
@@ -50,33 +55,30 @@ internal sealed class AudioPlayback
 
     public float Pitch
     {
-        get => Volatile.Read(ref _voice.Pitch);
-        set => Volatile.Write(ref _voice.Pitch, float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, MaxPitch));
+        get => _controls.Pitch;
+        set => _controls.Pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, MaxPitch);
     }
 
     public float Volume
     {
-        get => Volatile.Read(ref _voice.Volume);
-        set => Volatile.Write(ref _voice.Volume, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
+        get => _controls.Volume;
+        set => _controls.Volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     public bool Loop
     {
-        get => Volatile.Read(ref _voice.Loop);
-        set => Volatile.Write(ref _voice.Loop, value);
+        get => _controls.Loop;
+        set => _controls.Loop = value;
     }
 
+    /// <summary>Setting it (even to the same hook) also brings back a hook that was silenced after it threw.</summary>
     public IAudioBlockHook? Hook
     {
-        get => Volatile.Read(ref _voice.Hook);
-        set
-        {
-            Volatile.Write(ref _voice.FaultedHook, null);
-            Volatile.Write(ref _voice.Hook, value);
-        }
+        get => _controls.Hook;
+        set => _controls.SetHook(value);
     }
 
-    private bool Synced => Volatile.Read(ref _voice.AppliedSequence) == _lastSequence;
+    private bool Synced => _report.AppliedSequence == _lastSequence;
 
     public bool IsPlaying => State == VoiceState.Playing;
 
@@ -87,7 +89,7 @@ internal sealed class AudioPlayback
         get
         {
             if (!Synced) return _expectedState;
-            var published = (VoiceState)Volatile.Read(ref _voice.PublishedState);
+            var published = _report.State;
             // A newer command may have been applied between the two reads; then trust the expectation.
             return Synced ? published : _expectedState;
         }
@@ -99,7 +101,7 @@ internal sealed class AudioPlayback
         get
         {
             if (!Synced) return _expectedPosition;
-            var published = Volatile.Read(ref _voice.PublishedPosition);
+            var published = _report.Position;
             return Synced ? published : _expectedPosition;
         }
     }
@@ -186,9 +188,18 @@ internal sealed class AudioPlayback
         _expectedPosition = target;
     }
 
-    /// <summary>The exception the hook threw on the audio thread, once.</summary>
-    public Exception? TakeFault() => Interlocked.Exchange(ref _voice.Fault, null);
+    /// <summary>The latest exception a hook threw on the audio thread, once for each new fault.</summary>
+    public Exception? TakeFault()
+    {
+        var count = _report.HookFaults;
+        if (count == _faultsSeen) return null;
+        _faultsSeen = count;
+        return _report.LastHookFault;
+    }
 
-    private void Send(AudioCommandKind kind, object? payload = null, double value = 0) =>
-        _lastSequence = _mixer.Post(_voice, kind, payload, value);
+    /// <summary>Called by the mixer under its producer lock.</summary>
+    internal int NextSequence() => ++_sentSequence;
+
+    private void Send(AudioCommandKind kind, AudioClip? clip = null, double value = 0) =>
+        _lastSequence = _mixer.Post(this, kind, clip, value);
 }

@@ -17,7 +17,9 @@ public sealed class GameEngine : IDisposable
     private readonly List<Behaviour> _deferredCreation = [];
     private readonly List<object> _pendingDestroy = [];
     private readonly FileLogSink? _fileLog;
+    private static readonly AudioFault[] AudioFaultKinds = Enum.GetValues<AudioFault>();
     private int _batchDepth;
+    private int _loggedAudioFaults;
     private bool _disposed;
 
     public GameEngine(EngineOptions? options = null)
@@ -85,7 +87,7 @@ public sealed class GameEngine : IDisposable
 
         Input.BeginFrame();
         Events.DispatchPending();
-        LogAudioTapFault();
+        LogAudioFaults();
 
         RunStarts();
         var steps = Clock.TakeFixedSteps();
@@ -118,12 +120,20 @@ public sealed class GameEngine : IDisposable
         _behaviours.RemoveAll(static b => b.IsDestroyed);
     }
 
-    // The audio thread may not log, so a tap that threw leaves its fault for the main thread.
-    private void LogAudioTapFault()
+    // The audio thread may not log: a tap that threw leaves its fault for the main thread, and
+    // every other fault there is counted; each kind is logged the first time it shows.
+    private void LogAudioFaults()
     {
         if (Audio.TakeTapFault() is { } fault)
         {
             Log.Error($"audio tap: {fault.Message}", fault);
+        }
+        foreach (var kind in AudioFaultKinds)
+        {
+            var bit = 1 << (int)kind;
+            if ((_loggedAudioFaults & bit) != 0 || Audio.FaultCount(kind) == 0) continue;
+            _loggedAudioFaults |= bit;
+            Log.Error($"audio thread: {AudioFaultText.Describe(kind)} (logged once; counted {Audio.FaultCount(kind)} so far)");
         }
     }
 

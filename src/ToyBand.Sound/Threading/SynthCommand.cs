@@ -16,15 +16,19 @@ internal enum SynthCommandKind : byte
 
 /// <summary>
 /// One request from the main thread to a synthesizer, a sequencer or the driver itself,
-/// carried to the audio thread by value and applied there between two blocks.
+/// carried to the audio thread by value and applied there between two blocks. Typed fields,
+/// only those of its kind set: nothing to cast on the audio thread.
 /// </summary>
 internal readonly struct SynthCommand
 {
-    private SynthCommand(SynthCommandKind kind, object? target, MidiFile? song = null,
+    private SynthCommand(SynthCommandKind kind, Synthesizer? synthesizer = null, MidiFileSequencer? sequencer = null,
+        IAudioRenderer? renderer = null, MidiFile? song = null,
         int channel = 0, int command = 0, int data1 = 0, int data2 = 0, bool flag = false)
     {
         Kind = kind;
-        Target = target;
+        Synthesizer = synthesizer;
+        Sequencer = sequencer;
+        Renderer = renderer;
         Song = song;
         Channel = channel;
         Command = command;
@@ -35,8 +39,12 @@ internal readonly struct SynthCommand
 
     public SynthCommandKind Kind { get; }
 
-    /// <summary>The synthesizer, the sequencer or the new renderer the command is for.</summary>
-    public object? Target { get; }
+    public Synthesizer? Synthesizer { get; }
+
+    public MidiFileSequencer? Sequencer { get; }
+
+    /// <summary>The driver's new renderer (null: silence).</summary>
+    public IAudioRenderer? Renderer { get; }
 
     public MidiFile? Song { get; }
 
@@ -70,44 +78,40 @@ internal readonly struct SynthCommand
         new(SynthCommandKind.MidiMessage, synthesizer, channel: channel, command: command, data1: data1, data2: data2);
 
     public static SynthCommand SequencerPlay(MidiFileSequencer sequencer, MidiFile song, bool loop) =>
-        new(SynthCommandKind.SequencerPlay, sequencer, song, flag: loop);
+        new(SynthCommandKind.SequencerPlay, sequencer: sequencer, song: song, flag: loop);
 
     public static SynthCommand SequencerStop(MidiFileSequencer sequencer) =>
-        new(SynthCommandKind.SequencerStop, sequencer);
+        new(SynthCommandKind.SequencerStop, sequencer: sequencer);
 
     public static SynthCommand SetRenderer(IAudioRenderer? renderer) =>
-        new(SynthCommandKind.SetRenderer, renderer);
+        new(SynthCommandKind.SetRenderer, renderer: renderer);
 
-    /// <summary>Audio thread: carries the command out. A renderer swap lands in <paramref name="renderer"/>.</summary>
-    public void Apply(ref IAudioRenderer? renderer)
+    /// <summary>Audio thread: carries the command out on a synthesizer or sequencer (a renderer swap is the driver's own).</summary>
+    public void Apply()
     {
         switch (Kind)
         {
             case SynthCommandKind.NoteOn:
-                ((Synthesizer)Target!).NoteOn(Channel, Data1, Data2);
+                Synthesizer!.NoteOn(Channel, Data1, Data2);
                 break;
             case SynthCommandKind.NoteOff:
-                ((Synthesizer)Target!).NoteOff(Channel, Data1);
+                Synthesizer!.NoteOff(Channel, Data1);
                 break;
             case SynthCommandKind.NoteOffAll:
-                ((Synthesizer)Target!).NoteOffAll(Flag);
+                Synthesizer!.NoteOffAll(Flag);
                 break;
             case SynthCommandKind.Silence:
-                var synthesizer = (Synthesizer)Target!;
-                synthesizer.Reset();
-                synthesizer.ProcessMidiMessage(0, MidiCommands.ProgramChange, Data1, 0);
+                Synthesizer!.Reset();
+                Synthesizer.ProcessMidiMessage(0, MidiCommands.ProgramChange, Data1, 0);
                 break;
             case SynthCommandKind.MidiMessage:
-                ((Synthesizer)Target!).ProcessMidiMessage(Channel, Command, Data1, Data2);
+                Synthesizer!.ProcessMidiMessage(Channel, Command, Data1, Data2);
                 break;
             case SynthCommandKind.SequencerPlay:
-                ((MidiFileSequencer)Target!).Play(Song!, Flag);
+                Sequencer!.Play(Song!, Flag);
                 break;
             case SynthCommandKind.SequencerStop:
-                ((MidiFileSequencer)Target!).Stop();
-                break;
-            case SynthCommandKind.SetRenderer:
-                renderer = (IAudioRenderer?)Target;
+                Sequencer!.Stop();
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using MeltySynth;
+using ToyBand.Engine.Audio;
 
 namespace ToyBand.Sound.Threading;
 
@@ -50,11 +51,16 @@ internal sealed class SynthCommandQueue
     /// Audio thread: applies the commands that have arrived, in order; at most one ring's worth
     /// per block, so a main thread posting all the while cannot keep a block from rendering.
     /// </summary>
-    public void Drain(ref IAudioRenderer? renderer)
+    /// <returns>How many commands were applied.</returns>
+    public int Drain(ref IAudioRenderer? renderer)
     {
-        for (int i = 0; i < _ring.Capacity && _ring.TryDequeue(out SynthCommand command); i++)
+        int i = 0;
+        for (; i < _ring.Capacity && _ring.TryDequeue(out SynthCommand command); i++)
         {
-            command.Apply(ref renderer);
+            if (command.Kind == SynthCommandKind.SetRenderer) renderer = command.Renderer;
+            else command.Apply();
         }
+
+        return i;
     }
 }

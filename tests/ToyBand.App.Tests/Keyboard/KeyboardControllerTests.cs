@@ -1,3 +1,4 @@
+using ToyBand.Engine.Audio;
 using ToyBand.App.Keyboard;
 using ToyBand.App.Tests.Assets;
 
@@ -167,6 +168,7 @@ public class KeyboardControllerTests
 
         k.Power.OnPointerClick(null!);
         k.Host.Frame();
+        k.Host.Engine.Audio.RenderOffline(AudioMixer.StopRampFrames); // the old voice fades out
         var after = k.Host.Engine.Audio.RenderOffline(1024);
 
         Assert.Equal([true, false], k.PowerEvents);

@@ -5,7 +5,7 @@ namespace ToyBand.Engine.Tests.Audio;
 /// <summary>Per-block hooks, the final-mix tap, and voices coming and going.</summary>
 public sealed class MixerHookAndTapTests
 {
-    private readonly AudioMixer _mixer = new();
+    private readonly AudioMixer _mixer = new(output: null, masterStage: false);
 
     private AudioPlayback Voice(AudioClip? clip = null, float volume = 1f)
     {
@@ -109,6 +109,38 @@ public sealed class MixerHookAndTapTests
     }
 
     [Fact]
+    public void A_hook_set_again_while_it_is_failing_is_not_lost()
+    {
+        // The main thread gives the hook its second chance at the very moment the audio thread
+        // is catching its fault: the new setting must win over the old fault.
+        var voice = Voice();
+        var hook = new ThrowingHook();
+        hook.WhileThrowing = () => voice.Hook = hook;
+        voice.Hook = hook;
+
+        _mixer.RenderOffline(512);
+        hook.WhileThrowing = null;
+        _mixer.RenderOffline(512);
+
+        Assert.Equal(2, hook.Calls);
+        Assert.Equal("broken synth", voice.TakeFault()?.Message);
+        Assert.Null(voice.TakeFault());
+    }
+
+    [Fact]
+    public void An_odd_block_renders_its_whole_frames_leaves_the_last_sample_silent_and_is_counted()
+    {
+        Voice(TestClips.Constant(0.3f, 48000)).Play();
+        var block = new float[7];
+        Array.Fill(block, 9f);
+
+        _mixer.Render(block);
+
+        Assert.Equal([0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 0f], block);
+        Assert.Equal(1, _mixer.FaultCount(AudioFault.OddBlockLength));
+    }
+
+    [Fact]
     public void The_tap_sees_exactly_what_the_output_gets_after_the_master_level()
     {
         var tap = new RecordingTap();
@@ -203,12 +235,16 @@ public sealed class MixerHookAndTapTests
 
     private sealed class ThrowingHook : IAudioBlockHook
     {
-        public int Calls;
+        public int Calls { get; private set; }
+
+        /// <summary>Runs after the hook has started failing, before the exception leaves it.</summary>
+        public Action? WhileThrowing { get; set; }
 
         public void FillBlock(Span<float> interleaved, int channels)
         {
             Calls++;
             interleaved.Fill(1f);
+            WhileThrowing?.Invoke();
             throw new InvalidOperationException("broken synth");
         }
     }

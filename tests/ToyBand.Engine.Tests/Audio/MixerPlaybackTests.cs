@@ -5,7 +5,7 @@ namespace ToyBand.Engine.Tests.Audio;
 /// <summary>What the mixer renders for clips played through a voice: rates, levels, positions, the playing flag.</summary>
 public sealed class MixerPlaybackTests
 {
-    private readonly AudioMixer _mixer = new();
+    private readonly AudioMixer _mixer = new(output: null, masterStage: false);
 
     private AudioPlayback Voice(AudioClip? clip, float volume = 1f, float pitch = 1f)
     {

@@ -23,9 +23,9 @@ public sealed class SourceComponentTests : IDisposable
     [Fact]
     public void An_enabled_source_is_mixed_and_a_deactivated_one_stops_and_leaves()
     {
-        var source = NewSource("Key", TestClips.Constant(0.5f, 48000));
+        var source = NewSource("Key", TestClips.Constant(0.1f, 48000));
         source.Play();
-        Assert.Equal(0.5f, Mixer.RenderOffline(512)[100]);
+        Assert.Equal(0.1f * AudioMixer.MasterGain, Mixer.RenderOffline(512)[100], 6);
         Assert.Equal(1, Mixer.ActiveVoices);
 
         source.SceneObject.SetActive(false);
@@ -41,7 +41,7 @@ public sealed class SourceComponentTests : IDisposable
         source.SceneObject.SetActive(true);
         source.Play();
         Assert.True(source.IsPlaying);
-        Assert.Equal(0.5f, Mixer.RenderOffline(512)[100]);
+        Assert.Equal(0.1f * AudioMixer.MasterGain, Mixer.RenderOffline(512)[100], 6);
     }
 
     [Fact]
@@ -124,6 +124,18 @@ public sealed class SourceComponentTests : IDisposable
         Assert.Contains(_host.LogLines, l => l.Contains("Synth/FailingHook: no renderer"));
         _host.Frame();
         Assert.Single(_host.LogLines, l => l.Contains("no renderer"));
+    }
+
+    [Fact]
+    public void A_fault_counted_on_the_audio_thread_is_logged_once_by_the_main_thread()
+    {
+        Mixer.Render(new float[511]);
+        _host.Frame();
+        Mixer.Render(new float[511]);
+        _host.Frame();
+
+        Assert.Single(_host.LogLines, l => l.Contains("audio thread: an output asked for a block with an odd number of samples"));
+        Assert.Equal(2, Mixer.FaultCount(AudioFault.OddBlockLength));
     }
 
     [Fact]

@@ -1,0 +1,8 @@
+namespace ToyBand.Engine.Audio;
+
+internal enum VoiceState
+{
+    Stopped,
+    Playing,
+    Paused,
+}
