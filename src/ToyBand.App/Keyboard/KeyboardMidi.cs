@@ -15,6 +15,9 @@ public sealed class KeyboardMidi : Behaviour
     /// <summary>Name of the child text of an item that shows the song's title.</summary>
     public const string TitleObjectName = "Title";
 
+    /// <summary>The name of the object on an item that shows the song's picture.</summary>
+    public const string PictureObjectName = "Picture";
+
     public List<MidiSong> midiFiles = [];
     public int numberOfElementsInScreen;
     public Func<SceneObject, SceneObject>? itemTemplate;
@@ -23,6 +26,9 @@ public sealed class KeyboardMidi : Behaviour
     public Picture? defaultImage;
     public Button? previousButton;
     public Button? nextButton;
+
+    /// <summary>The picture an item shows for its song (on its child named <see cref="PictureObjectName"/>); null shows none.</summary>
+    public Func<MidiSong, Picture?>? pictureOf;
 
     /// <summary>Told the new selection after every tap: the chosen song, or null after a deselect.</summary>
     public CallbackList<MidiSong?> onTrigger = new();
@@ -130,6 +136,11 @@ public sealed class KeyboardMidi : Behaviour
             title.Content = file.Title;
         }
 
+        if (pictureOf is not null && FindPicture(item) is { } art && !ReferenceEquals(art, image))
+        {
+            art.Picture = pictureOf(file);
+        }
+
         image.Picture = ReferenceEquals(_current, file) ? selectedImage : defaultImage;
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(() => HandleOnItemTapped(file));
@@ -142,6 +153,9 @@ public sealed class KeyboardMidi : Behaviour
         onTrigger.Invoke(_current);
         Show();
     }
+
+    private static Image? FindPicture(SceneObject item) =>
+        item.GetComponentsInChildren<Image>(includeInactive: true).FirstOrDefault(i => i.Name == PictureObjectName);
 
     private static Text? FindTitle(SceneObject item) =>
         item.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault(t => t.Name == TitleObjectName);

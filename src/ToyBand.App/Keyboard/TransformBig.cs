@@ -18,8 +18,11 @@ public sealed class TransformBig : Behaviour
         var rect = panel!.Rect!;
         rect.AnchorMin = LowerLeft;
         rect.AnchorMax = tik ? ShortUpperRight : TallUpperRight;
+        // No size of its own and no offset: the panel fills its anchor box exactly. Clearing the
+        // position with the size (rather than setting the lower-left offset after it) keeps an
+        // old offset from turning into size.
         rect.SizeDelta = Vector2.Zero;
-        rect.OffsetMin = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
         tik = !tik;
     }
 }

@@ -81,6 +81,7 @@ public static class PianoScene
         var instruments = InstrumentRowBuilder.Build(canvas, voice);
         var songs = SongBrowserBuilder.Build(canvas, sequencer, SongbookMidi.Songs);
         var side = SideControlsBuilder.Build(canvas, keyboardArea, procedural);
+        side.Covered.underFullScreen.Add(chrome.MenuBar);
 
         canvas.AddComponent<StepperLimits>(l =>
         {

@@ -101,9 +101,9 @@ public class PianoScreenTests
     }
 
     [Theory]
-    [InlineData(2600)]
+    [InlineData(KeyboardStripBuilder.DefaultWidth)]
     [InlineData(3000)]
-    public void Every_computer_key_plays_its_key_at_start_and_after_width_steps(int width)
+    public void Every_computer_key_plays_its_key_at_start_and_after_width_steps(float width)
     {
         using var p = new PianoScreenFixture();
         while (p.Screen.Side.Width.width < width)
@@ -437,9 +437,11 @@ public class PianoScreenTests
 
         p.Host.Tap(p.Screen.KeyboardArea.FullSizeLeft);
         p.Host.Frames(30);
+        // Over the menu bar to the screen's top and sides; down to the banner strip.
         var full = area.GetCanvasRect();
-        Assert.Equal(body.Width, full.Width, 0);
-        Assert.Equal(body.Height, full.Height, 0);
+        Assert.Equal(0, full.X, 0);
+        Assert.Equal(CanvasUnits.ReferenceWidth, full.Width, 0);
+        Assert.Equal(CanvasUnits.ReferenceHeight, full.YMax, 0);
         Assert.Equal(body.Y, full.Y, 0);
         Assert.Same(ControlPictures.HalfSizeButton, p.Screen.KeyboardArea.FullSizeLeft.GetComponent<Image>()!.Picture);
 
@@ -456,15 +458,15 @@ public class PianoScreenTests
         {
             using (var p = new PianoScreenFixture(data))
             {
-                Assert.Equal(2600f, p.Screen.Side.Width.width);
+                Assert.Equal(KeyboardStripBuilder.DefaultWidth, p.Screen.Side.Width.width);
                 p.Host.Tap(p.Screen.Side.Wider);
                 p.Host.Tap(p.Screen.Side.Wider);
-                Assert.Equal(2800f, p.Screen.KeyboardArea.Strip.Object.Rect!.SizeDelta.X);
+                Assert.Equal(KeyboardStripBuilder.DefaultWidth + 200, p.Screen.KeyboardArea.Strip.Object.Rect!.SizeDelta.X);
             }
 
             using var again = new PianoScreenFixture(data);
-            Assert.Equal(2800f, again.Screen.Side.Width.width);
-            Assert.Equal(2800f, again.Screen.KeyboardArea.SizeControls.width);
+            Assert.Equal(KeyboardStripBuilder.DefaultWidth + 200, again.Screen.Side.Width.width);
+            Assert.Equal(KeyboardStripBuilder.DefaultWidth + 200, again.Screen.KeyboardArea.SizeControls.width);
         }
         finally
         {

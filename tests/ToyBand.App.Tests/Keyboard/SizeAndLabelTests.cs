@@ -184,6 +184,39 @@ public sealed class SizeAndLabelTests : IDisposable
         Assert.Equal((0.537f - 0.01761486f) * 1080, laidOut.Height, 1);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 0f)]
+    public void Smal_fills_the_anchor_box_exactly_even_from_a_panel_that_sat_off_its_anchors(float pivotX, float pivotY)
+    {
+        var host = NewHost();
+        TransformBig big = null!;
+        host.LoadScene(scene =>
+        {
+            var canvas = UiBuilder.CreateCanvas(scene, "Canvas").SceneObject;
+            var panel = UiBuilder.CreateObject(canvas, "Panel");
+            panel.Rect!.Pivot = new Vector2(pivotX, pivotY);
+            panel.Rect.SetAnchors(new Vector2(0.2f, 0.2f), new Vector2(0.6f, 0.5f));
+            panel.Rect.AnchoredPosition = new Vector2(25, -40);
+            panel.Rect.SizeDelta = new Vector2(30, 12);
+            big = canvas.AddComponent<TransformBig>(t => t.panel = panel);
+        });
+        host.Frame();
+        var rect = big.panel!.Rect!;
+
+        foreach (var upperRight in new[] { TransformBig.TallUpperRight, TransformBig.ShortUpperRight })
+        {
+            big.smal();
+            var laidOut = rect.GetCanvasRect();
+            Assert.Equal(TransformBig.LowerLeft.X * 1920, laidOut.X, 2);
+            Assert.Equal(TransformBig.LowerLeft.Y * 1080, laidOut.Y, 2);
+            Assert.Equal((upperRight.X - TransformBig.LowerLeft.X) * 1920, laidOut.Width, 2);
+            Assert.Equal((upperRight.Y - TransformBig.LowerLeft.Y) * 1080, laidOut.Height, 2);
+            Assert.Equal(Vector2.Zero, rect.OffsetMax);
+        }
+    }
+
     private (HeadlessHost Host, Piano Piano, KeyboardNotesControls Notes, RectTransform Strip) Launch(
         float? stored = null, float sceneWidth = 2500, float labelSize = 40)
     {

@@ -6,29 +6,33 @@ using ToyBand.Sound;
 
 namespace ToyBand.App.Keyboard.Screen;
 
-/// <summary>Builds the row of instrument buttons, each a round picture with its name under it.</summary>
+/// <summary>Builds the instrument buttons, two rows of round pictures, each with its name under it.</summary>
 public static class InstrumentRowBuilder
 {
-    private const float Slot = 170f;
-    private const float IconSize = 110f;
+    private const int Columns = 4;
+    private const float Slot = SynthPageLayout.InstrumentsWidth / Columns;
+    private const float Row = (SynthPageLayout.TopRowHeight - 6) / 2;
+    private const float IconSize = 76f;
+    private const float CaptionHeight = 30f;
 
     public sealed record Parts(InstrumentChanger Changer, IReadOnlyList<Button> Buttons);
 
     public static Parts Build(SceneObject parent, SonelSynth voice)
     {
-        var panel = PianoWidgets.Panel(parent, "Instrument Panel", 0, 420, 1400, 160);
+        var panel = SynthPageLayout.TopPanel(parent, "Instrument Panel", SynthPageLayout.InstrumentsX, SynthPageLayout.InstrumentsWidth);
         var row = InstrumentPictures.Row;
         var icons = new Image[row.Length];
         var buttons = new List<Button>();
         for (int i = 0; i < row.Length; i++)
         {
-            float x = 10 + (i * Slot);
+            float x = i % Columns * Slot;
+            float y = 4 + ((1 - (i / Columns)) * Row);
             var icon = UiBuilder.CreateImage(panel, $"Instrument {i}", InstrumentPictures.Resting(row[i].Code));
-            icon.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(x + ((Slot - IconSize) / 2), 44), new Vector2(IconSize, IconSize));
+            icon.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(x + ((Slot - IconSize) / 2), y + CaptionHeight), new Vector2(IconSize, IconSize));
             var button = icon.SceneObject.AddComponent<Button>();
             buttons.Add(button);
             icons[i] = icon;
-            PianoWidgets.Caption(panel, $"Instrument {i} Name", row[i].Label, x, 4, Slot, 40);
+            PianoWidgets.Caption(panel, $"Instrument {i} Name", row[i].Label, x + 4, y, Slot - 8, CaptionHeight, 24);
         }
 
         var changer = panel.AddComponent<InstrumentChanger>(c =>

@@ -7,20 +7,23 @@ namespace ToyBand.App.Keyboard.Screen;
 
 /// <summary>
 /// Builds the keyboard's stage: the panel that holds the keys in a horizontal scroll view with a
-/// scrollbar under it, the two size toggles at its ends, and the animation that blows the panel up
-/// to the whole screen and back.
+/// bar under it (the scrollbar between the small controls), the two size toggles at its ends,
+/// and the animation that blows the panel up to the whole screen and back.
 /// </summary>
+/// <remarks>
+/// The panel's anchors inside the stage are the tall and short layouts of <see cref="TransformBig"/>;
+/// the stage itself is placed so that the short panel fills the page under the top row of
+/// panels and the tall one the whole page.
+/// </remarks>
 public static class KeyboardAreaBuilder
 {
     /// <summary>The narrowest strip whose black keys are still a finger wide (64 units).</summary>
     public const float MinWidth = 2400f;
     public const float MaxWidth = 5000f;
-    /// <summary>Where the tall panel's top edge sits in its parent: just under the sound panel.</summary>
-    public const float TallTop = 585f;
-    private const float BottomBar = 72f;
+    public const float BarHeight = 64f;
+    public const float BottomBar = BarHeight + 8f;
+    public const float Inset = 12f;
     private const float ScrollbarBottom = 4f;
-    private const float ScrollbarHeight = 64f;
-    private const float Inset = 12f;
 
     public sealed record Parts(
         SceneObject Stage,
@@ -32,43 +35,78 @@ public static class KeyboardAreaBuilder
         AnimatorTween FullScreenTween,
         PianoButtonControls SizeControls,
         Button FullSizeLeft,
-        Button FullSizeRight);
+        Button FullSizeRight)
+    {
+        /// <summary>The stage's resting anchors for the short and the tall panel, and full screen's.</summary>
+        public required StagePlaces Places { get; init; }
+    }
 
-    /// <summary>The stage's anchors that make a panel reaching up to <paramref name="upperRight"/> fill the screen.</summary>
-    public static UiAnchors FullScreenAnchors(Vector2 upperRight)
+    /// <summary>Where the stage rests for each panel height, and where full screen takes it.</summary>
+    public sealed record StagePlaces(UiAnchors Short, UiAnchors Tall, UiAnchors FullShort, UiAnchors FullTall);
+
+    /// <summary>
+    /// The stage's anchors (fractions of the page) that make a panel reaching up to
+    /// <paramref name="upperRight"/> fill <paramref name="box"/> (also fractions of the page).
+    /// </summary>
+    public static UiAnchors StageAnchors(Vector2 upperRight, UiAnchors box)
     {
         var min = TransformBig.LowerLeft;
         var span = upperRight - min;
-        var size = new Vector2(1 / span.X, 1 / span.Y);
-        var stageMin = -min * size;
+        var boxSize = box.Max - box.Min;
+        var size = new Vector2(boxSize.X / span.X, boxSize.Y / span.Y);
+        var stageMin = box.Min - (min * size);
         return new UiAnchors(stageMin, stageMin + size);
     }
 
+    /// <summary>The stage's anchors that make a panel reaching up to <paramref name="upperRight"/> fill the page.</summary>
+    public static UiAnchors FullScreenAnchors(Vector2 upperRight) =>
+        StageAnchors(upperRight, new UiAnchors(Vector2.Zero, Vector2.One));
+
     /// <summary>
-    /// Points the full-screen motion at the panel's present height, so that full screen fills
-    /// the screen whether the panel is tall or short.
+    /// Puts the stage where the panel's present height wants it (after <see cref="TransformBig.smal"/>),
+    /// both at rest and in full screen.
     /// </summary>
     public static void FollowPanelHeight(Parts keyboard)
     {
-        var (resting, _) = keyboard.FullScreenTween.Anchors!.Value;
-        keyboard.FullScreenTween.Anchors = (resting, FullScreenAnchors(keyboard.Area.Rect!.AnchorMax));
+        bool tall = keyboard.Area.Rect!.AnchorMax.Y > (TransformBig.TallUpperRight.Y + TransformBig.ShortUpperRight.Y) / 2;
+        var places = keyboard.Places;
+        var resting = tall ? places.Tall : places.Short;
+        keyboard.FullScreenTween.Anchors = (resting, tall ? places.FullTall : places.FullShort);
+        if (!keyboard.FullScreenTween.IsMoving)
+        {
+            keyboard.FullScreenTween.Snap();
+        }
     }
 
-    public static Parts Build(SceneObject canvas)
+    /// <summary>
+    /// Lays the scrollbar between the bottom bar's small controls: <paramref name="left"/> and
+    /// <paramref name="right"/> are the room they take from each end, and the knob, which
+    /// overhangs the bar's ends by half its width, keeps a finger's spacing from them.
+    /// </summary>
+    public static void FitScrollbar(Parts keyboard, float left, float right)
     {
-        // The stage reaches above its parent so that the tall panel ends under the sound panel
-        // and the short one fills the room under the instrument row.
-        float parentHeight = canvas.Rect!.GetCanvasRect().Height;
-        float stageTop = parentHeight > 0 ? TallTop / TransformBig.TallUpperRight.Y / parentHeight : 1f;
-        var resting = new UiAnchors(Vector2.Zero, new Vector2(1, stageTop));
-        var stage = UiBuilder.CreateObject(canvas, "Keyboard Stage");
+        var bar = keyboard.View.HorizontalScrollbar!;
+        float knobHalf = bar.Handle!.SizeDelta.X / 2;
+        float margin = SynthPageLayout.TargetSpacing + knobHalf;
+        var rect = bar.SceneObject.Rect!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.OffsetMin = new Vector2(left + margin, ScrollbarBottom);
+        rect.OffsetMax = new Vector2(-(right + margin), ScrollbarBottom + BarHeight);
+    }
+
+    public static Parts Build(SceneObject page)
+    {
+        var places = Places(page);
+        var resting = places.Short;
+        var stage = UiBuilder.CreateObject(page, "Keyboard Stage");
         stage.Rect!.SetAnchors(resting.Min, resting.Max);
         var animator = stage.AddComponent<Animator>();
         var tween = stage.AddComponent<AnimatorTween>(t =>
         {
             t.Animator = animator;
             t.Parameter = PianoButtonControls.FullScreenParameter;
-            t.Anchors = (resting, FullScreenAnchors(TransformBig.ShortUpperRight));
+            t.Anchors = (resting, places.FullShort);
             t.Duration = 0.22f;
         });
 
@@ -86,21 +124,18 @@ public static class KeyboardAreaBuilder
         // A bar a finger can catch, with a handle that shows on the white panel (the slider's
         // own handle is white).
         var bar = UiBuilder.CreateSlider(area, "Keys Scrollbar");
-        bar.SceneObject.Rect!.Stretch(110, ScrollbarBottom, 110, 0);
-        bar.SceneObject.Rect!.AnchorMax = new Vector2(1, 0);
-        bar.SceneObject.Rect!.OffsetMax = new Vector2(-110, ScrollbarBottom + ScrollbarHeight);
         var handle = bar.Handle!.SceneObject.GetComponent<Image>()!;
         handle.Picture = ControlPictures.ScrollHandle;
         handle.Color = Rgba.White;
         handle.PreserveAspect = true;
-        bar.Handle.SizeDelta = new Vector2(ScrollbarHeight, 0);
+        bar.Handle.SizeDelta = new Vector2(BarHeight, 0);
         view.HorizontalScrollbar = bar;
 
         // The size toggles swap their own picture, so face and mark are one picture.
         var left = UiBuilder.CreateButton(area, "Full Size Left", picture: ControlPictures.FullSizeButton);
-        left.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(Inset, 6), new Vector2(64, 64));
+        left.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(Inset, ScrollbarBottom), new Vector2(BarHeight, BarHeight));
         var right = UiBuilder.CreateButton(area, "Full Size Right", picture: ControlPictures.FullSizeButton);
-        right.SceneObject.Rect!.Place(new Vector2(1, 0), new Vector2(-Inset, 6), new Vector2(64, 64));
+        right.SceneObject.Rect!.Place(new Vector2(1, 0), new Vector2(-Inset, ScrollbarBottom), new Vector2(BarHeight, BarHeight));
 
         var sizeControls = area.AddComponent<PianoButtonControls>(p =>
         {
@@ -119,6 +154,34 @@ public static class KeyboardAreaBuilder
             c.isOpen = () => animator.GetBool(PianoButtonControls.FullScreenParameter);
             c.close = sizeControls.toggle_size;
         });
-        return new Parts(stage, area, view, keysGroup, strip, animator, tween, sizeControls, left, right);
+        var parts = new Parts(stage, area, view, keysGroup, strip, animator, tween, sizeControls, left, right) { Places = places };
+        FitScrollbar(parts, Inset + BarHeight, Inset + BarHeight);
+        return parts;
+    }
+
+    /// <summary>
+    /// The short panel fills the page under the top row; the tall one the whole page. Full
+    /// screen reaches over the menu bar to the top and sides of the screen, and down to the
+    /// banner strip (which stays above every screen).
+    /// </summary>
+    private static StagePlaces Places(SceneObject page)
+    {
+        var rect = page.Rect!.GetCanvasRect();
+        float height = rect.Height > 0 ? rect.Height : CanvasUnits.Full.Height;
+        float width = rect.Width > 0 ? rect.Width : CanvasUnits.Full.Width;
+        float shortTop = Math.Max(0.3f, (height - SynthPageLayout.TopRowHeight - SynthPageLayout.Gap) / height);
+        var shortBox = new UiAnchors(Vector2.Zero, new Vector2(1, shortTop));
+        var pageBox = new UiAnchors(Vector2.Zero, Vector2.One);
+        var screen = CanvasUnits.Full;
+        var fullBox = rect.Height > 0
+            ? new UiAnchors(
+                new Vector2((screen.X - rect.X) / width, 0),
+                new Vector2((screen.XMax - rect.X) / width, (screen.YMax - rect.Y) / height))
+            : pageBox;
+        return new StagePlaces(
+            StageAnchors(TransformBig.ShortUpperRight, shortBox),
+            StageAnchors(TransformBig.TallUpperRight, pageBox),
+            StageAnchors(TransformBig.ShortUpperRight, fullBox),
+            StageAnchors(TransformBig.TallUpperRight, fullBox));
     }
 }

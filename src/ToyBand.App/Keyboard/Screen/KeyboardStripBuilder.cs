@@ -13,7 +13,7 @@ namespace ToyBand.App.Keyboard.Screen;
 public static class KeyboardStripBuilder
 {
     public const int KeyCount = 37;
-    public const float DefaultWidth = 2600f;
+    public const float DefaultWidth = 2800f;
 
     /// <summary>Room the strip keeps above and below its keys: the width controls make it 50 taller than its view.</summary>
     public const float VerticalOverhang = KeyboardWidth.StripHeight / 2;
@@ -22,9 +22,9 @@ public static class KeyboardStripBuilder
     private const float BlackBottom = 0.38f;
     private const float KeyGap = 3f;
 
-    // Computer keys on the middle octave, laid out like a piano: the home row plays the white
-    // keys, the row above it the black ones.
-    private static readonly Dictionary<int, KeyCode> ComputerKeys = new()
+    // Computer keys on the middle octave before the first frame, laid out like a piano: the home
+    // row plays the white keys, the row above it the black ones.
+    private static readonly Dictionary<int, KeyCode> StartBindings = new()
     {
         [12] = KeyCode.A, [14] = KeyCode.S, [16] = KeyCode.D, [17] = KeyCode.F, [19] = KeyCode.G,
         [21] = KeyCode.H, [23] = KeyCode.J, [24] = KeyCode.K, [26] = KeyCode.L,
@@ -32,7 +32,7 @@ public static class KeyboardStripBuilder
         [25] = KeyCode.O, [27] = KeyCode.P,
     };
 
-    public static IReadOnlyDictionary<int, KeyCode> Bindings => ComputerKeys;
+    public static IReadOnlyDictionary<int, KeyCode> Bindings => StartBindings;
 
     public sealed record Strip(SceneObject Object, IReadOnlyList<KeyClick> Keys, IReadOnlyList<Text> WhiteLabels);
 
@@ -84,10 +84,8 @@ public static class KeyboardStripBuilder
         rect.AnchorMax = anchorMax;
         rect.OffsetMin = new Vector2(KeyGap / 2, VerticalOverhang);
         rect.OffsetMax = new Vector2(-KeyGap / 2, -VerticalOverhang);
-        if (ComputerKeys.TryGetValue(keyId, out var code))
-        {
-            obj.AddComponent<KeyBinding>(b => b.Key = code);
-        }
+        // Every key can take a letter; the letters follow the keys in sight (ComputerKeys).
+        obj.AddComponent<KeyBinding>(b => b.Key = StartBindings.GetValueOrDefault(keyId, KeyCode.None));
 
         return obj.AddComponent<KeyClick>(k =>
         {

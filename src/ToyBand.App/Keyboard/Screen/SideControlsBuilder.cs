@@ -1,3 +1,4 @@
+using System.Numerics;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
@@ -6,13 +7,21 @@ using ToyBand.Sound;
 namespace ToyBand.App.Keyboard.Screen;
 
 /// <summary>
-/// Builds the small controls beside the keyboard: the label buttons on the left; the width
-/// steps and the panel-height toggle on the right; and the band button over them.
+/// Builds the small controls round the keyboard: the label buttons at the left of its bottom
+/// bar, the panel-height toggle and the width steps at its right, and the band button at the
+/// end of the top row. Also the parts that keep the computer keys on the keys in sight and
+/// hide what the grown keyboard covers.
 /// </summary>
 public static class SideControlsBuilder
 {
     private static readonly string[] Solfege = ["Do", "Re", "Mi", "Fa", "Sol", "La", "Si"];
     private static readonly string[] Letters = ["C", "D", "E", "F", "G", "A", "B"];
+
+    private const float Small = KeyboardAreaBuilder.BarHeight;
+    private const float Space = SynthPageLayout.TargetSpacing;
+    private const float BarLeft = KeyboardAreaBuilder.Inset + Small + Space;
+    private const float LabelsWidth = 120 + Space + 96 + Space + 96;
+    private const float SizesWidth = (3 * Small) + (2 * Space);
 
     public sealed record Parts(
         KeyboardNotesControls Labels,
@@ -24,25 +33,28 @@ public static class SideControlsBuilder
         Button Narrower,
         TransformBig PanelSize,
         Button PanelSizeButton,
-        BandButton Band);
+        BandButton Band,
+        ComputerKeys ComputerKeys,
+        CoveredPanels Covered);
 
-    public static Parts Build(SceneObject canvas, KeyboardAreaBuilder.Parts keyboard, SonelProcedural procedural)
+    public static Parts Build(SceneObject page, KeyboardAreaBuilder.Parts keyboard, SonelProcedural procedural)
     {
-        var labelsColumn = PianoWidgets.Panel(canvas, "Label Panel", 0, 0, 180, 405);
-        PianoWidgets.Caption(labelsColumn, "Label Caption", "Names", 0, 350, 180, 48);
-        var solfege = PianoWidgets.PillButton(labelsColumn, "Do Re Mi", "Do Re Mi", Palette.Red, 12, 240, 156, 96);
-        var letters = PianoWidgets.PillButton(labelsColumn, "C D E", "C D E", Palette.Orange, 12, 130, 156, 96);
-        var none = PianoWidgets.PillButton(labelsColumn, "No Names", "None", Palette.Grey, 12, 20, 156, 96);
+        var bar = keyboard.Area;
+        var labelsGroup = UiBuilder.CreateObject(bar, "Label Panel");
+        labelsGroup.Rect!.Place(Vector2.Zero, new Vector2(BarLeft, 4), new Vector2(LabelsWidth, Small));
+        var solfege = PianoWidgets.PillButton(labelsGroup, "Do Re Mi", "Do Re Mi", Palette.Red, 0, 0, 120, Small);
+        var letters = PianoWidgets.PillButton(labelsGroup, "C D E", "C D E", Palette.Orange, 120 + Space, 0, 96, Small);
+        var none = PianoWidgets.PillButton(labelsGroup, "No Names", "None", Palette.Grey, 120 + Space + 96 + Space, 0, 96, Small);
 
         var whiteKeys = keyboard.Strip.WhiteLabels;
-        var labels = labelsColumn.AddComponent<KeyboardNotesControls>(n =>
+        var labels = labelsGroup.AddComponent<KeyboardNotesControls>(n =>
         {
             n.titleTexts = [.. whiteKeys];
             n._DONotesTexts = Repeat(Solfege, whiteKeys.Count);
             n._CNotesTexts = Repeat(Letters, whiteKeys.Count);
         });
         var labelButtons = new[] { (solfege, Palette.Red), (letters, Palette.Orange), (none, Palette.Grey) };
-        labelsColumn.AddComponent<LabelModeMarks>(m =>
+        labelsGroup.AddComponent<LabelModeMarks>(m =>
         {
             m.buttons = [.. labelButtons.Select(b => b.Item1)];
             m.restingFaces = [.. labelButtons.Select(b => b.Item1.GetComponent<Image>()!.Picture)];
@@ -57,12 +69,14 @@ public static class SideControlsBuilder
             text.Content = Letters[i % Letters.Length];
         }
 
-        var sizeColumn = PianoWidgets.Panel(canvas, "Size Panel", 1692, 0, 180, 405);
-        PianoWidgets.Caption(sizeColumn, "Size Caption", "Size", 0, 350, 180, 48);
-        var wider = PianoWidgets.RoundButton(sizeColumn, "Wider", ControlPictures.Wider, Palette.Blue, 42, 245, 96);
-        var narrower = PianoWidgets.RoundButton(sizeColumn, "Narrower", ControlPictures.Narrower, Palette.Blue, 42, 135, 96);
-        var panelSize = PianoWidgets.RoundButton(sizeColumn, "Panel Size", ControlPictures.Up, Palette.Purple, 42, 25, 96);
-        var width = sizeColumn.AddComponent<Piano>(p =>
+        var sizeGroup = UiBuilder.CreateObject(bar, "Size Panel");
+        sizeGroup.Rect!.Place(new Vector2(1, 0), new Vector2(-BarLeft, 4), new Vector2(SizesWidth, Small));
+        var panelSize = PianoWidgets.RoundButton(sizeGroup, "Panel Size", ControlPictures.Up, Palette.Purple, 0, 0, Small);
+        var narrower = PianoWidgets.RoundButton(sizeGroup, "Narrower", ControlPictures.Narrower, Palette.Blue, Small + Space, 0, Small);
+        var wider = PianoWidgets.RoundButton(sizeGroup, "Wider", ControlPictures.Wider, Palette.Blue, 2 * (Small + Space), 0, Small);
+        KeyboardAreaBuilder.FitScrollbar(keyboard, BarLeft + LabelsWidth, BarLeft + SizesWidth);
+
+        var width = sizeGroup.AddComponent<Piano>(p =>
         {
             p.keyboard = keyboard.Strip.Object;
             p.min_width = KeyboardAreaBuilder.MinWidth;
@@ -70,17 +84,23 @@ public static class SideControlsBuilder
             p.KeyboardNotesControls = labels;
         });
         // Created after the width control, so it starts after the width is restored.
-        var focus = sizeColumn.AddComponent<KeyboardScrollFocus>(f =>
+        var focus = sizeGroup.AddComponent<KeyboardScrollFocus>(f =>
         {
             f.view = keyboard.View;
             f.focusKeys = [.. keyboard.Strip.Keys.Where(k => KeyboardStripBuilder.Bindings.ContainsKey(k.keyId))];
             f.edgeKeys = [.. keyboard.Strip.Keys.Where(k => !NoteColors.IsBlack(k.keyId))];
         });
+        // After the scroll focus, so the letters land on the keys where the view starts.
+        var computerKeys = sizeGroup.AddComponent<ComputerKeys>(c =>
+        {
+            c.view = keyboard.View;
+            c.keys = [.. keyboard.Strip.Keys];
+        });
         wider.OnClick.AddSceneListener(width.keyboard_plus);
         wider.OnClick.AddSceneListener(focus.ShowFocusKeys);
         narrower.OnClick.AddSceneListener(width.keyboard_minus);
         narrower.OnClick.AddSceneListener(focus.ShowFocusKeys);
-        var transform = sizeColumn.AddComponent<TransformBig>(t => t.panel = keyboard.Area);
+        var transform = sizeGroup.AddComponent<TransformBig>(t => t.panel = keyboard.Area);
         var panelIcon = panelSize.SceneObject.GetChild(0).GetComponent<Image>()!;
         panelSize.OnClick.AddSceneListener(() =>
         {
@@ -89,10 +109,9 @@ public static class SideControlsBuilder
             panelIcon.Picture = transform.tik ? ControlPictures.Down : ControlPictures.Up;
         });
 
-        var bandPanel = PianoWidgets.Panel(canvas, "Band Panel", 1420, 420, 452, 160);
-        var bandButton = PianoWidgets.RoundButton(bandPanel, "Band", ControlPictures.Drum, Palette.Yellow, 24, 20, 120);
-        PianoWidgets.Caption(bandPanel, "Band Caption", "Band", 160, 84, 270, 56, 44);
-        PianoWidgets.Caption(bandPanel, "Band Hint", "Play along!", 160, 28, 270, 48, 30);
+        var bandPanel = SynthPageLayout.TopPanel(page, "Band Panel", SynthPageLayout.BandX, SynthPageLayout.BandWidth);
+        var bandButton = PianoWidgets.RoundButton(bandPanel, "Band", ControlPictures.Drum, Palette.Yellow, 8, 82, 80);
+        PianoWidgets.Caption(bandPanel, "Band Caption", "Band", 4, 24, 88, 48, 30);
         var bandIcon = bandButton.SceneObject.GetChild(0).GetComponent<Image>()!;
         var band = bandPanel.AddComponent<BandButton>(b =>
         {
@@ -102,7 +121,26 @@ public static class SideControlsBuilder
             b.playImage = ControlPictures.Drum;
             b.stopImage = ControlPictures.Stop;
         });
-        return new Parts(labels, solfege, letters, none, width, wider, narrower, transform, panelSize, band);
+
+        var covered = keyboard.Stage.AddComponent<CoveredPanels>(c =>
+        {
+            c.animator = keyboard.Animator;
+            c.panelSize = transform;
+            c.underTallPanel = [.. TopRow(page)];
+        });
+        return new Parts(labels, solfege, letters, none, width, wider, narrower, transform, panelSize, band, computerKeys, covered);
+    }
+
+    /// <summary>The panels hanging from the page's top edge: the ones the tall keyboard covers.</summary>
+    private static IEnumerable<SceneObject> TopRow(SceneObject page)
+    {
+        foreach (var child in page.Children)
+        {
+            if (child.Rect is { AnchorMin.Y: 1, AnchorMax.Y: 1 } && child.Name.EndsWith(" Panel", StringComparison.Ordinal))
+            {
+                yield return child;
+            }
+        }
     }
 
     private static string[] Repeat(string[] names, int count) =>

@@ -9,7 +9,8 @@ namespace ToyBand.App.Keyboard.Screen;
 
 /// <summary>
 /// Builds the song browser: page arrows either side of three song cards, each card showing
-/// "Music - N" with the song's title under it, and the player that sounds the chosen song.
+/// "Music - N", the song's own picture and its title under it, and the player that sounds the
+/// chosen song.
 /// </summary>
 public static class SongBrowserBuilder
 {
@@ -17,19 +18,25 @@ public static class SongBrowserBuilder
     public static readonly Picture CardFace = ControlPictures.Pill(Palette.White, "song-card");
     public static readonly Picture SelectedCardFace = ControlPictures.Pill(Palette.Yellow, "song-card-selected");
 
+    private const float Arrow = 64f;
+    private const float CardGap = 10f;
+
     public sealed record Parts(KeyboardMidi Browser, SongSelectionPlayer Player, Button Previous, Button Next);
 
     public static Parts Build(SceneObject parent, SonelSequencer sequencer, IReadOnlyList<MidiSong> songs)
     {
-        var panel = PianoWidgets.Panel(parent, "Song Panel", 1004, 590, 868, 170);
-        var previous = PianoWidgets.RoundButton(panel, "Previous Songs", ControlPictures.Left, Palette.Purple, 14, 35, 100);
-        var next = PianoWidgets.RoundButton(panel, "Next Songs", ControlPictures.Right, Palette.Purple, 754, 35, 100);
+        const float width = SynthPageLayout.SongsWidth;
+        const float height = SynthPageLayout.TopRowHeight;
+        var panel = SynthPageLayout.TopPanel(parent, "Song Panel", SynthPageLayout.SongsX, width);
+        var previous = PianoWidgets.RoundButton(panel, "Previous Songs", ControlPictures.Left, Palette.Purple, 8, (height - Arrow) / 2, Arrow);
+        var next = PianoWidgets.RoundButton(panel, "Next Songs", ControlPictures.Right, Palette.Purple, width - 8 - Arrow, (height - Arrow) / 2, Arrow);
 
         var list = UiBuilder.CreateObject(panel, "Song List");
-        list.Rect!.Place(Vector2.Zero, new Vector2(124, 12), new Vector2(612, 146));
+        const float listX = 8 + Arrow + SynthPageLayout.TargetSpacing;
+        list.Rect!.Place(Vector2.Zero, new Vector2(listX, 10), new Vector2(width - (2 * listX), height - 20));
         list.AddComponent<HorizontalLayout>(l =>
         {
-            l.Spacing = 12;
+            l.Spacing = CardGap;
             l.ControlChildHeight = true;
             l.ChildAlignment = BoxAlignment.MiddleLeft;
         });
@@ -44,6 +51,7 @@ public static class SongBrowserBuilder
             m.defaultImage = CardFace;
             m.previousButton = previous;
             m.nextButton = next;
+            m.pictureOf = song => SongPictures.For(song.Name);
         });
         var player = panel.AddComponent<SongSelectionPlayer>(p =>
         {
@@ -53,22 +61,28 @@ public static class SongBrowserBuilder
         return new Parts(browser, player, previous, next);
     }
 
-    /// <summary>One song card: the background and button first, then the label, then the title.</summary>
+    /// <summary>One song card: the background and button first, then the label, the song's picture and the title.</summary>
     private static SceneObject Card(SceneObject container)
     {
+        const float cardWidth = (SynthPageLayout.SongsWidth - (2 * (8 + Arrow + SynthPageLayout.TargetSpacing)) - (2 * CardGap)) / PageSize;
         var image = UiBuilder.CreateImage(container, "Song", CardFace);
         var card = image.SceneObject;
-        card.Rect!.SizeDelta = new Vector2(196, 146);
-        card.AddComponent<LayoutElement>(e => e.PreferredWidth = 196);
+        card.Rect!.SizeDelta = new Vector2(cardWidth, SynthPageLayout.TopRowHeight - 20);
+        card.AddComponent<LayoutElement>(e => e.PreferredWidth = cardWidth);
         card.AddComponent<Button>(b => b.PressedScale = 0.95f);
 
-        var label = UiBuilder.CreateText(card, "Label", "Music - 1", 32);
-        label.SceneObject.Rect!.SetAnchors(new Vector2(0.06f, 0.56f), new Vector2(0.94f, 0.92f));
+        var label = UiBuilder.CreateText(card, "Label", "Music - 1", 24);
+        label.SceneObject.Rect!.SetAnchors(new Vector2(0.06f, 0.84f), new Vector2(0.94f, 0.97f));
         label.BestFit = true;
-        label.Color = Palette.Ink;
+        label.Color = Palette.Ink.WithAlpha(0.75f);
 
-        var title = UiBuilder.CreateText(card, KeyboardMidi.TitleObjectName, string.Empty, 26);
-        title.SceneObject.Rect!.SetAnchors(new Vector2(0.06f, 0.08f), new Vector2(0.94f, 0.54f));
+        var picture = UiBuilder.CreateImage(card, KeyboardMidi.PictureObjectName, SongPictures.Fallback);
+        picture.HitTestable = false;
+        picture.PreserveAspect = true;
+        picture.SceneObject.Rect!.SetAnchors(new Vector2(0.12f, 0.36f), new Vector2(0.88f, 0.84f));
+
+        var title = UiBuilder.CreateText(card, KeyboardMidi.TitleObjectName, string.Empty, 24);
+        title.SceneObject.Rect!.SetAnchors(new Vector2(0.05f, 0.04f), new Vector2(0.95f, 0.36f));
         title.BestFit = true;
         title.Color = Palette.Ink.WithAlpha(0.8f);
         return card;

@@ -13,27 +13,29 @@ public static class SoundPanelBuilder
 {
     public sealed record Parts(KeyboardButton Power, Image PowerImage, Text PowerState, KeyboardOctave Octave, Button SoundOff);
 
+    private const float Stepper = 84f;
+
     public static Parts Build(SceneObject parent, SonelSequencer sequencer)
     {
-        var panel = PianoWidgets.Panel(parent, "Sound Panel", 0, 590, 990, 170);
+        var panel = SynthPageLayout.TopPanel(parent, "Sound Panel", SynthPageLayout.SoundX, SynthPageLayout.SoundWidth);
 
         var powerImage = UiBuilder.CreateImage(panel, "Power", ControlPictures.PowerOff);
-        powerImage.SceneObject.Rect!.Place(System.Numerics.Vector2.Zero, new(20, 15), new(140, 140));
+        powerImage.SceneObject.Rect!.Place(System.Numerics.Vector2.Zero, new(16, 74), new(128, 128));
         var power = powerImage.SceneObject.AddComponent<KeyboardButton>();
-        var state = PianoWidgets.Caption(panel, "Power State", "OFF", 165, 50, 90, 70, 40);
+        var state = PianoWidgets.Caption(panel, "Power State", "OFF", 16, 16, 128, 52, 40);
 
-        PianoWidgets.Caption(panel, "Octave Caption", "Octave", 270, 118, 250, 44);
-        var octaveDown = PianoWidgets.RoundButton(panel, "Octave Down", ControlPictures.Minus, Palette.Blue, 270, 18, 90);
-        var octaveText = PianoWidgets.Caption(panel, "Octave", "3", 362, 18, 76, 90, 60);
-        var octaveUp = PianoWidgets.RoundButton(panel, "Octave Up", ControlPictures.Plus, Palette.Blue, 440, 18, 90);
+        PianoWidgets.Caption(panel, "Octave Caption", "Octave", 158, 128, 102, 66);
+        var octaveDown = PianoWidgets.RoundButton(panel, "Octave Down", ControlPictures.Minus, Palette.Blue, 262, 120, Stepper);
+        var octaveText = PianoWidgets.Caption(panel, "Octave", "3", 346, 120, 60, Stepper, 56);
+        var octaveUp = PianoWidgets.RoundButton(panel, "Octave Up", ControlPictures.Plus, Palette.Blue, 408, 120, Stepper);
 
-        PianoWidgets.Caption(panel, "Volume Caption", "Volume", 560, 118, 270, 44);
-        var volumeDown = PianoWidgets.RoundButton(panel, "Volume Down", ControlPictures.SpeakerQuiet, Palette.Green, 560, 18, 90);
-        var volumeText = PianoWidgets.Caption(panel, "Volume", "10", 652, 18, 86, 90, 60);
-        var volumeUp = PianoWidgets.RoundButton(panel, "Volume Up", ControlPictures.SpeakerLoud, Palette.Green, 740, 18, 90);
+        PianoWidgets.Caption(panel, "Volume Caption", "Volume", 158, 22, 102, 66);
+        var volumeDown = PianoWidgets.RoundButton(panel, "Volume Down", ControlPictures.SpeakerQuiet, Palette.Green, 262, 14, Stepper);
+        var volumeText = PianoWidgets.Caption(panel, "Volume", "10", 346, 14, 60, Stepper, 56);
+        var volumeUp = PianoWidgets.RoundButton(panel, "Volume Up", ControlPictures.SpeakerLoud, Palette.Green, 408, 14, Stepper);
 
-        PianoWidgets.Caption(panel, "Stop Caption", "Stop", 860, 118, 120, 44);
-        var soundOff = PianoWidgets.RoundButton(panel, "Sound Off", ControlPictures.SoundOff, Palette.Red, 870, 18, 100);
+        var soundOff = PianoWidgets.RoundButton(panel, "Sound Off", ControlPictures.SoundOff, Palette.Red, 512, 78, 92);
+        PianoWidgets.Caption(panel, "Stop Caption", "Stop", 508, 20, 100, 48);
 
         var octave = panel.AddComponent<KeyboardOctave>(o =>
         {
