@@ -7,6 +7,12 @@ namespace ToyBand.Engine.Platform;
 /// one), when the log opens and while it runs, so an error repeated every frame can never fill
 /// the disk: the log takes at most twice that much.
 /// </summary>
+/// <remarks>
+/// The file is opened through the data folder's safe opening: a link in its place is replaced,
+/// never written through. When the file cannot be written (a directory in its place, a
+/// read-only or full disk, an "*.old" that cannot be replaced) the entry throws, and the log
+/// closes this sink and says why on its other outputs, once.
+/// </remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string DefaultFileName = "toyband.log";
@@ -41,16 +47,36 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         var folder = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var existing = new FileInfo(Path);
-        if (existing.Exists && existing.Length > MaximumBytes) File.Move(Path, Path + ".old", overwrite: true);
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        return new StreamWriter(stream);
+        if (DataFolder.KindOf(Path) == FileKind.RegularFile && new FileInfo(Path).Length > MaximumBytes)
+        {
+            var old = Path + ".old";
+            try
+            {
+                // A rename replaces a link at the old name rather than going through it.
+                File.Move(Path, old, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                var why = DataFolder.KindOf(old) == FileKind.Directory ? $"{old} is a directory" : e.Message;
+                throw new IOException($"the full log could not be moved aside ({why})", e);
+            }
+        }
+        return new StreamWriter(DataFolder.OpenWriteNoFollow(Path, append: true));
     }
+
+    public override string ToString() => $"the file {Path}";
 
     public void Dispose()
     {
         _disposed = true;
-        _writer?.Dispose();
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // What could not be flushed is lost either way; closing goes on.
+        }
         _writer = null;
     }
 }

@@ -3,7 +3,7 @@ namespace ToyBand.Engine.Platform;
 /// <summary>
 /// The debug log: plain lines for developers, sent to every sink. Safe to call from any
 /// thread except the audio thread, which never logs. A sink that fails is dropped so one
-/// broken sink (a full disk) cannot take the game down with it.
+/// broken sink (a full disk) cannot take the game down with it, and the others say so once.
 /// </summary>
 public sealed class GameLog
 {
@@ -37,17 +37,37 @@ public sealed class GameLog
         var entry = new LogEntry(DateTime.Now, level, message ?? "", exception);
         lock (_gate)
         {
-            for (var i = 0; i < _sinks.Count; i++)
+            var failed = WriteToAll(entry);
+            // Each failing sink is gone before its notice is written, so this ends.
+            while (failed is not null)
             {
-                try
+                var notices = failed;
+                failed = null;
+                foreach (var (sink, error) in notices)
                 {
-                    _sinks[i].Write(entry);
-                }
-                catch (Exception)
-                {
-                    _sinks.RemoveAt(i--);
+                    var notice = new LogEntry(DateTime.Now, LogLevel.Warning, $"The log stopped writing to {sink}: {error.Message}", null);
+                    var more = WriteToAll(notice);
+                    if (more is not null) (failed ??= []).AddRange(more);
                 }
             }
         }
+    }
+
+    private List<(ILogSink Sink, Exception Error)>? WriteToAll(in LogEntry entry)
+    {
+        List<(ILogSink, Exception)>? failed = null;
+        for (var i = 0; i < _sinks.Count; i++)
+        {
+            try
+            {
+                _sinks[i].Write(entry);
+            }
+            catch (Exception e)
+            {
+                (failed ??= []).Add((_sinks[i], e));
+                _sinks.RemoveAt(i--);
+            }
+        }
+        return failed;
     }
 }

@@ -70,6 +70,59 @@ public class GameLogTests
         log.Info("one");
         log.Info("two");
         Assert.Equal(1, broken.Calls);
-        Assert.Equal(["one", "two"], memory.Lines);
+        Assert.Equal(["one", $"The log stopped writing to {broken}: disk full", "two"], memory.Lines);
+    }
+
+    public enum LogPlace
+    {
+        LinkToOutside,
+        Directory,
+        FullLogAndOldIsDirectory,
+    }
+
+    [Theory]
+    [InlineData(LogPlace.LinkToOutside, null)]
+    [InlineData(LogPlace.Directory, "toyband.log is a directory")]
+    [InlineData(LogPlace.FullLogAndOldIsDirectory, "toyband.log.old is a directory")]
+    public void TheLogFileNeverWritesThroughALink_AndOneThatCannotBeWrittenSaysSoOnce(LogPlace place, string? warning)
+    {
+        using var dir = new TempDir();
+        var outside = dir.File("outside.txt");
+        File.WriteAllText(outside, "not the log");
+        var data = Directory.CreateDirectory(dir.File("data")).FullName;
+        var path = Path.Combine(data, FileLogSink.DefaultFileName);
+        switch (place)
+        {
+            case LogPlace.LinkToOutside:
+                File.CreateSymbolicLink(path, outside);
+                break;
+            case LogPlace.Directory:
+                Directory.CreateDirectory(path);
+                break;
+            case LogPlace.FullLogAndOldIsDirectory:
+                File.WriteAllText(path, new string('x', (int)FileLogSink.MaximumBytes + 1));
+                Directory.CreateDirectory(path + ".old");
+                break;
+        }
+        var terminal = new MemoryLogSink();
+        using var file = new FileLogSink(path);
+        var log = new GameLog([file, terminal]);
+
+        log.Info("one");
+        log.Info("two");
+
+        Assert.Equal("not the log", File.ReadAllText(outside));
+        if (warning is null)
+        {
+            Assert.Equal(["one", "two"], terminal.Lines);
+            file.Dispose();
+            Assert.EndsWith("info two", File.ReadAllLines(path)[^1]);
+        }
+        else
+        {
+            Assert.Equal(3, terminal.Lines.Count);
+            Assert.Contains(warning, terminal.Lines[1]);
+            Assert.Equal(LogLevel.Warning, terminal.Entries[1].Level);
+        }
     }
 }

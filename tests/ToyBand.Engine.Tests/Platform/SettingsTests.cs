@@ -70,16 +70,132 @@ public class SettingsTests
         Assert.Empty(log.Lines);
     }
 
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("1e39")]
+    [InlineData("-1e39")]
+    [InlineData("1e400")]
+    public void ANonFiniteOrOutOfRangeValueReadsAsUnsetAndIsNeverWrittenBack(string stored)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(Settings.FileName), $"{{\"Keyboard_width_val\": {stored}, \"Other\": 2}}");
+        var (settings, log) = Open(dir.Path);
+
+        Assert.Equal(1200f, settings.GetFloat("Keyboard_width_val", 1200f));
+        Assert.Equal(2f, settings.GetFloat("Other"));
+        Assert.Single(log.Lines, line => line.Contains("Keyboard_width_val"));
+
+        settings.SetFloat("Other", 3f);
+        var (reopened, reopenedLog) = Open(dir.Path);
+        Assert.False(reopened.HasKey("Keyboard_width_val"));
+        Assert.Equal(3f, reopened.GetFloat("Other"));
+        Assert.Empty(reopenedLog.Lines);
+    }
+
     [Fact]
-    public void NonFiniteValuesRoundTrip()
+    public void ANonFiniteValueIsRefusedAndNothingIsStored()
     {
         using var dir = new TempDir();
         var (settings, _) = Open(dir.Path);
-        settings.SetFloat("a", float.NaN);
-        settings.SetFloat("b", float.PositiveInfinity);
-        var (reopened, log) = Open(dir.Path);
-        Assert.True(float.IsNaN(reopened.GetFloat("a")));
-        Assert.Equal(float.PositiveInfinity, reopened.GetFloat("b"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => settings.SetFloat("Keyboard_width_val", float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => settings.SetFloat("Keyboard_width_val", float.NegativeInfinity));
+        Assert.False(settings.HasKey("Keyboard_width_val"));
+        Assert.False(File.Exists(dir.File(Settings.FileName)));
+    }
+
+    public enum Unreadable
+    {
+        Directory,
+        Fifo,
+        Oversized,
+    }
+
+    [Theory]
+    [InlineData(Unreadable.Directory)]
+    [InlineData(Unreadable.Fifo)]
+    [InlineData(Unreadable.Oversized)]
+    public async Task AFileThatCouldNotBeReadIsNeverWrittenOver_TheValuesLiveInMemory(Unreadable what)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(Settings.FileName);
+        switch (what)
+        {
+            case Unreadable.Directory:
+                Directory.CreateDirectory(path);
+                break;
+            case Unreadable.Fifo:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) await mkfifo.WaitForExitAsync();
+                break;
+            case Unreadable.Oversized:
+                File.WriteAllText(path, "{\"Keyboard_width_val\": 1500" + new string(' ', Settings.MaximumFileBytes) + "}");
+                break;
+        }
+        var before = what == Unreadable.Oversized ? File.ReadAllText(path) : null;
+        var (settings, log) = Open(dir.Path);
+
+        // A pipe in the file's place must not hold the app up.
+        await Task.Run(() => settings.SetFloat("Keyboard_width_val", 2100f)).WaitAsync(TimeSpan.FromSeconds(10));
+        settings.SetFloat("Keyboard_width_val", 2200f);
+
+        Assert.Equal(2200f, settings.GetFloat("Keyboard_width_val"));
+        Assert.True(settings.IsKeptOnlyInMemory);
+        Assert.False(settings.Save());
+        Assert.Single(log.Lines);
+        Assert.Contains("left as it is", log.Lines[0]);
+        if (what == Unreadable.Oversized) Assert.Equal(before, File.ReadAllText(path));
+        Assert.Equal([Settings.FileName], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ASaveThatFailsIsLoggedOnce_TheValuesStay_AndTheNextChangeTriesAgain()
+    {
+        using var dir = new TempDir();
+        var (settings, log) = Open(dir.Path);
+        // Something of someone's where the temporary file belongs: every save fails.
+        var blocker = Directory.CreateDirectory(dir.File(Settings.FileName + ".tmp"));
+        File.WriteAllText(Path.Combine(blocker.FullName, "keep.txt"), "");
+
+        settings.SetFloat("Keyboard_width_val", 1500f);
+        settings.SetFloat("Keyboard_width_val", 1600f);
+        Assert.False(settings.Save());
+
+        Assert.Equal(1600f, settings.GetFloat("Keyboard_width_val"));
+        Assert.Single(log.Lines, line => line.Contains("could not be saved"));
+        Assert.False(File.Exists(dir.File(Settings.FileName)));
+
+        blocker.Delete(recursive: true);
+        Assert.True(settings.Save());
+        Assert.Equal(1600f, Open(dir.Path).Settings.GetFloat("Keyboard_width_val"));
+    }
+
+    [Fact]
+    public void ALinkInTheFilesPlaceIsNotFollowed_AndIsReplacedByAFileOfOurOwn()
+    {
+        using var dir = new TempDir();
+        var outside = dir.File("someone-elses.json");
+        File.WriteAllText(outside, "{\"Keyboard_width_val\": 4000}");
+        var data = Directory.CreateDirectory(dir.File("data")).FullName;
+        File.CreateSymbolicLink(Path.Combine(data, Settings.FileName), outside);
+        var (settings, log) = Open(data);
+
+        Assert.False(settings.HasKey("Keyboard_width_val"));
+        settings.SetFloat("Keyboard_width_val", 1500f);
+
+        Assert.Single(log.Lines, line => line.Contains("symbolic link"));
+        Assert.Equal("{\"Keyboard_width_val\": 4000}", File.ReadAllText(outside));
+        Assert.Equal(FileKind.RegularFile, DataFolder.KindOf(Path.Combine(data, Settings.FileName)));
+        Assert.Equal(1500f, Open(data).Settings.GetFloat("Keyboard_width_val"));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkReads()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(Settings.FileName), "{\"Keyboard_width_val\": 1700}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var (settings, log) = Open(dir.Path);
+        Assert.Equal(1700f, settings.GetFloat("Keyboard_width_val"));
         Assert.Empty(log.Lines);
     }
 }
