@@ -10,7 +10,7 @@ namespace ToyBand.App.Shell;
 /// </summary>
 public sealed class HouseAdvertService : IAdvertisingService
 {
-    /// <summary>Setting that, at 1, turns every advert off.</summary>
+    /// <summary>Setting that, at exactly 1, turns every advert off; any other value (or none) leaves them on.</summary>
     public const string AdvertsOffSetting = "Adverts_off";
 
     private readonly HouseAdvertTimings _timings;
@@ -22,7 +22,7 @@ public sealed class HouseAdvertService : IAdvertisingService
         _timings = timings ?? HouseAdvertTimings.Default;
     }
 
-    public bool Enabled => _engine is null || _engine.Settings.GetFloat(AdvertsOffSetting) < 0.5f;
+    public bool Enabled => _engine is null || _engine.Settings.GetFloat(AdvertsOffSetting) != 1f;
 
     public bool IsReady => Host is { IsReady: true };
 

@@ -76,6 +76,24 @@ public sealed class SizeAndLabelTests : IDisposable
         Assert.Equal(4300f, piano.width);
     }
 
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("1e39")]
+    public void A_stored_width_that_is_no_finite_number_starts_from_the_scene_width_and_the_buttons_still_work(string stored)
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "settings.json"), $"{{\"{WidthKey}\": {stored}}}");
+        var (host, piano, _, strip) = Launch(sceneWidth: 2500);
+
+        Assert.Equal(new Vector2(2500, 50), strip.SizeDelta);
+        piano.keyboard_plus();
+
+        Assert.Equal(2600f, strip.SizeDelta.X);
+        Assert.Equal("{\n  \"Keyboard_width_val\": 2600\n}", File.ReadAllText(Path.Combine(_data, "settings.json")).ReplaceLineEndings("\n"));
+        Assert.Single(host.LogLines, line => line.Contains(WidthKey));
+    }
+
     [Fact]
     public void Restoring_the_width_leaves_the_labels_alone()
     {

@@ -8,10 +8,11 @@ public class HouseAdvertServiceTests
 {
     private static readonly HouseAdvertTimings Quick = new(ReadyDelay: 0.5, InterstitialLoad: 2.0, RewardedLength: 3.0);
 
-    private static (HeadlessHost Host, HouseAdvertService Service, AdsManager Manager) Start(bool advertsOff = false)
+    private static (HeadlessHost Host, HouseAdvertService Service, AdsManager Manager) Start(bool advertsOff = false, string? settingsFile = null)
     {
         var service = new HouseAdvertService(Quick);
         var host = new HeadlessHost(o => o with { Services = new PlatformServices { Advertising = service } });
+        if (settingsFile is not null) File.WriteAllText(Path.Combine(host.DataPath, Settings.FileName), settingsFile);
         if (advertsOff) host.Engine.Settings.SetFloat(HouseAdvertService.AdvertsOffSetting, 1f);
         host.Engine.Scenes.Register(0, "Ads", scene => ShellHost.AddManager(scene, 0));
         host.Engine.Scenes.LoadNow(0);
@@ -110,5 +111,21 @@ public class HouseAdvertServiceTests
         Assert.False(service.IsBannerShown);
         Assert.False(service.IsCardShown);
         Assert.False(result);
+    }
+
+    [Theory]
+    [InlineData("1", false)]
+    [InlineData("\"NaN\"", true)]
+    [InlineData("\"Infinity\"", true)]
+    [InlineData("0.7", true)]
+    [InlineData("2", true)]
+    [InlineData("-1", true)]
+    public void Only_a_stored_value_of_exactly_one_turns_the_adverts_off(string stored, bool bannerShown)
+    {
+        var (host, service, _) = Start(settingsFile: $"{{\"{HouseAdvertService.AdvertsOffSetting}\": {stored}}}");
+        using var hostScope = host;
+        host.Run(0.6);
+
+        Assert.Equal(bannerShown, service.IsBannerShown);
     }
 }
