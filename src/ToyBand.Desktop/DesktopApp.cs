@@ -36,8 +36,9 @@ public sealed class DesktopApp : IDisposable
     private bool _disposed;
 
     private DesktopApp(DesktopOptions options, AppWindow window, GameEngine engine, UiRenderer renderer,
-        WindowLifecycle lifecycle, ScreenSleepInhibitor screenSleep, bool hasSoundDevice)
+        WindowLifecycle lifecycle, ScreenSleepInhibitor screenSleep, bool hasSoundDevice, bool keepsData)
     {
+        KeepsData = keepsData;
         _options = options;
         _window = window;
         Engine = engine;
@@ -52,6 +53,9 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>False when no sound device opened and the mix goes to the null output.</summary>
     public bool HasSoundDevice { get; }
+
+    /// <summary>False when the data folder could not be written at start: settings stay in memory, no log file, and a badge says so.</summary>
+    public bool KeepsData { get; }
 
     public int FramesRun { get; private set; }
 
@@ -74,7 +78,8 @@ public sealed class DesktopApp : IDisposable
     /// <summary>As <see cref="Start(DesktopOptions)"/>, with the scenes registered by <paramref name="registerScenes"/>.</summary>
     internal static DesktopApp Start(DesktopOptions options, Action<GameEngine> registerScenes)
     {
-        EnsureDataFolder(options.DataDirectory);
+        var dataFolder = EnsureDataFolder(options.DataDirectory);
+        var keepsData = dataFolder.CanWrite(out var notWritableBecause);
 
         // The font's glyphs are drawn while the window opens; only the upload waits for it.
         var fontPath = new Resources(Resources.DefaultFolder()).ResolvePath(FontResource);
@@ -110,8 +115,14 @@ public sealed class DesktopApp : IDisposable
                 Lifecycle = lifecycle,
                 ScreenSleep = screenSleep,
             };
-            engine = new GameEngine(new EngineOptions { DataFolder = options.DataDirectory, Services = services });
+            engine = new GameEngine(new EngineOptions { DataFolder = options.DataDirectory, Services = services, LogToFile = keepsData });
             log = engine.Log;
+            if (!keepsData)
+            {
+                // Said once, here; the settings then stay quiet about every save they skip.
+                engine.Settings.KeepOnlyInMemory(notWritableBecause);
+                engine.Log.Warning($"The data folder {dataFolder} cannot be written ({notWritableBecause}): nothing will be kept after ToyBand closes");
+            }
 
             var hasDevice = StartSound(engine);
             registerScenes(engine);
@@ -120,7 +131,7 @@ public sealed class DesktopApp : IDisposable
 
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
             var renderer = new UiRenderer(font, new PicturePainter(Warn));
-            var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, hasDevice) { _midi = midi };
+            var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, hasDevice, keepsData) { _midi = midi };
             engine.Scenes.LoadNow(options.Scene);
             return app;
         }
@@ -136,13 +147,14 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>Settings, recordings and the log all need the data folder: say so before any window opens.</summary>
-    private static void EnsureDataFolder(string? overridePath)
+    /// <summary>Settings, recordings and the log all need the data folder: a folder that cannot even be made stops the start before any window opens.</summary>
+    private static DataFolder EnsureDataFolder(string? overridePath)
     {
         var folder = new DataFolder(overridePath);
         try
         {
             _ = folder.Path;
+            return folder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -198,7 +210,7 @@ public sealed class DesktopApp : IDisposable
 
     private void DrawCanvas(CanvasViewport viewport)
     {
-        _renderer.DrawFrame(Engine, viewport, noSoundBadge: !HasSoundDevice);
+        _renderer.DrawFrame(Engine, viewport, noSoundBadge: !HasSoundDevice, nothingKeptBadge: !KeepsData);
     }
 
     private void ReportAudioFaults()
@@ -267,6 +279,7 @@ public sealed class DesktopApp : IDisposable
         _disposed = true;
         _input.ReleaseEverything();
         Engine.Audio.StopOutput();
+        // Never throws for the disk: a failing save is logged once and the close goes on.
         Engine.Settings.Save();
         _screenSleep.Dispose();
         _midi?.Dispose();

@@ -77,6 +77,7 @@ public sealed class SonelSoundFont
     /// </summary>
     /// <exception cref="ResourceNotFoundException">No such resource.</exception>
     /// <exception cref="FileNotFoundException">The override file does not exist.</exception>
+    /// <exception cref="IOException">The path holds a directory, a pipe or a device, not a file.</exception>
     /// <exception cref="InvalidDataException">The file is not a SoundFont 2 file.</exception>
     public void Load(string resourceName)
     {
@@ -85,7 +86,20 @@ public sealed class SonelSoundFont
         string path = string.IsNullOrEmpty(overridePath)
             ? ResourcesForLoading().ResolvePath(resourceName)
             : overridePath;
+        RefuseUnlessRegularFile(path);
         _soundFont = SoundFontCache.Load(path);
+    }
+
+    /// <summary>A pipe would hold the load up forever and a device never ends: refuse both at once.</summary>
+    private static void RefuseUnlessRegularFile(string path)
+    {
+        switch (DataFolder.KindOf(path, followLinks: true))
+        {
+            case FileKind.Directory:
+                throw new IOException($"SoundFont path {Path.GetFullPath(path)} is a directory");
+            case FileKind.Special:
+                throw new IOException($"SoundFont path {Path.GetFullPath(path)} is not a regular file (a pipe or a device)");
+        }
     }
 
     /// <summary>Parses a SoundFont 2 file from <paramref name="stream"/>. On failure the held SoundFont stays.</summary>

@@ -59,6 +59,31 @@ public sealed class CommandLineTests
         Assert.DoesNotContain('\n', error.Message);
     }
 
+    [Theory]
+    [InlineData("/no/such/bank.sf2", "no such file '/no/such/bank.sf2'")]
+    [InlineData("/tmp", "'/tmp' is a directory")]
+    [InlineData("/dev/zero", "'/dev/zero' is not a regular file")]
+    [InlineData("/dev/null", "'/dev/null' is not a regular file")]
+    public void TheFlagAndTheEnvironmentRefuseTheSameSoundFontsWithTheSameWords(string path, string expected)
+    {
+        var variable = ToyBand.Sound.SonelSoundFont.OverrideEnvironmentVariable;
+        var fromFlag = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--soundfont", path], _ => null));
+        var fromEnvironment = Assert.Throws<CommandLineException>(() => CommandLine.Parse([], name => name == variable ? path : null));
+
+        Assert.StartsWith($"--soundfont: {expected}", fromFlag.Message);
+        Assert.StartsWith($"{variable}: {expected}", fromEnvironment.Message);
+    }
+
+    [Fact]
+    public void TheFlagWinsOverTheEnvironment_AndAnEmptyVariableIsNone()
+    {
+        var soundFont = Path.Combine(AppContext.BaseDirectory, "assets", "soundfonts", "TimGM6mb.sf2");
+
+        Assert.Equal(soundFont, CommandLine.Parse(["--soundfont", soundFont], _ => "/dev/zero").SoundFontPath);
+        Assert.Equal(soundFont, CommandLine.Parse([], _ => soundFont).SoundFontPath);
+        Assert.Null(CommandLine.Parse([], _ => "").SoundFontPath);
+    }
+
     [Fact]
     public void TheProgramExitsWithStatusTwoAndOneLineOnABadArgument()
     {

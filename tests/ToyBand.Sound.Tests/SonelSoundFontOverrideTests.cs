@@ -54,4 +54,27 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
         SonelSoundFont.OverridePath = Path.Combine(_folder, "Missing.sf2");
         Assert.Throws<FileNotFoundException>(asset.Load);
     }
+
+    [Theory]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("folder", "is a directory")]
+    [InlineData("/dev/zero", "not a regular file")]
+    public async Task AnOverrideThatIsNoFileIsRefusedAtOnceAndLogged(string what, string expected)
+    {
+        using var rig = new SoundRig();
+        string path = what.StartsWith('/') ? what : Path.Combine(_folder, what);
+        if (what == "folder") Directory.CreateDirectory(path);
+        if (what == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            await mkfifo.WaitForExitAsync();
+        }
+        SonelSoundFont.OverridePath = path;
+        var asset = new SonelSoundFont(Reference.ShippedSoundFont);
+
+        await Task.Run(() => asset.Enable(rig.Engine)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(asset.IsLoaded);
+        Assert.Contains(rig.Host.LogLines, line => line.Contains(expected));
+    }
 }

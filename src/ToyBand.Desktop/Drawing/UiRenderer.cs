@@ -20,8 +20,8 @@ internal sealed class UiRenderer(UiFont font, PicturePainter pictures) : IDispos
 
     public UiFont Font => font;
 
-    /// <summary>Clears the target, draws the letterbox bars, the whole UI of this frame and, when asked, the "no sound device" badge.</summary>
-    public void DrawFrame(GameEngine engine, CanvasViewport viewport, bool noSoundBadge)
+    /// <summary>Clears the target, draws the letterbox bars, the whole UI of this frame and, when asked, the "no sound device" and "nothing will be kept" badges.</summary>
+    public void DrawFrame(GameEngine engine, CanvasViewport viewport, bool noSoundBadge, bool nothingKeptBadge = false)
     {
         Raylib.ClearBackground(Colors.Bars);
         var (x, y, w, h) = viewport.ToPixels(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
@@ -53,6 +53,7 @@ internal sealed class UiRenderer(UiFont font, PicturePainter pictures) : IDispos
         }
         SetClip(null, viewport);
         if (noSoundBadge) NoSoundBadge.Draw(font, viewport);
+        if (nothingKeptBadge) NothingKeptBadge.Draw(font, viewport, slot: noSoundBadge ? 1 : 0);
         // Culling applies when the batch is drawn, not when a shape is queued: draw what is
         // queued before culling comes back on.
         Rlgl.DrawRenderBatchActive();

@@ -1,4 +1,6 @@
 using System.Globalization;
+using ToyBand.Engine.Platform;
+using ToyBand.Sound;
 
 namespace ToyBand.Desktop.Startup;
 
@@ -26,7 +28,25 @@ public static class CommandLine
           --help             show this help
         """;
 
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Reads <paramref name="args"/>; without --soundfont the SoundFont comes from the
+    /// environment variable <see cref="SonelSoundFont.OverrideEnvironmentVariable"/> (read
+    /// through <paramref name="environment"/>, the process's own by default), checked the same way.
+    /// </summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        var options = ParseArguments(args);
+        if (options.SoundFontPath is null && !options.ShowHelp)
+        {
+            var variable = SonelSoundFont.OverrideEnvironmentVariable;
+            var fromEnvironment = (environment ?? Environment.GetEnvironmentVariable)(variable);
+            if (!string.IsNullOrEmpty(fromEnvironment))
+                options = options with { SoundFontPath = ParseSoundFont(variable, fromEnvironment) };
+        }
+        return options;
+    }
+
+    private static DesktopOptions ParseArguments(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
         for (var i = 0; i < args.Count; i++)
@@ -50,7 +70,7 @@ public static class CommandLine
                 "--scene" => options with { Scene = ParseCount(name, Value(), allowZero: true) },
                 "--page" => options with { PianoPage = ParsePage(Value()) },
                 "--data-dir" => options with { DataDirectory = ParsePath(name, Value()) },
-                "--soundfont" => options with { SoundFontPath = ParseSoundFont(Value()) },
+                "--soundfont" => options with { SoundFontPath = ParseSoundFont(name, Value()) },
                 "--size" => ParseSize(options, Value()),
                 "--frames" => options with { Frames = ParseCount(name, Value(), allowZero: false) },
                 "--screenshot" => options with { ScreenshotPath = ParsePath(name, Value()) },
@@ -101,12 +121,21 @@ public static class CommandLine
         return Path.GetFullPath(text);
     }
 
-    private static string ParseSoundFont(string text)
+    /// <summary>
+    /// Only a regular file (through links: a system SoundFont is often one) is a SoundFont:
+    /// a pipe would hang the start, a device such as /dev/zero never ends, so both are refused
+    /// here, before anything opens them.
+    /// </summary>
+    private static string ParseSoundFont(string name, string text)
     {
-        var path = ParsePath("--soundfont", text);
-        if (!File.Exists(path))
-            throw new CommandLineException($"--soundfont: no such file '{text}'");
-        return path;
+        var path = ParsePath(name, text);
+        return DataFolder.KindOf(path, followLinks: true) switch
+        {
+            FileKind.RegularFile => path,
+            FileKind.Directory => throw new CommandLineException($"{name}: '{text}' is a directory"),
+            FileKind.Special => throw new CommandLineException($"{name}: '{text}' is not a regular file (a pipe or a device)"),
+            _ => throw new CommandLineException($"{name}: no such file '{text}'"),
+        };
     }
 
     private static DesktopOptions ParseSize(DesktopOptions options, string text)

@@ -15,6 +15,12 @@ internal static partial class X11Display
     private const string Library = "libX11.so.6";
 
     /// <summary>
+    /// How long the display may take to answer. A real one answers in milliseconds; one that
+    /// took the connection and never replies would otherwise hold the start up with no word.
+    /// </summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>
     /// Connects to the display named by DISPLAY and keeps the connection until the result is
     /// disposed; throws <see cref="StartupException"/> with the reason, as one sentence, when it cannot.
     /// </summary>
@@ -27,10 +33,34 @@ internal static partial class X11Display
                 ? "ToyBand needs a graphical display, and neither DISPLAY nor WAYLAND_DISPLAY is set (try xvfb-run -a ./run)"
                 : "ToyBand needs an X display (on Wayland, XWayland), and DISPLAY is not set");
         }
+        // Opened on a thread of its own, so a display that never answers cannot keep the
+        // start waiting; that thread is left behind and ends with the process.
+        var opening = new TaskCompletionSource<nint>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var opener = new Thread(() =>
+        {
+            try
+            {
+                opening.SetResult(XOpenDisplay(0));
+            }
+            catch (Exception e)
+            {
+                opening.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "X display check",
+        };
+        opener.Start();
+        if (Task.WaitAny([opening.Task], AnswerTimeout) < 0)
+        {
+            throw new StartupException(
+                $"ToyBand could not open its window: the display '{display}' did not answer within {AnswerTimeout.TotalSeconds:0} seconds");
+        }
         nint handle;
         try
         {
-            handle = XOpenDisplay(0);
+            handle = opening.Task.GetAwaiter().GetResult();
         }
         catch (DllNotFoundException)
         {

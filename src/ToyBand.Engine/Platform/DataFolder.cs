@@ -138,7 +138,8 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = e.Message;
+            // The reason is about the folder; the probe's own name would only puzzle.
+            reason = e.Message.StartsWith(probe + ": ", StringComparison.Ordinal) ? e.Message[(probe.Length + 2)..] : e.Message;
             return false;
         }
         finally

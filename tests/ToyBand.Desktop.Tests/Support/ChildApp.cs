@@ -16,18 +16,27 @@ public static class ChildApp
         return running.WaitForExit();
     }
 
-    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="args">The app's arguments.</param>
+    /// <param name="environment">Variables to set (a null value removes one).</param>
+    /// <param name="wrapper">A command the app is started under (setpriv, unshare…), its arguments first.</param>
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        IReadOnlyList<string>? wrapper = null)
     {
         // Through env, which puts every signal back to its default before it becomes dotnet: a
         // test runner started in the background ignores Ctrl+C, the app would inherit that, and
         // the app should be tested as a terminal starts it.
-        var start = new ProcessStartInfo("env")
+        var start = new ProcessStartInfo(wrapper is { Count: > 0 } ? wrapper[0] : "env")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (wrapper is { Count: > 0 })
+        {
+            foreach (var arg in wrapper.Skip(1)) start.ArgumentList.Add(arg);
+            start.ArgumentList.Add("env");
+        }
         start.ArgumentList.Add("--default-signal");
         start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ToyBand.Desktop.dll"));
@@ -92,12 +101,13 @@ public static class ChildApp
             }
         }
 
-        public Result WaitForExit()
+        public Result WaitForExit(TimeSpan? timeout = null)
         {
-            if (!_process.WaitForExit(Timeout))
+            var limit = timeout ?? Timeout;
+            if (!_process.WaitForExit(limit))
             {
                 _process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"the app did not exit within {Timeout.TotalSeconds} s");
+                throw new TimeoutException($"the app did not exit within {limit.TotalSeconds} s");
             }
             _process.WaitForExit();
             lock (_awaited) return new Result(_process.ExitCode, _output.ToString(), _errors.ToString());
