@@ -31,6 +31,7 @@ public sealed class FaultSuiteTests(PrivateDisplay ownDisplay) : IClassFixture<P
         LogIsALinkOutside,
         LogIsADirectory,
         OldLogIsADirectory,
+        CacheFolderIsALinkOutside,
         SoundFontIsAFifo,
         SoundFontIsADirectory,
         SoundFontIsDevZero,
@@ -52,15 +53,16 @@ public sealed class FaultSuiteTests(PrivateDisplay ownDisplay) : IClassFixture<P
 
     private static readonly Case[] Table =
     [
-        new(Fault.SettingsIsADirectory, 0, "settings.json is a directory", ["settings.json/", "toyband.log"]),
-        new(Fault.TemporaryIsAFolderWithContents, 0, "Settings could not be saved", ["settings.json.tmp/", "toyband.log"]),
-        new(Fault.TemporaryIsAnEmptyFolder, 0, null, ["settings.json", "toyband.log"]),
-        new(Fault.TemporaryIsATornLeftover, 0, null, ["settings.json", "toyband.log"]),
-        new(Fault.TemporaryIsALinkOutside, 0, null, ["settings.json", "toyband.log"]),
-        new(Fault.SettingsIsALinkOutside, 0, "is a symbolic link, which is not followed", ["settings.json", "toyband.log"]),
-        new(Fault.LogIsALinkOutside, 0, null, ["settings.json", "toyband.log"]),
-        new(Fault.LogIsADirectory, 0, "toyband.log is a directory", ["settings.json", "toyband.log/"]),
-        new(Fault.OldLogIsADirectory, 0, "toyband.log.old is a directory", ["settings.json", "toyband.log", "toyband.log.old/"]),
+        new(Fault.SettingsIsADirectory, 0, "settings.json is a directory", ["clip-cache/", "settings.json/", "toyband.log"]),
+        new(Fault.TemporaryIsAFolderWithContents, 0, "Settings could not be saved", ["clip-cache/", "settings.json.tmp/", "toyband.log"]),
+        new(Fault.TemporaryIsAnEmptyFolder, 0, null, ["clip-cache/", "settings.json", "toyband.log"]),
+        new(Fault.TemporaryIsATornLeftover, 0, null, ["clip-cache/", "settings.json", "toyband.log"]),
+        new(Fault.TemporaryIsALinkOutside, 0, null, ["clip-cache/", "settings.json", "toyband.log"]),
+        new(Fault.SettingsIsALinkOutside, 0, "is a symbolic link, which is not followed", ["clip-cache/", "settings.json", "toyband.log"]),
+        new(Fault.LogIsALinkOutside, 0, null, ["clip-cache/", "settings.json", "toyband.log"]),
+        new(Fault.LogIsADirectory, 0, "toyband.log is a directory", ["clip-cache/", "settings.json", "toyband.log/"]),
+        new(Fault.OldLogIsADirectory, 0, "toyband.log.old is a directory", ["clip-cache/", "settings.json", "toyband.log", "toyband.log.old/"]),
+        new(Fault.CacheFolderIsALinkOutside, 0, null, ["clip-cache/", "settings.json", "toyband.log"]),
         new(Fault.SoundFontIsAFifo, 2, "--soundfont: '", null),
         new(Fault.SoundFontIsADirectory, 2, "' is a directory", null),
         new(Fault.SoundFontIsDevZero, 2, "--soundfont: '/dev/zero' is not a regular file", null),
@@ -68,9 +70,9 @@ public sealed class FaultSuiteTests(PrivateDisplay ownDisplay) : IClassFixture<P
         new(Fault.SoundFontVariableIsADirectory, 2, "TOYBAND_SOUNDFONT: '", null),
         new(Fault.DisplayNeverAnswers, 1, "did not answer within", []),
         new(Fault.ReadOnlyFolder, 0, "nothing will be kept", ["settings.json"], Needs.NoFileCapabilities, SettingsUntouched: true, Badge: true),
-        new(Fault.UnreadableSettings, 0, "the file is left as it is", ["settings.json", "toyband.log"], Needs.NoFileCapabilities, SettingsUntouched: true),
+        new(Fault.UnreadableSettings, 0, "the file is left as it is", ["clip-cache/", "settings.json", "toyband.log"], Needs.NoFileCapabilities, SettingsUntouched: true),
         new(Fault.ReadOnlyMount, 0, "nothing will be kept", ["settings.json"], Needs.OwnMounts, SettingsUntouched: true, Badge: true),
-        new(Fault.FullDisk, 0, "nothing will be kept", ["settings.json"], Needs.OwnMounts, SettingsUntouched: true),
+        new(Fault.FullDisk, 0, "nothing will be kept", ["clip-cache/", "settings.json"], Needs.OwnMounts, SettingsUntouched: true),
     ];
 
     private readonly string _sandbox = Directory.CreateTempSubdirectory("toyband-faults-").FullName;
@@ -164,6 +166,9 @@ public sealed class FaultSuiteTests(PrivateDisplay ownDisplay) : IClassFixture<P
             case Fault.OldLogIsADirectory:
                 File.WriteAllText(DataFile(FileLogSink.DefaultFileName), new string('x', (int)FileLogSink.MaximumBytes + 1));
                 Directory.CreateDirectory(DataFile(FileLogSink.DefaultFileName + ".old"));
+                break;
+            case Fault.CacheFolderIsALinkOutside:
+                File.CreateSymbolicLink(DataFile("clip-cache"), Directory.CreateDirectory(Path.Combine(Outside, "cache")).FullName);
                 break;
             case Fault.SoundFontIsAFifo:
                 RunTool("mkfifo", Path.Combine(Outside, "bank.sf2"));
