@@ -6,14 +6,14 @@ namespace ToyBand.App.Guitar;
 
 /// <summary>
 /// Makes a drawn string shiver when it sounds: it shakes up and down, quickly dying away, while
-/// a soft band behind it shows the blur of a vibrating string.
+/// a soft glowing band behind it shows the blur of a vibrating string.
 /// </summary>
 public sealed class StringWiggle : Behaviour
 {
-    public const float Seconds = 0.7f;
-    private const float Amplitude = 6f;
+    public const float Seconds = 0.9f;
+    private const float Amplitude = 9f;
     private const float Hertz = 17f;
-    private const float Decay = 0.22f;
+    private const float Decay = 0.3f;
 
     /// <summary>The wire's own rectangle, which shakes.</summary>
     public RectTransform? wire;
@@ -59,6 +59,6 @@ public sealed class StringWiggle : Behaviour
         var offset = new Vector2(0f, shift);
         wire!.OffsetMin = _restMin + offset;
         wire.OffsetMax = _restMax + offset;
-        if (blur is not null) blur.Color = blur.Color.WithAlpha(0.45f * blurAlpha);
+        if (blur is not null) blur.Color = blur.Color.WithAlpha(0.75f * blurAlpha);
     }
 }

@@ -78,8 +78,8 @@ public static class StrumAreaBuilder
         var thickness = 13f - 1.7f * fromTop;
         var colour = fromTop < 3 ? GuitarPictures.Bronze : GuitarPictures.Steel;
         var blurObj = Widgets.Child(lane, "Blur", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f),
-            new Vector2(0f, -thickness / 2f - 9f), new Vector2(-40f, thickness / 2f + 9f));
-        var blur = Widgets.Paint(blurObj, ShellPictures.Rounded(thickness / 2f + 9f), colour.Lighter(0.35f).WithAlpha(0f));
+            new Vector2(0f, -thickness / 2f - 14f), new Vector2(-40f, thickness / 2f + 14f));
+        var blur = Widgets.Paint(blurObj, ShellPictures.Rounded(thickness / 2f + 14f), Palette.Yellow.WithAlpha(0f));
         var wireObj = Widgets.Child(lane, "Wire", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f),
             new Vector2(0f, -thickness / 2f), new Vector2(-40f, thickness / 2f));
         Widgets.Paint(wireObj, ShellPictures.Rounded(thickness / 2f), colour);
