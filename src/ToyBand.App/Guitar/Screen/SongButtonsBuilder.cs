@@ -17,7 +17,7 @@ namespace ToyBand.App.Guitar.Screen;
 public static class SongButtonsBuilder
 {
     /// <summary>The songs sit under the strings a child plays along to.</summary>
-    public const float SongVolume = 0.7f;
+    public const float SongVolume = 0.3f;
 
     private const int Columns = 3;
     private const float Gap = 16f;

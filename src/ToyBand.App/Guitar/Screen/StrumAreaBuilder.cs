@@ -17,7 +17,7 @@ namespace ToyBand.App.Guitar.Screen;
 public static class StrumAreaBuilder
 {
     /// <summary>Each string's level: a strum of six ringing strings stays clear of the limiter.</summary>
-    public const float StringVolume = 0.42f;
+    public const float StringVolume = 0.18f;
 
     public sealed record Parts(Notes Notes, SceneObject Area, IReadOnlyList<SceneObject> Strings, IReadOnlyList<StringWiggle> Wiggles, StrumKeys Keys);
 
