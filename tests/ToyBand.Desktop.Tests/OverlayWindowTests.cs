@@ -48,4 +48,37 @@ public sealed class OverlayWindowTests(RealWindowFixture fixture)
         Assert.Equal(PianoScene.BuildIndex, fixture.Window.Invoke(() => Engine.Scenes.ActiveBuildIndex));
         Assert.Equal(0, fixture.Window.Invoke(() => BackStack.Of(Engine).OpenCount));
     }
+
+    [Fact]
+    public void The_advert_card_closes_at_a_real_key_press_which_plays_nothing_and_at_a_real_press_beside_it()
+    {
+        fixture.Show(PianoScene.BuildIndex);
+        Xdotool.FocusOwnWindow();
+        var host = fixture.Window.Invoke(() => Engine.FindFirst<HouseAdvertHost>()!);
+        bool CardUp() => host.IsCardShown;
+
+        fixture.Window.Invoke(() => host.ShowInterstitial(static () => { }));
+        fixture.RunFrames(2);
+        Xdotool.Key("a");
+        Assert.True(fixture.RunFramesUntil(() => !CardUp(), FrameBudget), "a key left the card up");
+        Assert.Equal(0, fixture.Window.Invoke(() => Engine.FindFirst<Keyboard>()!.SoundingCount));
+
+        fixture.Window.Invoke(() => host.ShowInterstitial(static () => { }));
+        fixture.RunFrames(2);
+        var beside = fixture.Window.Invoke(() => DesktopApp.Viewport.ToPixels(new System.Numerics.Vector2(80, 540)));
+        fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = null);
+        try
+        {
+            Xdotool.MoveToOwnWindow(beside.X, beside.Y);
+            Xdotool.ButtonDown();
+            fixture.RunFrames(3);
+            Xdotool.ButtonUp();
+            Assert.True(fixture.RunFramesUntil(() => !CardUp(), FrameBudget), "a press beside the card left it up");
+        }
+        finally
+        {
+            fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = (System.Numerics.Vector2.Zero, false));
+            fixture.RunFrames(1);
+        }
+    }
 }

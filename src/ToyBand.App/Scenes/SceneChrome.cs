@@ -30,8 +30,11 @@ public static class SceneChrome
         canvas.Rect!.Stretch();
         Widgets.Paint(Widgets.Stretched(canvas, "Background"), null, SceneLook.Cream);
 
+        // With the adverts off (the paid edition) there is no banner, so no empty strip is kept for it.
+        var advertsOff = HouseAdvertService.AdvertsOff(scene.Engine);
+        var bottom = advertsOff ? 24f : SceneLook.BannerHeight + 16f;
         var body = Widgets.Child(canvas, "Body", Vector2.Zero, Vector2.One,
-            new Vector2(24f, SceneLook.BannerHeight + 16f), new Vector2(-24f, -(SceneLook.MenuHeight + 40f)));
+            new Vector2(24f, bottom), new Vector2(-24f, -(SceneLook.MenuHeight + 40f)));
 
         var menu = SceneMenu.Build(canvas, scene.BuildIndex, options);
         var toast = ToastCard.Build(canvas);

@@ -3,9 +3,10 @@ using ToyBand.Engine;
 namespace ToyBand.App.Shell;
 
 /// <summary>
-/// Runs the house adverts on the main thread: the short start-up load, the interstitial's
-/// reload after each one closes and the rewarded card's count-down, all in real time so a
-/// paused game does not hold them up.
+/// Runs the house adverts on the main thread: the short start-up load, the long wait before
+/// each interstitial, the card that closes itself after a few seconds (or at any key, tap or
+/// the back key), and the rewarded card's count-down, all in real time so a paused game does
+/// not hold them up.
 /// </summary>
 public sealed class HouseAdvertHost : Behaviour
 {
@@ -14,6 +15,8 @@ public sealed class HouseAdvertHost : Behaviour
     private double _readyAt;
     private double _interstitialLoadedAt = double.PositiveInfinity;
     private double _rewardEndsAt;
+    private double _interstitialEndsAt;
+    private int _interstitialShownFrame;
     private Action? _onInterstitialClosed;
     private Action<bool>? _onRewarded;
     private int _shownCountdown = -1;
@@ -39,6 +42,8 @@ public sealed class HouseAdvertHost : Behaviour
         });
         host._readyAt = engine.Clock.RealTime + timings.ReadyDelay;
         view.InterstitialClose.OnClick.AddListener(host.CloseInterstitial);
+        // A tap anywhere round the card closes it too: a child need not find the button.
+        view.InterstitialCover.OnClick.AddListener(host.CloseInterstitial);
         view.RewardedClose.OnClick.AddListener(() => host.FinishRewarded(false));
         view.Interstitial.AddComponent<ClosesOnBack>(c => c.close = host.CloseInterstitial);
         view.Rewarded.AddComponent<ClosesOnBack>(c => c.close = () => host.FinishRewarded(false));
@@ -54,6 +59,8 @@ public sealed class HouseAdvertHost : Behaviour
     internal void ShowInterstitial(Action onClosed)
     {
         _onInterstitialClosed = onClosed;
+        _interstitialEndsAt = Now + _timings.CardShownFor;
+        _interstitialShownFrame = Engine.Clock.FrameCount;
         View.ShowInterstitial();
     }
 
@@ -69,6 +76,11 @@ public sealed class HouseAdvertHost : Behaviour
     protected override void OnUpdate()
     {
         if (!IsReady && Now >= _readyAt) BecomeReady();
+        if (_onInterstitialClosed is not null
+            && (Now >= _interstitialEndsAt || (Engine.Input.AnyKeyPressedThisFrame && Engine.Clock.FrameCount > _interstitialShownFrame)))
+        {
+            CloseInterstitial();
+        }
         if (_onRewarded is not null)
         {
             if (Now >= _rewardEndsAt) FinishRewarded(true);
@@ -79,7 +91,7 @@ public sealed class HouseAdvertHost : Behaviour
     private void BecomeReady()
     {
         IsReady = true;
-        _interstitialLoadedAt = Now + _timings.InterstitialLoad;
+        _interstitialLoadedAt = Now + _timings.InterstitialSpacing;
         var listeners = _readyListeners.ToArray();
         _readyListeners.Clear();
         foreach (var listener in listeners) listener();
@@ -91,7 +103,7 @@ public sealed class HouseAdvertHost : Behaviour
         if (closed is null) return;
         _onInterstitialClosed = null;
         View.HideCards();
-        _interstitialLoadedAt = Now + _timings.InterstitialLoad;
+        _interstitialLoadedAt = Now + _timings.InterstitialSpacing;
         closed();
     }
 

@@ -22,7 +22,10 @@ public sealed class HouseAdvertService : IAdvertisingService
         _timings = timings ?? HouseAdvertTimings.Default;
     }
 
-    public bool Enabled => _engine is null || _engine.Settings.GetFloat(AdvertsOffSetting) != 1f;
+    public bool Enabled => _engine is null || !AdvertsOff(_engine);
+
+    /// <summary>Whether the paid edition's switch has turned every advert off on this engine.</summary>
+    public static bool AdvertsOff(GameEngine engine) => engine.Settings.GetFloat(AdvertsOffSetting) == 1f;
 
     public bool IsReady => Host is { IsReady: true };
 

@@ -15,6 +15,9 @@ public sealed class HouseAdvertView
 {
     public const int SortOrder = 100;
 
+    /// <summary>Side of the cards' close buttons: big enough for a small hand to find at once.</summary>
+    public const float CloseButtonSize = 200f;
+
     private HouseAdvertView(SceneObject root, SceneObject banner, SceneObject interstitial, Button interstitialClose,
         SceneObject rewarded, Button rewardedClose, Text countdown)
     {
@@ -31,6 +34,9 @@ public sealed class HouseAdvertView
     public SceneObject Banner { get; }
     public SceneObject Interstitial { get; }
     public Button InterstitialClose { get; }
+
+    /// <summary>The dimmed cover round the full-screen card: a tap on it closes the card.</summary>
+    public Button InterstitialCover => Interstitial.GetComponent<Button>()!;
     public SceneObject Rewarded { get; }
     public Button RewardedClose { get; }
     public Text Countdown { get; }
@@ -46,6 +52,7 @@ public sealed class HouseAdvertView
         var banner = BuildBanner(root);
         var (interstitial, interstitialClose) = BuildCard(root, "Interstitial card", "ToyBand Gold",
             "More songs, more instruments, and never an advert.", SceneLook.Purple);
+        interstitial.AddComponent<Button>(b => b.PressedScale = 1f);
         var (rewarded, rewardedClose) = BuildCard(root, "Rewarded card", "A little show",
             "Watch the stars for a moment…", SceneLook.Blue);
         AddStars(interstitial.GetChild(0));
@@ -118,8 +125,8 @@ public sealed class HouseAdvertView
         var words = Widgets.Child(card, "Line", new Vector2(0f, 0.26f), new Vector2(1f, 0.4f), new Vector2(60f, 0f), new Vector2(-60f, 0f));
         Widgets.Label(words, "Text", line, 40f, SceneLook.Ink);
 
-        var close = Widgets.IconButton(card, "Close button", ShellPictures.CloseIcon(), "", SceneLook.Red, SceneLook.White, 80f);
-        Widgets.Place(close.SceneObject, Vector2.One, Vector2.One, new Vector2(-190f, -190f), new Vector2(-30f, -30f));
+        var close = Widgets.IconButton(card, "Close button", ShellPictures.CloseIcon(), "", SceneLook.Red, SceneLook.White, CloseButtonSize / 2);
+        Widgets.Place(close.SceneObject, Vector2.One, Vector2.One, new Vector2(-CloseButtonSize + 60f, -CloseButtonSize + 60f), new Vector2(60f, 60f));
         return (cover, close);
     }
 }

@@ -52,6 +52,9 @@ public sealed class InputState
 
     private bool _backTaken;
 
+    /// <summary>Some key went down during this frame's input (a back press taken by <see cref="BackKeyFilter"/> does not count).</summary>
+    public bool AnyKeyPressedThisFrame => _pressed.Count > 0;
+
     /// <summary>The characters typed during this frame's input, in order.</summary>
     public string TypedThisFrame { get; private set; } = "";
 

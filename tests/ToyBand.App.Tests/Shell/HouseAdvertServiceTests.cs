@@ -1,12 +1,13 @@
 using ToyBand.Engine.Platform;
 using ToyBand.App.Shell;
 using ToyBand.Engine.Testing;
+using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Shell;
 
 public class HouseAdvertServiceTests
 {
-    private static readonly HouseAdvertTimings Quick = new(ReadyDelay: 0.5, InterstitialLoad: 2.0, RewardedLength: 3.0);
+    private static readonly HouseAdvertTimings Quick = new(ReadyDelay: 0.5, InterstitialSpacing: 2.0, RewardedLength: 3.0);
 
     private static (HeadlessHost Host, HouseAdvertService Service, AdsManager Manager) Start(bool advertsOff = false, string? settingsFile = null)
     {
@@ -127,5 +128,98 @@ public class HouseAdvertServiceTests
         host.Run(0.6);
 
         Assert.Equal(bannerShown, service.IsBannerShown);
+    }
+
+    [Fact]
+    public void With_the_real_timings_a_child_asking_every_second_meets_a_card_at_most_once_in_four_minutes()
+    {
+        var service = new HouseAdvertService();
+        using var host = new HeadlessHost(o => o with { Services = new PlatformServices { Advertising = service } });
+        host.Engine.Scenes.Register(0, "Ads", scene => ShellHost.AddManager(scene, 0));
+        host.Engine.Scenes.LoadNow(0);
+        host.Frame();
+        var shownAt = new List<double>();
+        var wasShown = false;
+
+        // Ten minutes of play, asking for an advert every second as busy hands do.
+        for (int second = 0; second < 600; second++)
+        {
+            AdsManager.Instance!.ShowInterstitialAd();
+            for (int frame = 0; frame < 10; frame++)
+            {
+                if (service.IsCardShown && !wasShown) shownAt.Add(host.Engine.Clock.RealTime);
+                wasShown = service.IsCardShown;
+                host.Frame(0.1);
+            }
+        }
+
+        Assert.Equal(2, shownAt.Count);
+        Assert.True(shownAt[0] >= HouseAdvertTimings.FourMinutes);
+        Assert.True(shownAt[1] - shownAt[0] >= HouseAdvertTimings.FourMinutes);
+    }
+
+    public enum Dismissal { WaitingFiveSeconds, AnyKey, TapBesideTheCard, TheBigButton, BackKey }
+
+    [Theory]
+    [InlineData(Dismissal.WaitingFiveSeconds)]
+    [InlineData(Dismissal.AnyKey)]
+    [InlineData(Dismissal.TapBesideTheCard)]
+    [InlineData(Dismissal.TheBigButton)]
+    [InlineData(Dismissal.BackKey)]
+    public void The_card_closes_by_itself_or_at_any_key_or_tap_and_the_banner_comes_back(Dismissal how)
+    {
+        var (host, service, manager) = Start();
+        using var hostScope = host;
+        BackStack.Of(host.Engine);
+        host.Run(2.6);
+        manager.ShowInterstitialAd();
+        host.Frame();
+        Assert.True(service.IsCardShown);
+        var view = host.Engine.FindFirst<HouseAdvertHost>()!.View;
+        var close = view.InterstitialClose.SceneObject.Rect!.GetCanvasRect();
+        Assert.True(close.Width >= HouseAdvertView.CloseButtonSize && close.Height >= HouseAdvertView.CloseButtonSize);
+
+        switch (how)
+        {
+            case Dismissal.WaitingFiveSeconds:
+                host.Run(4.8);
+                Assert.True(service.IsCardShown);
+                host.Run(0.4);
+                break;
+            case Dismissal.AnyKey:
+                host.Key(KeyCode.G);
+                break;
+            case Dismissal.TapBesideTheCard:
+                host.Tap(new System.Numerics.Vector2(60, 60));
+                break;
+            case Dismissal.TheBigButton:
+                host.Tap(view.InterstitialClose);
+                break;
+            case Dismissal.BackKey:
+                host.Key(KeyCode.Escape);
+                Assert.False(host.Engine.Input.BackReleasedThisFrame);
+                break;
+        }
+
+        host.Frame();
+        Assert.False(service.IsCardShown);
+        Assert.True(service.IsBannerShown);
+    }
+
+    [Fact]
+    public void With_adverts_off_the_screens_take_the_room_the_banner_had()
+    {
+        using var on = new HeadlessHost();
+        using var off = new HeadlessHost();
+        off.Engine.Settings.SetFloat(HouseAdvertService.AdvertsOffSetting, 1f);
+        float BodyBottom(HeadlessHost host)
+        {
+            ToyBand.App.Scenes.SceneChromeParts chrome = null!;
+            host.LoadScene(scene => chrome = ToyBand.App.Scenes.SceneChrome.Build(scene, "Test"));
+            return chrome.Body.Rect!.GetCanvasRect().Y;
+        }
+
+        Assert.True(BodyBottom(on) >= ToyBand.App.Scenes.SceneLook.BannerHeight);
+        Assert.True(BodyBottom(off) <= 30f);
     }
 }
