@@ -81,4 +81,43 @@ public sealed class OverlayWindowTests(RealWindowFixture fixture)
             fixture.RunFrames(1);
         }
     }
+
+    [Fact]
+    public void The_gold_button_wiggles_at_a_real_click_and_opens_only_after_a_real_two_second_hold()
+    {
+        fixture.Show(PianoScene.BuildIndex);
+        var (gate, centre) = fixture.Window.Invoke(() =>
+        {
+            var button = Engine.FindObject("Gold edition button")!;
+            return (button.GetComponent<GrownUpGate>()!, DesktopApp.Viewport.ToPixels(button.Rect!.GetCanvasRect().Center));
+        });
+        // Where a desktop can open web pages the test must not start a browser.
+        var canOpen = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdg-open")));
+        if (canOpen) fixture.Window.Invoke(() => gate.onPassed = static () => { });
+        fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = null);
+        try
+        {
+            Xdotool.MoveToOwnWindow(centre.X, centre.Y);
+            Xdotool.ButtonDown();
+            fixture.RunFrames(6);
+            Xdotool.ButtonUp();
+            Assert.True(fixture.RunFramesUntil(() => gate.IsWiggling, FrameBudget), "a click did not wiggle the button");
+            Assert.Equal(0, gate.Passes);
+
+            Xdotool.ButtonDown();
+            Assert.True(fixture.RunFramesUntil(() => gate.Passes == 1, FrameBudget), "a two-second hold did not pass the gate");
+            Xdotool.ButtonUp();
+            fixture.RunFrames(3);
+            if (!canOpen)
+            {
+                var toast = fixture.Window.Invoke(() => Engine.FindObject("Notifier")!.GetChild(0).GetComponent<ToyBand.Engine.Ui.Text>()!.Content);
+                Assert.Equal(StorePage.NoOpenerMessage, toast);
+            }
+        }
+        finally
+        {
+            fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = (System.Numerics.Vector2.Zero, false));
+            fixture.RunFrames(1);
+        }
+    }
 }

@@ -77,8 +77,18 @@ internal sealed class SceneMenu
                 pulse.color2 = SceneLook.Orange;
                 pulse.duration = 1.5f;
             });
+            // A web page is outside the app: only a grown-up's long press gets there.
             var pulse = store;
-            storeButton.OnClick.AddSceneListener(pulse.OpenProVersion);
+            var track = Widgets.Centered(storeButton.SceneObject, "Hold ring track", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(96f, 96f));
+            var trackImage = Widgets.Paint(track, null, SceneLook.White);
+            var ring = Widgets.Centered(storeButton.SceneObject, "Hold ring", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(96f, 96f));
+            var ringImage = Widgets.Paint(ring, null, SceneLook.White);
+            storeButton.SceneObject.AddComponent<GrownUpGate>(g =>
+            {
+                g.onPassed = pulse.OpenProVersion;
+                g.ring = ringImage;
+                g.track = trackImage;
+            });
         }
 
         return new SceneMenu(bar, buttons, restart, store);

@@ -62,7 +62,16 @@ public static class StorePage
         && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
         && !string.IsNullOrEmpty(uri.Host);
 
-    public static void Open(GameEngine engine) => engine.Services.UrlOpener.Open(Address(engine));
+    /// <summary>What the screen says when this computer has nothing that opens web pages.</summary>
+    public const string NoOpenerMessage = "This computer cannot open web pages, so the store page did not open.";
+
+    /// <summary>Opens the store page; when nothing could open it, says so on the screen (the toast), not only in the log.</summary>
+    public static bool Open(GameEngine engine)
+    {
+        if (engine.Services.UrlOpener.Open(Address(engine))) return true;
+        Notifier.push_not(NoOpenerMessage, 4f);
+        return false;
+    }
 
     /// <summary>The file's first line, or null when it runs past the limit; never reads more than the limit and one byte.</summary>
     private static string? ReadFirstLine(DataFolder data)

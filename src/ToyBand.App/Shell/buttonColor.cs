@@ -4,8 +4,9 @@ using ToyBand.Engine.Ui;
 namespace ToyBand.App.Shell;
 
 /// <summary>
-/// The store button's pulse: its image swings smoothly between two colours and back, and a
-/// press opens the paid edition's store page.
+/// The store button's pulse: its image swings smoothly between two colours and back, and
+/// <see cref="OpenProVersion"/> opens the paid edition's store page (the screens reach it
+/// only through the grown-ups' gate).
 /// </summary>
 public sealed class buttonColor : Behaviour
 {

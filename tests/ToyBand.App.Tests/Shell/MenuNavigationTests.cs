@@ -76,7 +76,7 @@ public class MenuNavigationTests
     }
 
     [Fact]
-    public void The_piano_screen_store_button_pulses_and_opens_the_store_page()
+    public void The_piano_screen_store_button_pulses_and_opens_the_store_page_after_a_grown_ups_hold()
     {
         using var host = App(0);
         var button = MenuButton(host, "Gold edition");
@@ -93,8 +93,15 @@ public class MenuNavigationTests
         Assert.True(seen.Count >= 10, "the button should change colour every frame");
         Assert.NotEqual(pulse.color1, pulse.color2);
 
-        host.Tap(button);
+        // A tap only wiggles the button; a grown-up's two-second hold opens the page.
         var opener = (ToyBand.Engine.Platform.NullUrlOpener)host.Engine.Services.UrlOpener;
+        var gate = button.GetComponent<GrownUpGate>()!;
+        host.Tap(button);
+        Assert.Empty(opener.Opened);
+        Assert.True(gate.IsWiggling);
+        host.Press(button);
+        host.Frames(25, 0.1);
+        host.Release(button);
         Assert.Equal(StorePage.DefaultAddress, opener.Opened[^1]);
     }
 
@@ -121,7 +128,7 @@ public class MenuNavigationTests
         host.Frame();
         Assert.False(service.IsCardShown);
 
-        host.Run(new SceneChromeOptions().AdShowDuration + 1, step: 0.5);
+        host.Run(HouseAdvertTimings.FourMinutes + 1, step: 0.5);
         Assert.True(service.IsBannerShown);
         host.Tap(MenuButton(host, "Guitar"));
         host.Frame();

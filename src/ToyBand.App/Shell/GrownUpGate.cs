@@ -1,0 +1,207 @@
+using System.Numerics;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Shell;
+
+/// <summary>
+/// The grown-ups' gate in front of everything that leads out of the app: the button passes
+/// only when it is pressed and held for <see cref="HoldSeconds"/> while a ring fills round its
+/// icon. A tap, or letting go early, only makes the button wiggle (and tells the grown-up, in
+/// the toast, how to get through), so a child who cannot read cannot open a web page by chance.
+/// </summary>
+public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerLeaveHandler
+{
+    public const float HoldSeconds = 2f;
+    public const float WiggleSeconds = 0.45f;
+    public const string Hint = "For grown-ups: press and hold the button to go on";
+
+    private const int RingSteps = 24;
+    private static readonly Picture[] RingPictures = BuildRing();
+    private static readonly Picture RingTrack = Arc(1f, new Rgba(1f, 1f, 1f, 0.35f), "gate ring track");
+
+    /// <summary>What the gate lets through: called once per completed hold.</summary>
+    public Action? onPassed;
+
+    /// <summary>The ring that fills while the button is held (hidden otherwise).</summary>
+    public Image? ring;
+
+    /// <summary>The faint full ring the filling one runs along.</summary>
+    public Image? track;
+
+    private int _pointer = -1;
+    private double _heldSince;
+    private double _wiggleSince = double.NegativeInfinity;
+    private Vector2 _restPosition;
+    private bool _wiggling;
+
+    /// <summary>How far the present hold is, 0 to 1; 0 when nothing holds the button.</summary>
+    public float Progress { get; private set; }
+
+    public bool IsWiggling => _wiggling;
+
+    /// <summary>How many times the gate has let its action through.</summary>
+    public int Passes { get; private set; }
+
+    private double Now => Engine.Clock.RealTime;
+
+    protected override void OnStart()
+    {
+        if (track is not null)
+        {
+            track.Picture = RingTrack;
+        }
+
+        ShowRing(false);
+    }
+
+    public void OnPointerDown(PointerEvent pointer)
+    {
+        if (_pointer >= 0 || pointer.IsKeyPointer)
+        {
+            return;
+        }
+
+        _pointer = pointer.Id;
+        _heldSince = Now;
+        Progress = 0;
+        ShowRing(true);
+    }
+
+    public void OnPointerUp(PointerEvent pointer) => LetGo(pointer.Id);
+
+    public void OnPointerLeave(PointerEvent pointer) => LetGo(pointer.Id);
+
+    protected override void OnUpdate()
+    {
+        if (_pointer >= 0)
+        {
+            Progress = Math.Clamp((float)((Now - _heldSince) / HoldSeconds), 0f, 1f);
+            if (ring is not null)
+            {
+                ring.Picture = RingPictures[(int)MathF.Round(Progress * RingSteps)];
+            }
+
+            if (Progress >= 1f)
+            {
+                // Held through: the rest of this press does nothing more.
+                _pointer = int.MinValue;
+                Progress = 0;
+                ShowRing(false);
+                Passes++;
+                onPassed?.Invoke();
+            }
+        }
+
+        Wiggle();
+    }
+
+    protected override void OnDisabled()
+    {
+        _pointer = -1;
+        Progress = 0;
+        StopWiggle();
+    }
+
+    private void LetGo(int pointerId)
+    {
+        if (_pointer == int.MinValue && pointerId >= 0)
+        {
+            _pointer = -1;
+            return;
+        }
+
+        if (pointerId != _pointer)
+        {
+            return;
+        }
+
+        _pointer = -1;
+        Progress = 0;
+        ShowRing(false);
+        StartWiggle();
+        Notifier.push_not(Hint, 2.5f);
+    }
+
+    private void StartWiggle()
+    {
+        if (!_wiggling)
+        {
+            _restPosition = Rect!.AnchoredPosition;
+        }
+
+        _wiggling = true;
+        _wiggleSince = Now;
+    }
+
+    private void Wiggle()
+    {
+        if (!_wiggling)
+        {
+            return;
+        }
+
+        double t = Now - _wiggleSince;
+        if (t >= WiggleSeconds)
+        {
+            StopWiggle();
+            return;
+        }
+
+        // A short shake sideways that dies away: "not like that".
+        float fade = 1f - (float)(t / WiggleSeconds);
+        float shift = 14f * fade * MathF.Sin((float)(t * 2 * Math.PI * 7));
+        Rect!.AnchoredPosition = _restPosition + new Vector2(shift, 0);
+    }
+
+    private void StopWiggle()
+    {
+        if (!_wiggling)
+        {
+            return;
+        }
+
+        _wiggling = false;
+        Rect!.AnchoredPosition = _restPosition;
+    }
+
+    private void ShowRing(bool shown)
+    {
+        ring?.SceneObject.SetActive(shown);
+        track?.SceneObject.SetActive(shown);
+        if (ring is not null)
+        {
+            ring.Picture = RingPictures[0];
+        }
+    }
+
+    private static Picture[] BuildRing()
+    {
+        var pictures = new Picture[RingSteps + 1];
+        for (int i = 0; i <= RingSteps; i++)
+        {
+            pictures[i] = Arc((float)i / RingSteps, Rgba.White, $"gate ring {i}");
+        }
+
+        return pictures;
+    }
+
+    /// <summary>A ring from the top, clockwise, <paramref name="fraction"/> of the way round.</summary>
+    private static Picture Arc(float fraction, Rgba color, string name)
+    {
+        if (fraction <= 0f)
+        {
+            return Picture.Vector(name);
+        }
+
+        int segments = Math.Max(2, (int)MathF.Ceiling(fraction * 48));
+        var points = new Vector2[segments + 1];
+        for (int i = 0; i <= segments; i++)
+        {
+            float angle = (MathF.PI / 2) - (fraction * 2 * MathF.PI * i / segments);
+            points[i] = new Vector2(0.5f + (0.44f * MathF.Cos(angle)), 0.5f + (0.44f * MathF.Sin(angle)));
+        }
+
+        return Picture.Vector(name, new LineShape(points, 12f, color));
+    }
+}
