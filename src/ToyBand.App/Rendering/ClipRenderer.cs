@@ -37,8 +37,17 @@ public sealed class ClipRenderer
     /// <summary>Changes whenever the rendering itself changes, so old cache files are not reused.</summary>
     private const string RenderVersion = "1";
 
+    /// <summary>
+    /// A folder that holds rendered clips for every data folder of the machine instead of each
+    /// one's own (the test runs set it, so hundreds of short-lived data folders share one set).
+    /// </summary>
+    public const string SharedCacheVariable = "TOYBAND_CLIP_CACHE";
+
     private static readonly ConditionalWeakTable<GameEngine, Holder> PerEngine = new();
-    private readonly Dictionary<string, WeakReference<AudioClip>> _inMemory = new(StringComparer.Ordinal);
+
+    /// <summary>Clips held by the screens of every engine: keys name the SoundFont, so engines share them safely.</summary>
+    private static readonly Dictionary<string, WeakReference<AudioClip>> SharedMemory = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, WeakReference<AudioClip>> _inMemory;
     private readonly ConcurrentDictionary<string, Lazy<AudioClip>> _inFlight = new(StringComparer.Ordinal);
 
     private readonly SoundFont _font;
@@ -49,10 +58,29 @@ public sealed class ClipRenderer
     private int _cacheWriteFailed;
 
     public ClipRenderer(SoundFont font, string soundFontPath, string? cacheFolder, GameLog log)
+        : this(font, soundFontPath, cacheFolder, log, new Dictionary<string, WeakReference<AudioClip>>(StringComparer.Ordinal))
+    {
+    }
+
+    private ClipRenderer(SoundFont font, string soundFontPath, string? cacheFolder, GameLog log,
+        Dictionary<string, WeakReference<AudioClip>> memory)
     {
         ArgumentNullException.ThrowIfNull(font);
         ArgumentNullException.ThrowIfNull(soundFontPath);
         ArgumentNullException.ThrowIfNull(log);
+        _inMemory = memory;
+        if (cacheFolder is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(cacheFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Rendered clips will not be kept: {cacheFolder} cannot be made ({e.Message})");
+                cacheFolder = null;
+            }
+        }
         _font = font;
         _soundFontPath = soundFontPath;
         _cacheFolder = cacheFolder;
@@ -159,7 +187,8 @@ public sealed class ClipRenderer
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // The folder is made once, when the renderer is; one that went since (an engine
+            // closed while a render was finishing) is not made again.
             ClipCacheFile.Write(path, samples, channels, SampleRate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -191,15 +220,23 @@ public sealed class ClipRenderer
         string? cache;
         try
         {
-            // A subfolder of our own: a link put in its place is replaced, not followed.
-            cache = engine.Data.Subfolder(CacheFolderName).Path;
+            var shared = Environment.GetEnvironmentVariable(SharedCacheVariable);
+            if (!string.IsNullOrWhiteSpace(shared))
+            {
+                cache = Path.GetFullPath(shared);
+            }
+            else
+            {
+                // A subfolder of our own: a link put in its place is replaced, not followed.
+                cache = engine.Data.Subfolder(CacheFolderName).Path;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             engine.Log.Warning($"Rendered clips will not be kept: the data folder cannot be used ({e.Message})");
             cache = null;
         }
-        return new ClipRenderer(asset.SoundFont, path, cache, engine.Log);
+        return new ClipRenderer(asset.SoundFont, path, cache, engine.Log, SharedMemory);
     }
 
     private sealed record Holder(ClipRenderer? Renderer);

@@ -101,6 +101,20 @@ public sealed class ClipRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_cache_folder_removed_under_a_render_is_not_made_again()
+    {
+        // An engine closing deletes its data folder while a render may still be finishing.
+        var folder = Path.Combine(_folder, "gone");
+        var renderer = Renderer(folder);
+        Directory.Delete(folder);
+
+        var clip = renderer.Render(new NoteClipRecipe("late", 0, 64, 0.2f, 0.4f));
+
+        Assert.True(clip.Samples > 0);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
     public void Recipes_that_sound_different_never_share_a_cache_entry()
     {
         var renderer = Renderer();
