@@ -124,6 +124,8 @@ public sealed class FaultSuiteTests(PrivateDisplay ownDisplay) : IClassFixture<P
             ["DISPLAY"] = ownDisplay.Name,
             ["WAYLAND_DISPLAY"] = null,
             ["TOYBAND_SOUNDFONT"] = null,
+            // The app keeps its clips in its own data folder here, as it does outside the tests.
+            ["TOYBAND_CLIP_CACHE"] = null,
             // Were the app to fall back on its default folder, it would land in the sandbox and show.
             ["XDG_DATA_HOME"] = Path.Combine(_sandbox, "xdg"),
         };

@@ -1,5 +1,6 @@
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
+using ToyBand.App.Tests.Assets;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Testing;
 
@@ -103,14 +104,13 @@ public class SampledClipTests
     [Fact]
     public void The_same_soundfont_makes_the_same_clip_and_a_damaged_cache_file_is_made_again()
     {
-        float[] first;
-        var data = Path.Combine(Path.GetTempPath(), "toyband-tests", Guid.NewGuid().ToString("N"));
+        var cache = Path.Combine(Path.GetTempPath(), "toyband-tests", Guid.NewGuid().ToString("N"));
+        var font = new MeltySynth.SoundFont(RepositoryFiles.SoundFont);
+        ClipRenderer Renderer(string folder) => new(font, RepositoryFiles.SoundFont, folder, new ToyBand.Engine.Platform.GameLog());
         try
         {
-            using (var host = new HeadlessHost(o => o with { DataFolder = data }))
-                first = Samples(ClipRenderer.Shared(host.Engine)!.Render(SampledClipSets.Xylophone(72)));
+            var first = Samples(Renderer(cache).Render(SampledClipSets.Xylophone(72)));
 
-            var cache = Path.Combine(data, ClipRenderer.CacheFolderName);
             var files = Directory.GetFiles(cache);
             Assert.NotEmpty(files);
             foreach (var file in files)
@@ -120,14 +120,13 @@ public class SampledClipTests
                 File.WriteAllBytes(file, bytes);
             }
 
-            using (var host = new HeadlessHost(o => o with { DataFolder = data }))
-                Assert.Equal(first, Samples(ClipRenderer.Shared(host.Engine)!.Render(SampledClipSets.Xylophone(72))));
-            using (var host = new HeadlessHost())
-                Assert.Equal(first, Samples(ClipRenderer.Shared(host.Engine)!.Render(SampledClipSets.Xylophone(72))));
+            Assert.Equal(first, Samples(Renderer(cache).Render(SampledClipSets.Xylophone(72))));
+            Assert.Equal(first, Samples(Renderer(cache + "-fresh").Render(SampledClipSets.Xylophone(72))));
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            Directory.Delete(cache, recursive: true);
+            if (Directory.Exists(cache + "-fresh")) Directory.Delete(cache + "-fresh", recursive: true);
         }
     }
 
