@@ -1,4 +1,5 @@
 using ToyBand.App.Notices;
+using ToyBand.App.Recording;
 using System.Numerics;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
@@ -38,6 +39,7 @@ public static class SceneChrome
 
         var menu = SceneMenu.Build(canvas, scene.BuildIndex, options);
         var toast = ToastCard.Build(canvas);
+        var recorder = RecorderDrawer.Build(canvas, body, menu.Bar, options.StoreButton);
 
         var loadingPanelObj = Widgets.Stretched(canvas, "Loading panel");
         var loadingPanel = Widgets.Paint(loadingPanelObj, null, Rgba.Clear);
@@ -73,6 +75,7 @@ public static class SceneChrome
             Notifier = toast,
             AdsManager = ads,
             StoreButton = menu.Store,
+            Recorder = recorder,
         };
     }
 }

@@ -1,3 +1,4 @@
+using ToyBand.App.Recording;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
@@ -32,4 +33,7 @@ public sealed class SceneChromeParts
     public required AdsManager AdsManager { get; init; }
 
     public buttonColor? StoreButton { get; init; }
+
+    /// <summary>The recorder drawer and its button in the top bar.</summary>
+    public required RecorderParts Recorder { get; init; }
 }

@@ -53,7 +53,7 @@ internal sealed class SceneMenu
         var restarter = bar.AddComponent<RestartScene>();
         restart.OnClick.AddSceneListener(() => restarter.RestartGame(buildIndex));
 
-        var titleRight = options.StoreButton ? -300f : -24f;
+        var titleRight = (options.StoreButton ? -300f : -24f) - Recording.RecorderDrawer.TopBarRoom;
         var titleObj = Widgets.Child(bar, "Title", Vector2.Zero, Vector2.One, new Vector2(restartLeft + 200f, 8f), new Vector2(titleRight, -8f));
         titleObj.AddComponent<Text>(text =>
         {

@@ -1,0 +1,427 @@
+using System.Collections;
+using ToyBand.App.Shell;
+using ToyBand.Engine;
+using ToyBand.Engine.Audio;
+using ToyBand.Engine.Audio.Recording;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Recording;
+
+/// <summary>
+/// The audio recorder: records what the app plays into WAV files in the data folder, lists
+/// them, and plays the selected one between two crop markers with a play head that follows.
+/// Its edits (trim, silence, export, share, delete) are in the other half of this class.
+/// </summary>
+public sealed partial class BasicAudio : Behaviour
+{
+    public const string PlaceholderText = "SOUNDS";
+    public const string DefaultName = "Untitled";
+    public const string SaveFailedMessage = "Could not save the recording";
+    public const float ToastSeconds = 3f;
+
+    // Scene-set fields.
+    public AudioClip? emptyClip;
+    public AudioSource? jungleLoop;
+    public AudioSource? currentAsrc;
+    public List<AudioClip?> myClips = [];
+    public Dropdown? recordDropdown;
+    public WaveformDisplay? wfDraw;
+    public SceneObject? inputNamePanel;
+    public TextField? inputFieldObject;
+    public SceneObject? networkErrorPanel;
+    public SceneObject? recordSettingPanel;
+    public SceneObject? mainPopUpPanel;
+    public Slider? rightCropSlider;
+    public Slider? leftCropSlider;
+    public Slider? playbackSlider;
+    public Button? trimButton;
+    public Button? shareButton;
+    public Button? playRecordButton;
+    public Image? audioRecordImage;
+    public Image? playRecordImage;
+    public Picture? recordSprite;
+    public Picture? startRecordSprite;
+    public Picture? stopSprite;
+    public Picture? stopPauseSprite;
+
+    /// <summary>The recording facility; the live one of the scenes when the scene sets none.</summary>
+    public RecordingFacility? recorder;
+
+    /// <summary>Shown while a recording whose save failed waits to be saved again.</summary>
+    public SceneObject? saveAgainPanel;
+
+    // Own state.
+    private bool _isRecording;
+    private bool _isplaying;
+    private int _recordNum;
+    private bool _playHeadTouch;
+    private float _time;
+    private bool recordSettingPanelController;
+    private string _shareMassage = "";
+
+    private readonly List<RecordingEntry> _entries = [];
+    private readonly List<ClipFileRequest> _reading = [];
+    private string _unsavedName = DefaultName;
+
+    public bool IsRecording => _isRecording;
+    public bool IsPlayingSelected => _isplaying;
+    public int RecordNum => _recordNum;
+    public float RecordIconTime => _time;
+    public string ShareMessage => _shareMassage;
+
+    /// <summary>True while files listed at the start are still being read.</summary>
+    public bool IsReading => _reading.Count > 0;
+
+    /// <summary>Completes when the reads started so far are done on their worker threads (their clips arrive in later frames).</summary>
+    public Task ReadsFinished => Task.WhenAll(_reading.Select(static r => r.Completion));
+
+    private RecordingFacility Facility => recorder ??= RecordingFacility.Instance
+        ?? throw new InvalidOperationException("BasicAudio needs a RecordingFacility in the scene.");
+
+    private string DataPath => Engine.Data.Path;
+
+    protected override void OnCreate()
+    {
+        Facility.RecordingFull.Add(OnRecordingFull);
+        Facility.SaveFailed.Add(OnSaveFailed);
+        Facility.FallbackName = () => RecordingNames.MakeSafe(inputFieldObject?.Text ?? "");
+        Facility.RecoverJournals(CheckFileName);
+        Test();
+        var many = recordDropdown!.Options.Count > 1;
+        if (shareButton is not null) shareButton.Interactable = many;
+        // Nothing is selected yet: the markers and the play head rest on an empty waveform.
+        wfDraw?.SetClip(null);
+        if (playRecordButton is not null) playRecordButton.Interactable = many;
+        ShowSaveAgain();
+    }
+
+    protected override void OnStart()
+    {
+        if (recordDropdown!.Options.Count >= 2) StartRoutine(SelectFirstWhenRead());
+    }
+
+    private IEnumerator SelectFirstWhenRead()
+    {
+        while (_reading.Count > 0) yield return null;
+        DropdownChanged(1);
+        recordDropdown!.Value = 1;
+    }
+
+    /// <summary>Lists the recordings and starts reading their files.</summary>
+    public void Test()
+    {
+        foreach (var file in LoadFileNames())
+        {
+            var name = RecordingNames.ListText(Path.GetFileName(file));
+            recordDropdown!.Options.Add(name);
+            myClips.Add(null);
+            _entries.Add(new RecordingEntry(Path.Combine(DataPath, file)));
+            _recordNum++;
+            StartRoutine(LoadAndPlay(file, currentAsrc!));
+        }
+        recordDropdown!.RefreshShownValue();
+    }
+
+    /// <summary>The WAV files of the data folder (subfolders too), relative to it, in the order the folder lists them.</summary>
+    public List<string> LoadFileNames()
+    {
+        var found = new List<string>();
+        var root = DataPath;
+        var folders = new Stack<string>();
+        folders.Push(root);
+        while (folders.Count > 0)
+        {
+            var folder = folders.Pop();
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(folder, "*.wav"))
+                {
+                    var fileName = Path.GetFileName(file);
+                    // Hidden files are the recorder's own unfinished or backed-up ones.
+                    if (fileName.StartsWith('.') || !fileName.EndsWith(".wav", StringComparison.Ordinal)) continue;
+                    found.Add(Path.GetRelativePath(root, file));
+                }
+                foreach (var sub in Directory.EnumerateDirectories(folder))
+                {
+                    var subName = Path.GetFileName(sub);
+                    // The rendered-clip cache is the app's, not the child's.
+                    if (subName.StartsWith('.') || subName == "clip-cache") continue;
+                    if (new DirectoryInfo(sub).LinkTarget is not null) continue;
+                    folders.Push(sub);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Cannot list recordings in {folder}: {e.Message}");
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Reads one listed file into a clip and keeps it as its entry's clip.</summary>
+    public IEnumerator LoadAndPlay(string filename, AudioSource aus)
+    {
+        var entry = _entries[^1];
+        var request = ClipFileRequest.Start("file://" + Path.Combine(DataPath, filename));
+        _reading.Add(request);
+        try
+        {
+            yield return request;
+            if (request.Clip is { } clip)
+            {
+                clip.Name = RecordingNames.ListText(Path.GetFileName(filename));
+                entry.Loaded(clip);
+                aus.Clip = clip;
+                var index = _entries.IndexOf(entry);
+                if (index >= 0) myClips[index] = clip;
+            }
+            else
+            {
+                Log.Error(request.Error ?? $"Could not read {filename}");
+            }
+        }
+        finally
+        {
+            _reading.Remove(request);
+            request.Dispose();
+        }
+    }
+
+    public void DropdownChanged(int val)
+    {
+        if (_isRecording) ListenerStartStop();
+        var player = currentAsrc!;
+        player.Stop();
+        player.TimeSamples = 0;
+        if (playRecordButton is not null) playRecordButton.Interactable = true;
+        player.Clip = val != 0 && val - 1 < myClips.Count ? myClips[val - 1] : emptyClip;
+        wfDraw?.SetClip(player.Clip);
+        if (player.Clip is not { Samples: > 0 } && playRecordButton is not null) playRecordButton.Interactable = false;
+        if (playbackSlider is not null) playbackSlider.Value = 0f;
+    }
+
+    public void ListenerStartStop()
+    {
+        if (!_isRecording)
+        {
+            if (Facility.HasUnsavedRecording)
+            {
+                // The last recording is still only in memory: keep it before starting another.
+                SaveAgain();
+                return;
+            }
+            inputNamePanel?.SetActive(true);
+            return;
+        }
+        if (audioRecordImage is not null) audioRecordImage.Picture = startRecordSprite;
+        if (shareButton is not null) shareButton.Interactable = true;
+        if (playRecordButton is not null) playRecordButton.Interactable = true;
+        _isRecording = false;
+        var name = CheckFileName(inputFieldObject?.Text ?? "");
+        _unsavedName = name;
+        Facility.StopRecordingAndSave(name, ClipLoaded, mainPopUpPanel);
+        _recordNum++;
+        if (inputFieldObject is not null) inputFieldObject.Text = "";
+        AdsManager.Instance?.ShowInterstitialAd();
+    }
+
+    public void RecordStartButtonOnClick()
+    {
+        inputNamePanel?.SetActive(false);
+        if (currentAsrc!.IsPlaying) PlayStopRecording();
+        _isRecording = true;
+        if (playRecordButton is not null) playRecordButton.Interactable = false;
+        Facility.StartRecording();
+        if (audioRecordImage is not null) audioRecordImage.Picture = recordSprite;
+        if (inputFieldObject is not null && inputFieldObject.Text.Length == 0) inputFieldObject.Text = DefaultName;
+    }
+
+    public void InputNameCancelButton() => inputNamePanel?.SetActive(false);
+
+    /// <summary>A recording name not yet used on disk, made safe to be a file name in the data folder.</summary>
+    public string CheckFileName(string input)
+    {
+        var name = RecordingNames.MakeSafe(input);
+        var candidate = name + ".wav";
+        var n = 1;
+        while (IsTaken(candidate))
+        {
+            candidate = string.Format("{0} ({1}).wav", name, n);
+            n++;
+        }
+        return Path.GetFileNameWithoutExtension(Path.GetFileName(candidate));
+    }
+
+    private bool IsTaken(string fileName) =>
+        File.Exists(Path.Combine(DataPath, fileName)) || Facility.IsPending(fileName);
+
+    public void ClipLoaded(AudioClip myClip, string clipName)
+    {
+        myClip.Name = string.IsNullOrEmpty(clipName) ? "untitled" : clipName;
+        var dropdown = recordDropdown!;
+        dropdown.Hide();
+        for (var k = 1; k < dropdown.Options.Count; k++)
+        {
+            if (dropdown.Options[k] != myClip.Name) continue;
+            myClips.RemoveAt(k - 1);
+            _entries.RemoveAt(k - 1);
+            dropdown.Options.RemoveAt(k);
+            break;
+        }
+        myClips.Add(myClip);
+        var entry = new RecordingEntry(Path.Combine(DataPath, myClip.Name + ".wav"));
+        entry.Loaded(myClip);
+        _entries.Add(entry);
+        dropdown.Options.Add(myClip.Name.Replace(".wav", "", StringComparison.Ordinal));
+        dropdown.RefreshShownValue();
+        // The list clamps the value to its last entry; when that leaves the value where it was
+        // (the replaced entry was the last one), the new clip must still reach the player.
+        var target = Math.Min(_recordNum, dropdown.Options.Count - 1);
+        if (dropdown.Value == target) DropdownChanged(target);
+        else dropdown.Value = target;
+    }
+
+    public void PlayStopRecording()
+    {
+        var player = currentAsrc!;
+        if (player.IsPlaying)
+        {
+            player.Pause();
+            if (playRecordImage is not null) playRecordImage.Picture = stopPauseSprite;
+            _isplaying = false;
+        }
+        else
+        {
+            player.Play();
+            if (playRecordImage is not null) playRecordImage.Picture = stopSprite;
+            _isplaying = true;
+        }
+    }
+
+    public void PlayHeadPointerDown() => _playHeadTouch = true;
+
+    public void PlayHeadPointerUp() => _playHeadTouch = false;
+
+    public void PlayHeadPositionChange()
+    {
+        if (!_playHeadTouch) return;
+        var player = currentAsrc!;
+        if (player.IsPlaying) PlayStopRecording();
+        if (player.Clip is { } clip) player.TimeSamples = (int)playbackSlider!.Value / clip.Channels;
+    }
+
+    public void OutputVolumeChange(float input)
+    {
+        if (input >= 0f && input <= 1f) Facility.SetOutputVolume(input);
+    }
+
+    public void RecordSettingPanelOpen()
+    {
+        recordSettingPanelController = !recordSettingPanelController;
+        recordSettingPanel?.SetActive(recordSettingPanelController);
+    }
+
+    /// <summary>Saves again a recording whose file could not be written.</summary>
+    public void SaveAgain()
+    {
+        if (!Facility.HasUnsavedRecording) return;
+        Facility.SaveAgain(CheckFileName(_unsavedName), ClipLoaded, mainPopUpPanel);
+        ShowSaveAgain();
+    }
+
+    protected override void OnUpdate()
+    {
+        var player = currentAsrc!;
+        if (_isRecording)
+        {
+            _time += Engine.Clock.DeltaTime;
+            if (_time < 0.7f) SetRecordIcon(recordSprite);
+            else if (_time < 1.5f) SetRecordIcon(startRecordSprite);
+            else _time = 0f;
+        }
+        else
+        {
+            SetRecordIcon(startRecordSprite);
+        }
+
+        var clip = player.Clip;
+        if (clip is { Samples: > 0 } && !player.IsPlaying && _isplaying)
+        {
+            player.TimeSamples = (int)leftCropSlider!.Value / clip.Channels;
+            PlayStopRecording();
+        }
+
+        if (trimButton is not null)
+        {
+            trimButton.Interactable = clip is not null
+                && (leftCropSlider!.Value > 0f || rightCropSlider!.Value < (float)((long)clip.Samples * clip.Channels))
+                && recordDropdown!.Value != 0;
+        }
+
+        if (leftCropSlider!.Value > rightCropSlider!.Value) leftCropSlider.Value = rightCropSlider.Value;
+
+        if (clip is null) return;
+        if ((long)player.TimeSamples * clip.Channels >= (int)rightCropSlider.Value && player.IsPlaying)
+        {
+            player.TimeSamples = (int)leftCropSlider.Value / clip.Channels;
+            playbackSlider!.Value = (float)((long)player.TimeSamples * clip.Channels);
+        }
+        if (_isplaying && !_playHeadTouch) playbackSlider!.Value = (float)((long)player.TimeSamples * clip.Channels);
+    }
+
+    protected override void OnDestroyed()
+    {
+        // Leaving the screen or closing the app: the recording is saved before anything goes.
+        _isRecording = false;
+        recorder?.FinishNow();
+    }
+
+    private void SetRecordIcon(Picture? picture)
+    {
+        if (audioRecordImage is not null) audioRecordImage.Picture = picture;
+    }
+
+    private void OnRecordingFull()
+    {
+        if (_isRecording) ListenerStartStop();
+    }
+
+    private void OnSaveFailed(string name)
+    {
+        Notifier.push_not(SaveFailedMessage, ToastSeconds);
+        ShowSaveAgain();
+    }
+
+    private void ShowSaveAgain() => saveAgainPanel?.SetActive(recorder?.HasUnsavedRecording ?? false);
+
+    /// <summary>A listed recording: the file its clip was read from and how that file looked then.</summary>
+    private sealed class RecordingEntry(string sourcePath)
+    {
+        public string SourcePath { get; } = Path.GetFullPath(sourcePath);
+        public AudioClip? Clip { get; private set; }
+        public long Length { get; private set; } = -1;
+        public DateTime WrittenAt { get; private set; }
+
+        public void Loaded(AudioClip clip)
+        {
+            Clip = clip;
+            try
+            {
+                var info = new FileInfo(SourcePath);
+                Length = info.Exists ? info.Length : -1;
+                WrittenAt = info.Exists ? info.LastWriteTimeUtc : default;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Length = -1;
+            }
+        }
+
+        /// <summary>True when the file is still the one the clip was read from.</summary>
+        public bool IsUnchanged()
+        {
+            var info = new FileInfo(SourcePath);
+            return info.Exists && info.Length == Length && info.LastWriteTimeUtc == WrittenAt;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using ToyBand.Engine;
+
+namespace ToyBand.App.Recording;
+
+/// <summary>Opens and closes the recorder drawer; the screen under it keeps playing either way.</summary>
+public sealed class RecorderDrawerToggle : Behaviour
+{
+    public SceneObject? drawer;
+
+    public bool IsOpen => drawer?.ActiveSelf ?? false;
+
+    public void Open() => drawer?.SetActive(true);
+
+    /// <summary>Closes the drawer (a recording goes on; the button in the top bar blinks).</summary>
+    public void Close() => drawer?.SetActive(false);
+
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+}

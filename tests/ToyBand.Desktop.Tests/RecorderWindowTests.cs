@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using ToyBand.App.Recording;
+using ToyBand.App.Scenes;
+using ToyBand.Desktop.Tests.Support;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.Desktop.Tests;
+
+/// <summary>The recorder in the real window: what a child plays on the computer keys ends up in a WAV file.</summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class RecorderWindowTests(RealWindowFixture fixture)
+{
+    private const int FrameBudget = 600;
+
+    private DesktopApp App => fixture.App;
+
+    [Fact]
+    public void PlayingTheComputerKeysWhileRecordingMakesAWavFileWithTheSound()
+    {
+        fixture.Show(PianoScene.BuildIndex);
+        var audio = fixture.Window.Invoke(() => App.Engine.FindFirst<BasicAudio>()!);
+        var before = Directory.GetFiles(fixture.DataDirectory, "*.wav").ToHashSet();
+        // Past the loading cover, which takes no finger.
+        fixture.RunFrames(90);
+
+        Click(TopButton());
+        Assert.True(fixture.Window.Invoke(() => Drawer().ActiveSelf), "the top bar's button did not open the drawer");
+        Click(RecordButton());
+        Assert.True(fixture.Window.Invoke(() => audio.inputNamePanel!.ActiveSelf), "the record button did not ask for a name");
+        Click(NamedChild(audio.inputNamePanel!, "Start recording button"));
+        Assert.True(fixture.Window.Invoke(() => audio.IsRecording), "the start button did not start the recording");
+        Click(TopButton());   // the drawer closes; the recording goes on
+
+        PressKeys(KeyCode.A, KeyCode.D, KeyCode.G);
+        fixture.RunFrames(30);
+        Click(TopButton());
+        Click(RecordButton());
+        Assert.False(fixture.Window.Invoke(() => audio.IsRecording));
+
+        string? saved = null;
+        Assert.True(fixture.RunFramesUntil(() =>
+        {
+            saved = Directory.GetFiles(fixture.DataDirectory, "*.wav").FirstOrDefault(f => !before.Contains(f));
+            return saved is not null && !audio.recorder!.IsBusy;
+        }, FrameBudget), "no recording was saved");
+        Click(TopButton());
+
+        Assert.Equal("Untitled.wav", Path.GetFileName(saved));
+        Assert.True(Soxi.MaximumAmplitude(saved!) > 0.01, "the recording is silent");
+        var (rate, channels, frames) = Soxi.Read(saved!);
+        Assert.Equal((48_000, 2), (rate, channels));
+        Assert.True(frames > 24_000, $"{frames} frames: less than half a second");
+    }
+
+    private SceneObject Drawer() => App.Engine.FindFirst<RecorderDrawerToggle>()!.drawer!;
+
+    private SceneObject RecordButton() => NamedChild(fixture.Window.Invoke(Drawer), "Record button");
+
+    private SceneObject TopButton() => fixture.Window.Invoke(() => App.Engine.FindFirst<RecorderTopButton>()!.SceneObject);
+
+    private SceneObject NamedChild(SceneObject parent, string name) => fixture.Window.Invoke(() =>
+    {
+        var stack = new Stack<SceneObject>([parent]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.Name == name) return o;
+            foreach (var c in o.Children) stack.Push(c);
+        }
+        throw new InvalidOperationException($"no {name} under {parent.Name}");
+    });
+
+    /// <summary>A tap with the mouse on the middle of <paramref name="widget"/>.</summary>
+    private void Click(SceneObject widget)
+    {
+        var pixels = fixture.Window.Invoke(() => DesktopApp.Viewport.ToPixels(widget.Rect!.GetCanvasRect().Center));
+        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (pixels, true));
+        fixture.RunFrames(2);
+        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (pixels, false));
+        fixture.RunFrames(2);
+    }
+
+    /// <summary>Holds each key for a few frames, one after another, as a child playing a tune.</summary>
+    private void PressKeys(params KeyCode[] keys)
+    {
+        try
+        {
+            foreach (var key in keys)
+            {
+                fixture.Window.Invoke(() =>
+                {
+                    App.Input.ScriptedKeysDown = new HashSet<KeyCode> { key };
+                    App.Input.Keys.Pressed(key);
+                });
+                fixture.RunFrames(12);
+                fixture.Window.Invoke(() => App.Input.ScriptedKeysDown = new HashSet<KeyCode>());
+                fixture.RunFrames(2);
+            }
+        }
+        finally
+        {
+            fixture.Window.Invoke(() => App.Input.ScriptedKeysDown = null);
+        }
+    }
+
+}
+
+/// <summary>What the sox tools make of a WAV file, independently of our reader.</summary>
+internal static class Soxi
+{
+    public static (int Rate, int Channels, long Frames) Read(string path) =>
+        (int.Parse(Run("soxi", ["-r", path])), int.Parse(Run("soxi", ["-c", path])), long.Parse(Run("soxi", ["-s", path])));
+
+    public static double MaximumAmplitude(string path)
+    {
+        var stat = Run("sox", [path, "-n", "stat"], errorsAreOutput: true);
+        var line = stat.Split('\n').First(l => l.StartsWith("Maximum amplitude", StringComparison.Ordinal));
+        return double.Parse(line.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static string Run(string tool, string[] args, bool errorsAreOutput = false)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{tool} failed: {errors}");
+        return (errorsAreOutput ? errors : output).Trim();
+    }
+}

@@ -1,0 +1,72 @@
+using ToyBand.Engine.Audio;
+using ToyBand.Engine.Audio.Recording;
+using ToyBand.Engine.Testing;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.Engine.Tests.Audio.Recording;
+
+public sealed class WaveformTests
+{
+    [Fact]
+    public void EachColumnHoldsTheLowestHighestAndRmsOfItsFrames()
+    {
+        // Two columns of two stereo frames each.
+        var clip = AudioClip.Create("w", [0.5f, -0.25f, 0.1f, 0.1f, -0.8f, 0f, 0f, 0f], 2, 48_000);
+
+        var peaks = WaveformPeaks.Compute(clip, 2);
+
+        Assert.Equal([-0.25f, -0.8f], peaks.Min);
+        Assert.Equal([0.5f, 0f], peaks.Max);
+        Assert.Equal(MathF.Sqrt((0.25f + 0.0625f + 0.01f + 0.01f) / 4f), peaks.Rms[0], 5);
+        Assert.Equal(0.4f, peaks.Rms[1], 5);
+        Assert.Equal(3, WaveformPeaks.Compute(AudioClip.Create("short", 3, 1, 48_000), 240).Columns);
+        Assert.Equal(0, WaveformPeaks.Compute(AudioClip.Create("empty", 0, 2, 48_000), 240).Columns);
+    }
+
+    [Fact]
+    public void AClipResetsTheSlidersToItsInterleavedLength_AndAnEmptyOneDisablesPlay()
+    {
+        using var host = new HeadlessHost();
+        WaveformDisplay display = null!;
+        Slider left = null!, right = null!, head = null!;
+        Button play = null!;
+        host.LoadScene(scene =>
+        {
+            var canvas = UiBuilder.CreateCanvas(scene, "Canvas").SceneObject;
+            left = UiBuilder.CreateSlider(canvas, "L");
+            right = UiBuilder.CreateSlider(canvas, "R");
+            head = UiBuilder.CreateSlider(canvas, "H");
+            play = UiBuilder.CreateButton(canvas, "Play");
+            var image = UiBuilder.CreateImage(canvas, "Wave");
+            display = canvas.AddComponent<WaveformDisplay>(d =>
+            {
+                d.waveImage = image;
+                d.leftCropSlider = left;
+                d.rightCropSlider = right;
+                d.playbackSlider = head;
+                d.playButton = play;
+            });
+        });
+        left.Value = 0.3f;
+        head.Value = 0.5f;
+        var clip = AudioClip.Create("c", 1000, 2, 48_000);
+
+        display.SetClip(clip);
+        display.WaitForPeaks();
+
+        Assert.Equal((0f, 2000f, 0f, 2000f, 0f), (left.MinValue, left.MaxValue, left.Value, right.Value, head.Value));
+        Assert.Equal(2000f, head.MaxValue);
+        Assert.NotNull(display.waveImage!.Picture);
+        Assert.True(play.Interactable);
+        var drawn = display.waveImage.Picture;
+
+        display.SetClip(AudioClip.Create("empty", 0, 2, 48_000));
+        Assert.False(play.Interactable);
+        Assert.Equal(0f, right.MaxValue);
+
+        // The same clip again: its peaks are not computed a second time.
+        display.SetClip(clip);
+        Assert.False(display.IsComputing);
+        Assert.Equal(drawn!.Shapes, display.waveImage.Picture!.Shapes);
+    }
+}
