@@ -1,5 +1,6 @@
 using System.Numerics;
 using ToyBand.App.Scenes;
+using ToyBand.App.Shell;
 using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Audio.Recording;
@@ -110,6 +111,11 @@ public static class RecorderDrawer
         wave.PlayHeadTouch.Down.Add(_ => audio.PlayHeadPointerDown());
         wave.PlayHeadTouch.Up.Add(_ => audio.PlayHeadPointerUp());
         wave.PlayHead.OnValueChanged.AddSceneListener(_ => audio.PlayHeadPositionChange());
+
+        // The back key closes the name panel or the settings first, then the drawer.
+        drawer.AddComponent<ClosesOnBack>();
+        namePanel.AddComponent<ClosesOnBack>(c => c.close = audio.InputNameCancelButton);
+        settings.AddComponent<ClosesOnBack>(c => c.close = audio.RecordSettingPanelOpen);
 
         var toggle = root.AddComponent<RecorderDrawerToggle>(t => t.drawer = drawer);
         closeButton.OnClick.AddSceneListener(toggle.Close);

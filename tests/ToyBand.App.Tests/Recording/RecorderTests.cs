@@ -150,6 +150,25 @@ public sealed class RecorderTests : IDisposable
         Assert.Same(Audio.audioRecordImage.Picture, Parts.TopButton.SceneObject.GetChild(0).GetComponent<ToyBand.Engine.Ui.Image>()!.Picture);
     }
 
+    [Fact]
+    public void TheBackKeyClosesTheNamePanelFirst_ThenTheDrawer_AndTheScreenKeepsRecording()
+    {
+        Parts.TopButton.OnClick.Invoke();
+        _recorder.Host.Frame();
+        Audio.ListenerStartStop();
+        _recorder.Host.Frame();
+
+        _recorder.Host.Key(ToyBand.Engine.Ui.KeyCode.Escape);
+        Assert.False(Parts.NamePanel.ActiveSelf);
+        Assert.True(Parts.Drawer.ActiveSelf);
+        _recorder.StartRecording();
+        _recorder.Host.Key(ToyBand.Engine.Ui.KeyCode.Escape);
+
+        Assert.False(Parts.Drawer.ActiveSelf);
+        Assert.True(Audio.IsRecording);
+        _recorder.StopAndWait();
+    }
+
     /// <summary>An advert service with nothing to show that notes what the recorder had done when it was asked.</summary>
     private sealed class WatchingAdverts : ToyBand.Engine.Platform.IAdvertisingService
     {
