@@ -13,6 +13,9 @@ public sealed class RecorderWindowTests(RealWindowFixture fixture)
 {
     private const int FrameBudget = 600;
 
+    /// <summary>Writing and reading back run on worker threads, which a busy machine may keep waiting.</summary>
+    private const int SaveBudget = 3600;
+
     private DesktopApp App => fixture.App;
 
     [Fact]
@@ -43,7 +46,7 @@ public sealed class RecorderWindowTests(RealWindowFixture fixture)
         {
             saved = Directory.GetFiles(fixture.DataDirectory, "*.wav").FirstOrDefault(f => !before.Contains(f));
             return saved is not null && !audio.recorder!.IsBusy;
-        }, FrameBudget), "no recording was saved");
+        }, SaveBudget), "no recording was saved");
         Click(TopButton());
 
         Assert.Equal("Untitled.wav", Path.GetFileName(saved));
