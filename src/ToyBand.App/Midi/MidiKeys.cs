@@ -25,11 +25,17 @@ public sealed class MidiKeys : Behaviour, IMidiNoteTarget
 
     public bool sustainHolds;
 
+    /// <summary>
+    /// Another target of the screen hands this one its notes (the guitar screen gives the little
+    /// keyboard only the middle keys), so the screen's input does not pick it by itself.
+    /// </summary>
+    public bool routedByScreen;
+
     private readonly Dictionary<int, Held> _held = new();
     private readonly List<int> _sustained = new();
     private bool _sustainDown;
 
-    public bool IsListening => IsActiveAndEnabled;
+    public bool IsListening => !routedByScreen && IsActiveAndEnabled;
 
     /// <summary>How many notes from the device are down now (pressed keys and fallback notes).</summary>
     public int HeldCount => _held.Count;

@@ -48,6 +48,14 @@ public static class GuitarScene
 
         var keysPanel = Widgets.Child(side, "Little Keyboard", Vector2.Zero, new Vector2(0.8f, 0.5f), Vector2.Zero, new Vector2(0f, -8f));
         var keyboard = SmallKeyboardBuilder.Build(scene, keysPanel);
+        keyboard.Midi.routedByScreen = true;
+        stage.AddComponent<GuitarMidi>(m =>
+        {
+            m.notes = strum.Notes;
+            m.chords = GuitarChords.Row;
+            m.chordButtons = chords.Buttons;
+            m.keys = keyboard.Midi;
+        });
 
         var loading = LoadingScreen.Build(chrome.Canvas, "Loading display", accent);
         var travel = stage.AddComponent<LoadingControls>(c =>

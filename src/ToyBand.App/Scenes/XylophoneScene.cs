@@ -100,13 +100,16 @@ public static class XylophoneScene
             }));
         }
 
-        // A MIDI keyboard strikes the bar of its note, or else the bell.
+        // A MIDI keyboard strikes the bar of its note, or the bell of it; a note in another
+        // octave strikes the bar of its name, so any C on the keyboard rings a C.
         stage.AddComponent<MidiKeys>(m => m.keyFor = note =>
         {
             var bar = Array.IndexOf(BarKeys, note);
             if (bar >= 0) return bars[bar].SceneObject;
             var bell = Array.IndexOf(BellKeys, note);
-            return bell >= 0 ? bells[bell].SceneObject : null;
+            if (bell >= 0) return bells[bell].SceneObject;
+            bar = Array.FindIndex(BarKeys, k => k % 12 == note % 12);
+            return bar >= 0 ? bars[bar].SceneObject : null;
         });
 
         var clips = stage.AddComponent<SceneClips>();
