@@ -26,6 +26,7 @@ public sealed class Keyboard : Behaviour
     // The notes each key number started and has not yet ended, newest last. A release ends the
     // note its key started even when the octave changed in between, so no note is left hanging.
     private readonly Dictionary<int, List<SonelNote>> _sounding = [];
+    private readonly Dictionary<int, SonelNote> _notes = [];
 
     public bool IsActive => _isActive;
 
@@ -101,7 +102,20 @@ public sealed class Keyboard : Behaviour
         sonelSynth!.TriggerRelease(note);
     }
 
-    private SonelNote NoteOf(int keyCode) => new SonelNote(keyCode).AddOctaves(octaveSelector!.Octave);
+    // One note object per pitch, made the first time it is played: a finger sliding across the
+    // keys makes no garbage. Nothing that receives a note changes it (the voice only reads its
+    // key number), so sharing them is safe.
+    private SonelNote NoteOf(int keyCode)
+    {
+        int semitones = keyCode + 12 * octaveSelector!.Octave;
+        if (!_notes.TryGetValue(semitones, out var note))
+        {
+            note = new SonelNote(semitones);
+            _notes[semitones] = note;
+        }
+
+        return note;
+    }
 
     private void ReleaseSounding()
     {

@@ -104,15 +104,15 @@ public sealed class GameClock
         // step longer than that still fits once, or it could never be reached at all.
         var cap = Math.Max(ToTicks(MaximumDeltaTime), ToTicks(FixedDeltaTime));
         _accumulatorTicks = Math.Min(_accumulatorTicks + _deltaTicks, cap);
+        var step = Math.Max(1, ToTicks(FixedDeltaTime));
+        FixedStepsThisFrame = (int)(_accumulatorTicks / step);
+        _accumulatorTicks -= FixedStepsThisFrame * step;
         FrameCount++;
     }
 
-    /// <summary>How many fixed steps this frame owes; takes them out of the accumulator.</summary>
-    internal int TakeFixedSteps()
-    {
-        var step = Math.Max(1, ToTicks(FixedDeltaTime));
-        var count = (int)(_accumulatorTicks / step);
-        _accumulatorTicks -= count * step;
-        return count;
-    }
+    /// <summary>
+    /// How many fixed steps this frame runs, worked out as the frame begins. The one fixed-step
+    /// accumulator: the engine runs this many and the input's fixed-step view follows the same count.
+    /// </summary>
+    internal int FixedStepsThisFrame { get; private set; }
 }

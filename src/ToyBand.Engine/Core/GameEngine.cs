@@ -90,7 +90,7 @@ public sealed class GameEngine : IDisposable
         LogAudioFaults();
 
         RunStarts();
-        var steps = Clock.TakeFixedSteps();
+        var steps = Clock.FixedStepsThisFrame;
         if (steps > 0)
         {
             Clock.InFixedStep = true;

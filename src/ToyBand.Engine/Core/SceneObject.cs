@@ -1,3 +1,4 @@
+using System.Buffers;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.Engine;
@@ -142,21 +143,36 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every live component of type T, in a new list (see the overload that fills a list of the caller's for code that runs every frame).</summary>
     public IReadOnlyList<T> GetComponents<T>() where T : class
     {
         var found = new List<T>();
-        foreach (var component in _components)
-            if (component is T match && !component.IsDestroyed) found.Add(match);
+        GetComponents(found);
         return found;
     }
+
+    /// <summary>Clears <paramref name="results"/> and fills it with every live component of type T; allocates nothing once the list has grown.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var component in _components)
+            if (component is T match && !component.IsDestroyed) results.Add(match);
+    }
+
+    /// <summary>Components attached, the destroyed ones still in the list included (for allocation-free walks inside the engine).</summary>
+    internal int ComponentCount => _components.Count;
+
+    internal Component ComponentAt(int index) => _components[index];
 
     /// <summary>The first match on this object, then on its children depth-first in order.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         if (GetComponent<T>() is { } own) return own;
-        foreach (var child in _children.ToArray())
-            if (child.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        // Nothing runs while searching, so the tree cannot change under the walk: no copy.
+        for (var i = 0; i < _children.Count; i++)
+            if (_children[i].GetComponentInChildren<T>(includeInactive) is { } found) return found;
         return null;
     }
 
@@ -201,7 +217,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var component in _components)
             if (component is T match && !component.IsDestroyed) into.Add(match);
-        foreach (var child in _children.ToArray()) child.CollectInChildren(into, includeInactive);
+        for (var i = 0; i < _children.Count; i++) _children[i].CollectInChildren(into, includeInactive);
     }
 
     private void Detach(Component component)
@@ -219,26 +235,54 @@ public sealed class SceneObject
     /// <summary>This object's active-in-hierarchy state flipped: tell its components, then its children's.</summary>
     private void HierarchyActivationChanged(bool nowActive)
     {
-        foreach (var component in _components.ToArray())
+        // The hooks may add or remove components and children, so each list is walked as it
+        // was when the change began, from a pooled copy (no garbage for a widget shown and hidden every frame).
+        var components = ArrayPool<Component>.Shared.Rent(_components.Count);
+        var componentCount = _components.Count;
+        _components.CopyTo(components);
+        try
         {
-            if (component is not Behaviour behaviour || behaviour.IsDestroyed) continue;
-            // A hook may have flipped the state again; only act on what is true now.
-            if (ActiveInHierarchy != nowActive) return;
-            if (nowActive)
+            for (var i = 0; i < componentCount; i++)
             {
-                if (!behaviour.IsCreated)
+                if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed) continue;
+                // A hook may have flipped the state again; only act on what is true now.
+                if (ActiveInHierarchy != nowActive) return;
+                if (nowActive)
                 {
-                    if (!behaviour.AwaitingBatch) behaviour.Create();
+                    if (!behaviour.IsCreated)
+                    {
+                        if (!behaviour.AwaitingBatch) behaviour.Create();
+                    }
+                    else if (behaviour.Enabled) behaviour.NotifyEnabled();
                 }
-                else if (behaviour.Enabled) behaviour.NotifyEnabled();
-            }
-            else
-            {
-                behaviour.NotifyDisabled();
-                Engine.Routines.StopAll(behaviour);
+                else
+                {
+                    behaviour.NotifyDisabled();
+                    Engine.Routines.StopAll(behaviour);
+                }
             }
         }
-        foreach (var child in _children.ToArray())
-            if (child._activeSelf && !child.IsDestroyed && ActiveInHierarchy == nowActive) child.HierarchyActivationChanged(nowActive);
+        finally
+        {
+            Array.Clear(components, 0, componentCount);
+            ArrayPool<Component>.Shared.Return(components);
+        }
+
+        var children = ArrayPool<SceneObject>.Shared.Rent(_children.Count);
+        var childCount = _children.Count;
+        _children.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                var child = children[i];
+                if (child._activeSelf && !child.IsDestroyed && ActiveInHierarchy == nowActive) child.HierarchyActivationChanged(nowActive);
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, childCount);
+            ArrayPool<SceneObject>.Shared.Return(children);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace ToyBand.Engine.Ui;
@@ -279,7 +280,7 @@ public sealed class EventSystem
     }
 
     private static PointerEvent Event(PointerState pointer, SceneObject? hit, Vector2 delta) =>
-        new(pointer.Id, pointer.Position, pointer.PressPosition, delta, pointer.PressTarget, hit);
+        pointer.Event.Set(pointer.Id, pointer.Position, pointer.PressPosition, delta, pointer.PressTarget, hit);
 
     private static bool IsHitTestable(SceneObject obj)
     {
@@ -304,8 +305,11 @@ public sealed class EventSystem
     private static SceneObject? Nearest(SceneObject? from, Func<Component, bool> handles)
     {
         for (var o = from; o is not null; o = o.Parent)
-            foreach (var component in o.GetComponents<Component>())
+            for (var i = 0; i < o.ComponentCount; i++)
+            {
+                var component = o.ComponentAt(i);
                 if (IsLive(component) && handles(component)) return o;
+            }
         return null;
     }
 
@@ -315,8 +319,9 @@ public sealed class EventSystem
         {
             var handles = false;
             var declined = false;
-            foreach (var component in o.GetComponents<Component>())
+            for (var i = 0; i < o.ComponentCount; i++)
             {
+                var component = o.ComponentAt(i);
                 if (!IsLive(component) || component is not (IDragStartHandler or IDragHandler or IEndDragHandler)) continue;
                 if (component is IDragGate gate && from is not null && !gate.AcceptsDrag(from)) declined = true;
                 else handles = true;
@@ -331,10 +336,31 @@ public sealed class EventSystem
     private void Send<THandler>(SceneObject? target, PointerEvent e, Action<THandler, PointerEvent> call) where THandler : class
     {
         if (target is null || target.IsDestroyed) return;
-        foreach (var component in target.GetComponents<Component>())
+        // Handlers may add or remove components: call those there were when the event came,
+        // from a pooled copy, so an event makes no garbage.
+        var count = target.ComponentCount;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) components[i] = target.ComponentAt(i);
+        try
         {
-            if (component is not THandler handler || !IsLive(component)) continue;
-            Guard(component, () => call(handler, e));
+            for (var i = 0; i < count; i++)
+            {
+                var component = components[i];
+                if (component is not THandler handler || !IsLive(component)) continue;
+                try
+                {
+                    call(handler, e);
+                }
+                catch (Exception ex)
+                {
+                    EngineErrors.Report(Engine, component, ex);
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(components, 0, count);
+            ArrayPool<Component>.Shared.Return(components);
         }
     }
 
@@ -368,5 +394,8 @@ public sealed class EventSystem
         public bool Dragging { get; set; }
         public SceneObject? Pin { get; init; }
         public Vector2 PinFraction { get; init; }
+
+        /// <summary>The one event object this pointer's handlers are given, filled afresh for each event.</summary>
+        public PointerEvent Event { get; } = new(id, position, position, Vector2.Zero, pressTarget, null);
     }
 }

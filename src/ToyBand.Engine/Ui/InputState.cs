@@ -23,8 +23,6 @@ public sealed class InputState
     private HashSet<KeyCode> _carriedPressed = [];
     private HashSet<KeyCode> _carriedReleased = [];
     private double _carriedSince;
-    private long _lastTimeTicks;
-    private long _fixedAccumulatorTicks;
     private readonly List<KeyBinding> _bindings = [];
     private readonly System.Text.StringBuilder _typed = new();
 
@@ -127,17 +125,12 @@ public sealed class InputState
 
     /// <summary>
     /// Key changes wait for the next frame that runs fixed steps, so fixed-step readers see
-    /// each once. The count of this frame's fixed steps follows the clock's own accumulator.
+    /// each once. Whether this frame runs any is the clock's answer (there is one accumulator).
     /// </summary>
     private void PrepareFixedStepView()
     {
         var clock = Engine.Clock;
-        var delta = clock.TimeTicks - _lastTimeTicks;
-        _lastTimeTicks = clock.TimeTicks;
-        _fixedAccumulatorTicks = Math.Min(_fixedAccumulatorTicks + delta, GameClock.ToTicks(clock.MaximumDeltaTime));
-        var step = Math.Max(1, GameClock.ToTicks(clock.FixedDeltaTime));
-        var steps = _fixedAccumulatorTicks / step;
-        _fixedAccumulatorTicks -= steps * step;
+        var steps = clock.FixedStepsThisFrame;
 
         if (_carriedPressed.Count + _carriedReleased.Count == 0) _carriedSince = clock.RealTime;
         _carriedPressed.UnionWith(_pressed);
@@ -175,8 +168,7 @@ public sealed class InputState
             return;
         }
         _pressed.Add(key);
-        foreach (var binding in _bindings.ToArray())
-            if (binding.Key == key) binding.Press();
+        ForEachBinding(key, press: true);
     }
 
     private void Up(KeyCode key)
@@ -189,8 +181,7 @@ public sealed class InputState
         }
         _released.Add(key);
         // Always released, even if a text field took focus while the key was down.
-        foreach (var binding in _bindings.ToArray())
-            if (binding.Key == key) binding.Release();
+        ForEachBinding(key, press: false);
     }
 
     private bool TakeBackKey()
@@ -204,6 +195,28 @@ public sealed class InputState
         {
             Engine.Log.Error("engine: " + e.Message, e);
             return true;
+        }
+    }
+
+    /// <summary>Presses or releases the bindings of <paramref name="key"/> there were when it changed (a pooled copy: a binding may come or go meanwhile).</summary>
+    private void ForEachBinding(KeyCode key, bool press)
+    {
+        var count = _bindings.Count;
+        var bindings = System.Buffers.ArrayPool<KeyBinding>.Shared.Rent(count);
+        _bindings.CopyTo(bindings);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (bindings[i].Key != key) continue;
+                if (press) bindings[i].Press();
+                else bindings[i].Release();
+            }
+        }
+        finally
+        {
+            Array.Clear(bindings, 0, count);
+            System.Buffers.ArrayPool<KeyBinding>.Shared.Return(bindings);
         }
     }
 

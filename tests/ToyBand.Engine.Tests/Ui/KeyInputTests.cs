@@ -193,6 +193,23 @@ public sealed class KeyInputTests : IDisposable
         Assert.Equal(1, reader.Releases);
     }
 
+    [Theory]
+    [InlineData(0.02, 1 / 60.0)]
+    [InlineData(0.5, 1 / 60.0)] // a fixed step longer than the longest frame (1/3 s)
+    [InlineData(0.5, 0.4)]      // ... and frames longer than that, clamped
+    public void A_fixed_step_reader_sees_a_tap_once_whatever_the_fixed_step_and_frame_lengths(double fixedStep, double frameSeconds)
+    {
+        var reader = _stage.Box("Player", 0f, 0f, 10f, 10f).AddComponent<FixedBackReader>();
+        _stage.Engine.Clock.FixedDeltaTime = (float)fixedStep;
+
+        _stage.Engine.Input.KeyDown(KeyCode.Escape);
+        _stage.Engine.Input.KeyUp(KeyCode.Escape);
+        _stage.Host.Frames((int)Math.Ceiling(2.5 * fixedStep / Math.Min(frameSeconds, 1 / 3.0)), frameSeconds);
+
+        Assert.True(reader.Steps >= 2, $"{reader.Steps} fixed steps ran");
+        Assert.Equal(1, reader.Releases);
+    }
+
     [Fact]
     public void A_tap_while_game_time_is_frozen_does_not_fire_later_in_a_fixed_step()
     {
@@ -259,8 +276,11 @@ public sealed class KeyInputTests : IDisposable
     {
         public int Releases { get; private set; }
 
+        public int Steps { get; private set; }
+
         protected override void OnFixedUpdate()
         {
+            Steps++;
             if (Engine.Input.BackReleasedThisFrame) Releases++;
         }
     }
