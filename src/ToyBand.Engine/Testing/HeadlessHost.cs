@@ -11,11 +11,30 @@ public partial class HeadlessHost : IDisposable
 {
     public const double DefaultFrameSeconds = 1 / 60.0;
 
+    // Data folders a host could not delete when it was disposed: work a test started on
+    // another thread (a clip still being rendered into the cache) was still writing there.
+    // Each new host, and the end of the process, tries them again, so a test run cannot
+    // leave its temporary folders behind to fill the disk.
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<string> Undeleted = new();
+
     private readonly bool _ownsDataFolder;
+
+    static HeadlessHost()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            for (var pass = 0; pass < 20 && !Undeleted.IsEmpty; pass++)
+            {
+                SweepUndeleted();
+                if (!Undeleted.IsEmpty) Thread.Sleep(50);
+            }
+        };
+    }
 
     /// <param name="customize">Changes the options before the engine is built (assets folder, services, data folder...).</param>
     public HeadlessHost(Func<EngineOptions, EngineOptions>? customize = null)
     {
+        SweepUndeleted();
         Clock = new FakeClock();
         LogSink = new MemoryLogSink();
         var temporary = Path.Combine(Path.GetTempPath(), "toyband-tests", Guid.NewGuid().ToString("N"));
@@ -77,19 +96,32 @@ public partial class HeadlessHost : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        if (_ownsDataFolder)
-        {
-            try
-            {
-                Directory.Delete(Engine.Data.ToString(), recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        }
+        if (_ownsDataFolder && !TryDelete(Engine.Data.ToString())) Undeleted.Enqueue(Engine.Data.ToString());
         GC.SuppressFinalize(this);
+    }
+
+    private static void SweepUndeleted()
+    {
+        for (var left = Undeleted.Count; left > 0 && Undeleted.TryDequeue(out var path); left--)
+        {
+            if (!TryDelete(path)) Undeleted.Enqueue(path);
+        }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }
