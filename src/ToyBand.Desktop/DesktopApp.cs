@@ -130,7 +130,7 @@ public sealed class DesktopApp : IDisposable
                 throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
 
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
-            var renderer = new UiRenderer(font, new PicturePainter(Warn));
+            var renderer = new UiRenderer(font, new PicturePainter());
             var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, hasDevice, keepsData) { _midi = midi };
             engine.Scenes.LoadNow(options.Scene);
             return app;
@@ -285,7 +285,6 @@ public sealed class DesktopApp : IDisposable
         _midi?.Dispose();
         Engine.Dispose();
         _renderer.Font.Dispose();
-        _renderer.Dispose();
         _window.Dispose();
     }
 }

@@ -9,17 +9,12 @@ namespace ToyBand.Desktop.Tests;
 
 /// <summary>Pictures drawn by the GPU into a render texture and read back, pixel by pixel.</summary>
 [Collection(RealWindowCollection.Name)]
-public sealed class PicturePainterWindowTests(RealWindowFixture fixture) : IDisposable
+public sealed class PicturePainterWindowTests(RealWindowFixture fixture)
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("toyband-picture-tests-").FullName;
-    private readonly List<string> _warnings = [];
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     /// <summary>Draws with a painter onto black at one canvas unit per pixel and returns the frame.</summary>
     private PngImage Draw(Action<PicturePainter, CanvasViewport> draw) => fixture.Window.Invoke(() =>
     {
-        using var painter = new PicturePainter(_warnings.Add);
+        var painter = new PicturePainter();
         var target = Raylib.LoadRenderTexture(1920, 1080);
         try
         {
@@ -47,36 +42,11 @@ public sealed class PicturePainterWindowTests(RealWindowFixture fixture) : IDisp
         }
     });
 
-    private string WhitePng(string name)
-    {
-        var path = Path.Combine(_folder, name);
-        var image = Raylib.GenImageColor(8, 8, Color.White);
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        return path;
-    }
-
     private static void AssertNear(Color actual, int r, int g, int b)
     {
         Assert.InRange(actual.R, r - 6, r + 6);
         Assert.InRange(actual.G, g - 6, g + 6);
         Assert.InRange(actual.B, b - 6, b + 6);
-    }
-
-    [Fact]
-    public void APngPictureIsStretchedOverItsRectangleAndTinted()
-    {
-        var picture = Picture.FromPngFile("White", "white", WhitePng("white.png"));
-
-        var shot = Draw((painter, viewport) =>
-            painter.Draw(picture, new UiRect(100, 100, 200, 100), new Rgba(1f, 0.5f, 0.25f), viewport));
-
-        // Canvas (100..300, 100..200) is pixels x 100..300, y 880..980 (y flipped).
-        AssertNear(shot[200, 930], 255, 128, 64);
-        AssertNear(shot[290, 885], 255, 128, 64);
-        AssertNear(shot[200, 870], 0, 0, 0);
-        AssertNear(shot[310, 930], 0, 0, 0);
-        Assert.Empty(_warnings);
     }
 
     [Fact]
@@ -98,22 +68,5 @@ public sealed class PicturePainterWindowTests(RealWindowFixture fixture) : IDisp
         AssertNear(shot[1100, 980], 128, 0, 0);      // half opaque over black
         AssertNear(shot[1300, 980], 0, 128, 0);
         AssertNear(shot[1, 881], 0, 0, 0);           // the rounded corner is cut away
-    }
-
-    [Fact]
-    public void AMissingPngIsSaidOnceAndDrawsNothing()
-    {
-        var path = WhitePng("gone.png");
-        var picture = Picture.FromPngFile("Gone", "gone", path);
-        File.Delete(path);
-
-        var shot = Draw((painter, viewport) =>
-        {
-            painter.Draw(picture, new UiRect(0, 0, 100, 100), Rgba.White, viewport);
-            painter.Draw(picture, new UiRect(0, 0, 100, 100), Rgba.White, viewport);
-        });
-
-        AssertNear(shot[50, 1030], 0, 0, 0);
-        Assert.Single(_warnings);
     }
 }

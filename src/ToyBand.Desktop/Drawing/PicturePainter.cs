@@ -6,29 +6,19 @@ using ToyBand.Engine.Ui;
 namespace ToyBand.Desktop.Drawing;
 
 /// <summary>
-/// Draws pictures: vector shapes laid out in their image's rectangle, or PNG files uploaded
-/// once as mipmapped textures. Colours are the shape's own times the image's tint.
+/// Draws pictures: vector shapes laid out in their image's rectangle. Colours are the shape's
+/// own times the image's tint.
 /// </summary>
-internal sealed class PicturePainter(Action<string> warn) : IDisposable
+internal sealed class PicturePainter
 {
     private const int ShadowLayers = 6;
-    private readonly Dictionary<Picture, Texture2D?> _textures = new(ReferenceEqualityComparer.Instance);
     private Vector2[] _points = new Vector2[64];
 
     public void Draw(Picture picture, UiRect rect, Rgba tint, CanvasViewport viewport)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || tint.A <= 0) return;
-        if (picture.IsVector)
-        {
-            foreach (var shape in picture.Shapes)
-                DrawShape(shape, rect, tint, viewport);
-        }
-        else if (TextureFor(picture) is { } texture)
-        {
-            var (x, y, w, h) = viewport.ToPixels(rect.X, rect.Y, rect.Width, rect.Height);
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
-                new Rectangle(x, y, w, h), Vector2.Zero, 0, tint.ToRaylib());
-        }
+        foreach (var shape in picture.Shapes)
+            DrawShape(shape, rect, tint, viewport);
     }
 
     /// <summary>A plain rectangle (canvas units) in one colour, e.g. for a caret or a selection.</summary>
@@ -148,31 +138,5 @@ internal sealed class PicturePainter(Action<string> warn) : IDisposable
     private void EnsurePoints(int count)
     {
         if (_points.Length < count) _points = new Vector2[Math.Max(count, _points.Length * 2)];
-    }
-
-    private Texture2D? TextureFor(Picture picture)
-    {
-        if (_textures.TryGetValue(picture, out var cached)) return cached;
-        Texture2D? texture = null;
-        if (picture.FilePath is { } path && File.Exists(path))
-        {
-            var loaded = Raylib.LoadTexture(path);
-            if (Raylib.IsTextureValid(loaded))
-            {
-                Raylib.GenTextureMipmaps(ref loaded);
-                Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
-                texture = loaded;
-            }
-        }
-        if (texture is null) warn($"Picture {picture.Name} could not be loaded from '{picture.FilePath}'");
-        _textures[picture] = texture;
-        return texture;
-    }
-
-    public void Dispose()
-    {
-        foreach (var texture in _textures.Values)
-            if (texture is { } t) Raylib.UnloadTexture(t);
-        _textures.Clear();
     }
 }

@@ -11,7 +11,7 @@ namespace ToyBand.Desktop.Drawing;
 /// through a viewport that places the 1920×1080 canvas in it. Everything is drawn in target
 /// pixels, so shapes and text are as sharp as the target allows at any window size.
 /// </summary>
-internal sealed class UiRenderer(UiFont font, PicturePainter pictures) : IDisposable
+internal sealed class UiRenderer(UiFont font, PicturePainter pictures)
 {
     private const float CaretWidth = 4f;
     private readonly List<UiDrawItem> _items = [];
@@ -68,17 +68,7 @@ internal sealed class UiRenderer(UiFont font, PicturePainter pictures) : IDispos
             PicturePainter.FillRect(item.Rect, item.Color, viewport);
             return;
         }
-        var rect = item.PreserveAspect && !item.Picture.IsVector ? Fitted(item.Rect, item.Picture) : item.Rect;
-        pictures.Draw(item.Picture, rect, item.Color, viewport);
-    }
-
-    private static UiRect Fitted(UiRect rect, Picture picture)
-    {
-        if (picture.PixelWidth <= 0 || picture.PixelHeight <= 0) return rect;
-        var scale = MathF.Min(rect.Width / picture.PixelWidth, rect.Height / picture.PixelHeight);
-        var width = picture.PixelWidth * scale;
-        var height = picture.PixelHeight * scale;
-        return new UiRect(rect.X + (rect.Width - width) / 2f, rect.Y + (rect.Height - height) / 2f, width, height);
+        pictures.Draw(item.Picture, item.Rect, item.Color, viewport);
     }
 
     private void DrawParticle(in UiDrawItem item, CanvasViewport viewport)
@@ -163,6 +153,4 @@ internal sealed class UiRenderer(UiFont font, PicturePainter pictures) : IDispos
         var (x, y, w, h) = viewport.ToPixels(c.X, c.Y, c.Width, c.Height);
         Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
     }
-
-    public void Dispose() => pictures.Dispose();
 }

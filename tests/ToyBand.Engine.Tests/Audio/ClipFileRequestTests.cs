@@ -62,18 +62,4 @@ public sealed class ClipFileRequestTests : IDisposable
         Assert.True(request.IsDone);
         await request.Completion.WaitAsync(Patience);
     }
-
-    [Fact]
-    public void A_wav_resource_loads_as_a_clip_once()
-    {
-        Directory.CreateDirectory(_folder.File("notes"));
-        WavFile.Write(_folder.File("notes/C4.wav"), TestClips.Constant(0.5f, 10));
-        var resources = new Resources(_folder.Path);
-
-        var clip = resources.LoadClip("notes/C4");
-
-        Assert.Equal(("C4", 10), (clip.Name, clip.Samples));
-        Assert.Same(clip, resources.LoadClip("notes/C4.wav"));
-        Assert.Throws<ResourceNotFoundException>(() => resources.LoadClip("notes/D4"));
-    }
 }

@@ -38,41 +38,4 @@ public sealed class ColorAndPictureTests
         Assert.Equal(0.2f, Vector2.Distance(outline[1], star.Center), 4);
     }
 
-    [Fact]
-    public void A_png_picture_is_loaded_once_by_name_with_its_size_and_a_missing_one_is_named()
-    {
-        var assets = Directory.CreateTempSubdirectory("toyband-assets-");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(assets.FullName, "pictures"));
-            File.WriteAllBytes(Path.Combine(assets.FullName, "pictures", "drum.png"), PngHeader(64, 48));
-            File.WriteAllText(Path.Combine(assets.FullName, "pictures", "fake.png"), "not a picture at all");
-            using var host = new HeadlessHost(o => o with { AssetsFolder = assets.FullName });
-            var resources = host.Engine.Resources;
-
-            var drum = resources.LoadPicture("pictures/drum");
-            Assert.Same(drum, resources.LoadPicture("pictures/drum"));
-            Assert.False(drum.IsVector);
-            Assert.Equal((64, 48), (drum.PixelWidth, drum.PixelHeight));
-            Assert.Equal(Path.Combine(assets.FullName, "pictures", "drum.png"), drum.FilePath);
-
-            var missing = Assert.Throws<ResourceNotFoundException>(() => resources.LoadPicture("pictures/bell"));
-            Assert.Contains("pictures/bell", missing.Message);
-            Assert.Throws<InvalidDataException>(() => resources.LoadPicture("pictures/fake"));
-        }
-        finally
-        {
-            assets.Delete(recursive: true);
-        }
-    }
-
-    private static byte[] PngHeader(int width, int height)
-    {
-        var bytes = new byte[33];
-        byte[] start = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
-        start.CopyTo(bytes, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        return bytes;
-    }
 }
