@@ -15,12 +15,15 @@ public class SoundThreadingStressTests
         const int BlockFrames = 256;
         const int Blocks = 6 * Reference.SampleRate / BlockFrames; // six seconds of audio
         Exception? audioFault = null;
+        bool mainDone = false;
         var audioThread = new Thread(() =>
         {
             try
             {
+                // At least six seconds of audio, and on for as long as the main thread posts: an
+                // idle synthesizer renders nothing, so silence alone would be over in no time.
                 float[] block = new float[2 * BlockFrames];
-                for (int i = 0; i < Blocks; i++)
+                for (int i = 0; i < Blocks || !Volatile.Read(ref mainDone); i++)
                 {
                     driver.FillBlock(block, 2);
                 }
@@ -35,7 +38,7 @@ public class SoundThreadingStressTests
         var random = new Random(7);
         var held = new HashSet<int>();
         int posts = 0;
-        while (audioThread.IsAlive)
+        while (posts < 6000)
         {
             int key = random.Next(36, 96);
             if (held.Remove(key))
@@ -74,6 +77,7 @@ public class SoundThreadingStressTests
             }
         }
 
+        Volatile.Write(ref mainDone, true);
         audioThread.Join();
         Assert.Null(audioFault);
         Assert.True(posts > 1000, $"only {posts} messages were sent");
