@@ -203,8 +203,7 @@ public sealed class DesktopApp : IDisposable
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            Engine.Log.Info($"First frame drawn {(long)sinceStart.TotalMilliseconds} ms after start");
+            Engine.Log.Info($"First frame drawn {(long)AppStart.Elapsed.TotalMilliseconds} ms after start");
         }
     }
 

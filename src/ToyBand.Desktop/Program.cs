@@ -5,7 +5,11 @@ namespace ToyBand.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        AppStart.Mark();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs the app; 0 on a normal end, 2 for a bad command line, 1 when it cannot start.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ToyBand.Engine;
 using ToyBand.Sound;
 
@@ -6,6 +7,13 @@ namespace ToyBand.App.Keyboard;
 /// <summary>Announces one fixed program when it starts, to the log and to its listeners.</summary>
 public sealed class Instrument : Behaviour
 {
+    /// <summary>The words in front of the program's name in the log, so the line says what it is.</summary>
+    public const string LogPrefix = "Instrument: ";
+
+    // The program last written to each engine's log: a screen started again announces the same
+    // program, and the same line over and over tells nobody anything.
+    private static readonly ConditionalWeakTable<GameEngine, StrongBox<MidiInstrumentCode?>> LastLogged = new();
+
     public MidiInstrumentCode instrumentId;
     public CallbackList<MidiInstrumentCode> onChange = new();
 
@@ -16,7 +24,13 @@ public sealed class Instrument : Behaviour
     private void SpawnInstrument(MidiInstrumentCode code)
     {
         instrumentId = code;
-        Log.Info(code.ToString());
+        var last = LastLogged.GetOrCreateValue(Engine);
+        if (last.Value != code)
+        {
+            last.Value = code;
+            Log.Info(LogPrefix + code);
+        }
+
         onChange.Invoke(code);
     }
 }

@@ -61,7 +61,20 @@ public sealed class InstrumentTests : IDisposable
         _host.Frame();
 
         Assert.Equal([MidiInstrumentCode.Pipe_Flute], heard);
-        Assert.Contains("Pipe_Flute", _host.LogLines);
+        Assert.Contains(Instrument.LogPrefix + "Pipe_Flute", _host.LogLines);
+    }
+
+    [Fact]
+    public void The_log_says_what_the_name_is_and_does_not_repeat_it_when_the_screen_starts_again()
+    {
+        for (int load = 0; load < 3; load++)
+        {
+            _host.LoadScene(scene => scene.CreateObject("Instrument").AddComponent<Instrument>(i => i.instrumentId = MidiInstrumentCode.Pipe_Flute));
+            _host.Frame();
+        }
+
+        Assert.Single(_host.LogLines, l => l.Contains("Pipe_Flute", StringComparison.Ordinal));
+        Assert.DoesNotContain("Pipe_Flute", _host.LogLines);
     }
 
     private (InstrumentChanger Changer, RecordingVoice Voice) Build(bool loadVoice = true)
