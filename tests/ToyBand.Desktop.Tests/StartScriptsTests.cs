@@ -42,6 +42,43 @@ public sealed partial class StartScriptsTests(PrivateDisplay ownDisplay) : IClas
         Assert.True(figure < wall - 2_500, $"first frame at {figure} ms, the whole run took {wall:0} ms of which 3000 before the app");
     }
 
+    [Theory]
+    [InlineData("1000", false)]
+    [InlineData("0", true)]
+    public void Test_installs_the_missing_packages_as_root_or_else_names_them_in_one_line_before_any_test_runs(string uid, bool installs)
+    {
+        // A machine of make-believe: dpkg says xdotool and sox are missing, there is no sudo
+        // that works without a password, and apt-get and dotnet only write down what they got.
+        var bin = Directory.CreateDirectory(Path.Combine(_folder, "bin")).FullName;
+        var calls = Path.Combine(_folder, "calls");
+        void Fake(string name, string body) => File.WriteAllText(Path.Combine(bin, name), "#!/bin/sh\n" + body + "\n");
+        Fake("dpkg", "case \"$2\" in xdotool|sox) exit 1;; esac; exit 0");
+        Fake("id", $"echo {uid}");
+        Fake("sudo", "exit 1");
+        Fake("pactl", "exit 0");
+        Fake("apt-get", $"echo \"apt-get $*\" >> '{calls}'");
+        Fake("dotnet", $"echo \"dotnet $*\" >> '{calls}'");
+        Shell($"chmod +x '{bin}'/*");
+
+        var result = Shell($"PATH='{bin}':/usr/bin:/bin DISPLAY=:97 '{Path.Combine(RepositoryRoot(), "test")}' --filter Nothing");
+        var called = File.Exists(calls) ? File.ReadAllLines(calls) : [];
+
+        if (installs)
+        {
+            Assert.True(result.ExitCode == 0, result.Errors);
+            Assert.Contains(called, c => c.StartsWith("apt-get", StringComparison.Ordinal) && c.Contains("install") && c.Contains("sox") && c.Contains("xdotool"));
+            Assert.Equal("dotnet test ToyBand.slnx -nologo --filter Nothing", called[^1]);
+        }
+        else
+        {
+            Assert.Equal(1, result.ExitCode);
+            var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("sox", line);
+            Assert.Contains("xdotool", line);
+            Assert.Empty(called);
+        }
+    }
+
     private ChildApp.Result Shell(string command)
     {
         var start = new ProcessStartInfo("sh")
