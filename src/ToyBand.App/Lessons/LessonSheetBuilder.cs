@@ -1,0 +1,206 @@
+using System.Numerics;
+using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Scenes;
+using ToyBand.Engine;
+using ToyBand.Engine.Audio;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Lessons;
+
+/// <summary>
+/// Builds a song lesson into an area above a keyboard: on the left the selector (arrows, the
+/// lesson's picture and its title), on the right the sheet of two lines of cells with the big
+/// highlight; the star of a finished lesson over the sheet; and on the keys, the reports to
+/// the lesson player and the glow of the key to press next.
+/// </summary>
+public static class LessonSheetBuilder
+{
+    /// <summary>Lower edge of the sheet's first line; the second line's top is 1 minus this.</summary>
+    public const float FirstLineBottom = 0.52f;
+
+    private const float CellInset = 7f;
+    private const float HighlightReach = 7f;
+    private static readonly Picture HighlightPicture = new Sketch()
+        .Round(0, 0, 1, 1, 24, SceneLook.Yellow, shadow: true).Build("lesson-highlight");
+    private static readonly Picture GlowPicture = new Sketch().Round(0, 0, 1, 1, 14, Palette.White).Build("next-key-glow");
+
+    /// <param name="area">Where the selector and the sheet go.</param>
+    /// <param name="keys">Every key of the keyboard with its MIDI key number.</param>
+    /// <param name="view">The keyboard's scroll view, scrolled to show the next key (null: the keys never scroll).</param>
+    /// <param name="overlay">Where the finishing star is drawn, over everything else (default: the area).</param>
+    public static LessonParts Build(SceneObject area, IReadOnlyList<(SceneObject Key, int Number)> keys, ScrollView? view,
+        SceneObject? overlay = null)
+    {
+        var selector = Widgets.Child(area, "Lesson Selector", Vector2.Zero, new Vector2(0.25f, 1f), Vector2.Zero, new Vector2(-12f, 0f));
+        Widgets.Paint(selector, ShellPictures.Panel(), SceneLook.White);
+        var previous = Arrow(selector, "Previous Lesson", ControlPictures.Left, new Vector2(0.02f, 0.3f), new Vector2(0.24f, 0.8f));
+        var next = Arrow(selector, "Next Lesson", ControlPictures.Right, new Vector2(0.76f, 0.3f), new Vector2(0.98f, 0.8f));
+        var pictureObj = Widgets.Child(selector, "Lesson Picture", new Vector2(0.26f, 0.24f), new Vector2(0.74f, 0.96f), Vector2.Zero, Vector2.Zero);
+        var pictures = LessonBook.Pictures();
+        var pictureImage = Widgets.Paint(pictureObj, pictures[0], Rgba.White, hitTestable: true);
+        pictureImage.PreserveAspect = true;
+        var pictureButton = pictureObj.AddComponent<Button>(b => b.TargetImage = pictureImage);
+        var titleObj = Widgets.Child(selector, "Lesson Title", new Vector2(0f, 0f), new Vector2(1f, 0.24f), new Vector2(10f, 4f), new Vector2(-10f, 0f));
+        var title = titleObj.AddComponent<Text>(t =>
+        {
+            t.Content = pictures[0].Name.ToUpperInvariant();
+            t.FontSize = 34f;
+            t.MaxFontSize = 34f;
+            t.MinFontSize = 18f;
+            t.BestFit = true;
+            t.Color = SceneLook.Ink;
+        });
+
+        var sheetPanel = Widgets.Child(area, "Lesson Sheet", new Vector2(0.25f, 0f), Vector2.One, new Vector2(12f, 0f), Vector2.Zero);
+        Widgets.Paint(sheetPanel, ShellPictures.Panel(), SceneLook.White);
+        var sheet = Widgets.Stretched(sheetPanel, "Cells", 14f);
+
+        var highlight = Widgets.Child(sheet, "notaOrder", new Vector2(0f, FirstLineBottom), new Vector2(1f / LessonBook.NotesInOneLine, 1f),
+            new Vector2(-HighlightReach, -HighlightReach), new Vector2(HighlightReach, HighlightReach));
+        Widgets.Paint(highlight, HighlightPicture, Rgba.White);
+
+        var cells = new LessonCell[2 * LessonBook.NotesInOneLine];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            cells[i] = Cell(sheet, i);
+        }
+
+        var playerObj = Widgets.Child(area, "Lesson Player");
+        var play = playerObj.AddComponent<NotesPlay>(p =>
+        {
+            p.notaOrder = highlight;
+            p.noteInOneLine = LessonBook.NotesInOneLine;
+            p.notes1 = LessonBook.Notes(0);
+            p.notes2 = LessonBook.Notes(1);
+            p.notes3 = LessonBook.Notes(2);
+            p.notes4 = LessonBook.Notes(3);
+            p.notes5 = LessonBook.Notes(4);
+            p.notes6 = LessonBook.Notes(5);
+            p.notes7 = LessonBook.Notes(6);
+            p.notes8 = LessonBook.Notes(7);
+        });
+        var list = selector.AddComponent<NotesList>(l =>
+        {
+            l.btn = pictureButton;
+            l.twnk = pictures;
+            l.text = title;
+            l.notesPlay = play;
+        });
+        play.notesList = list;
+        previous.OnClick.AddSceneListener(() => list.ChangeInstrument("geri"));
+        next.OnClick.AddSceneListener(() => list.ChangeInstrument("ileri"));
+        // The picture itself is a big target too: it goes on to the next lesson.
+        pictureButton.OnClick.AddSceneListener(() => list.ChangeInstrument("ileri"));
+
+        var lessonSheet = sheet.AddComponent<LessonSheet>(s =>
+        {
+            s.notesPlay = play;
+            s.notesList = list;
+            s.cells = cells;
+        });
+
+        var byNumber = new Dictionary<int, SceneObject>();
+        foreach (var (key, number) in keys)
+        {
+            key.AddComponent<LessonKey>(k =>
+            {
+                k.notesPlay = play;
+                k.noteNumber = number;
+            });
+            byNumber[number] = key;
+        }
+
+        var glowObj = Widgets.Child(keys.Count > 0 ? keys[0].Key : area, "Next Key Glow",
+            new Vector2(0f, 0.3f), Vector2.One, new Vector2(6f, 0f), new Vector2(-6f, -8f));
+        var glowImage = Widgets.Paint(glowObj, GlowPicture, Rgba.Clear);
+        glowImage.Enabled = false;
+        var glow = playerObj.AddComponent<NextKeyGlow>(g =>
+        {
+            g.notesPlay = play;
+            g.keys = byNumber;
+            g.glow = glowImage;
+            g.view = view;
+        });
+
+        var cheer = BuildCheer(overlay ?? sheetPanel, playerObj, play);
+        return new LessonParts(list, play, lessonSheet, glow, cheer, previous, next, pictureButton, title, cheer.source!);
+    }
+
+    private static Button Arrow(SceneObject parent, string name, Picture icon, Vector2 min, Vector2 max)
+    {
+        var obj = Widgets.Child(parent, name, min, max, Vector2.Zero, Vector2.Zero);
+        var face = Widgets.Paint(obj, ControlPictures.Face(SceneLook.Blue, name + " face"), Rgba.White, hitTestable: true);
+        face.PreserveAspect = true;
+        var button = obj.AddComponent<Button>(b => b.TargetImage = face);
+        var mark = Widgets.Child(obj, "Icon", new Vector2(0.15f, 0.15f), new Vector2(0.85f, 0.85f), Vector2.Zero, Vector2.Zero);
+        Widgets.Paint(mark, icon, Rgba.White).PreserveAspect = true;
+        return button;
+    }
+
+    private static LessonCell Cell(SceneObject sheet, int position)
+    {
+        float width = 1f / LessonBook.NotesInOneLine;
+        int line = position / LessonBook.NotesInOneLine;
+        int column = position % LessonBook.NotesInOneLine;
+        var min = line == 0 ? new Vector2(width * column, FirstLineBottom) : new Vector2(width * column, 0f);
+        var max = line == 0 ? new Vector2(width * (column + 1), 1f) : new Vector2(width * (column + 1), 1f - FirstLineBottom);
+        var root = Widgets.Child(sheet, "Cell " + (position + 1), min, max, new Vector2(CellInset, CellInset), new Vector2(-CellInset, -CellInset));
+        var group = root.AddComponent<CanvasGroup>(g => g.BlocksHits = false);
+        var face = Widgets.Paint(root, ShellPictures.Rounded(20f), SceneLook.White);
+        var stripeObj = Widgets.Child(root, "Stripe", Vector2.Zero, new Vector2(1f, 0.18f), Vector2.Zero, Vector2.Zero);
+        var stripe = Widgets.Paint(stripeObj, ShellPictures.Rounded(12f), SceneLook.White);
+        var dotObj = Widgets.Child(root, "Dot", new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), new Vector2(-30f, -30f), new Vector2(30f, 30f));
+        var dot = Widgets.Paint(dotObj, ShellPictures.Circle(), SceneLook.White);
+        dot.Enabled = false;
+        var nameObj = Widgets.Child(root, "Name", new Vector2(0f, 0.18f), Vector2.One, Vector2.Zero, Vector2.Zero);
+        var name = nameObj.AddComponent<Text>(t =>
+        {
+            t.FontSize = 60f;
+            t.MaxFontSize = 60f;
+            t.MinFontSize = 20f;
+            t.BestFit = true;
+            t.Color = SceneLook.Ink;
+        });
+        return new LessonCell(root, face, stripe, name, dot, group);
+    }
+
+    private static LessonCheer BuildCheer(SceneObject overlay, SceneObject playerObj, NotesPlay play)
+    {
+        var starObj = Widgets.Centered(overlay, "Lesson Star", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 280f));
+        var group = starObj.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.BlocksHits = false;
+        });
+        Widgets.Paint(starObj, StarPicture, Rgba.White).PreserveAspect = true;
+        var sparkles = starObj.AddComponent<ParticleEmitter>(e =>
+        {
+            e.Emitting = false;
+            e.Picture = ShellPictures.StarIcon();
+            e.StartColor = SceneLook.Yellow;
+            e.EndColor = SceneLook.Orange.WithAlpha(0f);
+            e.Spread = 160f;
+            e.StartSpeed = 260f;
+            e.Gravity = new Vector2(0f, -120f);
+            e.Lifetime = 1.4f;
+            e.StartSize = 44f;
+            e.EndSize = 18f;
+            e.MaxSpin = 90f;
+        });
+        var source = playerObj.AddComponent<AudioSource>();
+        return playerObj.AddComponent<LessonCheer>(c =>
+        {
+            c.notesPlay = play;
+            c.star = group;
+            c.sparkles = sparkles;
+            c.source = source;
+        });
+    }
+
+    private static readonly Picture StarPicture = new Sketch()
+        .Star(0.5f, 0.49f, 0.5f, 0.24f, 5, SceneLook.Orange)
+        .Star(0.5f, 0.5f, 0.44f, 0.21f, 5, SceneLook.Yellow)
+        .Disc(0.42f, 0.52f, 0.035f, Palette.Ink).Disc(0.58f, 0.52f, 0.035f, Palette.Ink)
+        .Line(0.43f, 0.42f, 0.5f, 0.38f, 5, Palette.Ink).Line(0.5f, 0.38f, 0.57f, 0.42f, 5, Palette.Ink)
+        .Build("lesson-star");
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using ToyBand.App.Keyboard.Art;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Lessons;
+
+/// <summary>
+/// Lights the key the child must press next with a soft glow in its note's colour (children
+/// look at the keys, not at the sheet), and scrolls the keyboard so that key is in view. The
+/// scroll waits until no finger rests on the keyboard, so no key slides under a still finger.
+/// </summary>
+public sealed class NextKeyGlow : Behaviour
+{
+    private const float GlowAlpha = 0.55f;
+    private const float BreathDepth = 0.12f;
+    private const float BreathSeconds = 2.4f;
+    private const float ScrollSeconds = 0.25f;
+
+    public NotesPlay? notesPlay;
+
+    /// <summary>The keys that can glow, by key number.</summary>
+    public Dictionary<int, SceneObject> keys = [];
+
+    /// <summary>The glow itself, moved onto the key to press next.</summary>
+    public Image? glow;
+
+    public ScrollView? view;
+
+    /// <summary>Room, in canvas units, kept between the glowing key and the edge of the view.</summary>
+    public float margin = 80f;
+
+    private int? _shown;
+    private bool _scrollWanted;
+    private float _scrollLeft;
+    private float _scrollTotal;
+    private float _scrollTime;
+
+    /// <summary>The key number now glowing, or null.</summary>
+    public int? GlowingKey => glow is { Enabled: true } ? _shown : null;
+
+    protected override void OnUpdate()
+    {
+        int? expected = notesPlay?.ExpectedNote;
+        if (expected != _shown)
+        {
+            _shown = expected;
+            MoveGlow(expected);
+            _scrollWanted = true;
+        }
+
+        Breathe();
+        if (_scrollWanted && !FingerOnKeys())
+        {
+            _scrollWanted = false;
+            StartScroll();
+        }
+
+        StepScroll();
+    }
+
+    private void MoveGlow(int? key)
+    {
+        if (glow == null)
+        {
+            return;
+        }
+
+        if (key is not int k || !keys.TryGetValue(k, out var target))
+        {
+            glow.Enabled = false;
+            return;
+        }
+
+        glow.SceneObject.SetParent(target);
+        glow.SceneObject.SetAsLastSibling();
+        glow.Color = NoteColors.Of(k).WithAlpha(GlowAlpha);
+        glow.Enabled = true;
+    }
+
+    private void Breathe()
+    {
+        if (glow is not { Enabled: true } || _shown is not int k)
+        {
+            return;
+        }
+
+        // A slow swell, never a blink.
+        float phase = (float)(Engine.Clock.UnscaledTime % BreathSeconds) / BreathSeconds;
+        float alpha = GlowAlpha + (BreathDepth * MathF.Sin(phase * MathF.Tau));
+        glow.Color = NoteColors.Of(k).WithAlpha(alpha);
+    }
+
+    private bool FingerOnKeys()
+    {
+        foreach (int id in Engine.Events.PressedPointers)
+        {
+            // The computer keys' pointers are pinned to their key and move with it.
+            if (id < EventSystem.KeyPointerIdBase)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>How far the keyboard must move (canvas units, positive to the right) to show the glowing key.</summary>
+    public float DistanceToShow()
+    {
+        if (view?.SceneObject.Rect is not { } viewRect || _shown is not int k || !keys.TryGetValue(k, out var key) || key.Rect is null)
+        {
+            return 0f;
+        }
+
+        var shown = viewRect.GetCanvasRect();
+        var rect = key.Rect.GetCanvasRect();
+        float room = Math.Min(margin, Math.Max(0f, (shown.Width - rect.Width) / 2f));
+        if (rect.X < shown.X + room)
+        {
+            return shown.X + room - rect.X;
+        }
+
+        if (rect.XMax > shown.XMax - room)
+        {
+            return shown.XMax - room - rect.XMax;
+        }
+
+        return 0f;
+    }
+
+    private void StartScroll()
+    {
+        _scrollTotal = DistanceToShow();
+        _scrollLeft = _scrollTotal;
+        _scrollTime = 0f;
+    }
+
+    private void StepScroll()
+    {
+        if (view == null || _scrollLeft == 0f)
+        {
+            return;
+        }
+
+        _scrollTime = Math.Min(ScrollSeconds, _scrollTime + Engine.Clock.UnscaledDeltaTime);
+        float t = _scrollTime / ScrollSeconds;
+        float eased = 1f - ((1f - t) * (1f - t) * (1f - t));
+        float target = _scrollTotal * eased;
+        float done = _scrollTotal - _scrollLeft;
+        view.ScrollBy(new Vector2(target - done, 0f));
+        _scrollLeft = t >= 1f ? 0f : _scrollTotal - target;
+    }
+}
