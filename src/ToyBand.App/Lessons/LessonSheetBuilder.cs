@@ -18,7 +18,10 @@ public static class LessonSheetBuilder
     /// <summary>Lower edge of the sheet's first line; the second line's top is 1 minus this.</summary>
     public const float FirstLineBottom = 0.52f;
 
-    private const float CellInset = 7f;
+    /// <summary>Width of the selector beside the sheet, in canvas units.</summary>
+    public const float SelectorWidth = 260f;
+
+    private const float CellInset = 6f;
     private const float HighlightReach = 7f;
     private static readonly Picture HighlightPicture = new Sketch()
         .Round(0, 0, 1, 1, 24, SceneLook.Yellow, shadow: true).Build("lesson-highlight");
@@ -31,29 +34,28 @@ public static class LessonSheetBuilder
     public static LessonParts Build(SceneObject area, IReadOnlyList<(SceneObject Key, int Number)> keys, ScrollView? view,
         SceneObject? overlay = null)
     {
-        var selector = Widgets.Child(area, "Lesson Selector", Vector2.Zero, new Vector2(0.25f, 1f), Vector2.Zero, new Vector2(-12f, 0f));
-        Widgets.Paint(selector, ShellPictures.Panel(), SceneLook.White);
-        var previous = Arrow(selector, "Previous Lesson", ControlPictures.Left, new Vector2(0.02f, 0.3f), new Vector2(0.24f, 0.8f));
-        var next = Arrow(selector, "Next Lesson", ControlPictures.Right, new Vector2(0.76f, 0.3f), new Vector2(0.98f, 0.8f));
-        var pictureObj = Widgets.Child(selector, "Lesson Picture", new Vector2(0.26f, 0.24f), new Vector2(0.74f, 0.96f), Vector2.Zero, Vector2.Zero);
+        var selector = Widgets.Child(area, "Lesson Selector", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(SelectorWidth, 0f));
+        Widgets.Paint(selector, ShellPictures.Rounded(24f), Rgba.Lerp(SceneLook.White, SceneLook.Yellow, 0.18f));
+        var previous = Arrow(selector, "Previous Lesson", ControlPictures.Left, new Vector2(0f, 1f), new Vector2(40f, -68f));
+        var next = Arrow(selector, "Next Lesson", ControlPictures.Right, new Vector2(1f, 1f), new Vector2(-40f, -68f));
+        var pictureObj = Widgets.Centered(selector, "Lesson Picture", new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(108f, 108f));
         var pictures = LessonBook.Pictures();
         var pictureImage = Widgets.Paint(pictureObj, pictures[0], Rgba.White, hitTestable: true);
         pictureImage.PreserveAspect = true;
         var pictureButton = pictureObj.AddComponent<Button>(b => b.TargetImage = pictureImage);
-        var titleObj = Widgets.Child(selector, "Lesson Title", new Vector2(0f, 0f), new Vector2(1f, 0.24f), new Vector2(10f, 4f), new Vector2(-10f, 0f));
+        var titleObj = Widgets.Child(selector, "Lesson Title", Vector2.Zero, new Vector2(1f, 0f), new Vector2(6f, 4f), new Vector2(-6f, 62f));
         var title = titleObj.AddComponent<Text>(t =>
         {
             t.Content = pictures[0].Name.ToUpperInvariant();
-            t.FontSize = 34f;
-            t.MaxFontSize = 34f;
-            t.MinFontSize = 18f;
+            t.FontSize = 30f;
+            t.MaxFontSize = 30f;
+            t.MinFontSize = 16f;
             t.BestFit = true;
             t.Color = SceneLook.Ink;
         });
 
-        var sheetPanel = Widgets.Child(area, "Lesson Sheet", new Vector2(0.25f, 0f), Vector2.One, new Vector2(12f, 0f), Vector2.Zero);
-        Widgets.Paint(sheetPanel, ShellPictures.Panel(), SceneLook.White);
-        var sheet = Widgets.Stretched(sheetPanel, "Cells", 14f);
+        var sheetPanel = Widgets.Child(area, "Lesson Sheet", Vector2.Zero, Vector2.One, new Vector2(SelectorWidth + 10f, 0f), Vector2.Zero);
+        var sheet = Widgets.Stretched(sheetPanel, "Cells", 4f);
 
         var highlight = Widgets.Child(sheet, "notaOrder", new Vector2(0f, FirstLineBottom), new Vector2(1f / LessonBook.NotesInOneLine, 1f),
             new Vector2(-HighlightReach, -HighlightReach), new Vector2(HighlightReach, HighlightReach));
@@ -126,9 +128,9 @@ public static class LessonSheetBuilder
         return new LessonParts(list, play, lessonSheet, glow, cheer, previous, next, pictureButton, title, cheer.source!);
     }
 
-    private static Button Arrow(SceneObject parent, string name, Picture icon, Vector2 min, Vector2 max)
+    private static Button Arrow(SceneObject parent, string name, Picture icon, Vector2 anchor, Vector2 offset)
     {
-        var obj = Widgets.Child(parent, name, min, max, Vector2.Zero, Vector2.Zero);
+        var obj = Widgets.Centered(parent, name, anchor, offset, new Vector2(68f, 68f));
         var face = Widgets.Paint(obj, ControlPictures.Face(SceneLook.Blue, name + " face"), Rgba.White, hitTestable: true);
         face.PreserveAspect = true;
         var button = obj.AddComponent<Button>(b => b.TargetImage = face);
@@ -155,8 +157,8 @@ public static class LessonSheetBuilder
         var nameObj = Widgets.Child(root, "Name", new Vector2(0f, 0.18f), Vector2.One, Vector2.Zero, Vector2.Zero);
         var name = nameObj.AddComponent<Text>(t =>
         {
-            t.FontSize = 60f;
-            t.MaxFontSize = 60f;
+            t.FontSize = 46f;
+            t.MaxFontSize = 46f;
             t.MinFontSize = 20f;
             t.BestFit = true;
             t.Color = SceneLook.Ink;
