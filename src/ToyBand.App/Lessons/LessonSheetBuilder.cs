@@ -25,7 +25,9 @@ public static class LessonSheetBuilder
     private const float HighlightReach = 7f;
     private static readonly Picture HighlightPicture = new Sketch()
         .Round(0, 0, 1, 1, 24, SceneLook.Yellow, shadow: true).Build("lesson-highlight");
-    private static readonly Picture GlowPicture = new Sketch().Round(0, 0, 1, 1, 14, Palette.White).Build("next-key-glow");
+    private static readonly Picture GlowPicture = new Sketch()
+        .Round(0, 0, 1, 1, 16, Palette.White.WithAlpha(0.55f)).Round(0.12f, 0.04f, 0.76f, 0.92f, 12, Palette.White.WithAlpha(0.6f))
+        .Build("next-key-glow");
 
     /// <param name="area">Where the selector and the sheet go.</param>
     /// <param name="keys">Every key of the keyboard with its MIDI key number.</param>
@@ -112,15 +114,20 @@ public static class LessonSheetBuilder
             byNumber[number] = key;
         }
 
+        // The glow fills the key above its name, with a round mark low down where a finger goes.
         var glowObj = Widgets.Child(keys.Count > 0 ? keys[0].Key : area, "Next Key Glow",
-            new Vector2(0f, 0.3f), Vector2.One, new Vector2(6f, 0f), new Vector2(-6f, -8f));
+            new Vector2(0f, 0.22f), Vector2.One, new Vector2(5f, 0f), new Vector2(-5f, -6f));
         var glowImage = Widgets.Paint(glowObj, GlowPicture, Rgba.Clear);
         glowImage.Enabled = false;
+        var dotObj = Widgets.Child(glowObj, "Mark", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-18f, 12f), new Vector2(18f, 48f));
+        var dot = Widgets.Paint(dotObj, ShellPictures.Circle(), Rgba.Clear);
+        dot.Enabled = false;
         var glow = playerObj.AddComponent<NextKeyGlow>(g =>
         {
             g.notesPlay = play;
             g.keys = byNumber;
             g.glow = glowImage;
+            g.dot = dot;
             g.view = view;
         });
 

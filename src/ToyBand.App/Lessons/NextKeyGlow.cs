@@ -25,12 +25,16 @@ public sealed class NextKeyGlow : Behaviour
     /// <summary>The glow itself, moved onto the key to press next.</summary>
     public Image? glow;
 
+    /// <summary>A round mark on the glow where the finger goes (optional), in the same colour.</summary>
+    public Image? dot;
+
     public ScrollView? view;
 
     /// <summary>Room, in canvas units, kept between the glowing key and the edge of the view.</summary>
     public float margin = 80f;
 
     private int? _shown;
+    private bool _stale = true;
     private bool _scrollWanted;
     private float _scrollLeft;
     private float _scrollTotal;
@@ -42,8 +46,9 @@ public sealed class NextKeyGlow : Behaviour
     protected override void OnUpdate()
     {
         int? expected = notesPlay?.ExpectedNote;
-        if (expected != _shown)
+        if (expected != _shown || _stale)
         {
+            _stale = false;
             _shown = expected;
             MoveGlow(expected);
             _scrollWanted = true;
@@ -59,6 +64,13 @@ public sealed class NextKeyGlow : Behaviour
         StepScroll();
     }
 
+    // While the lesson is put away, no key glows.
+    protected override void OnDisabled()
+    {
+        Show(false);
+        _stale = true;
+    }
+
     private void MoveGlow(int? key)
     {
         if (glow == null)
@@ -68,14 +80,14 @@ public sealed class NextKeyGlow : Behaviour
 
         if (key is not int k || !keys.TryGetValue(k, out var target))
         {
-            glow.Enabled = false;
+            Show(false);
             return;
         }
 
         glow.SceneObject.SetParent(target);
         glow.SceneObject.SetAsLastSibling();
-        glow.Color = NoteColors.Of(k).WithAlpha(GlowAlpha);
-        glow.Enabled = true;
+        Show(true);
+        Paint(NoteColors.Of(k), GlowAlpha);
     }
 
     private void Breathe()
@@ -88,7 +100,29 @@ public sealed class NextKeyGlow : Behaviour
         // A slow swell, never a blink.
         float phase = (float)(Engine.Clock.UnscaledTime % BreathSeconds) / BreathSeconds;
         float alpha = GlowAlpha + (BreathDepth * MathF.Sin(phase * MathF.Tau));
-        glow.Color = NoteColors.Of(k).WithAlpha(alpha);
+        Paint(NoteColors.Of(k), alpha);
+    }
+
+    private void Show(bool shown)
+    {
+        if (glow != null)
+        {
+            glow.Enabled = shown;
+        }
+
+        if (dot != null)
+        {
+            dot.Enabled = shown;
+        }
+    }
+
+    private void Paint(Rgba colour, float alpha)
+    {
+        glow!.Color = colour.WithAlpha(alpha);
+        if (dot != null)
+        {
+            dot.Color = colour;
+        }
     }
 
     private bool FingerOnKeys()

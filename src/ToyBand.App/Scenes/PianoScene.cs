@@ -57,6 +57,7 @@ public static class PianoScene
         var pages = PianoPageTabs.Build(chrome);
         var canvas = pages.synthPage!;
         var grand = GrandPianoPage.Build(pages.grandPage!);
+        GrandLessonPanel.Build(grand);
 
         var sound = SoundPanelBuilder.Build(canvas, sequencer);
         var keyboardArea = KeyboardAreaBuilder.Build(canvas);

@@ -136,6 +136,7 @@ public static class XylophoneScene
             }
         });
 
+        Players.TuneButtonsBuilder.Build(tuneButtons, clips);
         return new XylophoneScreen(chrome, bars, bells, musicNotes, switchButton, tuneButtons, recorderArea, clips);
     }
 

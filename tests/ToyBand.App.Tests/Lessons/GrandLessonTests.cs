@@ -1,0 +1,83 @@
+using ToyBand.App.Lessons;
+using ToyBand.App.Players;
+using ToyBand.App.Recording;
+using ToyBand.App.Sampled;
+using ToyBand.App.Scenes;
+using ToyBand.App.Tests.Keyboard;
+using ToyBand.App.Tests.Sampled;
+using ToyBand.Engine.Audio;
+
+namespace ToyBand.App.Tests.Lessons;
+
+[Collection(KeyStateCollection.Name)]
+public class GrandLessonTests
+{
+    private static (PianoScreenFixture Fixture, GrandPianoPage Page) OpenGrand()
+    {
+        KeyRecorderState.Reset();
+        var fixture = new PianoScreenFixture();
+        fixture.Host.Tap(fixture.Screen.Pages!.grandTab!);
+        var page = fixture.Screen.Grand!;
+        ClipWait.For(fixture.Host, page.Clips);
+        fixture.Host.Frames(30);
+        return (fixture, page);
+    }
+
+    [Fact]
+    public void Every_lesson_can_be_played_to_its_end_on_the_grand_keyboard_with_the_glowing_key_in_sight_and_sounding()
+    {
+        var (f, page) = OpenGrand();
+        using var _ = f;
+        var player = f.Host.Engine.FindFirst<NotesPlay>()!;
+        var glow = f.Host.Engine.FindFirst<NextKeyGlow>()!;
+        var finished = new List<int>();
+        player.onLessonFinished.Add(finished.Add);
+        var next = f.Host.Engine.FindObject("Next Lesson")!;
+
+        for (int lesson = 0; lesson < NotesList.LessonCount; lesson++)
+        {
+            foreach (int note in LessonBook.Notes(lesson))
+            {
+                Assert.Equal(note, glow.GlowingKey);
+                Assert.Equal(0f, glow.DistanceToShow());
+                var key = page.Keys[note];
+                f.Host.Press(key);
+                Assert.True(key.GetComponent<AudioSource>()!.IsPlaying, $"{key.Name} sounds");
+                f.Host.Release();
+                f.Host.Frames(20);
+            }
+
+            Assert.Equal(lesson, finished[^1]);
+            f.Host.Tap(next);
+            f.Host.Frames(20);
+        }
+
+        Assert.Equal(Enumerable.Range(0, NotesList.LessonCount), finished);
+    }
+
+    [Fact]
+    public void The_label_buttons_write_all_52_white_keys_and_the_sheet_follows()
+    {
+        var (f, page) = OpenGrand();
+        using var _ = f;
+        Assert.Equal(52, page.White.Count);
+        foreach (var (button, mode) in new[] { ("Do Re Mi", NoteLabelMode.DoReMi), ("None", NoteLabelMode.None), ("C D E", NoteLabelMode.Letters) })
+        {
+            f.Host.Tap(f.Host.Engine.FindObject("Tunes tab")!);
+            f.Host.Tap(f.Host.Engine.FindObject(button)!);
+            foreach (var key in page.White)
+            {
+                string expected = mode switch
+                {
+                    NoteLabelMode.DoReMi => key.Note2!.Content,
+                    NoteLabelMode.Letters => key.Note1!.Content,
+                    _ => "",
+                };
+                Assert.Equal(expected, key.SceneObject.GetChild(0).GetComponent<ToyBand.Engine.Ui.Text>()!.Content);
+            }
+
+            f.Host.Tap(f.Host.Engine.FindObject("Lesson tab")!);
+            Assert.Equal(mode, f.Host.Engine.FindFirst<LessonSheet>()!.labels);
+        }
+    }
+}
