@@ -61,6 +61,8 @@ public sealed class TuneShelf : Behaviour
             return;
         }
 
+        // The tune playing stops at once, not when the new one is ready.
+        music.change_music(-1);
         _wanted = index;
         if (clips == null)
         {

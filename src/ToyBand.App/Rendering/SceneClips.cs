@@ -38,6 +38,10 @@ public sealed class SceneClips : Behaviour
             ? Task.FromResult(Silent(recipes))
             : renderer.RenderAllAsync(recipes, _cancel.Token);
         _pending.Add(new PendingClips(task, recipes, onReady, holdCover));
+        // Let go of the rendering's leftovers as soon as the clips are made (a page that is
+        // not showing takes its clips only when it shows, so this cannot wait for the hand-out).
+        task.ContinueWith(static _ => ReleaseRenderingLeftovers(), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     protected override void OnUpdate()
@@ -61,6 +65,18 @@ public sealed class SceneClips : Behaviour
             request.OnReady(clips);
         }
         HoldCover();
+    }
+
+    /// <summary>
+    /// Making clips leaves many large scratch buffers behind, and the collector would keep
+    /// their memory for a long time (the app stood near half a gigabyte after its first start).
+    /// One compacting collection when a batch is made gives it back; it comes while the
+    /// screen's cover is up, when nothing is sounding.
+    /// </summary>
+    private static void ReleaseRenderingLeftovers()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     protected override void OnDestroyed()
