@@ -18,7 +18,7 @@ public sealed class PianoWindowTests(RealWindowFixture fixture)
     {
         fixture.Show(PianoScene.BuildIndex);
         Assert.True(fixture.App.HasSoundDevice, "no sound device opened: ./test starts a PulseAudio null sink for this");
-        Assert.True(WaitForSilence(), "the piano screen was not quiet before the press");
+        Assert.True(fixture.WaitForSilence(), "the piano screen was not quiet before the press");
         var key = KeyCentrePixels(16);
 
         var before = DeviceFeed.AudibleFrames;
@@ -38,7 +38,7 @@ public sealed class PianoWindowTests(RealWindowFixture fixture)
         Assert.True(heard, $"{DeviceFeed.AudibleFrames - before} audible frames after pressing the key");
         Assert.True(DeviceFeed.Peak > 0.01f, $"peak {DeviceFeed.Peak}");
         Assert.Equal(0, fixture.Window.Invoke(() => fixture.App.Engine.FindFirst<Keyboard>()!.SoundingCount));
-        Assert.True(WaitForSilence(), "the note kept sounding after the key was let go");
+        Assert.True(fixture.WaitForSilence(), "the note kept sounding after the key was let go");
         Assert.Equal(0, DeviceFeed.Faults);
     }
 
@@ -47,21 +47,4 @@ public sealed class PianoWindowTests(RealWindowFixture fixture)
         var key = fixture.App.Engine.FindFirst<Keyboard>()!.keys.Single(k => k.keyId == keyId);
         return DesktopApp.Viewport.ToPixels(key.SceneObject.Rect!.GetCanvasRect().Center);
     });
-
-    /// <summary>Runs frames until the device has been fed only silence for a fifth of a second.</summary>
-    private bool WaitForSilence()
-    {
-        var lastAudible = DeviceFeed.AudibleFrames;
-        var quietSince = DeviceFeed.FramesDelivered;
-        return fixture.RunFramesUntil(() =>
-        {
-            if (DeviceFeed.AudibleFrames != lastAudible)
-            {
-                lastAudible = DeviceFeed.AudibleFrames;
-                quietSince = DeviceFeed.FramesDelivered;
-            }
-
-            return DeviceFeed.FramesDelivered - quietSince > 2 * OneTenthSecond;
-        }, FrameBudget);
-    }
 }

@@ -42,7 +42,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     {
         fixture.ShowWelcome();
         Assert.True(App.HasSoundDevice, "no sound device opened: ./test starts a PulseAudio null sink for this");
-        WaitForSilence();
+        Assert.True(fixture.WaitForSilence(), "the device never went quiet");
         var centre = ButtonCentrePixels();
         var callbacks = DeviceFeed.Callbacks;
 
@@ -67,7 +67,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     public void TheBellReachesTheSoundServer_HeardOnItsMonitor()
     {
         fixture.ShowWelcome();
-        WaitForSilence();
+        Assert.True(fixture.WaitForSilence(), "the device never went quiet");
         using var monitor = new MonitorRecorder();
         Assert.True(fixture.RunFramesUntil(() => monitor.BytesHeard > 0, FrameBudget), "parec recorded nothing");
         var quietPeak = monitor.Peak;
@@ -86,7 +86,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     public void ATapOfTheSpaceBarRingsTheBell_EvenWhenItWentUpWithinTheSameFrame()
     {
         fixture.ShowWelcome();
-        WaitForSilence();
+        Assert.True(fixture.WaitForSilence(), "the device never went quiet");
         var before = DeviceFeed.AudibleFrames;
 
         // The test display's keyboard holds nothing, so the next frame sees the key up again:
@@ -146,7 +146,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     public void AResizedWindowLetterboxesTheCanvasAndPressesStillLand()
     {
         fixture.ShowWelcome();
-        WaitForSilence();
+        Assert.True(fixture.WaitForSilence(), "the device never went quiet");
         fixture.Window.Invoke(() => Raylib.SetWindowSize(1000, 1000));
         var resized = fixture.RunFramesUntil(() => Raylib.GetScreenWidth() == 1000 && Raylib.GetScreenHeight() == 1000, 120);
         try
@@ -183,23 +183,6 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
 
         Assert.True(full, $"full screen is {fixture.Window.Invoke(() => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))}, the display {monitor}");
         Assert.True(back);
-    }
-
-    /// <summary>Runs frames until the device has been fed only silence for a good while.</summary>
-    private void WaitForSilence()
-    {
-        var lastAudible = DeviceFeed.AudibleFrames;
-        var quietSince = DeviceFeed.FramesDelivered;
-        var quiet = fixture.RunFramesUntil(() =>
-        {
-            if (DeviceFeed.AudibleFrames != lastAudible)
-            {
-                lastAudible = DeviceFeed.AudibleFrames;
-                quietSince = DeviceFeed.FramesDelivered;
-            }
-            return DeviceFeed.FramesDelivered - quietSince > 2 * OneTenthSecond;
-        }, FrameBudget);
-        Assert.True(quiet, "the device never went quiet");
     }
 
     private Vector2 ButtonCentrePixels() => fixture.Window.Invoke(() =>

@@ -4,6 +4,7 @@ using ToyBand.Sound.Tests.Support;
 
 namespace ToyBand.Sound.Tests;
 
+[Collection(SharedRandomCollection.Name)]
 public class SonelProceduralTests
 {
     // A little over one beat, so float rounding of the frame time never hides a beat.

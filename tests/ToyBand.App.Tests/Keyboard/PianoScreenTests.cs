@@ -342,29 +342,6 @@ public class PianoScreenTests
         Assert.True(p.Screen.Procedural.IsPlaying);
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    [InlineData(7)]
-    public void The_band_plays_under_the_child_s_notes_not_over_them(int seed)
-    {
-        GameRandom.Shared.Seed(seed);
-        using var p = new PianoScreenFixture();
-        var band = p.Screen.Side.Band;
-
-        p.Host.Tap(band.button!);
-        Loudness(p, 1);
-        double bandLevel = Loudness(p, 4);
-        p.Host.Tap(band.button!);
-        Loudness(p, 2);
-        p.Host.Press(p.Screen.KeyboardArea.Strip.Keys[12]);
-        double keyLevel = Loudness(p, 1);
-        p.Host.Release();
-
-        Assert.True(bandLevel > 0.001, "the band should be heard");
-        Assert.True(bandLevel < keyLevel, $"the band ({bandLevel:0.0000} RMS) should sit under one key of the home row ({keyLevel:0.0000} RMS)");
-    }
-
     [Fact]
     public void Step_buttons_grey_out_where_a_press_would_do_nothing_and_come_back_when_it_would()
     {
@@ -508,7 +485,7 @@ public class PianoScreenTests
     }
 
     /// <summary>The root-mean-square level of the final mix over the next <paramref name="seconds"/>, frame by frame.</summary>
-    private static double Loudness(PianoScreenFixture p, double seconds)
+    internal static double Loudness(PianoScreenFixture p, double seconds)
     {
         double sum = 0;
         long count = 0;

@@ -62,6 +62,27 @@ public sealed class RealWindowFixture : IDisposable
 
     public void RunFrames(int frames) => RunFramesUntil(static () => false, frames);
 
+    /// <summary>
+    /// Runs frames (ten seconds' worth at most) until the device has been fed only silence for a
+    /// fifth of a second; false if it never went quiet.
+    /// </summary>
+    public bool WaitForSilence()
+    {
+        const int quietFrames = 9_600;
+        var lastAudible = ToyBand.Desktop.Audio.DeviceFeed.AudibleFrames;
+        var quietSince = ToyBand.Desktop.Audio.DeviceFeed.FramesDelivered;
+        return RunFramesUntil(() =>
+        {
+            if (ToyBand.Desktop.Audio.DeviceFeed.AudibleFrames != lastAudible)
+            {
+                lastAudible = ToyBand.Desktop.Audio.DeviceFeed.AudibleFrames;
+                quietSince = ToyBand.Desktop.Audio.DeviceFeed.FramesDelivered;
+            }
+
+            return ToyBand.Desktop.Audio.DeviceFeed.FramesDelivered - quietSince > quietFrames;
+        }, 600);
+    }
+
     /// <summary>Makes <paramref name="buildIndex"/> the active scene (loading it now if it is not).</summary>
     public void Show(int buildIndex) => Window.Invoke(() =>
     {

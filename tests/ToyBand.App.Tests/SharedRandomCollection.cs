@@ -1,0 +1,12 @@
+namespace ToyBand.App.Tests;
+
+/// <summary>
+/// Tests that seed the engine's shared random generator and then draw from it (through the
+/// band, the adverts...); they run one at a time, with nothing else running, so no other
+/// test moves the generator between a seed and its draws.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SharedRandomCollection
+{
+    public const string Name = "Shared random generator";
+}
