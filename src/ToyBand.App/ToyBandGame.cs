@@ -20,13 +20,13 @@ public static class ToyBandGame
     public static void Register(GameEngine engine, string? soundFontPath = null, PianoPage pianoPage = PianoPage.MagicKeys)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        PianoPageTabs.StartPage = pianoPage;
+        PianoPageTabs.SetStartPage(engine, pianoPage);
         // Every SoundFont asset of every scene follows the user's choice: the flag first, then
         // the environment, else the shipped file.
         var chosen = string.IsNullOrEmpty(soundFontPath)
             ? Environment.GetEnvironmentVariable(SonelSoundFont.OverrideEnvironmentVariable)
             : soundFontPath;
-        SonelSoundFont.OverridePath = string.IsNullOrEmpty(chosen) ? null : chosen;
+        SonelSoundFont.SetOverridePath(engine, chosen);
         engine.Scenes.Register(PianoScene.BuildIndex, PianoScene.Name, PianoScene.Build);
         engine.Scenes.Register(GuitarScene.BuildIndex, GuitarScene.Name, GuitarScene.Build);
         engine.Scenes.Register(XylophoneScene.BuildIndex, XylophoneScene.Name, XylophoneScene.Build);

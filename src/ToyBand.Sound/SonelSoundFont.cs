@@ -13,14 +13,14 @@ public sealed class SonelSoundFont
 {
     public const string NotLoadedMessage = "SoundFont is null! Use Load() to load SoundFont file into SonelSoundFont";
 
-    /// <summary>The environment variable the desktop reads as a default for <see cref="OverridePath"/>.</summary>
+    /// <summary>The environment variable the app reads as a default for <see cref="SetOverridePath"/>.</summary>
     public const string OverrideEnvironmentVariable = "TOYBAND_SOUNDFONT";
 
     /// <summary>Name of the app resource that holds the SoundFont 2 file.</summary>
     public string soundFontFile = "GeneralUserGS";
 
     private SoundFont? _soundFont;
-    private Resources? _resources;
+    private GameEngine? _engine;
     private bool _enabled;
 
     public SonelSoundFont()
@@ -33,11 +33,23 @@ public sealed class SonelSoundFont
     }
 
     /// <summary>
-    /// A SoundFont file that every asset loads instead of its own resource, for the whole
-    /// process (the desktop sets it from <c>--soundfont PATH</c> or <see cref="OverrideEnvironmentVariable"/>).
-    /// Null or empty: each asset loads its resource.
+    /// Makes <paramref name="path"/> the SoundFont file every asset enabled on
+    /// <paramref name="engine"/> loads instead of its resource (the desktop's <c>--soundfont PATH</c>
+    /// or <see cref="OverrideEnvironmentVariable"/>); null or empty: each loads its resource.
+    /// The choice belongs to that engine alone.
     /// </summary>
-    public static string? OverridePath { get; set; }
+    public static void SetOverridePath(GameEngine engine, string? path)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Context.Set(string.IsNullOrEmpty(path) ? null : new ChosenFile(path));
+    }
+
+    /// <summary>The SoundFont file chosen for <paramref name="engine"/>, or null for the assets' own resources.</summary>
+    public static string? OverridePathOf(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Context.Get<ChosenFile>()?.Path;
+    }
 
     public bool IsLoaded => _soundFont != null;
 
@@ -52,7 +64,7 @@ public sealed class SonelSoundFont
     public void Enable(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        _resources = engine.Resources;
+        _engine = engine;
         if (_enabled)
         {
             return;
@@ -69,11 +81,21 @@ public sealed class SonelSoundFont
         }
     }
 
+    /// <summary>
+    /// Takes the resources and the SoundFont choice of <paramref name="engine"/> for every later
+    /// <see cref="Load()"/>, without loading anything (<see cref="Enable"/> does this and loads).
+    /// </summary>
+    public void Attach(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _engine = engine;
+    }
+
     public void Load() => Load(soundFontFile);
 
     /// <summary>
     /// Loads the SoundFont held by the app resource <paramref name="resourceName"/> (or the
-    /// file at <see cref="OverridePath"/> when one is set). On failure the held SoundFont stays.
+    /// file chosen for the engine it was enabled on, when one is set). On failure the held SoundFont stays.
     /// </summary>
     /// <exception cref="ResourceNotFoundException">No such resource.</exception>
     /// <exception cref="FileNotFoundException">The override file does not exist.</exception>
@@ -82,9 +104,10 @@ public sealed class SonelSoundFont
     public void Load(string resourceName)
     {
         ArgumentNullException.ThrowIfNull(resourceName);
-        string? overridePath = OverridePath;
+        GameEngine engine = EngineForLoading();
+        string? overridePath = OverridePathOf(engine);
         string path = string.IsNullOrEmpty(overridePath)
-            ? ResourcesForLoading().ResolvePath(resourceName)
+            ? engine.Resources.ResolvePath(resourceName)
             : overridePath;
         RefuseUnlessRegularFile(path);
         _soundFont = SoundFontCache.Load(path);
@@ -110,7 +133,9 @@ public sealed class SonelSoundFont
         _soundFont = SoundFontCache.Parse(stream, "The stream");
     }
 
-    private Resources ResourcesForLoading() =>
-        _resources ?? GameEngine.Current?.Resources
-        ?? throw new InvalidOperationException($"SoundFont \"{soundFontFile}\" has no engine to load its resource from.");
+    private GameEngine EngineForLoading() =>
+        _engine ?? throw new InvalidOperationException(
+            $"SoundFont \"{soundFontFile}\" has no engine to load its resource from: Enable(engine) comes first.");
+
+    private sealed record ChosenFile(string Path);
 }

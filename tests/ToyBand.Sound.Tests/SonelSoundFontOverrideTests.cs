@@ -8,7 +8,7 @@ public sealed class SoundFontOverrideCollection
     public const string Name = "SoundFont override";
 }
 
-// The override is process-wide, so these run while nothing else does.
+// Each engine has its own choice; these still run on their own, as they share the SoundFont cache.
 [Collection(SoundFontOverrideCollection.Name)]
 public sealed class SonelSoundFontOverrideTests : IDisposable
 {
@@ -16,7 +16,6 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
 
     public void Dispose()
     {
-        SonelSoundFont.OverridePath = null;
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -29,7 +28,7 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
         var shipped = new SonelSoundFont(Reference.ShippedSoundFont);
         shipped.Enable(rig.Engine);
 
-        SonelSoundFont.OverridePath = copy;
+        SonelSoundFont.SetOverridePath(rig.Engine, copy);
         var asset = new SonelSoundFont("soundfonts/NoSuchFont");
         asset.Enable(rig.Engine);
 
@@ -38,20 +37,42 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
     }
 
     [Fact]
+    public void TwoEnginesInOneProcessKeepTheirOwnChoice()
+    {
+        using var chose = new SoundRig();
+        using var shipped = new SoundRig();
+        string bogus = Path.Combine(_folder, "Bogus.sf2");
+        File.WriteAllText(bogus, "this is a text file");
+        SonelSoundFont.SetOverridePath(chose.Engine, bogus);
+
+        var mine = new SonelSoundFont(Reference.ShippedSoundFont);
+        mine.Enable(chose.Engine);
+        var theirs = new SonelSoundFont(Reference.ShippedSoundFont);
+        theirs.Enable(shipped.Engine);
+
+        Assert.False(mine.IsLoaded);
+        Assert.True(theirs.IsLoaded);
+        Assert.Null(SonelSoundFont.OverridePathOf(shipped.Engine));
+        Assert.Contains(chose.Host.LogLines, line => line.Contains("Bogus.sf2"));
+        Assert.DoesNotContain(shipped.Host.LogLines, line => line.Contains("Bogus.sf2"));
+    }
+
+    [Fact]
     public void AnOverrideThatIsNoSoundFontNamesTheFile()
     {
         using var rig = new SoundRig();
         string bogus = Path.Combine(_folder, "Bogus.sf2");
         File.WriteAllText(bogus, "this is a text file");
-        SonelSoundFont.OverridePath = bogus;
+        SonelSoundFont.SetOverridePath(rig.Engine, bogus);
         var asset = new SonelSoundFont(Reference.ShippedSoundFont);
+        asset.Attach(rig.Engine);
 
         var error = Assert.Throws<InvalidDataException>(asset.Load);
 
         Assert.Contains(bogus, error.Message);
         Assert.False(asset.IsLoaded);
 
-        SonelSoundFont.OverridePath = Path.Combine(_folder, "Missing.sf2");
+        SonelSoundFont.SetOverridePath(rig.Engine, Path.Combine(_folder, "Missing.sf2"));
         Assert.Throws<FileNotFoundException>(asset.Load);
     }
 
@@ -69,7 +90,7 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
             using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
             await mkfifo.WaitForExitAsync();
         }
-        SonelSoundFont.OverridePath = path;
+        SonelSoundFont.SetOverridePath(rig.Engine, path);
         var asset = new SonelSoundFont(Reference.ShippedSoundFont);
 
         await Task.Run(() => asset.Enable(rig.Engine)).WaitAsync(TimeSpan.FromSeconds(10));

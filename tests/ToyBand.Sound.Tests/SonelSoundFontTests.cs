@@ -25,6 +25,7 @@ public class SonelSoundFontTests
         var second = new SonelSoundFont(Reference.ShippedSoundFont);
 
         first.Enable(rig.Engine);
+        second.Attach(rig.Engine);
         second.Load();
 
         Assert.True(first.IsLoaded);

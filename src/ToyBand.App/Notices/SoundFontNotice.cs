@@ -81,8 +81,8 @@ public sealed class SoundFontNotice : Behaviour
 
     private void UseBuiltIn()
     {
-        Log.Info($"Going on with the built-in SoundFont instead of {SonelSoundFont.OverridePath}");
-        SonelSoundFont.OverridePath = null;
+        Log.Info($"Going on with the built-in SoundFont instead of {SonelSoundFont.OverridePathOf(Engine)}");
+        SonelSoundFont.SetOverridePath(Engine, null);
         card?.SetActive(false);
         // Everything that sounds is made again from the shipped SoundFont, as at start.
         Engine.Scenes.Load(Engine.Scenes.ActiveBuildIndex);
@@ -91,7 +91,7 @@ public sealed class SoundFontNotice : Behaviour
     /// <summary>The problem in a person's words, the file's full path, and whether the file was the user's choice.</summary>
     private (string Problem, string Path, bool Chosen) Diagnose()
     {
-        var chosen = SonelSoundFont.OverridePath;
+        var chosen = SonelSoundFont.OverridePathOf(Engine);
         var asset = FirstMissingAsset();
         var probe = new SonelSoundFont(asset?.soundFontFile ?? PianoScene.SoundFontResource);
         string path = string.IsNullOrEmpty(chosen)
@@ -101,6 +101,7 @@ public sealed class SoundFontNotice : Behaviour
         string why;
         try
         {
+            probe.Attach(Engine);
             probe.Load();
             why = "could not be loaded";
         }

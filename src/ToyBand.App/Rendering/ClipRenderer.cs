@@ -213,7 +213,7 @@ public sealed class ClipRenderer
         asset.Enable(engine);
         if (!asset.IsLoaded) return null;
 
-        var overridePath = SonelSoundFont.OverridePath;
+        var overridePath = SonelSoundFont.OverridePathOf(engine);
         var path = string.IsNullOrEmpty(overridePath)
             ? engine.Resources.ResolvePath(PianoScene.SoundFontResource)
             : Path.GetFullPath(overridePath);

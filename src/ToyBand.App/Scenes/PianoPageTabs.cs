@@ -16,8 +16,15 @@ public sealed class PianoPageTabs : Behaviour
     // The page each running app last showed, so the piano screen opens on it again.
     private static readonly ConditionalWeakTable<GameEngine, StrongBox<PianoPage>> LastShown = new();
 
-    /// <summary>The page the piano screen first opens on (the command line's choice).</summary>
-    public static PianoPage StartPage { get; set; } = PianoPage.MagicKeys;
+    /// <summary>Makes <paramref name="page"/> the page the piano screen of <paramref name="engine"/> first opens on (the command line's choice).</summary>
+    public static void SetStartPage(GameEngine engine, PianoPage page)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Context.Set(new StartChoice(page));
+    }
+
+    /// <summary>The page the piano screen of <paramref name="engine"/> first opens on.</summary>
+    public static PianoPage StartPageOf(GameEngine engine) => engine.Context.Get<StartChoice>()?.Page ?? PianoPage.MagicKeys;
 
     public SceneObject? synthPage;
     public SceneObject? grandPage;
@@ -36,7 +43,7 @@ public sealed class PianoPageTabs : Behaviour
     public PianoPage Shown { get; private set; }
 
     protected override void OnCreate() =>
-        Show(LastShown.TryGetValue(Engine, out var last) ? last.Value : StartPage);
+        Show(LastShown.TryGetValue(Engine, out var last) ? last.Value : StartPageOf(Engine));
 
     public void ShowMagicKeys() => Show(PianoPage.MagicKeys);
 
@@ -111,4 +118,6 @@ public sealed class PianoPageTabs : Behaviour
             "Text", label, SceneLook.LabelSize + 4f, SceneLook.White);
         return (face, text, iconImage);
     }
+
+    private sealed record StartChoice(PianoPage Page);
 }

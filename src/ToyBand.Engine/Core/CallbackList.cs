@@ -48,7 +48,7 @@ public abstract class CallbackListBase<TDelegate> where TDelegate : Delegate
 
     protected static void Failed(TDelegate listener, Exception exception)
     {
-        var engine = GameEngine.Current;
+        var engine = EngineErrors.EngineOf(listener);
         // With no engine to log it, the caller gets the exception as thrown.
         if (engine is null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(exception);
         EngineErrors.Report(engine, listener.Target as Component, exception);

@@ -9,6 +9,25 @@ internal static class EngineErrors
         engine.Log.Error($"{where}: {exception.Message}", exception);
     }
 
+    /// <summary>
+    /// The engine a failing listener belongs to: its component's own when it is a component's
+    /// method (most are), else the engine running on this thread; null when there is none.
+    /// </summary>
+    public static GameEngine? EngineOf(Delegate listener)
+    {
+        if (listener.Target is Component component)
+        {
+            try
+            {
+                return component.Engine;
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+        return GameEngine.Current;
+    }
+
     public static string Describe(Component component)
     {
         try

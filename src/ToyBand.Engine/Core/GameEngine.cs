@@ -70,6 +70,9 @@ public sealed class GameEngine : IDisposable
 
     public PlatformServices Services { get; }
 
+    /// <summary>Per-engine values the app's layers keep for this run (see <see cref="EngineContext"/>).</summary>
+    public EngineContext Context { get; } = new();
+
     internal RoutineRunner Routines { get; }
 
     internal bool IsBatching => _batchDepth > 0;

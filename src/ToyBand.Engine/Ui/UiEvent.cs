@@ -98,7 +98,7 @@ internal static class UiEventFailure
 {
     public static void Report(Delegate listener, Exception exception)
     {
-        var engine = GameEngine.Current;
+        var engine = EngineErrors.EngineOf(listener);
         // With no engine to log it, the caller gets the exception as thrown.
         if (engine is null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(exception);
         EngineErrors.Report(engine, listener.Target as Component, exception);

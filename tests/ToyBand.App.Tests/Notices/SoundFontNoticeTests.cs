@@ -60,7 +60,6 @@ public sealed class UnusableSoundFontTests : IDisposable
 
     public void Dispose()
     {
-        SonelSoundFont.OverridePath = null;
         _host.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
@@ -101,7 +100,7 @@ public sealed class UnusableSoundFontTests : IDisposable
         _host.Tap(Notice.builtInButton);
         _host.Frames(3);
 
-        Assert.Null(SonelSoundFont.OverridePath);
+        Assert.Null(SonelSoundFont.OverridePathOf(_host.Engine));
         Assert.False(Notice.card!.ActiveSelf);
         Assert.True(Keys.IsActive, "the keyboard should be on with the built-in sounds");
         _host.Frames(30, 0.1); // the loading cover of the fresh screen lifts

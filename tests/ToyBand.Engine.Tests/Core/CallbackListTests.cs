@@ -28,6 +28,20 @@ public class CallbackListTests
     }
 
     [Fact]
+    public void AComponentsThrowingListenerIsLoggedByItsOwnEngineWhicheverRanLast()
+    {
+        using var mine = new HeadlessHost();
+        var owner = mine.Engine.CreateObject("Owner").AddComponent<Thrower>();
+        using var other = new HeadlessHost(); // now the most recent engine on this thread
+        other.Frame();
+
+        owner.List.Invoke();
+
+        Assert.Equal(["Owner/Thrower: listener broke"], mine.LogLines);
+        Assert.Empty(other.LogLines);
+    }
+
+    [Fact]
     public void AThrowingListenerIsLoggedAndTheRestStillRun()
     {
         using var host = new HeadlessHost();
@@ -38,5 +52,14 @@ public class CallbackListTests
         list.Invoke("x", 4);
         Assert.Equal(4, reached);
         Assert.Equal(["engine: listener broke"], host.LogLines);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public CallbackList List { get; } = new();
+
+        protected override void OnCreate() => List.Add(Fail);
+
+        private void Fail() => throw new InvalidOperationException("listener broke");
     }
 }
