@@ -110,6 +110,26 @@ public sealed class SynthPageTests : IDisposable
             .Append((Name: "Knob", Rect: bar.Handle!.GetCanvasRect()))
             .OrderBy(r => r.Rect.X).ToList();
 
+        AssertSpacedInARow(rects);
+        float keysBottom = Screen.KeyboardArea.Strip.Keys.Min(k => k.SceneObject.Rect!.GetCanvasRect().Y);
+        float barTop = rects.Max(r => r.Rect.YMax);
+        Assert.True(keysBottom - barTop >= SynthPageLayout.TargetSpacing - 0.5f, $"the keys are {keysBottom - barTop} above the bar");
+    }
+
+    [Fact]
+    public void The_song_cards_and_their_arrows_keep_a_fingers_spacing()
+    {
+        var cards = Screen.Songs.Browser.container!.Children.Where(c => c.ActiveSelf)
+            .Select(c => (c.Name, Rect: c.Rect!.GetCanvasRect()))
+            .Append((Name: "Previous", Rect: Screen.Songs.Previous.SceneObject.Rect!.GetCanvasRect()))
+            .Append((Name: "Next", Rect: Screen.Songs.Next.SceneObject.Rect!.GetCanvasRect()))
+            .OrderBy(r => r.Rect.X).ToList();
+        Assert.Equal(SongBrowserBuilder.PageSize + 2, cards.Count);
+        AssertSpacedInARow(cards);
+    }
+
+    private static void AssertSpacedInARow(List<(string Name, UiRect Rect)> rects)
+    {
         for (int i = 1; i < rects.Count; i++)
         {
             float gap = rects[i].Rect.X - rects[i - 1].Rect.XMax;

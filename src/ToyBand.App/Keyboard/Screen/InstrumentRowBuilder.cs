@@ -12,7 +12,7 @@ public static class InstrumentRowBuilder
     private const int Columns = 4;
     private const float Slot = SynthPageLayout.InstrumentsWidth / Columns;
     private const float Row = (SynthPageLayout.TopRowHeight - 6) / 2;
-    private const float IconSize = 76f;
+    private const float IconSize = 72f;
     private const float CaptionHeight = 30f;
 
     public sealed record Parts(InstrumentChanger Changer, IReadOnlyList<Button> Buttons);

@@ -21,7 +21,8 @@ public static class KeyboardAreaBuilder
     public const float MinWidth = 2400f;
     public const float MaxWidth = 5000f;
     public const float BarHeight = 64f;
-    public const float BottomBar = BarHeight + 8f;
+    /// <summary>The bar under the keys: its controls, and a finger's spacing between them and the keys.</summary>
+    public const float BottomBar = ScrollbarBottom + BarHeight + SynthPageLayout.TargetSpacing;
     public const float Inset = 12f;
     private const float ScrollbarBottom = 4f;
 

@@ -110,7 +110,7 @@ public static class SideControlsBuilder
         });
 
         var bandPanel = SynthPageLayout.TopPanel(page, "Band Panel", SynthPageLayout.BandX, SynthPageLayout.BandWidth);
-        var bandButton = PianoWidgets.RoundButton(bandPanel, "Band", ControlPictures.Drum, Palette.Yellow, 8, 82, 80);
+        var bandButton = PianoWidgets.RoundButton(bandPanel, "Band", ControlPictures.Drum, Palette.Yellow, 8, 78, 80);
         PianoWidgets.Caption(bandPanel, "Band Caption", "Band", 4, 24, 88, 48, 30);
         var bandIcon = bandButton.SceneObject.GetChild(0).GetComponent<Image>()!;
         var band = bandPanel.AddComponent<BandButton>(b =>

@@ -19,7 +19,7 @@ public static class SongBrowserBuilder
     public static readonly Picture SelectedCardFace = ControlPictures.Pill(Palette.Yellow, "song-card-selected");
 
     private const float Arrow = 64f;
-    private const float CardGap = 10f;
+    private const float CardGap = SynthPageLayout.TargetSpacing;
 
     public sealed record Parts(KeyboardMidi Browser, SongSelectionPlayer Player, Button Previous, Button Next);
 

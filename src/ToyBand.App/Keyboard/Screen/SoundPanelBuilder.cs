@@ -20,21 +20,21 @@ public static class SoundPanelBuilder
         var panel = SynthPageLayout.TopPanel(parent, "Sound Panel", SynthPageLayout.SoundX, SynthPageLayout.SoundWidth);
 
         var powerImage = UiBuilder.CreateImage(panel, "Power", ControlPictures.PowerOff);
-        powerImage.SceneObject.Rect!.Place(System.Numerics.Vector2.Zero, new(16, 74), new(128, 128));
+        powerImage.SceneObject.Rect!.Place(System.Numerics.Vector2.Zero, new(16, 70), new(128, 128));
         var power = powerImage.SceneObject.AddComponent<KeyboardButton>();
         var state = PianoWidgets.Caption(panel, "Power State", "OFF", 16, 16, 128, 52, 40);
 
-        PianoWidgets.Caption(panel, "Octave Caption", "Octave", 158, 128, 102, 66);
-        var octaveDown = PianoWidgets.RoundButton(panel, "Octave Down", ControlPictures.Minus, Palette.Blue, 262, 120, Stepper);
-        var octaveText = PianoWidgets.Caption(panel, "Octave", "3", 346, 120, 60, Stepper, 56);
-        var octaveUp = PianoWidgets.RoundButton(panel, "Octave Up", ControlPictures.Plus, Palette.Blue, 408, 120, Stepper);
+        PianoWidgets.Caption(panel, "Octave Caption", "Octave", 158, 124, 102, 66);
+        var octaveDown = PianoWidgets.RoundButton(panel, "Octave Down", ControlPictures.Minus, Palette.Blue, 262, 116, Stepper);
+        var octaveText = PianoWidgets.Caption(panel, "Octave", "3", 346, 116, 60, Stepper, 56);
+        var octaveUp = PianoWidgets.RoundButton(panel, "Octave Up", ControlPictures.Plus, Palette.Blue, 408, 116, Stepper);
 
         PianoWidgets.Caption(panel, "Volume Caption", "Volume", 158, 22, 102, 66);
         var volumeDown = PianoWidgets.RoundButton(panel, "Volume Down", ControlPictures.SpeakerQuiet, Palette.Green, 262, 14, Stepper);
         var volumeText = PianoWidgets.Caption(panel, "Volume", "10", 346, 14, 60, Stepper, 56);
         var volumeUp = PianoWidgets.RoundButton(panel, "Volume Up", ControlPictures.SpeakerLoud, Palette.Green, 408, 14, Stepper);
 
-        var soundOff = PianoWidgets.RoundButton(panel, "Sound Off", ControlPictures.SoundOff, Palette.Red, 512, 78, 92);
+        var soundOff = PianoWidgets.RoundButton(panel, "Sound Off", ControlPictures.SoundOff, Palette.Red, 512, 74, 92);
         PianoWidgets.Caption(panel, "Stop Caption", "Stop", 508, 20, 100, 48);
 
         var octave = panel.AddComponent<KeyboardOctave>(o =>

@@ -14,14 +14,14 @@ public static class SynthPageLayout
     public const float PageWidth = 1872f;
 
     /// <summary>Height of the row of panels along the top.</summary>
-    public const float TopRowHeight = 226f;
+    public const float TopRowHeight = 214f;
 
     public const float Gap = 14f;
 
     public const float SoundX = 0f;
     public const float SoundWidth = 620f;
     public const float InstrumentsX = SoundX + SoundWidth + Gap;
-    public const float InstrumentsWidth = 520f;
+    public const float InstrumentsWidth = 500f;
     public const float SongsX = InstrumentsX + InstrumentsWidth + Gap;
     public const float SongsWidth = BandX - Gap - SongsX;
     public const float BandX = PageWidth - BandWidth;
