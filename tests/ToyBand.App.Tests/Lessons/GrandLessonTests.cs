@@ -64,6 +64,8 @@ public class GrandLessonTests
         foreach (var (button, mode) in new[] { ("Do Re Mi", NoteLabelMode.DoReMi), ("None", NoteLabelMode.None), ("C D E", NoteLabelMode.Letters) })
         {
             f.Host.Tap(f.Host.Engine.FindObject("Tunes tab")!);
+            // With the lesson put away no key glows.
+            Assert.False(f.Host.Engine.FindObject("Next Key Glow")!.GetComponent<ToyBand.Engine.Ui.Image>()!.Enabled);
             f.Host.Tap(f.Host.Engine.FindObject(button)!);
             foreach (var key in page.White)
             {
@@ -78,6 +80,27 @@ public class GrandLessonTests
 
             f.Host.Tap(f.Host.Engine.FindObject("Lesson tab")!);
             Assert.Equal(mode, f.Host.Engine.FindFirst<LessonSheet>()!.labels);
+            Assert.Equal(60, f.Host.Engine.FindFirst<NextKeyGlow>()!.GlowingKey);
         }
+    }
+
+    [Fact]
+    public void Escape_on_the_grand_page_closes_the_recorder_drawer_first_then_minimises_and_never_quits()
+    {
+        var (f, _) = OpenGrand();
+        using var scope = f;
+        var lifecycle = (ToyBand.Engine.Platform.NullAppLifecycle)f.Host.Engine.Services.Lifecycle;
+        f.Host.Tap(f.Host.Engine.FindObject("Record drawer button")!);
+        Assert.NotNull(f.Host.Engine.FindObject("Recorder drawer"));
+
+        f.Host.Key(ToyBand.Engine.Ui.KeyCode.Escape);
+        f.Host.Frames(3);
+        Assert.Null(f.Host.Engine.FindObject("Recorder drawer"));
+        Assert.Equal(0, lifecycle.BackgroundRequests);
+
+        f.Host.Key(ToyBand.Engine.Ui.KeyCode.Escape);
+        f.Host.Frames(3);
+        Assert.Equal(1, lifecycle.BackgroundRequests);
+        Assert.Equal(0, lifecycle.QuitRequests);
     }
 }
