@@ -1,6 +1,7 @@
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Midi;
+using ToyBand.App.Recording;
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
 using ToyBand.App.Sampled.Art;
@@ -32,8 +33,9 @@ public sealed class GrandPianoPage
 
     private GrandPianoPage(SceneObject root, GrandKeyboardBuilder.Strip strip, ScrollView view, Slider scrollbar,
         SceneObject sheetArea, SceneObject playerArea, SceneObject recorderArea, IReadOnlyList<EnstrumentButtons> instruments,
-        SceneClips clips, GrandKeyboardFocus focus)
+        SceneClips clips, GrandKeyboardFocus focus, Record_keys recorder)
     {
+        Recorder = recorder;
         Root = root;
         Strip = strip;
         View = view;
@@ -86,6 +88,9 @@ public sealed class GrandPianoPage
 
     public GrandKeyboardFocus Focus { get; }
 
+    /// <summary>The key recorder, whose buttons are in <see cref="RecorderArea"/>.</summary>
+    public Record_keys Recorder { get; }
+
     public static GrandPianoPage Build(SceneObject page)
     {
         var top = Widgets.Child(page, "Top row", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -TopRowHeight), Vector2.Zero);
@@ -94,6 +99,8 @@ public sealed class GrandPianoPage
         var sheetArea = Widgets.Child(top, "Sheet area", new Vector2(0.3f, 0f), new Vector2(0.6f, 1f), new Vector2(Gap / 2, 0f), new Vector2(-Gap / 2, 0f));
         var playerArea = Widgets.Child(top, "Player area", new Vector2(0.6f, 0f), new Vector2(0.875f, 1f), new Vector2(Gap / 2, 0f), new Vector2(-Gap / 2, 0f));
         var recorderArea = Widgets.Child(top, "Recorder area", new Vector2(0.875f, 0f), Vector2.One, new Vector2(Gap / 2, 0f), Vector2.Zero);
+        Widgets.Paint(recorderArea, ShellPictures.Panel(), SceneLook.White);
+        var recorder = KeyRecorderButtons.AttachKeyRecorder(recorderArea);
 
         var keysPanel = Widgets.Child(page, "Grand keys panel", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -(TopRowHeight + Gap)));
         Widgets.Paint(keysPanel, ShellPictures.Panel(), SceneLook.White);
@@ -118,7 +125,7 @@ public sealed class GrandPianoPage
         var clips = page.AddComponent<SceneClips>();
         clips.Request(SampledClipSets.GrandKeyboard(), made => GrandKeyboardBuilder.HandOut(strip, made));
 
-        return new GrandPianoPage(page, strip, view, scrollbar, sheetArea, playerArea, recorderArea, instruments, clips, focus);
+        return new GrandPianoPage(page, strip, view, scrollbar, sheetArea, playerArea, recorderArea, instruments, clips, focus, recorder);
     }
 
     private static (Slider, GrandKeyboardFocus) ScrollControls(SceneObject panel, ScrollView view, GrandKeyboardBuilder.Strip strip)

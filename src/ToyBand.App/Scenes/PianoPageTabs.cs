@@ -40,6 +40,9 @@ public sealed class PianoPageTabs : Behaviour
 
     public Rgba accent = SceneLook.Blue;
 
+    /// <summary>Where the synth page's key recorder buttons go, beside the tabs.</summary>
+    public SceneObject? SynthRecorderArea { get; private set; }
+
     public PianoPage Shown { get; private set; }
 
     protected override void OnCreate() =>
@@ -89,8 +92,10 @@ public sealed class PianoPageTabs : Behaviour
         if (title.GetComponent<Text>() is { } titleText) title.RemoveComponent(titleText);
         var strip = Widgets.Child(title, "Page tabs", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
 
-        var (synthTab, synthLabel, synthIcon) = Tab(strip, "Magic keys tab", "Magic keys", SampledPictures.MagicKeysIcon, 0f, 0.5f);
-        var (grandTab, grandLabel, grandIcon) = Tab(strip, "Grand piano tab", "Grand piano", SampledPictures.GrandPianoIcon, 0.5f, 1f);
+        var (synthTab, synthLabel, synthIcon) = Tab(strip, "Magic keys tab", "Magic keys", SampledPictures.MagicKeysIcon, 0f, 0.35f);
+        var (grandTab, grandLabel, grandIcon) = Tab(strip, "Grand piano tab", "Grand piano", SampledPictures.GrandPianoIcon, 0.35f, 0.7f);
+        // The synth page's key recorder sits beside the tabs while that page shows.
+        var synthRecorder = Widgets.Child(strip, "Synth recorder", new Vector2(0.7f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero);
         var tabs = strip.AddComponent<PianoPageTabs>(t =>
         {
             t.synthPage = synth;
@@ -101,6 +106,8 @@ public sealed class PianoPageTabs : Behaviour
             t.grandLabel = grandLabel;
             t.synthIcon = synthIcon;
             t.grandIcon = grandIcon;
+            t.synthOnly = [synthRecorder];
+            t.SynthRecorderArea = synthRecorder;
         });
         synthTab.SceneObject.GetComponent<Button>()!.OnClick.AddSceneListener(tabs.ShowMagicKeys);
         grandTab.SceneObject.GetComponent<Button>()!.OnClick.AddSceneListener(tabs.ShowGrand);

@@ -1,6 +1,7 @@
 using ToyBand.App.Assets;
 using ToyBand.App.Keyboard;
 using ToyBand.App.Keyboard.Screen;
+using ToyBand.App.Recording;
 using ToyBand.App.Midi;
 using ToyBand.Engine;
 using ToyBand.Engine.Audio;
@@ -109,6 +110,8 @@ public static class PianoScene
         });
 
         SynthKeysMidi.Attach(keyboardArea, keyboard, voice);
+
+        KeyRecorderButtons.AttachSynthRecorder(pages.SynthRecorderArea!, keyboard.keys, keyboardArea.View);
 
         // The keyboard panel goes last so that, blown up to the whole screen, it lies over the rest.
         keyboardArea.Stage.SetAsLastSibling();

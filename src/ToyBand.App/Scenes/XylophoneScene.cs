@@ -1,6 +1,7 @@
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Midi;
+using ToyBand.App.Recording;
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
 using ToyBand.App.Sampled.Art;
@@ -71,6 +72,7 @@ public static class XylophoneScene
 
         var tuneButtons = Widgets.Child(top, "Tune buttons area", new Vector2(0.62f, 0f), new Vector2(0.86f, 1f), new Vector2(12f, 0f), new Vector2(-12f, 0f));
         var recorderArea = Widgets.Child(top, "Recorder area", new Vector2(0.86f, 0f), Vector2.One, new Vector2(12f, 0f), Vector2.Zero);
+        var recorder = KeyRecorderButtons.AttachKeyRecorder(recorderArea);
 
         var rails = Widgets.Child(stage, "Bars", Vector2.Zero, Vector2.One, new Vector2(110f, 30f), new Vector2(-110f, -(TopRowHeight + 40f)));
         var railColour = Rgba.FromHex("#C8A27A");
@@ -137,7 +139,7 @@ public static class XylophoneScene
         });
 
         Players.TuneButtonsBuilder.Build(tuneButtons, clips);
-        return new XylophoneScreen(chrome, bars, bells, musicNotes, switchButton, tuneButtons, recorderArea, clips);
+        return new XylophoneScreen(chrome, bars, bells, musicNotes, switchButton, tuneButtons, recorderArea, clips, recorder);
     }
 
     private static Pianokeydown Bell(SceneObject row, int i, int count)

@@ -1,3 +1,4 @@
+using ToyBand.App.Recording;
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
 using ToyBand.Engine;
@@ -16,4 +17,5 @@ public sealed record XylophoneScreen(
     Button BellSound,
     SceneObject TuneButtonsArea,
     SceneObject RecorderArea,
-    SceneClips Clips);
+    SceneClips Clips,
+    Record_keys Recorder);

@@ -1,0 +1,73 @@
+using System.Numerics;
+using ToyBand.App.Keyboard;
+using ToyBand.App.Sampled.Art;
+using ToyBand.App.Scenes;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Recording;
+
+/// <summary>
+/// Puts a key recorder's two big round buttons, record and play, side by side in an area of a
+/// screen, and wires them to the recorder: <see cref="Record_keys"/> for sampled keys,
+/// <see cref="Record"/> for the synth keyboard.
+/// </summary>
+public static class KeyRecorderButtons
+{
+    /// <summary>The lit half of the recording blink: the white face turns rosy.</summary>
+    public static readonly Rgba Lit = Rgba.FromHex("#FFB3B5");
+
+    public static (Button Record, Button Play) Build(SceneObject area, float size = 104f)
+    {
+        var record = Round(area, "Record keys button", SampledPictures.RecordIdle, new Vector2(0.27f, 0.5f), size);
+        var play = Round(area, "Play keys button", SampledPictures.PlayIdle, new Vector2(0.73f, 0.5f), size);
+        return (record, play);
+    }
+
+    public static Record_keys AttachKeyRecorder(SceneObject area)
+    {
+        var (record, play) = Build(area);
+        var recorder = area.AddComponent<Record_keys>(r =>
+        {
+            r.recordButton = record.SceneObject;
+            r.playButton = play.SceneObject;
+            r.recordPlaySprite = SampledPictures.RecordIdle;
+            r.recordPauseSprite = SampledPictures.RecordActive;
+            r.playSprite = SampledPictures.PlayIdle;
+            r.pauseSprite = SampledPictures.PlayActive;
+            r.rec_dis_color = Rgba.White;
+            r.rec_en_color = Lit;
+        });
+        record.OnClick.AddSceneListener(recorder.RecordButton);
+        play.OnClick.AddSceneListener(recorder.PlayButton);
+        return recorder;
+    }
+
+    public static Record AttachSynthRecorder(SceneObject area, IEnumerable<KeyClick> keys, ScrollView? view)
+    {
+        var (record, play) = Build(area, size: 96f);
+        var recorder = area.AddComponent<Record>(r =>
+        {
+            r.record = record;
+            r.play = play;
+            r.recordButtonImage = record.TargetImage;
+            r.playButtonImage = play.TargetImage;
+            r.recordClosedObjects = SampledPictures.RecordIdle;
+            r.recordOpenedObjects = SampledPictures.RecordActive;
+            r.playButtonIcon = SampledPictures.PlayIdle;
+            r.pauseButtonIcon = SampledPictures.PlayActive;
+            r.keys = [.. keys];
+            r.scrollView = view;
+        });
+        record.OnClick.AddSceneListener(recorder.HandleOnButtonIncreaseClicked);
+        play.OnClick.AddSceneListener(recorder.HandleOnButtonDecreaseClicked);
+        return recorder;
+    }
+
+    private static Button Round(SceneObject area, string name, Picture face, Vector2 anchor, float size)
+    {
+        var obj = Widgets.Centered(area, name, anchor, Vector2.Zero, new Vector2(size, size));
+        var image = Widgets.Paint(obj, face, Rgba.White, hitTestable: true);
+        return obj.AddComponent<Button>(b => b.TargetImage = image);
+    }
+}
