@@ -109,7 +109,7 @@ public static class GrandKeyboardBuilder
         obj.Rect!.SetAnchors(anchorMin, anchorMax);
         obj.Rect!.OffsetMin = new Vector2(KeyGap / 2, 0);
         obj.Rect!.OffsetMax = new Vector2(-KeyGap / 2, 0);
-        obj.AddComponent<AudioSource>();
+        obj.AddComponent<AudioSource>(s => s.Volume = SampledClipSets.KeyVolume);
 
         // The label the tune player rewrites is the key's first child; the two names it
         // chooses from are kept, unseen, beside it.

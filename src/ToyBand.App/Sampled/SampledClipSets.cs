@@ -25,6 +25,12 @@ public static class SampledClipSets
     /// <summary>The pitches the organ, flute and guitar are recorded at: a D# in every octave, and the top C.</summary>
     public static readonly int[] BasePitches = [27, 39, 51, 63, 75, 87, 99, 108];
 
+    /// <summary>
+    /// The level of a sampled key's audio source: with the mix's make-up gain one key peaks
+    /// near a synth key (about -8 dBFS), under the master limiter's knee.
+    /// </summary>
+    public const float KeyVolume = 0.2f;
+
     private const float Length = 2.5f;
 
     /// <summary>The base pitch nearest to <paramref name="key"/> (the lower one on a tie).</summary>

@@ -61,7 +61,10 @@ public static class XylophoneScene
         var switchObj = Widgets.Child(top, "Bell sound", Vector2.Zero, new Vector2(0.15f, 1f), new Vector2(0f, 30f), new Vector2(-12f, -30f));
         var switchFace = Widgets.Paint(switchObj, ShellPictures.Panel(30f), SceneLook.Purple, hitTestable: true);
         var switchButton = switchObj.AddComponent<Button>(b => b.TargetImage = switchFace);
-        var switchLabel = Widgets.Label(switchObj, "Label", "PIANO", SceneLook.LabelSize, SceneLook.White);
+        var switchIcon = Widgets.Child(switchObj, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, -30f), new Vector2(74f, 30f));
+        Widgets.Paint(switchIcon, ShellPictures.NoteIcon(), SceneLook.White);
+        var switchLabel = Widgets.Label(Widgets.Child(switchObj, "Name", Vector2.Zero, Vector2.One, new Vector2(78f, 6f), new Vector2(-10f, -6f)),
+            "Label", "PIANO", SceneLook.LabelSize, SceneLook.White);
 
         var bellRow = Widgets.Child(top, "Bells", new Vector2(0.15f, 0f), new Vector2(0.62f, 1f), Vector2.Zero, Vector2.Zero);
         var bells = new List<Pianokeydown>();
@@ -91,7 +94,7 @@ public static class XylophoneScene
             var bar = Widgets.Child(rails, GrandKeyboardBuilder.NameOf(BarKeys[i]), new Vector2(left, 0.02f + shrink), new Vector2(right, 0.98f - shrink),
                 new Vector2(12f, 0f), new Vector2(-12f, 0f));
             Widgets.Paint(bar, SampledPictures.BarUp, BarColours[i], hitTestable: true);
-            bar.AddComponent<AudioSource>();
+            bar.AddComponent<AudioSource>(s => s.Volume = SampledClipSets.KeyVolume);
             bar.AddComponent<KeyBinding>(k => k.Key = BarKeyCodes[i]);
             bars.Add(bar.AddComponent<Pianokeydown>(k =>
             {
@@ -151,7 +154,7 @@ public static class XylophoneScene
         Widgets.Paint(bell, SampledPictures.BellUp, colour, hitTestable: true);
         var label = Widgets.Label(bell, "Label", GrandKeyboardBuilder.LetterOf(key), SceneLook.LabelSize, SceneLook.White);
         label.HitTestable = false;
-        bell.AddComponent<AudioSource>();
+        bell.AddComponent<AudioSource>(s => s.Volume = SampledClipSets.KeyVolume);
         bell.AddComponent<KeyBinding>(k => k.Key = BellKeyCodes[i]);
         return bell.AddComponent<Pianokeydown>(k =>
         {

@@ -64,7 +64,8 @@ public class GrandPianoPageTests
         Assert.True(c4.LooksPressed);
         Assert.True(Source(c4).IsPlaying);
         Assert.Equal("piano-60", Source(c4).Clip!.Name);
-        Assert.True(f.Peak() > 0.05f);
+        // As loud as a synth key, and under the limiter's knee.
+        Assert.InRange(f.Host.Engine.Audio.RenderOffline(24_000).Max(Math.Abs), 0.25f, 0.63f);
         f.Host.KeyUp(KeyCode.A);
         f.Host.Frame();
         Assert.False(c4.LooksPressed);
@@ -88,6 +89,18 @@ public class GrandPianoPageTests
             Assert.Equal($"organ-{basePitch}", Source(key).Clip!.Name);
             Assert.Equal(Pianokeydown.TransposeFactor(midi - basePitch), Source(key).Pitch, 5);
         }
+    }
+
+    [Fact]
+    public void Eighty_eight_keys_ringing_together_stay_inside_full_scale()
+    {
+        var (f, page) = OpenGrand();
+        using var _ = f;
+        foreach (var key in page.Keys.Values) key.play_sound();
+        // The master limiter bends the sum into full scale.
+        var mix = f.Host.Engine.Audio.RenderOffline(48_000);
+        Assert.True(mix.Max(Math.Abs) <= 1f);
+        Assert.True(mix.Max(Math.Abs) > 0.6f);
     }
 
     [Fact]
