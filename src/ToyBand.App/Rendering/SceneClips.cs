@@ -82,6 +82,16 @@ public sealed class SceneClips : Behaviour
     protected override void OnDestroyed()
     {
         _cancel.Cancel();
+        // The clips already being made finish in a moment; wait for them, so none is written
+        // into the cache after its screen (or its whole app, and its data folder) is gone.
+        try
+        {
+            Task.WaitAll(_pending.Select(p => (Task)p.Task).ToArray(), TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+            // Cancelled or failed: either way nothing is running any more.
+        }
         _cancel.Dispose();
     }
 
