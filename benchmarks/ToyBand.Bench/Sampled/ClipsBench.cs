@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
-using ToyBand.App.Scenes;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Testing;
 
@@ -19,19 +18,9 @@ public sealed class ClipsBench : IBench
     private const int BlocksPerRun = 400;
     private const int Runs = 7;
 
-    /// <summary>Every clip the grand piano page and the xylophone screen ask for, each once.</summary>
-    public static IReadOnlyList<ClipRecipe> AllRecipes()
-    {
-        var recipes = new List<ClipRecipe>(SampledClipSets.GrandKeyboard());
-        recipes.AddRange(XylophoneScene.BarKeys.Select(SampledClipSets.Xylophone));
-        recipes.AddRange(XylophoneScene.BellKeys.Select(SampledClipSets.Piano));
-        recipes.AddRange(XylophoneScene.BellKeys.Select(SampledClipSets.Accordion));
-        return recipes.DistinctBy(r => r.Name).ToList();
-    }
-
     public void Run(TextWriter output)
     {
-        var recipes = AllRecipes();
+        IReadOnlyList<ClipRecipe> recipes = SampledClipSets.EveryScreen();
         var data = Path.Combine(Path.GetTempPath(), "toyband-bench-clips-" + Guid.NewGuid().ToString("N"));
         try
         {

@@ -65,6 +65,16 @@ public static class SampledClipSets
         return recipes;
     }
 
+    /// <summary>Every clip the sampled screens ask for (the grand piano page, the xylophone's bars and bells), each once.</summary>
+    public static IReadOnlyList<NoteClipRecipe> EveryScreen()
+    {
+        var recipes = new List<NoteClipRecipe>(GrandKeyboard());
+        recipes.AddRange(Scenes.XylophoneScene.BarKeys.Select(Xylophone));
+        recipes.AddRange(Scenes.XylophoneScene.BellKeys.Select(Piano));
+        recipes.AddRange(Scenes.XylophoneScene.BellKeys.Select(Accordion));
+        return recipes.DistinctBy(r => r.Name).ToList();
+    }
+
     private static NoteClipRecipe Note(string set, int program, int key, float hold, float length) =>
         new($"{set}-{key}", program, key, hold, length, LeadSeconds: NoteClipRecipe.KeyLead);
 }
