@@ -12,14 +12,15 @@ namespace ToyBand.App.Tests.Sampled;
 /// </summary>
 internal static class SharedClipCache
 {
-    private static readonly Lazy<string> Folder = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lock Gate = new();
+    private static string? _folder;
 
     /// <summary>Fills <paramref name="dataFolder"/>'s clip cache with the shared clips.</summary>
     public static void SeedInto(string dataFolder)
     {
         var cache = Path.Combine(dataFolder, ClipRenderer.CacheFolderName);
         Directory.CreateDirectory(cache);
-        foreach (var file in Directory.GetFiles(Folder.Value))
+        foreach (var file in Directory.GetFiles(Folder()))
         {
             var target = Path.Combine(cache, Path.GetFileName(file));
             if (File.Exists(target)) continue;
@@ -27,9 +28,19 @@ internal static class SharedClipCache
         }
     }
 
+    /// <summary>The shared clips' folder, made again should something have swept it out of the temporary folder.</summary>
+    private static string Folder()
+    {
+        lock (Gate)
+        {
+            if (_folder is null || !Directory.Exists(_folder)) _folder = Make();
+            return _folder;
+        }
+    }
+
     private static string Make()
     {
-        var data = Path.Combine(Path.GetTempPath(), "toyband-tests", "shared-clips-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "toyband-shared-clips-" + Guid.NewGuid().ToString("N"));
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(data, recursive: true); }
