@@ -17,7 +17,6 @@ public sealed class PianoScreenFixture : IDisposable
             Services = new PlatformServices { Advertising = Adverts },
             DataFolder = dataFolder ?? o.DataFolder,
         });
-        Sampled.SharedClipCache.SeedInto(Host.DataPath);
         Host.LoadScene(
             scene =>
             {

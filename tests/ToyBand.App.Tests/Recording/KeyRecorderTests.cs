@@ -17,7 +17,6 @@ public class KeyRecorderTests
         {
             KeyRecorderState.Reset();
             Host = new HeadlessHost();
-            SharedClipCache.SeedInto(Host.DataPath);
             Host.Engine.Scenes.Register(XylophoneScene.BuildIndex, XylophoneScene.Name, s => Screen = XylophoneScene.BuildScreen(s));
             Host.Engine.Scenes.Register(PianoScene.BuildIndex, PianoScene.Name, PianoScene.Build);
             Host.Engine.Scenes.LoadNow(XylophoneScene.BuildIndex);

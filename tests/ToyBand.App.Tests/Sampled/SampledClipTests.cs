@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
 using ToyBand.App.Tests.Assets;
@@ -104,30 +105,38 @@ public class SampledClipTests
     [Fact]
     public void The_same_soundfont_makes_the_same_clip_and_a_damaged_cache_file_is_made_again()
     {
-        var cache = Path.Combine(Path.GetTempPath(), "toyband-tests", Guid.NewGuid().ToString("N"));
-        var font = new MeltySynth.SoundFont(RepositoryFiles.SoundFont);
-        ClipRenderer Renderer(string folder) => new(font, RepositoryFiles.SoundFont, folder, new ToyBand.Engine.Platform.GameLog());
+        // A note no screen plays, so no other test has it in the cache.
+        var recipe = SampledClipSets.Xylophone(97) with { Name = "damaged cache" };
+        var data = Path.Combine(Path.GetTempPath(), "toyband-tests", Guid.NewGuid().ToString("N"));
         try
         {
-            var first = Samples(Renderer(cache).Render(SampledClipSets.Xylophone(72)));
+            var first = RenderIn(data, recipe, out var file);
+            var bytes = File.ReadAllBytes(file);
+            bytes[bytes.Length / 2] ^= 0x5A;
+            File.WriteAllBytes(file, bytes);
+            // Clips are held weakly in memory: let this one go, so the next render reads the file.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
 
-            var files = Directory.GetFiles(cache);
-            Assert.NotEmpty(files);
-            foreach (var file in files)
-            {
-                var bytes = File.ReadAllBytes(file);
-                bytes[bytes.Length / 2] ^= 0x5A;
-                File.WriteAllBytes(file, bytes);
-            }
-
-            Assert.Equal(first, Samples(Renderer(cache).Render(SampledClipSets.Xylophone(72))));
-            Assert.Equal(first, Samples(Renderer(cache + "-fresh").Render(SampledClipSets.Xylophone(72))));
+            Assert.Equal(first, RenderIn(data, recipe, out _));
+            Assert.NotEqual(bytes, File.ReadAllBytes(file));
         }
         finally
         {
-            Directory.Delete(cache, recursive: true);
-            if (Directory.Exists(cache + "-fresh")) Directory.Delete(cache + "-fresh", recursive: true);
+            Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>The clip's samples and its cache file; the clip itself is let go on return.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float[] RenderIn(string data, NoteClipRecipe recipe, out string file)
+    {
+        using var host = new HeadlessHost(o => o with { DataFolder = data });
+        var renderer = ClipRenderer.Shared(host.Engine)!;
+        var shared = Environment.GetEnvironmentVariable(ClipRenderer.SharedCacheVariable);
+        var folder = string.IsNullOrWhiteSpace(shared) ? Path.Combine(data, ClipRenderer.CacheFolderName) : shared;
+        file = Path.Combine(folder, renderer.CacheKey(recipe) + ".clip");
+        return Samples(renderer.Render(recipe));
     }
 
     [Fact]

@@ -14,7 +14,6 @@ public class XylophoneSceneTests
     {
         KeyRecorderState.Reset();
         var host = new HeadlessHost();
-        SharedClipCache.SeedInto(host.DataPath);
         XylophoneScreen screen = null!;
         host.LoadScene(s => screen = XylophoneScene.BuildScreen(s), XylophoneScene.BuildIndex, XylophoneScene.Name);
         ClipWait.For(host, screen.Clips);

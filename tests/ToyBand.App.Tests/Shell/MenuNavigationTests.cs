@@ -11,7 +11,6 @@ public class MenuNavigationTests
     private static HeadlessHost App(int scene)
     {
         var host = new HeadlessHost();
-        ToyBand.App.Tests.Sampled.SharedClipCache.SeedInto(host.DataPath);
         ToyBandGame.Register(host.Engine);
         host.Engine.Scenes.LoadNow(scene);
         host.Frame();
