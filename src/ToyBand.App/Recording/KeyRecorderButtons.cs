@@ -45,7 +45,7 @@ public static class KeyRecorderButtons
 
     public static Record AttachSynthRecorder(SceneObject area, IEnumerable<KeyClick> keys, ScrollView? view)
     {
-        var (record, play) = Build(area, size: 96f);
+        var (record, play) = Build(area, size: 86f);
         var recorder = area.AddComponent<Record>(r =>
         {
             r.record = record;

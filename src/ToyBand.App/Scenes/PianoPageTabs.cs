@@ -40,6 +40,9 @@ public sealed class PianoPageTabs : Behaviour
 
     public Rgba accent = SceneLook.Blue;
 
+    /// <summary>Room beside the tabs for the synth recorder's two round buttons.</summary>
+    public const float SynthRecorderWidth = 196f;
+
     /// <summary>Where the synth page's key recorder buttons go, beside the tabs.</summary>
     public SceneObject? SynthRecorderArea { get; private set; }
 
@@ -92,10 +95,11 @@ public sealed class PianoPageTabs : Behaviour
         if (title.GetComponent<Text>() is { } titleText) title.RemoveComponent(titleText);
         var strip = Widgets.Child(title, "Page tabs", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
 
-        var (synthTab, synthLabel, synthIcon) = Tab(strip, "Magic keys tab", "Magic keys", SampledPictures.MagicKeysIcon, 0f, 0.35f);
-        var (grandTab, grandLabel, grandIcon) = Tab(strip, "Grand piano tab", "Grand piano", SampledPictures.GrandPianoIcon, 0.35f, 0.7f);
         // The synth page's key recorder sits beside the tabs while that page shows.
-        var synthRecorder = Widgets.Child(strip, "Synth recorder", new Vector2(0.7f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero);
+        var tabsArea = Widgets.Child(strip, "Tabs", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-SynthRecorderWidth, 0f));
+        var (synthTab, synthLabel, synthIcon) = Tab(tabsArea, "Magic keys tab", "Magic keys", SampledPictures.MagicKeysIcon, 0f, 0.5f);
+        var (grandTab, grandLabel, grandIcon) = Tab(tabsArea, "Grand piano tab", "Grand piano", SampledPictures.GrandPianoIcon, 0.5f, 1f);
+        var synthRecorder = Widgets.Child(strip, "Synth recorder", new Vector2(1f, 0f), Vector2.One, new Vector2(-SynthRecorderWidth, 0f), Vector2.Zero);
         var tabs = strip.AddComponent<PianoPageTabs>(t =>
         {
             t.synthPage = synth;
@@ -119,10 +123,20 @@ public sealed class PianoPageTabs : Behaviour
         var obj = Widgets.Child(strip, name, new Vector2(from, 0f), new Vector2(to, 1f), new Vector2(6f, 0f), new Vector2(-6f, 0f));
         var face = Widgets.Paint(obj, ShellPictures.Panel(30f), SceneLook.White, hitTestable: true);
         obj.AddComponent<Button>(b => b.TargetImage = face);
-        var iconObj = Widgets.Child(obj, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, -40f), new Vector2(96f, 40f));
+        // A picture above a short word, like the menu's own buttons.
+        var iconObj = Widgets.Centered(obj, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(70f, 70f));
         var iconImage = Widgets.Paint(iconObj, icon, SceneLook.White);
-        var text = Widgets.Label(Widgets.Child(obj, "Label", Vector2.Zero, Vector2.One, new Vector2(104f, 8f), new Vector2(-10f, -8f)),
-            "Text", label, SceneLook.LabelSize + 4f, SceneLook.White);
+        var labelObj = Widgets.Child(obj, "Label", Vector2.Zero, new Vector2(1f, 0f), new Vector2(6f, 6f), new Vector2(-6f, 46f));
+        var text = labelObj.AddComponent<Text>(t =>
+        {
+            t.Content = label;
+            t.FontSize = SceneLook.LabelSize;
+            t.MaxFontSize = SceneLook.LabelSize;
+            t.BestFit = true;
+            t.Wrap = false;
+            t.Color = SceneLook.White;
+            t.Alignment = BoxAlignment.MiddleCenter;
+        });
         return (face, text, iconImage);
     }
 
