@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Scenes;
 using ToyBand.Engine;
 using ToyBand.Sound;
@@ -20,6 +21,7 @@ public static class ToyBandGame
     public static void Register(GameEngine engine, string? soundFontPath = null, PianoPage pianoPage = PianoPage.MagicKeys)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.Look = Palette.Look;
         PianoPageTabs.SetStartPage(engine, pianoPage);
         // Every SoundFont asset of every scene follows the user's choice: the flag first, then
         // the environment, else the shipped file.

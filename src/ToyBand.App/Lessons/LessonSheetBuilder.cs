@@ -24,7 +24,7 @@ public static class LessonSheetBuilder
     private const float CellInset = 6f;
     private const float HighlightReach = 7f;
     private static readonly Picture HighlightPicture = new Sketch()
-        .Round(0, 0, 1, 1, 24, SceneLook.Yellow, shadow: true).Build("lesson-highlight");
+        .Round(0, 0, 1, 1, 24, Palette.Yellow, shadow: true).Build("lesson-highlight");
     private static readonly Picture GlowPicture = new Sketch()
         .Round(0, 0, 1, 1, 16, Palette.White.WithAlpha(0.55f)).Round(0.12f, 0.04f, 0.76f, 0.92f, 12, Palette.White.WithAlpha(0.6f))
         .Build("next-key-glow");
@@ -37,7 +37,7 @@ public static class LessonSheetBuilder
         SceneObject? overlay = null)
     {
         var selector = Widgets.Child(area, "Lesson Selector", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(SelectorWidth, 0f));
-        Widgets.Paint(selector, ShellPictures.Rounded(24f), Rgba.Lerp(SceneLook.White, SceneLook.Yellow, 0.18f));
+        Widgets.Paint(selector, ShellPictures.Rounded(24f), Rgba.Lerp(Palette.White, Palette.Yellow, 0.18f));
         var previous = Arrow(selector, "Previous Lesson", ControlPictures.Left, new Vector2(0f, 1f), new Vector2(40f, -68f));
         var next = Arrow(selector, "Next Lesson", ControlPictures.Right, new Vector2(1f, 1f), new Vector2(-40f, -68f));
         var pictureObj = Widgets.Centered(selector, "Lesson Picture", new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(108f, 108f));
@@ -53,7 +53,7 @@ public static class LessonSheetBuilder
             t.MaxFontSize = 30f;
             t.MinFontSize = 16f;
             t.BestFit = true;
-            t.Color = SceneLook.Ink;
+            t.Color = Palette.Ink;
         });
 
         var sheetPanel = Widgets.Child(area, "Lesson Sheet", Vector2.Zero, Vector2.One, new Vector2(SelectorWidth + 10f, 0f), Vector2.Zero);
@@ -138,7 +138,7 @@ public static class LessonSheetBuilder
     private static Button Arrow(SceneObject parent, string name, Picture icon, Vector2 anchor, Vector2 offset)
     {
         var obj = Widgets.Centered(parent, name, anchor, offset, new Vector2(68f, 68f));
-        var face = Widgets.Paint(obj, ControlPictures.Face(SceneLook.Blue, name + " face"), Rgba.White, hitTestable: true);
+        var face = Widgets.Paint(obj, ControlPictures.Face(Palette.Blue, name + " face"), Rgba.White, hitTestable: true);
         face.PreserveAspect = true;
         var button = obj.AddComponent<Button>(b => b.TargetImage = face);
         var mark = Widgets.Child(obj, "Icon", new Vector2(0.15f, 0.15f), new Vector2(0.85f, 0.85f), Vector2.Zero, Vector2.Zero);
@@ -155,11 +155,11 @@ public static class LessonSheetBuilder
         var max = line == 0 ? new Vector2(width * (column + 1), 1f) : new Vector2(width * (column + 1), 1f - FirstLineBottom);
         var root = Widgets.Child(sheet, "Cell " + (position + 1), min, max, new Vector2(CellInset, CellInset), new Vector2(-CellInset, -CellInset));
         var group = root.AddComponent<CanvasGroup>(g => g.BlocksHits = false);
-        var face = Widgets.Paint(root, ShellPictures.Rounded(20f), SceneLook.White);
+        var face = Widgets.Paint(root, ShellPictures.Rounded(20f), Palette.White);
         var stripeObj = Widgets.Child(root, "Stripe", Vector2.Zero, new Vector2(1f, 0.18f), Vector2.Zero, Vector2.Zero);
-        var stripe = Widgets.Paint(stripeObj, ShellPictures.Rounded(12f), SceneLook.White);
+        var stripe = Widgets.Paint(stripeObj, ShellPictures.Rounded(12f), Palette.White);
         var dotObj = Widgets.Child(root, "Dot", new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), new Vector2(-30f, -30f), new Vector2(30f, 30f));
-        var dot = Widgets.Paint(dotObj, ShellPictures.Circle(), SceneLook.White);
+        var dot = Widgets.Paint(dotObj, ShellPictures.Circle(), Palette.White);
         dot.Enabled = false;
         var nameObj = Widgets.Child(root, "Name", new Vector2(0f, 0.18f), Vector2.One, Vector2.Zero, Vector2.Zero);
         var name = nameObj.AddComponent<Text>(t =>
@@ -168,7 +168,7 @@ public static class LessonSheetBuilder
             t.MaxFontSize = 46f;
             t.MinFontSize = 20f;
             t.BestFit = true;
-            t.Color = SceneLook.Ink;
+            t.Color = Palette.Ink;
         });
         return new LessonCell(root, face, stripe, name, dot, group);
     }
@@ -186,8 +186,8 @@ public static class LessonSheetBuilder
         {
             e.Emitting = false;
             e.Picture = ShellPictures.StarIcon();
-            e.StartColor = SceneLook.Yellow;
-            e.EndColor = SceneLook.Orange.WithAlpha(0f);
+            e.StartColor = Palette.Yellow;
+            e.EndColor = Palette.Orange.WithAlpha(0f);
             e.Spread = 160f;
             e.StartSpeed = 260f;
             e.Gravity = new Vector2(0f, -120f);
@@ -207,8 +207,8 @@ public static class LessonSheetBuilder
     }
 
     private static readonly Picture StarPicture = new Sketch()
-        .Star(0.5f, 0.49f, 0.5f, 0.24f, 5, SceneLook.Orange)
-        .Star(0.5f, 0.5f, 0.44f, 0.21f, 5, SceneLook.Yellow)
+        .Star(0.5f, 0.49f, 0.5f, 0.24f, 5, Palette.Orange)
+        .Star(0.5f, 0.5f, 0.44f, 0.21f, 5, Palette.Yellow)
         .Disc(0.42f, 0.52f, 0.035f, Palette.Ink).Disc(0.58f, 0.52f, 0.035f, Palette.Ink)
         .Line(0.43f, 0.42f, 0.5f, 0.38f, 5, Palette.Ink).Line(0.5f, 0.38f, 0.57f, 0.42f, 5, Palette.Ink)
         .Build("lesson-star");

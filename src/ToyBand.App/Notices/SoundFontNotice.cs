@@ -154,18 +154,18 @@ public sealed class SoundFontNotice : Behaviour
     public static SoundFontNotice Build(SceneObject canvas)
     {
         var panel = Widgets.Stretched(canvas, "SoundFont notice");
-        Widgets.Paint(panel, null, SceneLook.Ink.WithAlpha(0.35f), hitTestable: true);
+        Widgets.Paint(panel, null, Palette.Ink.WithAlpha(0.35f), hitTestable: true);
         var close = panel.AddComponent<Button>(b => b.PressedScale = 1f);
         var box = Widgets.Centered(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200f, 620f));
-        Widgets.Paint(box, ShellPictures.Panel(36f), SceneLook.White);
+        Widgets.Paint(box, ShellPictures.Panel(36f), Palette.White);
         var title = Widgets.Child(box, "Title", new Vector2(0f, 0.8f), new Vector2(1f, 1f), new Vector2(40f, 0f), new Vector2(-40f, -24f));
-        Widgets.Label(title, "Text", Title, SceneLook.TitleSize, SceneLook.Ink);
+        Widgets.Label(title, "Text", Title, SceneLook.TitleSize, Palette.Ink);
         var problem = Widgets.Child(box, "Problem", new Vector2(0f, 0.5f), new Vector2(1f, 0.8f), new Vector2(60f, 0f), new Vector2(-60f, 0f));
-        var problemText = Widgets.Label(problem, "Text", Advice, 38f, SceneLook.Ink);
+        var problemText = Widgets.Label(problem, "Text", Advice, 38f, Palette.Ink);
         var where = Widgets.Child(box, "Path", new Vector2(0f, 0.38f), new Vector2(1f, 0.5f), new Vector2(60f, 0f), new Vector2(-60f, 0f));
-        var pathText = Widgets.Label(where, "Text", "", 26f, SceneLook.Ink.WithAlpha(0.7f));
+        var pathText = Widgets.Label(where, "Text", "", 26f, Palette.Ink.WithAlpha(0.7f));
 
-        var builtIn = Widgets.IconButton(box, "Built-in sounds button", ControlPictures.Note, BuiltInLabel, SceneLook.Green, SceneLook.White, 40f, 70f);
+        var builtIn = Widgets.IconButton(box, "Built-in sounds button", ControlPictures.Note, BuiltInLabel, Palette.Green, Palette.White, 40f, 70f);
         Widgets.Place(builtIn.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-330f, 40f), new Vector2(330f, 200f));
 
         close.OnClick.AddSceneListener(() => panel.SetActive(false));

@@ -33,9 +33,9 @@ public static class MusicPlayerBuilder
 
         // The tune chooser.
         var chooser = Widgets.Child(area, "Tunes", new Vector2(0f, 0f), new Vector2(0.4f, 1f), new Vector2(10f, 10f), new Vector2(-4f, -10f));
-        Widgets.Paint(chooser, ShellPictures.Rounded(24f), Rgba.Lerp(SceneLook.White, SceneLook.Blue, 0.1f));
-        var previous = RoundButton(chooser, "Previous Tune", ControlPictures.Left, SceneLook.Blue, new Vector2(0f, 0.5f), new Vector2(42f, 0f));
-        var next = RoundButton(chooser, "Next Tune", ControlPictures.Right, SceneLook.Blue, new Vector2(1f, 0.5f), new Vector2(-42f, 0f));
+        Widgets.Paint(chooser, ShellPictures.Rounded(24f), Rgba.Lerp(Palette.White, Palette.Blue, 0.1f));
+        var previous = RoundButton(chooser, "Previous Tune", ControlPictures.Left, Palette.Blue, new Vector2(0f, 0.5f), new Vector2(42f, 0f));
+        var next = RoundButton(chooser, "Next Tune", ControlPictures.Right, Palette.Blue, new Vector2(1f, 0.5f), new Vector2(-42f, 0f));
         var titleObj = Widgets.Child(chooser, "Tune Title", Vector2.Zero, Vector2.One, new Vector2(84f, 6f), new Vector2(-84f, -6f));
         var title = titleObj.AddComponent<Text>(t =>
         {
@@ -45,7 +45,7 @@ public static class MusicPlayerBuilder
             t.MinFontSize = 18f;
             t.BestFit = true;
             t.Wrap = true;
-            t.Color = SceneLook.Ink;
+            t.Color = Palette.Ink;
         });
 
         // Play and stop, with the lamp beside it and notes floating off both sides.
@@ -60,17 +60,17 @@ public static class MusicPlayerBuilder
         var lit = litObj.AddComponent<CanvasGroup>(g => g.BlocksHits = false);
         var particles = new[]
         {
-            FloatingNotes(area, "Notes Left", new Vector2(0.42f, 0.55f), SceneLook.Purple, 1),
-            FloatingNotes(area, "Notes Right", new Vector2(0.56f, 0.55f), SceneLook.Orange, 2),
+            FloatingNotes(area, "Notes Left", new Vector2(0.42f, 0.55f), Palette.Purple, 1),
+            FloatingNotes(area, "Notes Right", new Vector2(0.56f, 0.55f), Palette.Orange, 2),
         };
 
         // Speed and volume.
-        var speed = SliderRow(area, "Speed", PlayerPictures.Speed, SceneLook.Purple, 0.5f, 1f, 0.5f, 2f, StartSpeed, out var speedText);
-        var volume = SliderRow(area, "Volume", ControlPictures.SpeakerLoud, SceneLook.Blue, 0f, 0.5f, 0f, 1f, StartVolume, out var volumeText);
+        var speed = SliderRow(area, "Speed", PlayerPictures.Speed, Palette.Purple, 0.5f, 1f, 0.5f, 2f, StartSpeed, out var speedText);
+        var volume = SliderRow(area, "Volume", ControlPictures.SpeakerLoud, Palette.Blue, 0f, 0.5f, 0f, 1f, StartVolume, out var volumeText);
 
         // The names on the keys.
         var labels = labelsArea;
-        Rgba[] colours = [SceneLook.Red, SceneLook.Orange, Palette.Grey];
+        Rgba[] colours = [Palette.Red, Palette.Orange, Palette.Grey];
         Picture?[] resting = [.. colours.Select(c => ControlPictures.Pill(c, "label"))];
         Picture?[] marked = [.. colours.Select(c => ControlPictures.MarkedPill(c, "label-marked"))];
         var doReMi = LabelButton(labels, "Do Re Mi", resting[0]!, 0);
@@ -154,7 +154,7 @@ public static class MusicPlayerBuilder
             t.FontSize = 32f;
             t.MaxFontSize = 32f;
             t.BestFit = true;
-            t.Color = SceneLook.Ink;
+            t.Color = Palette.Ink;
         });
         return slider;
     }
@@ -165,7 +165,7 @@ public static class MusicPlayerBuilder
         var obj = Widgets.Child(parent, label, new Vector2(0f, 1f - ((row + 1) * third)), new Vector2(1f, 1f - (row * third)), new Vector2(0f, 5f), new Vector2(0f, -5f));
         var image = Widgets.Paint(obj, face, Rgba.White, hitTestable: true);
         var button = obj.AddComponent<Button>(b => b.TargetImage = image);
-        var text = Widgets.Label(obj, "Label", label, 28f, SceneLook.White);
+        var text = Widgets.Label(obj, "Label", label, 28f, Palette.White);
         Widgets.Place(text.SceneObject, Vector2.Zero, Vector2.One, new Vector2(10f, 4f), new Vector2(-10f, -4f));
         return button;
     }

@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
@@ -32,23 +33,23 @@ public static class RecorderDrawer
             new Vector2(-(Pad + Width), SceneLook.BannerHeight + 16f), new Vector2(-Pad, -(SceneLook.MenuHeight + 40f)));
         // Over the screen's own widgets, under the menu, the toast and the loading cover.
         drawer.SetSiblingIndex(body.SiblingIndex + 1);
-        Widgets.Paint(drawer, ShellPictures.Panel(36f), SceneLook.White, hitTestable: true);
+        Widgets.Paint(drawer, ShellPictures.Panel(36f), Palette.White, hitTestable: true);
 
-        var recordButton = RoundButton(drawer, "Record button", RecorderPictures.RecordDot, SceneLook.Red,
+        var recordButton = RoundButton(drawer, "Record button", RecorderPictures.RecordDot, Palette.Red,
             new Vector2(Pad, -(Pad + RowButton)), out var recordIcon);
-        var playButton = RoundButton(drawer, "Play button", RecorderPictures.Play, SceneLook.Blue,
+        var playButton = RoundButton(drawer, "Play button", RecorderPictures.Play, Palette.Blue,
             new Vector2(Pad + RowButton + 20f, -(Pad + RowButton)), out var playIcon);
         var saveAgain = Widgets.IconButton(drawer, "Save again button", RecorderPictures.Save, "Save",
-            SceneLook.Orange, SceneLook.White);
+            Palette.Orange, Palette.White);
         Widgets.Place(saveAgain.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f),
             new Vector2(Pad + 2 * (RowButton + 20f), -(Pad + RowButton)), new Vector2(Pad + 2 * (RowButton + 20f) + 190f, -Pad));
         saveAgain.SceneObject.SetActive(false);
         var settingsButton = Widgets.IconButton(drawer, "Settings button", RecorderPictures.Gear, "",
-            Rgba.Lerp(SceneLook.White, SceneLook.Purple, 0.15f), SceneLook.Purple, radius: 60f);
+            Rgba.Lerp(Palette.White, Palette.Purple, 0.15f), Palette.Purple, radius: 60f);
         Widgets.Place(settingsButton.SceneObject, Vector2.One, Vector2.One,
             new Vector2(-(Pad + 2 * RowButton + 20f), -(Pad + RowButton)), new Vector2(-(Pad + RowButton + 20f), -Pad));
         var closeButton = Widgets.IconButton(drawer, "Close drawer button", RecorderPictures.Close, "",
-            Rgba.Lerp(SceneLook.White, SceneLook.Ink, 0.1f), SceneLook.Ink, radius: 60f);
+            Rgba.Lerp(Palette.White, Palette.Ink, 0.1f), Palette.Ink, radius: 60f);
         Widgets.Place(closeButton.SceneObject, Vector2.One, Vector2.One,
             new Vector2(-(Pad + RowButton), -(Pad + RowButton)), new Vector2(-Pad, -Pad));
 
@@ -72,8 +73,8 @@ public static class RecorderDrawer
             d.rightCropSlider = wave.Right;
             d.playbackSlider = wave.PlayHead;
             d.playButton = playButton;
-            d.peakColor = SceneLook.Blue;
-            d.rmsColor = Rgba.Lerp(SceneLook.Blue, SceneLook.White, 0.55f);
+            d.peakColor = Palette.Blue;
+            d.rmsColor = Rgba.Lerp(Palette.Blue, Palette.White, 0.55f);
         });
         var audio = root.AddComponent<BasicAudio>(a =>
         {
@@ -153,10 +154,10 @@ public static class RecorderDrawer
         var right = storeButton ? -284f : -14f;
         var obj = Widgets.Child(menuBar, "Record drawer button", Vector2.One, Vector2.One,
             new Vector2(right - (TopBarRoom - 16f), -(SceneLook.MenuHeight - 10f)), new Vector2(right, -10f));
-        var face = Widgets.Paint(obj, ShellPictures.Circle(), SceneLook.Red, hitTestable: true);
+        var face = Widgets.Paint(obj, ShellPictures.Circle(), Palette.Red, hitTestable: true);
         var button = obj.AddComponent<Button>(b => b.TargetImage = face);
         var iconObj = Widgets.Child(obj, "Icon", new Vector2(0.2f, 0.2f), new Vector2(0.8f, 0.8f), Vector2.Zero, Vector2.Zero);
-        var icon = Widgets.Paint(iconObj, RecorderPictures.RecordDot, SceneLook.White);
+        var icon = Widgets.Paint(iconObj, RecorderPictures.RecordDot, Palette.White);
         obj.AddComponent<RecorderTopButton>(t =>
         {
             t.basicAudio = audio;
@@ -173,7 +174,7 @@ public static class RecorderDrawer
         var face = Widgets.Paint(obj, ShellPictures.Circle(), fill, hitTestable: true);
         var button = obj.AddComponent<Button>(b => b.TargetImage = face);
         var iconObj = Widgets.Child(obj, "Icon", new Vector2(0.24f, 0.24f), new Vector2(0.76f, 0.76f), Vector2.Zero, Vector2.Zero);
-        iconImage = Widgets.Paint(iconObj, icon, SceneLook.White);
+        iconImage = Widgets.Paint(iconObj, icon, Palette.White);
         return button;
     }
 
@@ -181,9 +182,9 @@ public static class RecorderDrawer
     {
         var panel = Widgets.Child(drawer, "Record settings panel", Vector2.One, Vector2.One,
             new Vector2(-(Pad + 560f), -(Pad + RowButton + 150f)), new Vector2(-Pad, -(Pad + RowButton + 10f)));
-        Widgets.Paint(panel, ShellPictures.Panel(30f), Rgba.Lerp(SceneLook.White, SceneLook.Purple, 0.12f), hitTestable: true);
+        Widgets.Paint(panel, ShellPictures.Panel(30f), Rgba.Lerp(Palette.White, Palette.Purple, 0.12f), hitTestable: true);
         var icon = Widgets.Child(panel, "Volume icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, -44f), new Vector2(112f, 44f));
-        Widgets.Paint(icon, RecorderPictures.Speaker, SceneLook.Purple);
+        Widgets.Paint(icon, RecorderPictures.Speaker, Palette.Purple);
         volume = UiBuilder.CreateSlider(panel, "Recording volume", 0f, 1f, RecordingFacility.DefaultOutputVolume);
         Widgets.Place(volume.SceneObject, Vector2.Zero, Vector2.One, new Vector2(136f, 30f), new Vector2(-30f, -30f));
         panel.SetActive(false);
@@ -193,18 +194,18 @@ public static class RecorderDrawer
     private static SceneObject NamePanel(SceneObject drawer, out TextField field, out Button start, out Button cancel)
     {
         var cover = Widgets.Stretched(drawer, "Name panel");
-        Widgets.Paint(cover, ShellPictures.Rounded(36f), SceneLook.Cream.WithAlpha(0.92f), hitTestable: true);
+        Widgets.Paint(cover, ShellPictures.Rounded(36f), Palette.Cream.WithAlpha(0.92f), hitTestable: true);
         var card = Widgets.Child(cover, "Card", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(40f, -200f), new Vector2(-40f, 200f));
-        Widgets.Paint(card, ShellPictures.Panel(36f), SceneLook.White);
+        Widgets.Paint(card, ShellPictures.Panel(36f), Palette.White);
         var dot = Widgets.Child(card, "Record icon", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-40f, -110f), new Vector2(40f, -30f));
-        Widgets.Paint(dot, RecorderPictures.RecordDot, SceneLook.Red);
+        Widgets.Paint(dot, RecorderPictures.RecordDot, Palette.Red);
         field = UiBuilder.CreateTextField(card, "Name field", BasicAudio.DefaultName);
         Widgets.Place(field.SceneObject, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(40f, -30f), new Vector2(-40f, 60f));
         field.MaxLength = RecordingNames.MaxLength;
-        start = Widgets.IconButton(card, "Start recording button", RecorderPictures.RecordDot, "Go", SceneLook.Red, SceneLook.White);
+        start = Widgets.IconButton(card, "Start recording button", RecorderPictures.RecordDot, "Go", Palette.Red, Palette.White);
         Widgets.Place(start.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-260f, 30f), new Vector2(60f, 160f));
         cancel = Widgets.IconButton(card, "Cancel name button", RecorderPictures.Close, "",
-            Rgba.Lerp(SceneLook.White, SceneLook.Ink, 0.12f), SceneLook.Ink, radius: 60f);
+            Rgba.Lerp(Palette.White, Palette.Ink, 0.12f), Palette.Ink, radius: 60f);
         Widgets.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(100f, 30f), new Vector2(230f, 160f));
         cover.SetActive(false);
         return cover;
@@ -213,13 +214,13 @@ public static class RecorderDrawer
     private static SceneObject BusyPanel(SceneObject drawer)
     {
         var cover = Widgets.Stretched(drawer, "Busy pop-up");
-        Widgets.Paint(cover, ShellPictures.Rounded(36f), SceneLook.Cream.WithAlpha(0.85f), hitTestable: true);
+        Widgets.Paint(cover, ShellPictures.Rounded(36f), Palette.Cream.WithAlpha(0.85f), hitTestable: true);
         var card = Widgets.Child(cover, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-260f, -110f), new Vector2(260f, 110f));
-        Widgets.Paint(card, ShellPictures.Panel(36f), SceneLook.White);
+        Widgets.Paint(card, ShellPictures.Panel(36f), Palette.White);
         var icon = Widgets.Child(card, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, -70f), new Vector2(170f, 70f));
-        Widgets.Paint(icon, RecorderPictures.Busy, SceneLook.Blue);
+        Widgets.Paint(icon, RecorderPictures.Busy, Palette.Blue);
         var label = Widgets.Child(card, "Label", Vector2.Zero, Vector2.One, new Vector2(190f, 0f), new Vector2(-20f, 0f));
-        Widgets.Label(label, "Text", "Saving...", SceneLook.TitleSize, SceneLook.Ink);
+        Widgets.Label(label, "Text", "Saving...", SceneLook.TitleSize, Palette.Ink);
         cover.SetActive(false);
         return cover;
     }

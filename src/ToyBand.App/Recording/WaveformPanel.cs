@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Scenes;
 using ToyBand.Engine;
@@ -42,16 +43,16 @@ public sealed class WaveformPanel
     {
         var area = Widgets.Child(parent, "Waveform area", new Vector2(0f, 1f), Vector2.One, offsetMin, offsetMax);
         var box = Widgets.Child(area, "Waveform", Vector2.Zero, Vector2.One, new Vector2(0f, FlagStrip), new Vector2(0f, -KnobStrip));
-        Widgets.Paint(box, ShellPictures.Rounded(20f), Rgba.Lerp(SceneLook.White, SceneLook.Blue, 0.08f));
+        Widgets.Paint(box, ShellPictures.Rounded(20f), Rgba.Lerp(Palette.White, Palette.Blue, 0.08f));
         var imageObj = Widgets.Child(box, "Peaks", Vector2.Zero, Vector2.One, new Vector2(0f, 10f), new Vector2(0f, -10f));
-        var image = Widgets.Paint(imageObj, null, SceneLook.White);
+        var image = Widgets.Paint(imageObj, null, Palette.White);
 
         var leftShade = Shade(box, "Cut before");
         var rightShade = Shade(box, "Cut after");
 
         var boxHeight = offsetMax.Y - offsetMin.Y - FlagStrip - KnobStrip;
-        var left = Marker(area, box, "Left crop marker", SceneLook.Green, pivotX: 1f, boxHeight);
-        var right = Marker(area, box, "Right crop marker", SceneLook.Orange, pivotX: 0f, boxHeight);
+        var left = Marker(area, box, "Left crop marker", Palette.Green, pivotX: 1f, boxHeight);
+        var right = Marker(area, box, "Right crop marker", Palette.Orange, pivotX: 0f, boxHeight);
         var (playHead, touch) = PlayHeadSlider(area, box);
 
         area.AddComponent<CropShades>(c =>
@@ -67,7 +68,7 @@ public sealed class WaveformPanel
     private static SceneObject Shade(SceneObject box, string name)
     {
         var shade = Widgets.Child(box, name, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        Widgets.Paint(shade, null, SceneLook.Ink.WithAlpha(0.22f));
+        Widgets.Paint(shade, null, Palette.Ink.WithAlpha(0.22f));
         return shade;
     }
 
@@ -101,10 +102,10 @@ public sealed class WaveformPanel
         var handle = Widgets.Child(obj, "Handle");
         handle.Rect!.SizeDelta = new Vector2(HandleWidth, 0f);
         var line = Widgets.Child(handle, "Line", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(-3f, 0f), new Vector2(3f, -KnobStrip / 2f));
-        Widgets.Paint(line, null, SceneLook.Red);
+        Widgets.Paint(line, null, Palette.Red);
         var knob = Widgets.Child(handle, "Knob", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
             new Vector2(-HandleWidth / 2f, -HandleWidth + 6f), new Vector2(HandleWidth / 2f, 6f));
-        Widgets.Paint(knob, RecorderPictures.Knob, SceneLook.Red, hitTestable: true);
+        Widgets.Paint(knob, RecorderPictures.Knob, Palette.Red, hitTestable: true);
         var slider = obj.AddComponent<Slider>(s =>
         {
             s.Track = box.Rect;

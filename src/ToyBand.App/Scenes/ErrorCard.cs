@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
@@ -13,11 +14,11 @@ internal static class ErrorCard
     public static Button Build(SceneObject canvas)
     {
         var panel = Widgets.Stretched(canvas, "Error panel");
-        Widgets.Paint(panel, null, SceneLook.Ink.WithAlpha(0.35f), hitTestable: true);
+        Widgets.Paint(panel, null, Palette.Ink.WithAlpha(0.35f), hitTestable: true);
         var button = panel.AddComponent<Button>();
         var card = Widgets.Centered(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 360f));
-        Widgets.Paint(card, ShellPictures.Panel(36f), SceneLook.White);
-        Widgets.Label(card, "Message", "Oops! Let's try that again.", SceneLook.TitleSize, SceneLook.Ink);
+        Widgets.Paint(card, ShellPictures.Panel(36f), Palette.White);
+        Widgets.Label(card, "Message", "Oops! Let's try that again.", SceneLook.TitleSize, Palette.Ink);
         button.OnClick.AddSceneListener(() => panel.SetActive(false));
         panel.SetActive(false);
         return button;

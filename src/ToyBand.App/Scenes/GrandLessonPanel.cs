@@ -26,13 +26,13 @@ public static class GrandLessonPanel
         var player = page.PlayerArea.Rect!;
         var panel = Widgets.Child(page.SheetArea.Parent!, "Lesson and tunes", new Vector2(sheet.AnchorMin.X, sheet.AnchorMin.Y),
             new Vector2(player.AnchorMax.X, player.AnchorMax.Y), sheet.OffsetMin, player.OffsetMax);
-        Widgets.Paint(panel, ShellPictures.Panel(), SceneLook.White);
+        Widgets.Paint(panel, ShellPictures.Panel(), Palette.White);
 
         var tabs = Widgets.Child(panel, "Tabs", Vector2.Zero, new Vector2(0f, 1f), new Vector2(8f, 8f), new Vector2(TabColumn, -8f));
-        var lessonFace = ControlPictures.Face(SceneLook.Yellow, "lesson tab");
-        var lessonMarked = Marked(SceneLook.Yellow, "lesson tab marked");
-        var tunesFace = ControlPictures.Face(SceneLook.Purple, "tunes tab");
-        var tunesMarked = Marked(SceneLook.Purple, "tunes tab marked");
+        var lessonFace = ControlPictures.Face(Palette.Yellow, "lesson tab");
+        var lessonMarked = Marked(Palette.Yellow, "lesson tab marked");
+        var tunesFace = ControlPictures.Face(Palette.Purple, "tunes tab");
+        var tunesMarked = Marked(Palette.Purple, "tunes tab marked");
         var lessonTab = Tab(tabs, "Lesson tab", lessonFace, ShellPictures.StarIcon(), top: true);
         var tunesTab = Tab(tabs, "Tunes tab", tunesFace, ShellPictures.NoteIcon(), top: false);
 

@@ -95,15 +95,15 @@ public sealed class GrandPianoPage
     {
         var top = Widgets.Child(page, "Top row", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -TopRowHeight), Vector2.Zero);
         var instrumentPanel = Widgets.Child(top, "Instruments", Vector2.Zero, new Vector2(0.3f, 1f), Vector2.Zero, new Vector2(-Gap / 2, 0f));
-        Widgets.Paint(instrumentPanel, ShellPictures.Panel(), SceneLook.White);
+        Widgets.Paint(instrumentPanel, ShellPictures.Panel(), Palette.White);
         var sheetArea = Widgets.Child(top, "Sheet area", new Vector2(0.3f, 0f), new Vector2(0.6f, 1f), new Vector2(Gap / 2, 0f), new Vector2(-Gap / 2, 0f));
         var playerArea = Widgets.Child(top, "Player area", new Vector2(0.6f, 0f), new Vector2(0.875f, 1f), new Vector2(Gap / 2, 0f), new Vector2(-Gap / 2, 0f));
         var recorderArea = Widgets.Child(top, "Recorder area", new Vector2(0.875f, 0f), Vector2.One, new Vector2(Gap / 2, 0f), Vector2.Zero);
-        Widgets.Paint(recorderArea, ShellPictures.Panel(), SceneLook.White);
+        Widgets.Paint(recorderArea, ShellPictures.Panel(), Palette.White);
         var recorder = KeyRecorderButtons.AttachKeyRecorder(recorderArea);
 
         var keysPanel = Widgets.Child(page, "Grand keys panel", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -(TopRowHeight + Gap)));
-        Widgets.Paint(keysPanel, ShellPictures.Panel(), SceneLook.White);
+        Widgets.Paint(keysPanel, ShellPictures.Panel(), Palette.White);
         var keysArea = Widgets.Child(keysPanel, "Keys", Vector2.Zero, Vector2.One, new Vector2(14f, ScrollRow), new Vector2(-14f, -14f));
         var view = UiBuilder.CreateScrollView(keysArea, "Grand keys view");
         view.SceneObject.Rect!.Stretch();
@@ -145,10 +145,10 @@ public sealed class GrandPianoPage
             f.view = view;
             f.focusKey = strip.ByMidiKey[60];
         });
-        var down = Widgets.IconButton(panel, "Octave down", ControlPictures.Left, string.Empty, SceneLook.Blue, SceneLook.White, radius: arrow / 2);
+        var down = Widgets.IconButton(panel, "Octave down", ControlPictures.Left, string.Empty, Palette.Blue, Palette.White, radius: arrow / 2);
         Widgets.Place(down.SceneObject, Vector2.Zero, Vector2.Zero, new Vector2(20f, 8f), new Vector2(20f + arrow, 8f + arrow));
         down.OnClick.AddSceneListener(() => focus.ScrollOctaves(-1));
-        var up = Widgets.IconButton(panel, "Octave up", ControlPictures.Right, string.Empty, SceneLook.Blue, SceneLook.White, radius: arrow / 2);
+        var up = Widgets.IconButton(panel, "Octave up", ControlPictures.Right, string.Empty, Palette.Blue, Palette.White, radius: arrow / 2);
         Widgets.Place(up.SceneObject, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-(20f + arrow), 8f), new Vector2(-20f, 8f + arrow));
         up.OnClick.AddSceneListener(() => focus.ScrollOctaves(1));
         return (bar, focus);
@@ -173,7 +173,7 @@ public sealed class GrandPianoPage
                 t.FontSize = SceneLook.LabelSize;
                 t.MaxFontSize = SceneLook.LabelSize;
                 t.BestFit = true;
-                t.Color = SceneLook.Ink;
+                t.Color = Palette.Ink;
             });
             // The whole cell answers the finger, not only the badge.
             Widgets.Paint(obj, null, Rgba.Clear, hitTestable: true);

@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Guitar;
 using ToyBand.App.Guitar.Screen;
@@ -34,7 +35,7 @@ public static class GuitarScene
         var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = Name });
         var accent = SceneLook.SceneAccent(BuildIndex);
         var stage = Widgets.Stretched(chrome.Body, "Stage", 0f);
-        Widgets.Paint(stage, ShellPictures.Panel(40f), SceneLook.White);
+        Widgets.Paint(stage, ShellPictures.Panel(40f), Palette.White);
 
         var strum = StrumAreaBuilder.Build(stage);
         Widgets.Place(strum.Area, Vector2.Zero, new Vector2(Split, 1f), new Vector2(Pad, Pad), new Vector2(0f, -(RowHeight + 2 * Pad)));
@@ -84,7 +85,7 @@ public static class GuitarScene
     private static void AddTravelButton(SceneObject parent, int target, Vector2 anchorMin, Vector2 anchorMax, LoadingControls controls)
     {
         var button = Widgets.IconButton(parent, "Go to " + SceneChrome.SceneLabels[target].ToLowerInvariant(), ShellPictures.IconForScene(target),
-            SceneChrome.SceneLabels[target], SceneLook.SceneAccent(target), SceneLook.White, 28f, iconSize: 58f);
+            SceneChrome.SceneLabels[target], SceneLook.SceneAccent(target), Palette.White, 28f, iconSize: 58f);
         Widgets.Place(button.SceneObject, anchorMin, anchorMax, new Vector2(0f, 6f), new Vector2(0f, -6f));
         button.OnClick.AddSceneListener(() => controls.ChangeScene(target));
     }

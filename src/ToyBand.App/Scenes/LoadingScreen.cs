@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
@@ -13,11 +14,11 @@ public sealed record LoadingScreen(SceneObject Root, Slider Slider, Text Percent
     public static LoadingScreen Build(SceneObject canvas, string name, Rgba accent, string title = "Getting ready…")
     {
         var root = Widgets.Stretched(canvas, name);
-        Widgets.Paint(root, null, SceneLook.Cream, hitTestable: true);
+        Widgets.Paint(root, null, Palette.Cream, hitTestable: true);
         var note = Widgets.Centered(root, "Note", new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(220f, 220f));
         Widgets.Paint(note, ShellPictures.NoteIcon(), accent);
         var heading = Widgets.Centered(root, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1200f, 100f));
-        Widgets.Label(heading, "Text", title, 64f, SceneLook.Ink);
+        Widgets.Label(heading, "Text", title, 64f, Palette.Ink);
         var barObj = Widgets.Centered(root, "Progress", new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(1100f, 110f));
         var (slider, percent) = Widgets.ProgressBar(barObj, "Bar", accent);
         Widgets.Place(slider.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);

@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Midi;
 using ToyBand.Engine;
@@ -16,7 +17,7 @@ internal static class MidiBadge
     {
         var badge = Widgets.Child(canvas, "MIDI keyboard badge", Vector2.Zero, Vector2.Zero,
             new Vector2(20f, SceneLook.BannerHeight + 20f), new Vector2(20f + Size, SceneLook.BannerHeight + 20f + Size));
-        Widgets.Paint(badge, ShellPictures.Circle(), SceneLook.White);
+        Widgets.Paint(badge, ShellPictures.Circle(), Palette.White);
         var icon = Widgets.Child(badge, "Icon", Vector2.Zero, Vector2.One, new Vector2(14f, 16f), new Vector2(-14f, -16f));
         Widgets.Paint(icon, ShellPictures.PianoIcon(), SceneLook.SceneAccent(0));
         badge.SetActive(false);

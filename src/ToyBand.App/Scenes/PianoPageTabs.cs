@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using ToyBand.App.Sampled.Art;
@@ -38,7 +39,7 @@ public sealed class PianoPageTabs : Behaviour
     /// <summary>Widgets outside the pages that belong to the synth page (its recorder buttons in the bar).</summary>
     public List<SceneObject> synthOnly = [];
 
-    public Rgba accent = SceneLook.Blue;
+    public Rgba accent = Palette.Blue;
 
     /// <summary>Room beside the tabs for the synth recorder's two round buttons.</summary>
     public const float SynthRecorderWidth = 196f;
@@ -76,8 +77,8 @@ public sealed class PianoPageTabs : Behaviour
 
     private void Paint(Image? tab, Text? label, Image? icon, bool selected)
     {
-        var ink = selected ? SceneLook.White : accent;
-        if (tab is not null) tab.Color = selected ? accent : Rgba.Lerp(SceneLook.White, accent, 0.15f);
+        var ink = selected ? Palette.White : accent;
+        if (tab is not null) tab.Color = selected ? accent : Rgba.Lerp(Palette.White, accent, 0.15f);
         if (label is not null) label.Color = ink;
         if (icon is not null) icon.Color = ink;
     }
@@ -121,11 +122,11 @@ public sealed class PianoPageTabs : Behaviour
     private static (Image, Text, Image) Tab(SceneObject strip, string name, string label, Picture icon, float from, float to)
     {
         var obj = Widgets.Child(strip, name, new Vector2(from, 0f), new Vector2(to, 1f), new Vector2(6f, 0f), new Vector2(-6f, 0f));
-        var face = Widgets.Paint(obj, ShellPictures.Panel(30f), SceneLook.White, hitTestable: true);
+        var face = Widgets.Paint(obj, ShellPictures.Panel(30f), Palette.White, hitTestable: true);
         obj.AddComponent<Button>(b => b.TargetImage = face);
         // A picture above a short word, like the menu's own buttons.
         var iconObj = Widgets.Centered(obj, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(70f, 70f));
-        var iconImage = Widgets.Paint(iconObj, icon, SceneLook.White);
+        var iconImage = Widgets.Paint(iconObj, icon, Palette.White);
         var labelObj = Widgets.Child(obj, "Label", Vector2.Zero, new Vector2(1f, 0f), new Vector2(6f, 6f), new Vector2(-6f, 46f));
         var text = labelObj.AddComponent<Text>(t =>
         {
@@ -134,7 +135,7 @@ public sealed class PianoPageTabs : Behaviour
             t.MaxFontSize = SceneLook.LabelSize;
             t.BestFit = true;
             t.Wrap = false;
-            t.Color = SceneLook.White;
+            t.Color = Palette.White;
             t.Alignment = BoxAlignment.MiddleCenter;
         });
         return (face, text, iconImage);

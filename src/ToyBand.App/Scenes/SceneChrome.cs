@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Notices;
 using ToyBand.App.Recording;
 using System.Numerics;
@@ -21,6 +22,8 @@ public static class SceneChrome
 
     public static SceneChromeParts Build(Scene scene, SceneChromeOptions options)
     {
+        // Every screen is built in the app's look, the engine's own widgets included.
+        scene.Engine.Look = Palette.Look;
         // The manager survives every load, so finding one already running means this screen
         // is being reached from another one, not opened at start.
         var arriving = scene.Engine.FindFirst<AdsManager>() is not null;
@@ -29,7 +32,7 @@ public static class SceneChrome
         var canvas = scene.CreateUiObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.Rect!.Stretch();
-        Widgets.Paint(Widgets.Stretched(canvas, "Background"), null, SceneLook.Cream);
+        Widgets.Paint(Widgets.Stretched(canvas, "Background"), null, Palette.Cream);
 
         // With the adverts off (the paid edition) there is no banner, so no empty strip is kept for it.
         var advertsOff = HouseAdvertService.AdvertsOff(scene.Engine);
@@ -50,8 +53,8 @@ public static class SceneChrome
         var sceneManager = canvas.AddComponent<SceneManager>(m =>
         {
             m.loadingPanel = loadingPanel;
-            m.color1 = SceneLook.Cream.WithAlpha(0.6f);
-            m.color2 = SceneLook.Cream;
+            m.color1 = Palette.Cream.WithAlpha(0.6f);
+            m.color2 = Palette.Cream;
             m.internetErrorPanel = errorPanel;
         });
         menu.Bind(sceneManager);

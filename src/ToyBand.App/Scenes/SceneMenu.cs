@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
@@ -31,7 +32,7 @@ internal sealed class SceneMenu
     {
         var bar = Widgets.Child(canvas, "Scene menu", new Vector2(0f, 1f), Vector2.One,
             new Vector2(24f, -(SceneLook.MenuHeight + 20f)), new Vector2(-24f, -20f));
-        Widgets.Paint(bar, ShellPictures.Panel(36f), SceneLook.White);
+        Widgets.Paint(bar, ShellPictures.Panel(36f), Palette.White);
 
         var buttons = new List<Button>();
         for (var i = 0; i < SceneChrome.SceneLabels.Length; i++)
@@ -39,8 +40,8 @@ internal sealed class SceneMenu
             var accent = SceneLook.SceneAccent(i);
             var current = i == buildIndex;
             var button = Widgets.IconButton(bar, SceneChrome.SceneLabels[i] + " button", ShellPictures.IconForScene(i),
-                SceneChrome.SceneLabels[i], current ? accent : Rgba.Lerp(SceneLook.White, accent, 0.18f),
-                current ? SceneLook.White : accent);
+                SceneChrome.SceneLabels[i], current ? accent : Rgba.Lerp(Palette.White, accent, 0.18f),
+                current ? Palette.White : accent);
             var left = 14f + i * (ButtonWidth + Gap);
             Widgets.Place(button.SceneObject, Vector2.Zero, new Vector2(0f, 1f), new Vector2(left, 10f), new Vector2(left + ButtonWidth, -10f));
             buttons.Add(button);
@@ -48,7 +49,7 @@ internal sealed class SceneMenu
 
         var restartLeft = 14f + 3 * (ButtonWidth + Gap) + 10f;
         var restart = Widgets.IconButton(bar, "Start again button", ShellPictures.RestartIcon(), "Again",
-            Rgba.Lerp(SceneLook.White, SceneLook.Purple, 0.15f), SceneLook.Purple);
+            Rgba.Lerp(Palette.White, Palette.Purple, 0.15f), Palette.Purple);
         Widgets.Place(restart.SceneObject, Vector2.Zero, new Vector2(0f, 1f), new Vector2(restartLeft, 10f), new Vector2(restartLeft + 170f, -10f));
         var restarter = bar.AddComponent<RestartScene>();
         restart.OnClick.AddSceneListener(() => restarter.RestartGame(buildIndex));
@@ -61,7 +62,7 @@ internal sealed class SceneMenu
             text.FontSize = SceneLook.TitleSize;
             text.MaxFontSize = SceneLook.TitleSize;
             text.BestFit = true;
-            text.Color = SceneLook.Ink;
+            text.Color = Palette.Ink;
             text.Alignment = BoxAlignment.MiddleCenter;
         });
 
@@ -69,20 +70,20 @@ internal sealed class SceneMenu
         if (options.StoreButton)
         {
             var storeButton = Widgets.IconButton(bar, "Gold edition button", ShellPictures.StarIcon(), "Gold",
-                SceneLook.Yellow, SceneLook.White);
+                Palette.Yellow, Palette.White);
             Widgets.Place(storeButton.SceneObject, Vector2.One, Vector2.One, new Vector2(-270f, -(SceneLook.MenuHeight - 10f)), new Vector2(-14f, -10f));
             store = storeButton.SceneObject.AddComponent<buttonColor>(pulse =>
             {
-                pulse.color1 = SceneLook.Yellow;
-                pulse.color2 = SceneLook.Orange;
+                pulse.color1 = Palette.Yellow;
+                pulse.color2 = Palette.Orange;
                 pulse.duration = 1.5f;
             });
             // A web page is outside the app: only a grown-up's long press gets there.
             var pulse = store;
             var track = Widgets.Centered(storeButton.SceneObject, "Hold ring track", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(96f, 96f));
-            var trackImage = Widgets.Paint(track, null, SceneLook.White);
+            var trackImage = Widgets.Paint(track, null, Palette.White);
             var ring = Widgets.Centered(storeButton.SceneObject, "Hold ring", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(96f, 96f));
-            var ringImage = Widgets.Paint(ring, null, SceneLook.White);
+            var ringImage = Widgets.Paint(ring, null, Palette.White);
             storeButton.SceneObject.AddComponent<GrownUpGate>(g =>
             {
                 g.onPassed = pulse.OpenProVersion;

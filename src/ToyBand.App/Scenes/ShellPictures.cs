@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.Engine.Ui;
 
@@ -15,7 +16,7 @@ public static class ShellPictures
     public static Picture Panel(float radius = SceneLook.PanelRadius, bool shadow = true) => Picture.Vector(
         "panel",
         new RoundedRectShape(Vector2.Zero, Vector2.One, radius, Rgba.White,
-            shadow ? new DropShadow(new Vector2(0f, -6f), 14f, SceneLook.Shadow) : null));
+            shadow ? new DropShadow(new Vector2(0f, -6f), 14f, Palette.Shadow) : null));
 
     /// <summary>A flat rounded shape without shadow, for tracks, fills and overlays.</summary>
     public static Picture Rounded(float radius) => Picture.Vector(

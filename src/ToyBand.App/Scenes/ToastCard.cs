@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
@@ -19,7 +20,7 @@ public static class ToastCard
     {
         var card = Widgets.Child(canvas, Notifier.ObjectName);
         card.Rect!.Place(new Vector2(0.5f, 0f), Hidden, Size);
-        Widgets.Paint(card, ShellPictures.Panel(40f), SceneLook.White);
+        Widgets.Paint(card, ShellPictures.Panel(40f), Palette.White);
 
         var textObj = Widgets.Child(card, "Text", Vector2.Zero, Vector2.One, new Vector2(40f, 10f), new Vector2(-40f, -10f));
         textObj.AddComponent<Text>(t =>
@@ -27,7 +28,7 @@ public static class ToastCard
             t.FontSize = 44f;
             t.MaxFontSize = 44f;
             t.BestFit = true;
-            t.Color = SceneLook.Ink;
+            t.Color = Palette.Ink;
             t.Alignment = BoxAlignment.MiddleCenter;
         });
         textObj.SetParent(card, 0);

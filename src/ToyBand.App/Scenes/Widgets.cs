@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
@@ -105,7 +106,7 @@ public static class Widgets
     {
         var bar = Child(parent, name);
         var track = Child(bar, "Track", Vector2.Zero, new Vector2(0.82f, 1f), Vector2.Zero, Vector2.Zero);
-        Paint(track, ShellPictures.Rounded(40f), Rgba.Lerp(SceneLook.White, accent, 0.2f));
+        Paint(track, ShellPictures.Rounded(40f), Rgba.Lerp(Palette.White, accent, 0.2f));
         var fillArea = Child(track, "Fill area", Vector2.Zero, Vector2.One, new Vector2(10f, 10f), new Vector2(-10f, -10f));
         var fill = Child(fillArea, "Fill");
         Paint(fill, ShellPictures.Rounded(30f), accent);
@@ -124,9 +125,63 @@ public static class Widgets
             t.FontSize = SceneLook.TitleSize;
             t.MaxFontSize = SceneLook.TitleSize;
             t.BestFit = true;
-            t.Color = SceneLook.Ink;
+            t.Color = Palette.Ink;
             t.Alignment = BoxAlignment.MiddleLeft;
         });
         return (slider, percent);
+    }
+
+    // The piano screen's shapes: panels, round and pill buttons, captions at fixed places.
+    public const float LabelSize = 30f;
+    public const float CaptionSize = 26f;
+
+    public static readonly Picture PanelFace = ControlPictures.Pill(Palette.White, "piano-panel");
+
+    /// <summary>A white rounded panel with a soft shadow at a fixed place of its parent.</summary>
+    public static SceneObject Panel(SceneObject parent, string name, float x, float y, float width, float height)
+    {
+        var image = UiBuilder.CreateImage(parent, name, PanelFace);
+        image.HitTestable = false;
+        image.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
+        return image.SceneObject;
+    }
+
+    /// <summary>A round coloured button with an icon, placed by its lower-left corner in its parent.</summary>
+    public static Button RoundButton(SceneObject parent, string name, Picture icon, Rgba color, float x, float y, float size)
+    {
+        var button = UiBuilder.CreateButton(parent, name, picture: ControlPictures.Face(color, $"{name}-face"));
+        button.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(x, y), new Vector2(size, size));
+        var mark = UiBuilder.CreateImage(button.SceneObject, "Icon", icon);
+        mark.HitTestable = false;
+        mark.SceneObject.Rect!.Stretch(size * 0.16f, size * 0.16f, size * 0.16f, size * 0.16f);
+        return button;
+    }
+
+    /// <summary>A pill button with a text, placed by its lower-left corner in its parent.</summary>
+    public static Button PillButton(SceneObject parent, string name, string label, Rgba color, float x, float y, float width, float height)
+    {
+        var button = UiBuilder.CreateButton(parent, name, label, ControlPictures.Pill(color, $"{name}-face"));
+        button.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
+        var text = button.GetComponentInChildren<Text>()!;
+        text.Color = Palette.White;
+        text.FontSize = LabelSize;
+        text.MaxFontSize = LabelSize;
+        text.BestFit = true;
+        return button;
+    }
+
+    /// <summary>A text box at a fixed place of its parent.</summary>
+    public static Text Caption(SceneObject parent, string name, string content, float x, float y, float width, float height, float size = CaptionSize)
+    {
+        var obj = UiBuilder.CreateObject(parent, name);
+        obj.Rect!.Place(Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
+        return obj.AddComponent<Text>(t =>
+        {
+            t.Content = content;
+            t.FontSize = size;
+            t.MaxFontSize = size;
+            t.BestFit = true;
+            t.Color = Palette.Ink;
+        });
     }
 }

@@ -55,16 +55,16 @@ public static class XylophoneScene
     {
         var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = "Xylophone" });
         var stage = Widgets.Stretched(chrome.Body, "Stage", 0f);
-        Widgets.Paint(stage, ShellPictures.Panel(40f), SceneLook.White);
+        Widgets.Paint(stage, ShellPictures.Panel(40f), Palette.White);
 
         var top = Widgets.Child(stage, "Top row", new Vector2(0f, 1f), Vector2.One, new Vector2(24f, -(TopRowHeight + 16f)), new Vector2(-24f, -16f));
         var switchObj = Widgets.Child(top, "Bell sound", Vector2.Zero, new Vector2(0.15f, 1f), new Vector2(0f, 30f), new Vector2(-12f, -30f));
-        var switchFace = Widgets.Paint(switchObj, ShellPictures.Panel(30f), SceneLook.Purple, hitTestable: true);
+        var switchFace = Widgets.Paint(switchObj, ShellPictures.Panel(30f), Palette.Purple, hitTestable: true);
         var switchButton = switchObj.AddComponent<Button>(b => b.TargetImage = switchFace);
         var switchIcon = Widgets.Child(switchObj, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, -30f), new Vector2(74f, 30f));
-        Widgets.Paint(switchIcon, ShellPictures.NoteIcon(), SceneLook.White);
+        Widgets.Paint(switchIcon, ShellPictures.NoteIcon(), Palette.White);
         var switchLabel = Widgets.Label(Widgets.Child(switchObj, "Name", Vector2.Zero, Vector2.One, new Vector2(78f, 6f), new Vector2(-10f, -6f)),
-            "Label", "PIANO", SceneLook.LabelSize, SceneLook.White);
+            "Label", "PIANO", SceneLook.LabelSize, Palette.White);
 
         var bellRow = Widgets.Child(top, "Bells", new Vector2(0.15f, 0f), new Vector2(0.62f, 1f), Vector2.Zero, Vector2.Zero);
         var bells = new List<Pianokeydown>();
@@ -152,7 +152,7 @@ public static class XylophoneScene
         var bell = Widgets.Centered(row, "Bell " + GrandKeyboardBuilder.NameOf(key), centre, Vector2.Zero, new Vector2(104f, 104f));
         var colour = NoteColors.Of(key);
         Widgets.Paint(bell, SampledPictures.BellUp, colour, hitTestable: true);
-        var label = Widgets.Label(bell, "Label", GrandKeyboardBuilder.LetterOf(key), SceneLook.LabelSize, SceneLook.White);
+        var label = Widgets.Label(bell, "Label", GrandKeyboardBuilder.LetterOf(key), SceneLook.LabelSize, Palette.White);
         label.HitTestable = false;
         bell.AddComponent<AudioSource>(s => s.Volume = SampledClipSets.KeyVolume);
         bell.AddComponent<KeyBinding>(k => k.Key = BellKeyCodes[i]);

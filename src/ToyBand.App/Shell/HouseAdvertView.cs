@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Globalization;
 using System.Numerics;
 using ToyBand.App.Scenes;
@@ -51,14 +52,14 @@ public sealed class HouseAdvertView
 
         var banner = BuildBanner(root);
         var (interstitial, interstitialClose) = BuildCard(root, "Interstitial card", "ToyBand Gold",
-            "More songs, more instruments, and never an advert.", SceneLook.Purple);
+            "More songs, more instruments, and never an advert.", Palette.Purple);
         interstitial.AddComponent<Button>(b => b.PressedScale = 1f);
         var (rewarded, rewardedClose) = BuildCard(root, "Rewarded card", "A little show",
-            "Watch the stars for a moment…", SceneLook.Blue);
+            "Watch the stars for a moment…", Palette.Blue);
         AddStars(interstitial.GetChild(0));
         var countdownObj = Widgets.Centered(rewarded.GetChild(0), "Countdown", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(150f, 150f));
-        Widgets.Paint(countdownObj, ShellPictures.Circle(), SceneLook.Yellow);
-        var countdown = Widgets.Label(countdownObj, "Seconds", "", 72f, SceneLook.Ink);
+        Widgets.Paint(countdownObj, ShellPictures.Circle(), Palette.Yellow);
+        var countdown = Widgets.Label(countdownObj, "Seconds", "", 72f, Palette.Ink);
 
         banner.SetActive(false);
         interstitial.SetActive(false);
@@ -85,7 +86,7 @@ public sealed class HouseAdvertView
 
     private static void AddStars(SceneObject card)
     {
-        Rgba[] colours = { SceneLook.Red, SceneLook.Yellow, SceneLook.Green, SceneLook.Blue, SceneLook.Orange };
+        Rgba[] colours = { Palette.Red, Palette.Yellow, Palette.Green, Palette.Blue, Palette.Orange };
         for (var i = 0; i < colours.Length; i++)
         {
             var star = Widgets.Centered(card, "Star", new Vector2(0.5f, 0f), new Vector2((i - 2) * 130f, 105f), new Vector2(100f, 100f));
@@ -98,15 +99,15 @@ public sealed class HouseAdvertView
     {
         var banner = Widgets.Child(root, "Banner", Vector2.Zero, new Vector2(1f, 0f),
             new Vector2(300f, 10f), new Vector2(-300f, SceneLook.BannerHeight - 10f));
-        Widgets.Paint(banner, ShellPictures.Panel(40f), SceneLook.Yellow);
+        Widgets.Paint(banner, ShellPictures.Panel(40f), Palette.Yellow);
         for (var side = 0; side < 2; side++)
         {
             var anchor = new Vector2(side, 0.5f);
             var star = Widgets.Centered(banner, "Star", anchor, new Vector2(side == 0 ? 60f : -60f, 0f), new Vector2(70f, 70f));
-            Widgets.Paint(star, ShellPictures.StarIcon(), SceneLook.White);
+            Widgets.Paint(star, ShellPictures.StarIcon(), Palette.White);
         }
         var words = Widgets.Child(banner, "Words", Vector2.Zero, Vector2.One, new Vector2(110f, 6f), new Vector2(-110f, -6f));
-        Widgets.Label(words, "Text", "ToyBand Gold: more songs for little musicians", 40f, SceneLook.Ink);
+        Widgets.Label(words, "Text", "ToyBand Gold: more songs for little musicians", 40f, Palette.Ink);
         return banner;
     }
 
@@ -114,18 +115,18 @@ public sealed class HouseAdvertView
     {
         var cover = Widgets.Stretched(root, name);
         // Covers the whole screen so nothing underneath can be played while it is up.
-        Widgets.Paint(cover, null, SceneLook.Ink.WithAlpha(0.55f), hitTestable: true);
+        Widgets.Paint(cover, null, Palette.Ink.WithAlpha(0.55f), hitTestable: true);
         var card = Widgets.Centered(cover, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200f, 760f));
-        Widgets.Paint(card, ShellPictures.Panel(48f), SceneLook.White);
+        Widgets.Paint(card, ShellPictures.Panel(48f), Palette.White);
 
         var art = Widgets.Centered(card, "Picture", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(240f, 240f));
         Widgets.Paint(art, ShellPictures.NoteIcon(), accent);
         var heading = Widgets.Child(card, "Title", new Vector2(0f, 0.4f), new Vector2(1f, 0.58f), new Vector2(40f, 0f), new Vector2(-40f, 0f));
-        Widgets.Label(heading, "Text", title, 72f, SceneLook.Ink);
+        Widgets.Label(heading, "Text", title, 72f, Palette.Ink);
         var words = Widgets.Child(card, "Line", new Vector2(0f, 0.26f), new Vector2(1f, 0.4f), new Vector2(60f, 0f), new Vector2(-60f, 0f));
-        Widgets.Label(words, "Text", line, 40f, SceneLook.Ink);
+        Widgets.Label(words, "Text", line, 40f, Palette.Ink);
 
-        var close = Widgets.IconButton(card, "Close button", ShellPictures.CloseIcon(), "", SceneLook.Red, SceneLook.White, CloseButtonSize / 2);
+        var close = Widgets.IconButton(card, "Close button", ShellPictures.CloseIcon(), "", Palette.Red, Palette.White, CloseButtonSize / 2);
         Widgets.Place(close.SceneObject, Vector2.One, Vector2.One, new Vector2(-CloseButtonSize + 60f, -CloseButtonSize + 60f), new Vector2(60f, 60f));
         return (cover, close);
     }

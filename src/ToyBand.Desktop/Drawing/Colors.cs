@@ -10,9 +10,4 @@ internal static class Colors
         (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
-
-    /// <summary>The warm cream behind every screen and in the letterbox bars.</summary>
-    public static readonly Color Background = new(255, 248, 231, 255);
-
-    public static readonly Color Bars = new(238, 228, 206, 255);
 }

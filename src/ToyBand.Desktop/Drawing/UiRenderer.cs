@@ -23,9 +23,10 @@ internal sealed class UiRenderer(UiFont font, PicturePainter pictures)
     /// <summary>Clears the target, draws the letterbox bars, the whole UI of this frame and, when asked, the "no sound device" and "nothing will be kept" badges.</summary>
     public void DrawFrame(GameEngine engine, CanvasViewport viewport, bool noSoundBadge, bool nothingKeptBadge = false)
     {
-        Raylib.ClearBackground(Colors.Bars);
+        // The colours are the app's: the engine carries its look.
+        Raylib.ClearBackground(engine.Look.Letterbox.ToRaylib());
         var (x, y, w, h) = viewport.ToPixels(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
-        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), Colors.Background);
+        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), engine.Look.Background.ToRaylib());
         if (viewport.Scale <= 0) return;
 
         // Pictures come in both windings; cull nothing so every shape shows.

@@ -37,7 +37,16 @@ public abstract class Component
     public IReadOnlyList<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentsInChildren<T>(includeInactive);
 
-    internal void Attach(SceneObject sceneObject) => _sceneObject = sceneObject;
+    internal void Attach(SceneObject sceneObject)
+    {
+        _sceneObject = sceneObject;
+        Attached();
+    }
+
+    /// <summary>Just attached, before the caller's configuration runs: a place for defaults that come from the engine.</summary>
+    private protected virtual void Attached()
+    {
+    }
 
     /// <summary>Runs the component's last hooks and marks it destroyed; the object drops it after.</summary>
     internal virtual void DestroyNow() => IsDestroyed = true;

@@ -70,6 +70,9 @@ public sealed class GameEngine : IDisposable
 
     public PlatformServices Services { get; }
 
+    /// <summary>The colours of the engine's own widgets and of what a host paints behind the canvas; the app sets its own.</summary>
+    public UiLook Look { get; set; } = UiLook.Plain;
+
     /// <summary>Per-engine values the app's layers keep for this run (see <see cref="EngineContext"/>).</summary>
     public EngineContext Context { get; } = new();
 

@@ -193,7 +193,7 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
         mark.AddComponent<Image>(i =>
         {
             i.Picture = UiPictures.Pill;
-            i.Color = Rgba.FromHex("#FFCA3A");
+            i.Color = parent.Engine.Look.Highlight;
             i.HitTestable = false;
         });
         var label = UiBuilder.CreateText(row, "Label", "", 32f);

@@ -7,6 +7,8 @@ namespace ToyBand.Engine.Ui;
 /// </summary>
 public sealed class Text : Behaviour
 {
+    private protected override void Attached() => Color = Engine.Look.Ink;
+
     private string _content = "";
 
     public string Content
@@ -23,7 +25,8 @@ public sealed class Text : Behaviour
 
     public float MaxFontSize { get; set; } = 40f;
 
-    public Rgba Color { get; set; } = Rgba.FromHex("#2B2D42");
+    /// <summary>The colour; the engine's look's ink unless set.</summary>
+    public Rgba Color { get; set; } = UiLook.Plain.Ink;
 
     public BoxAlignment Alignment { get; set; } = BoxAlignment.MiddleCenter;
 

@@ -5,14 +5,11 @@ namespace ToyBand.Engine.Ui;
 /// <summary>
 /// Builds the standard widgets out of plain objects with images and texts, so a renderer
 /// only ever draws images, texts and particles. Each method returns the widget's main
-/// component; its object has a default rectangle for the caller to place.
+/// component; its object has a default rectangle for the caller to place. The colours come
+/// from the engine's <see cref="GameEngine.Look"/>, which the app sets.
 /// </summary>
 public static class UiBuilder
 {
-    public static readonly Rgba Accent = Rgba.FromHex("#1982C4");
-
-    public static readonly Rgba Ink = Rgba.FromHex("#2B2D42");
-
     /// <summary>A root canvas that fills the reference canvas.</summary>
     public static Canvas CreateCanvas(Scene scene, string name, int sortOrder = 0)
     {
@@ -39,6 +36,7 @@ public static class UiBuilder
         obj.Rect!.Stretch();
         return obj.AddComponent<Text>(t =>
         {
+            t.Color = parent.Engine.Look.Ink;
             t.Content = content;
             t.FontSize = fontSize;
             t.MaxFontSize = fontSize;
@@ -59,14 +57,15 @@ public static class UiBuilder
         obj.Rect!.SizeDelta = new Vector2(480f, 64f);
         obj.AddComponent<Image>(i => i.Color = Rgba.Clear);
 
-        var track = CreateImage(obj, "Track", UiPictures.Pill, Rgba.FromHex("#E6E1D3"));
+        var look = parent.Engine.Look;
+        var track = CreateImage(obj, "Track", UiPictures.Pill, look.Track);
         var trackRect = track.SceneObject.Rect!.SetAnchors(new Vector2(0f, 0.35f), new Vector2(1f, 0.65f));
         track.HitTestable = false;
 
-        var fill = CreateImage(track.SceneObject, "Fill", UiPictures.Pill, Accent);
+        var fill = CreateImage(track.SceneObject, "Fill", UiPictures.Pill, look.Accent);
         fill.HitTestable = false;
 
-        var handle = CreateImage(obj, "Handle", UiPictures.Knob, Rgba.White);
+        var handle = CreateImage(obj, "Handle", look.Knob, Rgba.White);
         handle.SceneObject.Rect!.SizeDelta = new Vector2(56f, 0f);
         handle.HitTestable = false;
 
@@ -92,7 +91,7 @@ public static class UiBuilder
         var caption = CreateText(obj, "Label", "", 34f);
         caption.SceneObject.Rect!.Stretch(32f, 0f, 88f, 0f);
         caption.Alignment = BoxAlignment.MiddleLeft;
-        var arrow = CreateImage(obj, "Arrow", UiPictures.ArrowDown, Ink);
+        var arrow = CreateImage(obj, "Arrow", UiPictures.ArrowDown, parent.Engine.Look.Ink);
         arrow.HitTestable = false;
         arrow.SceneObject.Rect!.Place(new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(40f, 40f));
         return obj.AddComponent<Dropdown>(d =>
@@ -106,13 +105,14 @@ public static class UiBuilder
     /// <summary>A one-line text field with a greyed placeholder.</summary>
     public static TextField CreateTextField(SceneObject parent, string name, string placeholder = "")
     {
-        var image = CreateImage(parent, name, UiPictures.Pill, Rgba.White);
+        var look = parent.Engine.Look;
+        var image = CreateImage(parent, name, UiPictures.Pill, look.Field);
         var obj = image.SceneObject;
         obj.Rect!.SizeDelta = new Vector2(640f, 88f);
         var hint = CreateText(obj, "Placeholder", placeholder, 34f);
         hint.SceneObject.Rect!.Stretch(32f, 0f, 32f, 0f);
         hint.Alignment = BoxAlignment.MiddleLeft;
-        hint.Color = Ink.WithAlpha(0.45f);
+        hint.Color = look.Ink.WithAlpha(0.45f);
         hint.Wrap = false;
         var text = CreateText(obj, "Text", "", 34f);
         text.SceneObject.Rect!.Stretch(32f, 0f, 32f, 0f);

@@ -8,7 +8,7 @@ namespace ToyBand.Engine.Ui;
 /// </summary>
 public static class UiPictures
 {
-    private static readonly DropShadow SoftShadow = new(new Vector2(0f, -6f), 14f, new Rgba(0f, 0f, 0f, 0.18f));
+    internal static readonly DropShadow SoftShadow = new(new Vector2(0f, -6f), 14f, new Rgba(0f, 0f, 0f, 0.18f));
 
     /// <summary>A white panel with 28-unit corners and a soft shadow.</summary>
     public static Picture Panel { get; } = Picture.Vector("panel",
@@ -24,14 +24,6 @@ public static class UiPictures
 
     public static Picture Circle { get; } = Picture.Vector("circle",
         new EllipseShape(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Rgba.White));
-
-    /// <summary>
-    /// A slider's handle: a blue disc with a white centre and the soft shadow, so it shows on
-    /// the white panels where a plain white circle would vanish.
-    /// </summary>
-    public static Picture Knob { get; } = Picture.Vector("knob",
-        new RoundedRectShape(Vector2.Zero, Vector2.One, 28f, Rgba.FromHex("#1982C4"), SoftShadow),
-        new EllipseShape(new Vector2(0.5f, 0.5f), new Vector2(0.28f, 0.28f), Rgba.White));
 
     /// <summary>A small downward triangle, the drop-down's arrow.</summary>
     public static Picture ArrowDown { get; } = Picture.Vector("arrow down",

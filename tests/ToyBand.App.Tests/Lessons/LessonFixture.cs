@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Lessons;
 using ToyBand.App.Scenes;
@@ -65,7 +66,7 @@ internal sealed class LessonFixture : IDisposable
             var key = Widgets.Child(strip, "White " + whites[i], new Vector2(i / (float)whites.Count, 0f),
                 new Vector2((i + 1) / (float)whites.Count, 1f), new Vector2(2f, 0f), new Vector2(-2f, 0f));
             Widgets.Paint(key, null, Rgba.White, hitTestable: true);
-            Widgets.Label(key, "Label", "", 24f, SceneLook.Ink);
+            Widgets.Label(key, "Label", "", 24f, Palette.Ink);
             Keys[whites[i]] = key;
             keys.Add((key, whites[i]));
         }
@@ -74,7 +75,7 @@ internal sealed class LessonFixture : IDisposable
         {
             float edge = (whites.IndexOf(black - 1) + 1) / (float)whites.Count;
             var key = Widgets.Child(strip, "Black " + black, new Vector2(edge, 0.4f), new Vector2(edge, 1f), new Vector2(-27f, 0f), new Vector2(27f, 0f));
-            Widgets.Paint(key, null, SceneLook.Navy, hitTestable: true);
+            Widgets.Paint(key, null, Palette.Navy, hitTestable: true);
             Keys[black] = key;
             keys.Add((key, black));
         }

@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using ToyBand.Engine.Platform;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
@@ -40,14 +41,14 @@ public class LoadingFillTests
             canvas.AddComponent<Canvas>();
             var error = Widgets.Stretched(canvas, "Error");
             ErrorPanel = error.AddComponent<Button>();
-            var display = LoadingScreen.Build(canvas, "Slider display", SceneLook.Blue);
+            var display = LoadingScreen.Build(canvas, "Slider display", Palette.Blue);
             Controls = canvas.AddComponent<LoadingControls>(c =>
             {
                 c._sliderDisplay = display.Root;
                 c._loadingSlider = display.Slider;
                 c._sliderText = display.Percent;
             });
-            var cover = LoadingScreen.Build(canvas, "Bar", SceneLook.Blue);
+            var cover = LoadingScreen.Build(canvas, "Bar", Palette.Blue);
             Bar = cover.Root.AddComponent<BarScript>(b =>
             {
                 b.LemonSlider = cover.Slider;

@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Scenes;
 using System.Numerics;
 using ToyBand.Engine;
@@ -24,13 +25,13 @@ public static class WelcomeScene
     private const float BellFrequency = 880f;
     private const float BellSeconds = 1.8f;
 
-    private static readonly Rgba Ink = SceneLook.Ink;
-    private static readonly Rgba Red = SceneLook.Red;
-    private static readonly Rgba Orange = SceneLook.Orange;
-    private static readonly Rgba Yellow = SceneLook.Yellow;
-    private static readonly Rgba Green = SceneLook.Green;
-    private static readonly Rgba Blue = SceneLook.Blue;
-    private static readonly Rgba Purple = SceneLook.Purple;
+    private static readonly Rgba Ink = Palette.Ink;
+    private static readonly Rgba Red = Palette.Red;
+    private static readonly Rgba Orange = Palette.Orange;
+    private static readonly Rgba Yellow = Palette.Yellow;
+    private static readonly Rgba Green = Palette.Green;
+    private static readonly Rgba Blue = Palette.Blue;
+    private static readonly Rgba Purple = Palette.Purple;
 
     public static void Build(Scene scene)
     {

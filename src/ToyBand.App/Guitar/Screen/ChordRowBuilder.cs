@@ -38,13 +38,13 @@ public static class ChordRowBuilder
                 new Vector2(Gap / 2f, 10f), new Vector2(-Gap / 2f, -10f));
             // The ring lies behind the button, a little larger, so it shows as a dark border.
             var ring = Widgets.Child(slot, "Ring", Vector2.Zero, Vector2.One, new Vector2(-8f, -8f), new Vector2(8f, 8f));
-            Widgets.Paint(ring, ShellPictures.Rounded(38f), SceneLook.Navy);
+            Widgets.Paint(ring, ShellPictures.Rounded(38f), Palette.Navy);
             ring.SetActive(false);
             var obj = Widgets.Stretched(slot, "Button");
             var colour = ColourOf(chord);
             var face = Widgets.Paint(obj, GuitarPictures.ChordFace, colour, hitTestable: true);
             var button = obj.AddComponent<Button>(b => b.TargetImage = face);
-            var ink = IsLight(colour) ? SceneLook.Ink : SceneLook.White;
+            var ink = IsLight(colour) ? Palette.Ink : Palette.White;
             var label = Widgets.Child(obj, "Label", Vector2.Zero, Vector2.One, new Vector2(6f, 6f), new Vector2(-6f, -6f));
             Widgets.Label(label, "Text", chord.Name, chord.Name.Length > 2 ? 40f : 56f, ink);
             obj.AddComponent<KeyBinding>(k => k.Key = ChordKeys[i]);

@@ -59,7 +59,7 @@ public static class SmallKeyboardBuilder
         // Not a widget: nothing on the screen can switch the little keyboard off.
         var power = scene.CreateObject("Guitar Keyboard Power").AddComponent<KeyboardButton>();
 
-        Widgets.Paint(panel, ShellPictures.Panel(32f), SceneLook.White);
+        Widgets.Paint(panel, ShellPictures.Panel(32f), Palette.White);
         var keysArea = Widgets.Child(panel, "Keys", Vector2.Zero, Vector2.One, new Vector2(14f, 14f), new Vector2(-14f, -14f));
         var whites = Enumerable.Range(0, KeyCount).Where(k => !NoteColors.IsBlack(k)).ToArray();
         var keys = new List<KeyClick>();

@@ -60,7 +60,7 @@ public static class SongButtonsBuilder
             var badgeObj = Widgets.Child(obj, "Badge", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-62f, 8f), new Vector2(-8f, 62f));
             badges[i] = Widgets.Paint(badgeObj, play[i], Rgba.White);
 
-            var ink = colour == Palette.Yellow ? SceneLook.Ink : SceneLook.White;
+            var ink = colour == Palette.Yellow ? Palette.Ink : Palette.White;
             var label = Widgets.Child(obj, "Title", Vector2.Zero, Vector2.One, new Vector2(108f, 60f), new Vector2(-8f, -6f));
             Widgets.Label(label, "Text", song.Label, SceneLook.LabelSize, ink);
             buttons[i] = button;

@@ -1,3 +1,4 @@
+using ToyBand.App.Scenes;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.Engine;
@@ -111,7 +112,7 @@ public static class KeyboardAreaBuilder
             t.Duration = 0.22f;
         });
 
-        var areaImage = UiBuilder.CreateImage(stage, "Keyboard Panel", PianoWidgets.PanelFace);
+        var areaImage = UiBuilder.CreateImage(stage, "Keyboard Panel", Widgets.PanelFace);
         var area = areaImage.SceneObject;
         area.Rect!.SetAnchors(TransformBig.LowerLeft, TransformBig.ShortUpperRight);
 

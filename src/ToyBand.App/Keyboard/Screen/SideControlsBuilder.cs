@@ -1,3 +1,4 @@
+using ToyBand.App.Scenes;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.Engine;
@@ -42,9 +43,9 @@ public static class SideControlsBuilder
         var bar = keyboard.Area;
         var labelsGroup = UiBuilder.CreateObject(bar, "Label Panel");
         labelsGroup.Rect!.Place(Vector2.Zero, new Vector2(BarLeft, 4), new Vector2(LabelsWidth, Small));
-        var solfege = PianoWidgets.PillButton(labelsGroup, "Do Re Mi", "Do Re Mi", Palette.Red, 0, 0, 120, Small);
-        var letters = PianoWidgets.PillButton(labelsGroup, "C D E", "C D E", Palette.Orange, 120 + Space, 0, 96, Small);
-        var none = PianoWidgets.PillButton(labelsGroup, "No Names", "None", Palette.Grey, 120 + Space + 96 + Space, 0, 96, Small);
+        var solfege = Widgets.PillButton(labelsGroup, "Do Re Mi", "Do Re Mi", Palette.Red, 0, 0, 120, Small);
+        var letters = Widgets.PillButton(labelsGroup, "C D E", "C D E", Palette.Orange, 120 + Space, 0, 96, Small);
+        var none = Widgets.PillButton(labelsGroup, "No Names", "None", Palette.Grey, 120 + Space + 96 + Space, 0, 96, Small);
 
         var whiteKeys = keyboard.Strip.WhiteLabels;
         var labels = labelsGroup.AddComponent<KeyboardNotesControls>(n =>
@@ -71,9 +72,9 @@ public static class SideControlsBuilder
 
         var sizeGroup = UiBuilder.CreateObject(bar, "Size Panel");
         sizeGroup.Rect!.Place(new Vector2(1, 0), new Vector2(-BarLeft, 4), new Vector2(SizesWidth, Small));
-        var panelSize = PianoWidgets.RoundButton(sizeGroup, "Panel Size", ControlPictures.Up, Palette.Purple, 0, 0, Small);
-        var narrower = PianoWidgets.RoundButton(sizeGroup, "Narrower", ControlPictures.Narrower, Palette.Blue, Small + Space, 0, Small);
-        var wider = PianoWidgets.RoundButton(sizeGroup, "Wider", ControlPictures.Wider, Palette.Blue, 2 * (Small + Space), 0, Small);
+        var panelSize = Widgets.RoundButton(sizeGroup, "Panel Size", ControlPictures.Up, Palette.Purple, 0, 0, Small);
+        var narrower = Widgets.RoundButton(sizeGroup, "Narrower", ControlPictures.Narrower, Palette.Blue, Small + Space, 0, Small);
+        var wider = Widgets.RoundButton(sizeGroup, "Wider", ControlPictures.Wider, Palette.Blue, 2 * (Small + Space), 0, Small);
         KeyboardAreaBuilder.FitScrollbar(keyboard, BarLeft + LabelsWidth, BarLeft + SizesWidth);
 
         var width = sizeGroup.AddComponent<Piano>(p =>
@@ -110,8 +111,8 @@ public static class SideControlsBuilder
         });
 
         var bandPanel = SynthPageLayout.TopPanel(page, "Band Panel", SynthPageLayout.BandX, SynthPageLayout.BandWidth);
-        var bandButton = PianoWidgets.RoundButton(bandPanel, "Band", ControlPictures.Drum, Palette.Yellow, 8, 78, 80);
-        PianoWidgets.Caption(bandPanel, "Band Caption", "Band", 4, 24, 88, 48, 30);
+        var bandButton = Widgets.RoundButton(bandPanel, "Band", ControlPictures.Drum, Palette.Yellow, 8, 78, 80);
+        Widgets.Caption(bandPanel, "Band Caption", "Band", 4, 24, 88, 48, 30);
         var bandIcon = bandButton.SceneObject.GetChild(0).GetComponent<Image>()!;
         var band = bandPanel.AddComponent<BandButton>(b =>
         {

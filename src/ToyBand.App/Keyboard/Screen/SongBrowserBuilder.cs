@@ -1,3 +1,4 @@
+using ToyBand.App.Scenes;
 using System.Numerics;
 using ToyBand.App.Assets;
 using ToyBand.App.Keyboard.Art;
@@ -28,8 +29,8 @@ public static class SongBrowserBuilder
         const float width = SynthPageLayout.SongsWidth;
         const float height = SynthPageLayout.TopRowHeight;
         var panel = SynthPageLayout.TopPanel(parent, "Song Panel", SynthPageLayout.SongsX, width);
-        var previous = PianoWidgets.RoundButton(panel, "Previous Songs", ControlPictures.Left, Palette.Purple, 8, (height - Arrow) / 2, Arrow);
-        var next = PianoWidgets.RoundButton(panel, "Next Songs", ControlPictures.Right, Palette.Purple, width - 8 - Arrow, (height - Arrow) / 2, Arrow);
+        var previous = Widgets.RoundButton(panel, "Previous Songs", ControlPictures.Left, Palette.Purple, 8, (height - Arrow) / 2, Arrow);
+        var next = Widgets.RoundButton(panel, "Next Songs", ControlPictures.Right, Palette.Purple, width - 8 - Arrow, (height - Arrow) / 2, Arrow);
 
         var list = UiBuilder.CreateObject(panel, "Song List");
         const float listX = 8 + Arrow + SynthPageLayout.TargetSpacing;

@@ -1,3 +1,4 @@
+using ToyBand.App.Scenes;
 using System.Numerics;
 using ToyBand.Engine;
 
@@ -33,7 +34,7 @@ public static class SynthPageLayout
     /// <summary>A white panel hanging from the top edge of the page at <paramref name="x"/>.</summary>
     public static SceneObject TopPanel(SceneObject page, string name, float x, float width)
     {
-        var panel = PianoWidgets.Panel(page, name, 0, 0, width, TopRowHeight);
+        var panel = Widgets.Panel(page, name, 0, 0, width, TopRowHeight);
         panel.Rect!.Place(new Vector2(0, 1), new Vector2(x, 0), new Vector2(width, TopRowHeight));
         return panel;
     }
