@@ -45,8 +45,11 @@ public sealed class RecordingTapTests
         var collected = new List<short[]>();
         for (var i = 0; i < 20; i++) frame.Release();
         tap.Start();
-        // The main thread collects and tops up while the mix runs, as the facility's frames do.
-        for (var i = 0; i < 200; i++)
+        // The main thread collects and tops up while the mix runs, as the facility's frames do,
+        // until the mix has fed a few chunks' worth (however late a busy machine starts it).
+        var started = Volatile.Read(ref fed);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Volatile.Read(ref fed) - started < RecordingTap.ChunkValues * 4 && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             tap.TakeFilled(collected);
             tap.TopUp();
