@@ -156,10 +156,14 @@ internal sealed class MasterStage
         return peak;
     }
 
-    /// <summary>Level out for a peak <paramref name="x"/> above the knee: a tanh bend that never reaches 1.</summary>
+    /// <summary>
+    /// Level out for a peak <paramref name="x"/> above the knee: a bend that leaves the knee at
+    /// the slope it came in with and only nears 1 (u / (1 + u), as soft as a tanh and cheaper).
+    /// </summary>
     private static float Shape(float x)
     {
         const float room = 1f - Knee;
-        return Knee + room * MathF.Tanh((x - Knee) / room);
+        var u = (x - Knee) / room;
+        return Knee + room * u / (1f + u);
     }
 }
