@@ -5,7 +5,7 @@ namespace ToyBand.Desktop.Tests;
 public sealed class AppIconTests
 {
     [Fact]
-    public void TheIconIsARoundRedDiscWithAWhiteNote()
+    public void The_icon_is_a_round_red_disc_with_a_white_note()
     {
         var pixels = AppIcon.Pixels();
         int Alpha(int x, int y) => pixels[(y * AppIcon.Size + x) * 4 + 3];

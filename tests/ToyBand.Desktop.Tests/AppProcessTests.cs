@@ -76,7 +76,7 @@ public sealed class AppProcessTests(PrivateDisplay ownDisplay) : IClassFixture<P
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
-    public void ATerminationSignalClosesTheAppAsItsCloseButtonDoes(string signal)
+    public void A_termination_signal_closes_the_app_as_its_close_button_does(string signal)
     {
         using var app = ChildApp.Start(["--data-dir", Path.Combine(_folder, "data")], OnOwnDisplay());
         Assert.True(app.WaitForLine("First frame drawn", TimeSpan.FromSeconds(60)), "the app never drew a frame");
@@ -93,7 +93,7 @@ public sealed class AppProcessTests(PrivateDisplay ownDisplay) : IClassFixture<P
     [InlineData(2, "--fast")]
     [InlineData(2, "--size", "10x10")]
     [InlineData(2, "--scene", "7")]
-    public void ABadArgumentExitsWithStatusTwoAndOneLine(int status, params string[] args)
+    public void A_bad_argument_exits_with_status_two_and_one_line(int status, params string[] args)
     {
         var result = ChildApp.Run([.. args, "--data-dir", Path.Combine(_folder, "data")], OnOwnDisplay());
 
@@ -104,7 +104,7 @@ public sealed class AppProcessTests(PrivateDisplay ownDisplay) : IClassFixture<P
     [Theory]
     [InlineData(null, "needs a graphical display")]
     [InlineData(":987", "does not answer")]
-    public void WithoutAUsableDisplayTheAppSaysWhyInOneLineAndExitsOne(string? display, string expected)
+    public void Without_a_usable_display_the_app_says_why_in_one_line_and_exits_one(string? display, string expected)
     {
         var result = ChildApp.Run(["--frames", "1", "--data-dir", Path.Combine(_folder, "data")],
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
@@ -117,7 +117,7 @@ public sealed class AppProcessTests(PrivateDisplay ownDisplay) : IClassFixture<P
     [Theory]
     [InlineData("--data-dir", "toyband: cannot use the data folder")]
     [InlineData("--screenshot", "toyband: could not write the screenshot")]
-    public void APlaceThatCannotBeWrittenStopsTheAppWithOneLine(string option, string expected)
+    public void A_place_that_cannot_be_written_stops_the_app_with_one_line(string option, string expected)
     {
         var blocker = Path.Combine(_folder, "a-file");
         File.WriteAllText(blocker, "not a folder");

@@ -10,7 +10,7 @@ public sealed class CanvasViewportTests
     [InlineData(1280, 720, 0.6666667, 0, 0)]
     [InlineData(1000, 1000, 0.5208333, 0, 218.75)]   // tall window: bars above and below
     [InlineData(3000, 1080, 1.0, 540, 0)]            // wide window: bars left and right
-    public void TheCanvasFitsInsideTheTargetAndIsCentred(int width, int height, double scale, double offsetX, double offsetY)
+    public void The_canvas_fits_inside_the_target_and_is_centred(int width, int height, double scale, double offsetX, double offsetY)
     {
         var viewport = CanvasViewport.Fit(width, height);
 
@@ -38,7 +38,7 @@ public sealed class CanvasViewportTests
     [InlineData(1280, 720, 640, 360)]
     [InlineData(1000, 1000, 10, 500)]
     [InlineData(2560, 1080, 1999.5, 0.25)]
-    public void PixelsAndCanvasUnitsConvertBothWays(int width, int height, float px, float py)
+    public void Pixels_and_canvas_units_convert_both_ways(int width, int height, float px, float py)
     {
         var viewport = CanvasViewport.Fit(width, height);
 
@@ -49,7 +49,7 @@ public sealed class CanvasViewportTests
     }
 
     [Fact]
-    public void AClickInTheBarsIsOutsideTheCanvas()
+    public void A_click_in_the_bars_is_outside_the_canvas()
     {
         var viewport = CanvasViewport.Fit(1000, 1000);
 
@@ -60,7 +60,7 @@ public sealed class CanvasViewportTests
     }
 
     [Fact]
-    public void AMinimisedWindowHasNoScaleAndMapsEverythingToTheOrigin()
+    public void A_minimised_window_has_no_scale_and_maps_everything_to_the_origin()
     {
         var viewport = CanvasViewport.Fit(0, 0);
 

@@ -5,7 +5,7 @@ namespace ToyBand.Desktop.Tests;
 public sealed class CommandLineTests
 {
     [Fact]
-    public void NoArgumentsGiveAPlainStartOnThePianoScreen()
+    public void No_arguments_give_a_plain_start_on_the_piano_screen()
     {
         var options = CommandLine.Parse([]);
 
@@ -64,7 +64,7 @@ public sealed class CommandLineTests
     [InlineData("/tmp", "'/tmp' is a directory")]
     [InlineData("/dev/zero", "'/dev/zero' is not a regular file")]
     [InlineData("/dev/null", "'/dev/null' is not a regular file")]
-    public void TheFlagAndTheEnvironmentRefuseTheSameSoundFontsWithTheSameWords(string path, string expected)
+    public void The_flag_and_the_environment_refuse_the_same_SoundFonts_with_the_same_words(string path, string expected)
     {
         var variable = ToyBand.Sound.SonelSoundFont.OverrideEnvironmentVariable;
         var fromFlag = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--soundfont", path], _ => null));
@@ -85,7 +85,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void TheProgramExitsWithStatusTwoAndOneLineOnABadArgument()
+    public void The_program_exits_with_status_two_and_one_line_on_a_bad_argument()
     {
         var errors = new StringWriter();
 
@@ -97,7 +97,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void HelpListsEveryOptionAndExitsZero()
+    public void Help_lists_every_option_and_exits_zero()
     {
         var output = new StringWriter();
 

@@ -100,7 +100,7 @@ public sealed class FaultSuiteTests(PrivateDisplay ownDisplay) : IClassFixture<P
 
     [Theory]
     [MemberData(nameof(Plain))]
-    public void EachFaultEndsAsTheTableSays(Fault fault) => Check(fault);
+    public void Each_fault_ends_as_the_table_says(Fault fault) => Check(fault);
 
     [ArrangeableTheory(Needs.NoFileCapabilities)]
     [MemberData(nameof(WithoutFileCapabilities))]

@@ -78,7 +78,7 @@ public sealed class MouseAndKeysTests : IDisposable
     }
 
     [Fact]
-    public void AKeyTappedBetweenFramesStillPressesItsWidget()
+    public void A_key_tapped_between_frames_still_presses_its_widget()
     {
         BuildPad();
         var keys = new KeyboardForwarder(_host.Engine.Input);
@@ -92,7 +92,7 @@ public sealed class MouseAndKeysTests : IDisposable
     }
 
     [Fact]
-    public void AKeyPressedAgainBeforeItsReleaseWasSeenGoesUpAndDownAgain()
+    public void A_key_pressed_again_before_its_release_was_seen_goes_up_and_down_again()
     {
         BuildPad();
         var keys = new KeyboardForwarder(_host.Engine.Input);
@@ -108,7 +108,7 @@ public sealed class MouseAndKeysTests : IDisposable
     }
 
     [Fact]
-    public void ReleasingEverythingLetsGoOfEveryHeldKey()
+    public void Releasing_everything_lets_go_of_every_held_key()
     {
         var keys = new KeyboardForwarder(_host.Engine.Input);
         keys.Pressed(KeyCode.A);
@@ -133,14 +133,14 @@ public sealed class MouseAndKeysTests : IDisposable
     [InlineData(Raylib_cs.KeyboardKey.KpEnter, KeyCode.Enter)]
     [InlineData(Raylib_cs.KeyboardKey.Escape, KeyCode.Escape)]
     [InlineData(Raylib_cs.KeyboardKey.Backspace, KeyCode.Backspace)]
-    public void WindowKeysMapToTheAppsKeys(Raylib_cs.KeyboardKey key, KeyCode expected)
+    public void Window_keys_map_to_the_apps_keys(Raylib_cs.KeyboardKey key, KeyCode expected)
     {
         Assert.True(KeyMap.TryMap(key, out var code));
         Assert.Equal(expected, code);
     }
 
     [Fact]
-    public void KeysTheAppHasNoUseForAreLeftOut()
+    public void Keys_the_app_has_no_use_for_are_left_out()
     {
         Assert.False(KeyMap.TryMap(Raylib_cs.KeyboardKey.F11, out _));
         Assert.False(KeyMap.TryMap(Raylib_cs.KeyboardKey.LeftShift, out _));

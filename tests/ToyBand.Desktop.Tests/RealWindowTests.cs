@@ -21,7 +21,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     private DesktopApp App => fixture.App;
 
     [Fact]
-    public void TheWelcomeScreenIsDrawnInFull()
+    public void The_welcome_screen_is_drawn_in_full()
     {
         fixture.ShowWelcome();
         fixture.RunFrames(2);
@@ -38,7 +38,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     }
 
     [Fact]
-    public void PressingTheBellWithTheMouseIsHeardAtTheSoundDevice()
+    public void Pressing_the_bell_with_the_mouse_is_heard_at_the_sound_device()
     {
         fixture.ShowWelcome();
         Assert.True(App.HasSoundDevice, "no sound device opened: ./test starts a PulseAudio null sink for this");
@@ -100,7 +100,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     }
 
     [Fact]
-    public void LosingFocusLetsGoOfEveryFingerAndKey()
+    public void Losing_focus_lets_go_of_every_finger_and_key()
     {
         fixture.ShowWelcome();
         var centre = ButtonCentrePixels();
@@ -135,7 +135,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     [InlineData("♭ ♯ ♮ ♪")]
     [InlineData("° é ç ü ş ğ ı İ ö ä ß ñ")]
     [InlineData(WelcomeScene.Title + WelcomeScene.Subtitle + WelcomeScene.KeyHint + NoSoundBadge.Label)]
-    public void TheFontDrawsEveryCharacterTheAppShows(string text)
+    public void The_font_draws_every_character_the_app_shows(string text)
     {
         var missing = fixture.Window.Invoke(() => App.Font.MissingCodepoints(text).ToArray());
 
@@ -143,7 +143,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     }
 
     [Fact]
-    public void AResizedWindowLetterboxesTheCanvasAndPressesStillLand()
+    public void A_resized_window_letterboxes_the_canvas_and_presses_still_land()
     {
         fixture.ShowWelcome();
         Assert.True(fixture.WaitForSilence(), "the device never went quiet");
@@ -170,7 +170,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     }
 
     [Fact]
-    public void FullScreenFillsTheDisplayAndComesBackToTheWindow()
+    public void Full_screen_fills_the_display_and_comes_back_to_the_window()
     {
         fixture.ShowWelcome();
         var monitor = fixture.Window.Invoke(() => (Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));

@@ -19,7 +19,7 @@ public sealed class RecorderWindowTests(RealWindowFixture fixture)
     private DesktopApp App => fixture.App;
 
     [Fact]
-    public void PlayingTheComputerKeysWhileRecordingMakesAWavFileWithTheSound()
+    public void Playing_the_computer_keys_while_recording_makes_a_wav_file_with_the_sound()
     {
         fixture.Show(PianoScene.BuildIndex);
         var audio = fixture.Window.Invoke(() => App.Engine.FindFirst<BasicAudio>()!);

@@ -60,7 +60,7 @@ public sealed class ServicesTests : IDisposable
     [InlineData("market://details?id=toyband")]
     [InlineData("")]
     [InlineData("   ")]
-    public void AnythingButAWebAddressIsRefusedAndLogged(string address)
+    public void Anything_but_a_web_address_is_refused_and_logged(string address)
     {
         var output = Path.Combine(_folder, "refused");
         var opener = new XdgUrlOpener(_log.Add, ArgumentRecorder(output));
@@ -84,7 +84,7 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
-    public void NeverSleepHoldsAnIdleLockUntilTheScreenIsHandedBack()
+    public void Never_sleep_holds_an_idle_lock_until_the_screen_is_handed_back()
     {
         var output = Path.Combine(_folder, "inhibit");
         // Like systemd-inhibit: holds the lock while the command it was given (cat) runs.
@@ -105,7 +105,7 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnInhibitorTheWishIsKeptAndSaidOnce()
+    public void Without_an_inhibitor_the_wish_is_kept_and_said_once()
     {
         using var sleep = new ScreenSleepInhibitor(_log.Add, Path.Combine(_folder, "no-such-inhibitor"));
 

@@ -11,7 +11,7 @@ namespace ToyBand.Desktop.Tests;
 public sealed class StartSceneWindowTests(RealWindowFixture fixture)
 {
     [Fact]
-    public void TheStartScreenDrawsAFullFrame()
+    public void The_start_screen_draws_a_full_frame()
     {
         fixture.Show(ToyBandGame.StartScene);
         fixture.RunFrames(2);
@@ -22,7 +22,7 @@ public sealed class StartSceneWindowTests(RealWindowFixture fixture)
     }
 
     [Fact]
-    public void AChordHeldOnTheComputerKeyboardPressesEachKeyAndIsHeard()
+    public void A_chord_held_on_the_computer_keyboard_presses_each_key_and_is_heard()
     {
         fixture.Show(ToyBandGame.StartScene);
         var keysDown = new HashSet<KeyCode> { KeyCode.A, KeyCode.D, KeyCode.G };

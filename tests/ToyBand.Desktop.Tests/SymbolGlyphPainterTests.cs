@@ -31,7 +31,7 @@ public sealed class SymbolGlyphPainterTests
     }
 
     [Fact]
-    public void OnlyTheMusicSignsArePainted()
+    public void Only_the_music_signs_are_painted()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => SymbolGlyphPainter.Paint('b', 90f));
         Assert.DoesNotContain(GlyphSet.FontCodepoints, GlyphSet.PaintedSymbols.Contains);

@@ -3,7 +3,7 @@ namespace ToyBand.Sound.Tests;
 public class MidiInstrumentCodeTests
 {
     [Fact]
-    public void HoldsExactlyTheProgramsZeroTo127InOrder()
+    public void Holds_exactly_the_programs_zero_to_127_in_order()
     {
         var values = Enum.GetValues<MidiInstrumentCode>().Select(code => (int)code).ToArray();
 

@@ -8,7 +8,7 @@ namespace ToyBand.Sound.Tests;
 public class SonelAudioDriverTests
 {
     [Fact]
-    public void WithoutARendererTheBlockIsSilenced()
+    public void Without_a_renderer_the_block_is_silenced()
     {
         using var rig = new SoundRig();
         var driver = rig.Engine.CreateObject("Driver").AddComponent<SonelAudioDriver>();
@@ -21,7 +21,7 @@ public class SonelAudioDriverTests
     }
 
     [Fact]
-    public void ABlockOf1024FloatsGets512LeftRightPairsOverwritingWhatItHeld()
+    public void A_block_of_1024_floats_gets_512_left_right_pairs_overwriting_what_it_held()
     {
         using var rig = new SoundRig();
         SonelSynth voice = rig.AddVoice();
@@ -38,7 +38,7 @@ public class SonelAudioDriverTests
     }
 
     [Fact]
-    public void BlocksLargerThanTheScratchBufferRenderInFullAndMonoGetsBothSides()
+    public void Blocks_larger_than_the_scratch_buffer_render_in_full_and_mono_gets_both_sides()
     {
         using var rig = new SoundRig();
         SonelSynth voice = rig.AddVoice();
@@ -61,7 +61,7 @@ public class SonelAudioDriverTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnIdleRendererIsSkippedOnceItsTailsDieAwayAndANoteWakesItAtOnce(bool song)
+    public void An_idle_renderer_is_skipped_once_its_tails_die_away_and_a_note_wakes_it_at_once(bool song)
     {
         using var rig = new SoundRig();
         Component owner;
@@ -122,7 +122,7 @@ public class SonelAudioDriverTests
     }
 
     [Fact]
-    public void ABlockAllocatesNothingOnceWarm()
+    public void A_block_allocates_nothing_once_warm()
     {
         using var rig = new SoundRig();
         SonelSequencer sequencer = rig.AddSequencer(loop: true);
@@ -145,7 +145,7 @@ public class SonelAudioDriverTests
     }
 
     [Fact]
-    public void InABuiltSceneTheMixerPullsVoiceAndSongThroughTheirSources()
+    public void In_a_built_scene_the_mixer_pulls_voice_and_song_through_their_sources()
     {
         using var rig = new SoundRig();
         SonelSynth? voice = null;

@@ -11,7 +11,7 @@ public class SonelProceduralTests
     private const double BeatFrame = 0.16;
 
     [Fact]
-    public void FirstBeatsInCWithDanceOneFollowTheStyleTable()
+    public void First_beats_in_c_with_dance_one_follow_the_style_table()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -37,7 +37,7 @@ public class SonelProceduralTests
     }
 
     [Fact]
-    public void BeatsWaitForABeatOfGameTimeAndALongFrameStillGivesOne()
+    public void Beats_wait_for_a_beat_of_game_time_and_a_long_frame_still_gives_one()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -62,7 +62,7 @@ public class SonelProceduralTests
     [InlineData("DanceOne", 0, 29)]
     [InlineData("DanceOne", 2, 41)]
     [InlineData("Reggaeton", 4, 36)]
-    public void BassOfARootAt53IsTwoOctavesDownItsFifthAndOneOctaveDown(string styleName, int beat, int bassNote)
+    public void Bass_of_a_root_at_53_is_two_octaves_down_its_fifth_and_one_octave_down(string styleName, int beat, int bassNote)
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -80,7 +80,7 @@ public class SonelProceduralTests
     }
 
     [Fact]
-    public void WithoutLoopingItStopsInTheFrameOfThe33rdBeat()
+    public void Without_looping_it_stops_in_the_frame_of_the_33rd_beat()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -105,7 +105,7 @@ public class SonelProceduralTests
     }
 
     [Fact]
-    public void LoopingRunsTheChordsOverAndOverUntilStopped()
+    public void Looping_runs_the_chords_over_and_over_until_stopped()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -133,7 +133,7 @@ public class SonelProceduralTests
     }
 
     [Fact]
-    public void PlayTwiceProcessesTwoBeatsAndAShortNoteReleasesHalfABeatLater()
+    public void Play_twice_processes_two_beats_and_a_short_note_releases_half_a_beat_later()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -154,7 +154,7 @@ public class SonelProceduralTests
     }
 
     [Fact]
-    public void AShorterChordListLoadedWhilePlayingStartsOverAtTheNextChordChange()
+    public void A_shorter_chord_list_loaded_while_playing_starts_over_at_the_next_chord_change()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -178,7 +178,7 @@ public class SonelProceduralTests
     }
 
     [Fact]
-    public void AnEmptyChordListLoadedWhilePlayingStopsAtTheNextBeatWithOneLine()
+    public void An_empty_chord_list_loaded_while_playing_stops_at_the_next_beat_with_one_line()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -201,7 +201,7 @@ public class SonelProceduralTests
     [InlineData("no voice")]
     [InlineData("voice not loaded")]
     [InlineData("style without rows")]
-    public void PlayWithSomethingMissingLogsOneLineAndStaysIdle(string missing)
+    public void Play_with_something_missing_logs_one_line_and_stays_idle(string missing)
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment(load: missing != "voice not loaded");
@@ -240,7 +240,7 @@ public class SonelProceduralTests
     [InlineData("object switched off")]
     [InlineData("player disabled")]
     [InlineData("player removed")]
-    public void NotesHeldByThePlayerFadeWhenItIsSwitchedOffOrRemoved(string how)
+    public void Notes_held_by_the_player_fade_when_it_is_switched_off_or_removed(string how)
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment(load: false);
@@ -280,7 +280,7 @@ public class SonelProceduralTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void GenerateDrawsTheKeyNoteThenTheProgressionThenTheStyle(int seed)
+    public void Generate_draws_the_key_note_then_the_progression_then_the_style(int seed)
     {
         using var rig = new SoundRig();
         var (generated, generatedVoice) = rig.AddAccompaniment();
@@ -303,7 +303,7 @@ public class SonelProceduralTests
     }
 
     [Fact]
-    public void GenerateLoadsFourChordsInOctaveFourForThirtyTwoBeats()
+    public void Generate_loads_four_chords_in_octave_four_for_thirty_two_beats()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();

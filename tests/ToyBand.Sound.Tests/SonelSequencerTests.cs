@@ -9,7 +9,7 @@ public class SonelSequencerTests
     private const int SecondFrames = Reference.SampleRate;
 
     [Fact]
-    public void TheSongSourcePlaysAtLessThanAQuarterOfFullLevel()
+    public void The_song_source_plays_at_less_than_a_quarter_of_full_level()
     {
         using var rig = new SoundRig();
         SonelSequencer sequencer = rig.AddSequencer();
@@ -22,7 +22,7 @@ public class SonelSequencerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ASongPlaysOnceOrStartsOverAtItsEnd(bool loop)
+    public void A_song_plays_once_or_starts_over_at_its_end(bool loop)
     {
         using var rig = new SoundRig();
         SonelSequencer sequencer = rig.AddSequencer(loop);
@@ -41,7 +41,7 @@ public class SonelSequencerTests
     }
 
     [Fact]
-    public void StopCutsTheSongAndPutsEveryChannelBackOnProgramZero()
+    public void Stop_cuts_the_song_and_puts_every_channel_back_on_program_zero()
     {
         using var rig = new SoundRig();
         SonelSequencer sequencer = rig.AddSequencer();
@@ -83,7 +83,7 @@ public class SonelSequencerTests
     }
 
     [Fact]
-    public void AProgramChangeDuringASongHoldsUntilTheSongSendsItsOwn()
+    public void A_program_change_during_a_song_holds_until_the_song_sends_its_own()
     {
         using var rig = new SoundRig();
         SonelSequencer sequencer = rig.AddSequencer();
@@ -106,7 +106,7 @@ public class SonelSequencerTests
     }
 
     [Fact]
-    public void ASecondSongCutsTheFirstAtOnceAndStartsFromItsBeginning()
+    public void A_second_song_cuts_the_first_at_once_and_starts_from_its_beginning()
     {
         using var rig = new SoundRig();
         SonelSequencer sequencer = rig.AddSequencer();
@@ -122,7 +122,7 @@ public class SonelSequencerTests
     }
 
     [Fact]
-    public void SongEventsReachTheObserverOnTheMainThreadAtTheNextFrame()
+    public void Song_events_reach_the_observer_on_the_main_thread_at_the_next_frame()
     {
         using var rig = new SoundRig();
         SonelSequencer sequencer = rig.AddSequencer();
@@ -147,7 +147,7 @@ public class SonelSequencerTests
     }
 
     [Fact]
-    public void AMissingSongRaisesBeforeAnythingStops()
+    public void A_missing_song_raises_before_anything_stops()
     {
         using var rig = new SoundRig();
         SonelSequencer sequencer = rig.AddSequencer();
@@ -160,7 +160,7 @@ public class SonelSequencerTests
     }
 
     [Fact]
-    public void BytesThatAreNoMidiFileRaiseAfterThePreviousSongStopped()
+    public void Bytes_that_are_no_midi_file_raise_after_the_previous_song_stopped()
     {
         using var rig = new SoundRig();
         SonelSequencer sequencer = rig.AddSequencer();
@@ -174,7 +174,7 @@ public class SonelSequencerTests
     }
 
     [Fact]
-    public void WithoutASoundFontTheSequencerReportsItAndEveryCallRaises()
+    public void Without_a_SoundFont_the_sequencer_reports_it_and_every_call_raises()
     {
         using var rig = new SoundRig(soundFontResource: "soundfonts/NoSuchFont");
         SonelSequencer sequencer = rig.AddSequencer();
@@ -186,7 +186,7 @@ public class SonelSequencerTests
     }
 
     [Fact]
-    public void ALoopingSongStopsWhenItsSequencerIsRemovedFromAnObjectThatStays()
+    public void A_looping_song_stops_when_its_sequencer_is_removed_from_an_object_that_stays()
     {
         using var rig = new SoundRig();
         SonelSequencer sequencer = rig.AddSequencer(loop: true);
@@ -209,7 +209,7 @@ public class SonelSequencerTests
     }
 
     [Fact]
-    public void StopBeforeAnyPlayIsHarmless()
+    public void Stop_before_any_play_is_harmless()
     {
         using var rig = new SoundRig();
         SonelSequencer sequencer = rig.AddSequencer();

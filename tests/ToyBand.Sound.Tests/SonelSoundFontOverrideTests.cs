@@ -20,7 +20,7 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
     }
 
     [Fact]
-    public void TheOverrideFileReplacesEveryAssetsOwnResource()
+    public void The_override_file_replaces_every_assets_own_resource()
     {
         using var rig = new SoundRig();
         string copy = Path.Combine(_folder, "Other.sf2");
@@ -37,7 +37,7 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
     }
 
     [Fact]
-    public void TwoEnginesInOneProcessKeepTheirOwnChoice()
+    public void Two_engines_in_one_process_keep_their_own_choice()
     {
         using var chose = new SoundRig();
         using var shipped = new SoundRig();
@@ -58,7 +58,7 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
     }
 
     [Fact]
-    public void AnOverrideThatIsNoSoundFontNamesTheFile()
+    public void An_override_that_is_no_SoundFont_names_the_file()
     {
         using var rig = new SoundRig();
         string bogus = Path.Combine(_folder, "Bogus.sf2");
@@ -80,7 +80,7 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
     [InlineData("fifo", "not a regular file")]
     [InlineData("folder", "is a directory")]
     [InlineData("/dev/zero", "not a regular file")]
-    public async Task AnOverrideThatIsNoFileIsRefusedAtOnceAndLogged(string what, string expected)
+    public async Task An_override_that_is_no_file_is_refused_at_once_and_logged(string what, string expected)
     {
         using var rig = new SoundRig();
         string path = what.StartsWith('/') ? what : Path.Combine(_folder, what);

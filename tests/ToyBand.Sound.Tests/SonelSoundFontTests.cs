@@ -6,7 +6,7 @@ namespace ToyBand.Sound.Tests;
 public class SonelSoundFontTests
 {
     [Fact]
-    public void AnEmptyAssetRaisesTheLoadFirstMessage()
+    public void An_empty_asset_raises_the_load_first_message()
     {
         var asset = new SonelSoundFont();
 
@@ -18,7 +18,7 @@ public class SonelSoundFontTests
     }
 
     [Fact]
-    public void AssetsNamingTheSameFileShareOneParse()
+    public void Assets_naming_the_same_file_share_one_parse()
     {
         using var rig = new SoundRig();
         var first = new SonelSoundFont(Reference.ShippedSoundFont);
@@ -34,7 +34,7 @@ public class SonelSoundFontTests
     }
 
     [Fact]
-    public void AMissingResourceRaisesAndKeepsWhatWasLoaded()
+    public void A_missing_resource_raises_and_keeps_what_was_loaded()
     {
         using var rig = new SoundRig();
         var asset = new SonelSoundFont(Reference.ShippedSoundFont);
@@ -48,7 +48,7 @@ public class SonelSoundFontTests
     }
 
     [Fact]
-    public void BytesThatAreNoSoundFontRaiseAndKeepWhatWasLoaded()
+    public void Bytes_that_are_no_SoundFont_raise_and_keep_what_was_loaded()
     {
         var asset = new SonelSoundFont();
         asset.Load(File.OpenRead(Reference.ShippedSoundFontPath));
@@ -60,7 +60,7 @@ public class SonelSoundFontTests
     }
 
     [Fact]
-    public void EnablingWithAMissingResourceLogsWhyAndLeavesTheAssetEmpty()
+    public void Enabling_with_a_missing_resource_logs_why_and_leaves_the_asset_empty()
     {
         using var rig = new SoundRig();
         var asset = new SonelSoundFont("soundfonts/NoSuchFont");

@@ -15,7 +15,7 @@ public class SonelSynthTests
     [InlineData("release all")]
     [InlineData("program")]
     [InlineData("program by name")]
-    public void AVoiceThatNeverLoadedRaisesAndPlaysNothing(string call)
+    public void A_voice_that_never_loaded_raises_and_plays_nothing(string call)
     {
         using var rig = new SoundRig();
         SonelSynth voice = rig.AddVoice();
@@ -35,7 +35,7 @@ public class SonelSynthTests
     }
 
     [Fact]
-    public void LoadSelectsInstrumentIdAndSendsTheProgramChangeToTheObserver()
+    public void Load_selects_instrument_id_and_sends_the_program_change_to_the_observer()
     {
         using var rig = new SoundRig();
         SonelSynth voice = rig.AddVoice(instrumentId: 73);
@@ -57,7 +57,7 @@ public class SonelSynthTests
     }
 
     [Fact]
-    public void LoadOnStartLoadsWhenCreatedAndSetsTheSourceDistance()
+    public void Load_on_start_loads_when_created_and_sets_the_source_distance()
     {
         using var rig = new SoundRig();
         SonelSynth voice = rig.AddVoice(loadOnStart: true);
@@ -69,7 +69,7 @@ public class SonelSynthTests
     }
 
     [Fact]
-    public void ASecondLoadSilencesEverythingAndGoesBackToInstrumentId()
+    public void A_second_load_silences_everything_and_goes_back_to_instrument_id()
     {
         using var rig = new SoundRig();
         SonelSynth voice = rig.AddVoice();
@@ -94,7 +94,7 @@ public class SonelSynthTests
     }
 
     [Fact]
-    public void AProgramChangeKeepsTheSoundOfANoteStartedBefore()
+    public void A_program_change_keeps_the_sound_of_a_note_started_before()
     {
         using var rig = new SoundRig();
         SonelSynth voice = rig.AddVoice();
@@ -120,7 +120,7 @@ public class SonelSynthTests
     }
 
     [Fact]
-    public void ReleaseAllImmediateLeavesTheNextBlockSilentEvenOfEffects()
+    public void Release_all_immediate_leaves_the_next_block_silent_even_of_effects()
     {
         using var rig = new SoundRig();
         SonelSynth voice = rig.AddVoice();
@@ -161,7 +161,7 @@ public class SonelSynthTests
     }
 
     [Fact]
-    public void ReleaseAllWithoutImmediateLetsNotesFadeByTheirRelease()
+    public void Release_all_without_immediate_lets_notes_fade_by_their_release()
     {
         using var rig = new SoundRig();
         SonelSynth voice = rig.AddVoice();
@@ -181,7 +181,7 @@ public class SonelSynthTests
     }
 
     [Fact]
-    public void ATimedNoteReleasesAfterItsDurationOfScaledGameTime()
+    public void A_timed_note_releases_after_its_duration_of_scaled_game_time()
     {
         using var rig = new SoundRig();
         RecordingSynth voice = rig.AddRecordingVoice();
@@ -208,7 +208,7 @@ public class SonelSynthTests
     [InlineData("object switched off")]
     [InlineData("voice removed")]
     [InlineData("asked while switched off")]
-    public void ATimedNoteNeverOutlivesAVoiceThatIsSwitchedOffOrRemoved(string how)
+    public void A_timed_note_never_outlives_a_voice_that_is_switched_off_or_removed(string how)
     {
         using var rig = new SoundRig();
         // The organ holds a note for as long as it is not released.
@@ -246,7 +246,7 @@ public class SonelSynthTests
     }
 
     [Fact]
-    public void AMissingSoundFontIsReportedWhenTheVoiceLoads()
+    public void A_missing_SoundFont_is_reported_when_the_voice_loads()
     {
         using var rig = new SoundRig(soundFontResource: "soundfonts/NoSuchFont");
         SonelSynth voice = rig.AddVoice();

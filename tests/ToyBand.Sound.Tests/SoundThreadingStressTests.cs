@@ -6,7 +6,7 @@ namespace ToyBand.Sound.Tests;
 public class SoundThreadingStressTests
 {
     [Fact]
-    public void NotesFromTheMainThreadWhileAnotherThreadRendersRaiseNothingAndLeaveNoVoiceStuck()
+    public void Notes_from_the_main_thread_while_another_thread_renders_raise_nothing_and_leave_no_voice_stuck()
     {
         using var rig = new SoundRig();
         SonelSynth voice = rig.AddVoice();

@@ -6,7 +6,7 @@ namespace ToyBand.Sound.Tests;
 public class SynthCommandQueueTests
 {
     [Fact]
-    public void CommandsBeyondTheRingWaitInOrderAndNoneIsLost()
+    public void Commands_beyond_the_ring_wait_in_order_and_none_is_lost()
     {
         var queue = new SynthCommandQueue(capacity: 8);
         var first = new MidiFileSequencer(Support.Reference.NewSynthesizer());

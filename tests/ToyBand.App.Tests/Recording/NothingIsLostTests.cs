@@ -22,7 +22,7 @@ public sealed class NothingIsLostTests : IDisposable
     [InlineData("tab\there\nnul\0", "tab_here_nul_")]
     [InlineData("song.wav", "song")]
     [InlineData("/", "_")]
-    public void AnUnsafeNameIsMadeSafeAndTheRecordingStaysInTheDataFolder(string typed, string saved)
+    public void An_unsafe_name_is_made_safe_and_the_recording_stays_in_the_data_folder(string typed, string saved)
     {
         _recorder.RecordConstant(typed, 480, 0.25f);
 
@@ -32,7 +32,7 @@ public sealed class NothingIsLostTests : IDisposable
     }
 
     [Fact]
-    public void AVeryLongNameIsCutTo120Characters()
+    public void A_very_long_name_is_cut_to_120_characters()
     {
         _recorder.RecordConstant(new string('a', 300), 480, 0.25f);
 
@@ -104,7 +104,7 @@ public sealed class NothingIsLostTests : IDisposable
     }
 
     [Fact]
-    public void ClosingTheAppWhileRecordingSavesTheRecordingFirst()
+    public void Closing_the_app_while_recording_saves_the_recording_first()
     {
         var folder = Directory.CreateTempSubdirectory("toyband-close-").FullName;
         try
@@ -139,7 +139,7 @@ public sealed class NothingIsLostTests : IDisposable
     }
 
     [Fact]
-    public void ARecordingThatReachesItsLongestStopsAndSavesItself()
+    public void A_recording_that_reaches_its_longest_stops_and_saves_itself()
     {
         _recorder.Facility.MaximumLength = TimeSpan.FromSeconds(0.5);
         _recorder.StartRecording("Forgotten");

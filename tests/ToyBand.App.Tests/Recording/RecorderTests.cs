@@ -75,7 +75,7 @@ public sealed class RecorderTests : IDisposable
     [InlineData(float.NaN, false)]
     [InlineData(0f, true)]
     [InlineData(1f, true)]
-    public void TheRecordingVolumeTakesOnlyValuesFromZeroToOne(float input, bool taken)
+    public void The_recording_volume_takes_only_values_from_zero_to_one(float input, bool taken)
     {
         Audio.OutputVolumeChange(input);
 
@@ -83,7 +83,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void TheVolumeSliderInTheSettingsPanelSetsTheRecordingVolume()
+    public void The_volume_slider_in_the_settings_panel_sets_the_recording_volume()
     {
         Audio.RecordSettingPanelOpen();
         Assert.True(Parts.SettingsPanel.ActiveSelf);
@@ -95,7 +95,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void SelectingAnotherEntryWhileRecordingSavesFirstThenAsksForTheAdvert()
+    public void Selecting_another_entry_while_recording_saves_first_then_asks_for_the_advert()
     {
         var ads = new WatchingAdverts();
         using var recorder = new RecorderHost(ads: ads);
@@ -117,7 +117,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void TheRecordIconShowsTheRecordingPictureForThe07sOfEach15sCycle()
+    public void The_record_icon_shows_the_recording_picture_for_the_07s_of_each_15s_cycle()
     {
         _recorder.StartRecording();
         var seen = new List<bool>();

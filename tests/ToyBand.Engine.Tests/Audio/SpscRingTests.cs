@@ -5,7 +5,7 @@ namespace ToyBand.Engine.Tests.Audio;
 public class SpscRingTests
 {
     [Fact]
-    public void RingRefusesWhenFullAndHandsItemsBackInOrder()
+    public void Ring_refuses_when_full_and_hands_items_back_in_order()
     {
         var ring = new SpscRing<int>(4);
         Assert.True(ring.TryEnqueue(1));
@@ -29,7 +29,7 @@ public class SpscRingTests
     }
 
     [Fact]
-    public async Task TwoThreadsPassEveryItemInOrderThroughASmallRing()
+    public async Task Two_threads_pass_every_item_in_order_through_a_small_ring()
     {
         // A small ring wraps thousands of times, so a slot read before it is published (or
         // reused before it is read) shows up as a value out of order.

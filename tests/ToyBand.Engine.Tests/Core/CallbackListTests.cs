@@ -6,7 +6,7 @@ namespace ToyBand.Engine.Tests.Core;
 public class CallbackListTests
 {
     [Fact]
-    public void ListenersRunInTheOrderAddedAndChangesDuringACallCountFromTheNext()
+    public void Listeners_run_in_the_order_added_and_changes_during_a_call_count_from_the_next()
     {
         var calls = new List<string>();
         var list = new CallbackList<int>();
@@ -28,7 +28,7 @@ public class CallbackListTests
     }
 
     [Fact]
-    public void AComponentsThrowingListenerIsLoggedByItsOwnEngineWhicheverRanLast()
+    public void A_components_throwing_listener_is_logged_by_its_own_engine_whichever_ran_last()
     {
         using var mine = new HeadlessHost();
         var owner = mine.Engine.CreateObject("Owner").AddComponent<Thrower>();
@@ -42,7 +42,7 @@ public class CallbackListTests
     }
 
     [Fact]
-    public void AThrowingListenerIsLoggedAndTheRestStillRun()
+    public void A_throwing_listener_is_logged_and_the_rest_still_run()
     {
         using var host = new HeadlessHost();
         var reached = 0;

@@ -25,7 +25,7 @@ public class ClockTests
     [InlineData(0.1, 0.5, 2)]
     [InlineData(0.1, 0.0, 0)]
     [InlineData(5.0, 1.0, 16)]
-    public void OneFrameRunsTheFixedStepsItsScaledTimeHolds(double frame, float timeScale, int steps)
+    public void One_frame_runs_the_fixed_steps_its_scaled_time_holds(double frame, float timeScale, int steps)
     {
         using var host = new HeadlessHost();
         var counter = host.Engine.CreateObject("Guitar").AddComponent<StepCounter>();
@@ -37,7 +37,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void LeftoverTimeCarriesIntoTheNextFrame()
+    public void Leftover_time_carries_into_the_next_frame()
     {
         using var host = new HeadlessHost();
         var counter = host.Engine.CreateObject("Lamp").AddComponent<StepCounter>();
@@ -47,7 +47,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void AFixedStepLongerThanTheLongestFrameIsStillReached()
+    public void A_fixed_step_longer_than_the_longest_frame_is_still_reached()
     {
         using var host = new HeadlessHost();
         var counter = host.Engine.CreateObject("Metronome").AddComponent<StepCounter>();
@@ -58,7 +58,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void TheClockReportsScaledClampedAndRealTime()
+    public void The_clock_reports_scaled_clamped_and_real_time()
     {
         using var host = new HeadlessHost();
         var clock = host.Engine.Clock;

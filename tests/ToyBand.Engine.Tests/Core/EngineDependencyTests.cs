@@ -5,7 +5,7 @@ namespace ToyBand.Engine.Tests.Core;
 public class EngineDependencyTests
 {
     [Fact]
-    public void TheEngineReferencesNoWindowOrGraphicsLibrary()
+    public void The_engine_references_no_window_or_graphics_library()
     {
         var references = typeof(GameEngine).Assembly.GetReferencedAssemblies().Select(a => a.Name ?? "");
         Assert.DoesNotContain(references, name => name.Contains("raylib", StringComparison.OrdinalIgnoreCase));

@@ -5,7 +5,7 @@ namespace ToyBand.Engine.Tests.Core;
 public class GameRandomTests
 {
     [Fact]
-    public void IntegerDrawsStayBelowTheUpperBoundAndCoverTheRange()
+    public void Integer_draws_stay_below_the_upper_bound_and_cover_the_range()
     {
         var random = new GameRandom(7);
         var seen = Enumerable.Range(0, 2000).Select(_ => random.Range(5, 10)).ToHashSet();
@@ -14,7 +14,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void TheSameSeedGivesTheSameDraws()
+    public void The_same_seed_gives_the_same_draws()
     {
         var a = new GameRandom();
         var b = new GameRandom();

@@ -16,7 +16,7 @@ public class LifecycleTests
         });
 
     [Fact]
-    public void SceneLoadRunsEveryCreationStepBeforeAnyStartAndStartsBeforeTheFirstUpdate()
+    public void Scene_load_runs_every_creation_step_before_any_start_and_starts_before_the_first_update()
     {
         using var host = new HeadlessHost();
         string? seenByA = null;
@@ -38,7 +38,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void OutsideABuildConfigureRunsFirstThenCreationAtOnce()
+    public void Outside_a_build_configure_runs_first_then_creation_at_once()
     {
         using var host = new HeadlessHost();
         var obj = host.Engine.CreateObject("Solo");
@@ -51,7 +51,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void BatchCreationDefersCreationStepsToTheEndOfTheBatch()
+    public void Batch_creation_defers_creation_steps_to_the_end_of_the_batch()
     {
         using var host = new HeadlessHost();
         using (host.Engine.BatchCreation())
@@ -64,7 +64,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnInactiveObjectsComponentsAreCreatedWhenItFirstBecomesActive()
+    public void An_inactive_objects_components_are_created_when_it_first_becomes_active()
     {
         using var host = new HeadlessHost();
         var parent = host.Engine.CreateObject("Panel");
@@ -87,7 +87,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ADisabledComponentIsCreatedButNotStartedOrUpdatedUntilEnabled()
+    public void A_disabled_component_is_created_but_not_started_or_updated_until_enabled()
     {
         using var host = new HeadlessHost();
         var probe = AddProbe(host.Engine.CreateObject("Lamp"), configure: p => p.Enabled = false);
@@ -102,7 +102,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyWaitsForTheEndOfTheFrameAndDestroyImmediateDoesNot()
+    public void Destroy_waits_for_the_end_of_the_frame_and_destroy_immediate_does_not()
     {
         using var host = new HeadlessHost();
         var later = host.Engine.CreateObject("Later");
@@ -126,7 +126,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingAndAddingDuringTheUpdatePassIsSafe()
+    public void Destroying_and_adding_during_the_update_pass_is_safe()
     {
         using var host = new HeadlessHost();
         var engine = host.Engine;
@@ -150,7 +150,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AChildThatDestroysItsParentInItsUpdateTakesItsSiblingsWithItAndTheFrameGoesOn()
+    public void A_child_that_destroys_its_parent_in_its_update_takes_its_siblings_with_it_and_the_frame_goes_on()
     {
         using var host = new HeadlessHost();
         var engine = host.Engine;
@@ -174,7 +174,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AThrowingComponentIsLoggedAndTheOthersKeepRunning()
+    public void A_throwing_component_is_logged_and_the_others_keep_running()
     {
         using var host = new HeadlessHost();
         AddProbe(host.Engine.CreateObject("Before"));
@@ -188,11 +188,11 @@ public class LifecycleTests
         Assert.Equal(["After/Probe: bad start", "Broken/Probe: boom", "Broken/Probe: boom"], host.LogLines);
         Assert.Contains(host.LogSink.Entries, e => e.Exception is InvalidOperationException && e.Level == ToyBand.Engine.Platform.LogLevel.Error);
         var logFile = File.ReadAllText(Path.Combine(host.DataPath, ToyBand.Engine.Platform.FileLogSink.DefaultFileName));
-        Assert.Contains(nameof(AThrowingComponentIsLoggedAndTheOthersKeepRunning), logFile);
+        Assert.Contains(nameof(A_throwing_component_is_logged_and_the_others_keep_running), logFile);
     }
 
     [Fact]
-    public void ACreationStepThatDestroysItsObjectAtOnceNeverStartsAndTheBuildGoesOn()
+    public void A_creation_step_that_destroys_its_object_at_once_never_starts_and_the_build_goes_on()
     {
         using var host = new HeadlessHost();
         host.LoadScene(scene =>
@@ -206,7 +206,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FixedStepsRunAfterStartAndBeforeTheFrameStep()
+    public void Fixed_steps_run_after_start_and_before_the_frame_step()
     {
         using var host = new HeadlessHost();
         AddProbe(host.Engine.CreateObject("Strum"), configure: p => p.JournalFixedSteps = true);
@@ -215,7 +215,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AComponentAddedByACreationStepDuringABuildIsCreatedAtOnce()
+    public void A_component_added_by_a_creation_step_during_a_build_is_created_at_once()
     {
         using var host = new HeadlessHost();
         host.LoadScene(scene =>
@@ -230,7 +230,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisposingTheEngineRunsEveryObjectsLastHooks()
+    public void Disposing_the_engine_runs_every_objects_last_hooks()
     {
         var host = new HeadlessHost();
         AddProbe(host.Engine.CreateObject("Scene object"));

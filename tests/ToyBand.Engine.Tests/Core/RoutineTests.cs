@@ -30,7 +30,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineRunsAtOnceToItsFirstYieldAndResumesAfterTheFrameSteps()
+    public void A_routine_runs_at_once_to_its_first_yield_and_resumes_after_the_frame_steps()
     {
         var (host, owner) = Start();
         using var _ = host;
@@ -43,7 +43,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void EndOfFrameWaitsResumeAfterTheOtherRoutinesOfTheSameFrame()
+    public void End_of_frame_waits_resume_after_the_other_routines_of_the_same_frame()
     {
         var (host, owner) = Start();
         using var _ = host;
@@ -55,7 +55,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void TimeScaleZeroFreezesScaledWaitsButNotRealOnes()
+    public void Time_scale_zero_freezes_scaled_waits_but_not_real_ones()
     {
         var (host, owner) = Start();
         using var _ = host;
@@ -86,7 +86,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StopByHandleEndsOnlyThatRoutineAndStoppingAgainOrNullIsHarmless()
+    public void Stop_by_handle_ends_only_that_routine_and_stopping_again_or_null_is_harmless()
     {
         var (host, owner) = Start();
         using var _ = host;
@@ -107,7 +107,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void NestedIteratorsAndRoutineHandlesResumeTheirParentWhenTheyEnd()
+    public void Nested_iterators_and_routine_handles_resume_their_parent_when_they_end()
     {
         var (host, owner) = Start();
         using var _ = host;
@@ -140,7 +140,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineEndsWithItsObjectAndWhenItsObjectIsDeactivated()
+    public void A_routine_ends_with_its_object_and_when_its_object_is_deactivated()
     {
         var (host, owner) = Start();
         using var _ = host;
@@ -164,7 +164,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ADisabledComponentsRoutinesKeepRunningAndItCanStartMore()
+    public void A_disabled_components_routines_keep_running_and_it_can_start_more()
     {
         var (host, owner) = Start();
         using var _ = host;
@@ -179,7 +179,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AThrowingRoutineIsLoggedAndEndsWhileTheOthersGoOn()
+    public void A_throwing_routine_is_logged_and_ends_while_the_others_go_on()
     {
         var (host, owner) = Start();
         using var _ = host;

@@ -12,7 +12,7 @@ public class SceneObjectTests
     }
 
     [Fact]
-    public void ChildrenKeepTheirOrderAndSearchesLookAtTheObjectBeforeItsChildren()
+    public void Children_keep_their_order_and_searches_look_at_the_object_before_its_children()
     {
         using var host = new HeadlessHost();
         var engine = host.Engine;
@@ -38,7 +38,7 @@ public class SceneObjectTests
     }
 
     [Fact]
-    public void ReparentingMovesTheObjectAndFollowsTheNewParentsActiveState()
+    public void Reparenting_moves_the_object_and_follows_the_new_parents_active_state()
     {
         using var host = new HeadlessHost();
         var engine = host.Engine;
@@ -63,7 +63,7 @@ public class SceneObjectTests
     }
 
     [Fact]
-    public void UiObjectsCarryARectangleAndDestroyedObjectsRefuseNewComponents()
+    public void Ui_objects_carry_a_rectangle_and_destroyed_objects_refuse_new_components()
     {
         using var host = new HeadlessHost();
         var ui = host.Engine.CreateUiObject("Panel");
@@ -82,7 +82,7 @@ public class SceneObjectTests
     }
 
     [Fact]
-    public void AConfigureThatThrowsLeavesNoHalfBuiltComponent()
+    public void A_configure_that_throws_leaves_no_half_built_component()
     {
         using var host = new HeadlessHost();
         var obj = host.Engine.CreateObject("Voice");

@@ -34,7 +34,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void ALoadReplacesTheSceneAtTheEndOfTheFrame()
+    public void A_load_replaces_the_scene_at_the_end_of_the_frame()
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
@@ -60,7 +60,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void ASurvivorStaysAndKeepsItsRoutineAcrossTwoLoads()
+    public void A_survivor_stays_and_keeps_its_routine_across_two_loads()
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
@@ -105,7 +105,7 @@ public class SceneTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // one that leaves another every time it goes must not keep the old scene alive
-    public void ObjectsMadeWhileASceneUnloadsGoWithIt(bool always)
+    public void Objects_made_while_a_scene_unloads_go_with_it(bool always)
     {
         using var host = new HeadlessHost();
         RegisterScreens(host, []);
@@ -123,7 +123,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void TheLastLoadAskedForInAFrameWinsAndAnUnknownIndexIsRefused()
+    public void The_last_load_asked_for_in_a_frame_wins_and_an_unknown_index_is_refused()
     {
         using var host = new HeadlessHost();
         RegisterScreens(host, []);
@@ -135,7 +135,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void ABuildThatThrowsAtTheEndOfAFrameIsLoggedAndTheFrameLoopGoesOn()
+    public void A_build_that_throws_at_the_end_of_a_frame_is_logged_and_the_frame_loop_goes_on()
     {
         using var host = new HeadlessHost();
         host.Engine.Scenes.Register(0, "Broken", scene =>
@@ -151,7 +151,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void LookupsSkipInactiveObjectsAndDisabledComponents()
+    public void Lookups_skip_inactive_objects_and_disabled_components()
     {
         using var host = new HeadlessHost();
         var engine = host.Engine;

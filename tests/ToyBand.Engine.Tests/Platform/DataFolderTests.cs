@@ -9,13 +9,13 @@ public class DataFolderTests
     [InlineData("", "/home/kid", "/home/kid/.local/share/ToyBand")]
     [InlineData(null, "/home/kid", "/home/kid/.local/share/ToyBand")]
     [InlineData("relative/path", "/home/kid", "/home/kid/.local/share/ToyBand")]
-    public void TheDefaultFollowsTheXdgDataHome(string? xdg, string home, string expected)
+    public void The_default_follows_the_xdg_data_home(string? xdg, string home, string expected)
     {
         Assert.Equal(expected, DataFolder.DefaultPath(xdg, home));
     }
 
     [Fact]
-    public void TheFolderIsCreatedOnFirstUseAndListsItsFiles()
+    public void The_folder_is_created_on_first_use_and_lists_its_files()
     {
         using var dir = new TempDir();
         var folder = new DataFolder(Path.Combine(dir.Path, "nested", "data"));
@@ -36,7 +36,7 @@ public class DataFolderTests
     [InlineData("..")]
     [InlineData("/tmp/abs.wav")]
     [InlineData("")]
-    public void FileNamesThatWouldLeaveTheFolderAreRefused(string name)
+    public void File_names_that_would_leave_the_folder_are_refused(string name)
     {
         using var dir = new TempDir();
         Assert.Throws<ArgumentException>(() => new DataFolder(dir.Path).FilePath(name));

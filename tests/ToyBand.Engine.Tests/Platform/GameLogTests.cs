@@ -16,7 +16,7 @@ public class GameLogTests
     }
 
     [Fact]
-    public void EveryLevelReachesEverySinkAndTheFileKeepsStackTraces()
+    public void Every_level_reaches_every_sink_and_the_file_keeps_stack_traces()
     {
         using var dir = new TempDir();
         var memory = new MemoryLogSink();
@@ -40,11 +40,11 @@ public class GameLogTests
         file.Dispose();
         var text = File.ReadAllText(dir.File(FileLogSink.DefaultFileName));
         Assert.Contains("error File not found: /x.wav", text);
-        Assert.Contains(nameof(EveryLevelReachesEverySinkAndTheFileKeepsStackTraces), text);
+        Assert.Contains(nameof(Every_level_reaches_every_sink_and_the_file_keeps_stack_traces), text);
     }
 
     [Fact]
-    public void AnErrorRepeatedEveryFrameCannotGrowTheLogFileWithoutBound()
+    public void An_error_repeated_every_frame_cannot_grow_the_log_file_without_bound()
     {
         using var dir = new TempDir();
         var path = dir.File(FileLogSink.DefaultFileName);
@@ -62,7 +62,7 @@ public class GameLogTests
     }
 
     [Fact]
-    public void ASinkThatFailsIsDroppedAndTheOthersGoOn()
+    public void A_sink_that_fails_is_dropped_and_the_others_go_on()
     {
         var memory = new MemoryLogSink();
         var broken = new BrokenSink();

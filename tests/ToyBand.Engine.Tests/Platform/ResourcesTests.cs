@@ -18,7 +18,7 @@ public class ResourcesTests
     [InlineData("songs/twinkle", "songs/twinkle.mid")]
     [InlineData("songs\\twinkle", "songs/twinkle.mid")]
     [InlineData("plain", "plain")]
-    public void NamesFindTheirFileWithOrWithoutAnExtension(string name, string expected)
+    public void Names_find_their_file_with_or_without_an_extension(string name, string expected)
     {
         using var dir = new TempDir();
         var resources = Fixture(dir);
@@ -32,7 +32,7 @@ public class ResourcesTests
     [InlineData("songs/../../outside")]
     [InlineData("/etc/passwd")]
     [InlineData("")]
-    public void AMissingOrEscapingNameIsAnErrorThatNamesIt(string name)
+    public void A_missing_or_escaping_name_is_an_error_that_names_it(string name)
     {
         using var dir = new TempDir();
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(dir.Path)!, "outside"), "secret");
@@ -44,7 +44,7 @@ public class ResourcesTests
     }
 
     [Fact]
-    public void BytesComeBackAsStoredAndTheShippedSoundFontIsBesideTheBuild()
+    public void Bytes_come_back_as_stored_and_the_shipped_SoundFont_is_beside_the_build()
     {
         using var dir = new TempDir();
         Assert.Equal([1, 2, 3], Fixture(dir).LoadBytes("songs/twinkle.mid"));

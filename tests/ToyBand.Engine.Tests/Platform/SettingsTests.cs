@@ -11,7 +11,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void AnAbsentKeyReadsZeroAndAStoredValueSurvivesARestart()
+    public void An_absent_key_reads_zero_and_a_stored_value_survives_a_restart()
     {
         using var dir = new TempDir();
         var (first, _) = Open(dir.Path);
@@ -36,7 +36,7 @@ public class SettingsTests
     [InlineData("\0\0\0\0")]
     [InlineData("{\"Keyboard_width_val\": null}")]
     [InlineData("")]
-    public void ACorruptFileReadsAsEmptyWithOneLogLineAndIsReplacedOnTheNextWrite(string content)
+    public void A_corrupt_file_reads_as_empty_with_one_log_line_and_is_replaced_on_the_next_write(string content)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(Settings.FileName), content);
@@ -54,7 +54,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void AStaleTemporaryFileFromACrashIsIgnoredAndOverwritten()
+    public void A_stale_temporary_file_from_a_crash_is_ignored_and_overwritten()
     {
         using var dir = new TempDir();
         var (settings, _) = Open(dir.Path);
@@ -77,7 +77,7 @@ public class SettingsTests
     [InlineData("1e39")]
     [InlineData("-1e39")]
     [InlineData("1e400")]
-    public void ANonFiniteOrOutOfRangeValueReadsAsUnsetAndIsNeverWrittenBack(string stored)
+    public void A_non_finite_or_out_of_range_value_reads_as_unset_and_is_never_written_back(string stored)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(Settings.FileName), $"{{\"Keyboard_width_val\": {stored}, \"Other\": 2}}");
@@ -95,7 +95,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void ANonFiniteValueIsRefusedAndNothingIsStored()
+    public void A_non_finite_value_is_refused_and_nothing_is_stored()
     {
         using var dir = new TempDir();
         var (settings, _) = Open(dir.Path);
@@ -190,7 +190,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void AFileWithAByteOrderMarkReads()
+    public void A_file_with_a_byte_order_mark_reads()
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(Settings.FileName), "{\"Keyboard_width_val\": 1700}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));

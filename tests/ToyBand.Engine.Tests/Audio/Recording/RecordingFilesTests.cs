@@ -12,7 +12,7 @@ public sealed class RecordingFilesTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void OneSecondOfStereoAt48000Is192044BytesWithTheHeaderSizesSoxReads()
+    public void One_second_of_stereo_at_48000_is_192044_bytes_with_the_header_sizes_sox_reads()
     {
         var path = _folder.File("Untitled.wav");
         var chunk = new short[RecordingTap.ChunkValues];
@@ -40,7 +40,7 @@ public sealed class RecordingFilesTests : IDisposable
     }
 
     [Fact]
-    public void AFailingDiskLeavesTheEarlierFileAndNoTemporaryFile()
+    public void A_failing_disk_leaves_the_earlier_file_and_no_temporary_file()
     {
         var path = _folder.File("Song.wav");
         File.WriteAllBytes(path, [1, 2, 3]);

@@ -78,7 +78,7 @@ public sealed class RecordingTapTests
     [InlineData(1.5f, 1f, 32767)]      // beyond 16 bits: clamped
     [InlineData(-1.5f, 1f, -32768)]
     [InlineData(0.25f, 0f, 0)]
-    public void EachSampleIsScaledBy32767AndTheVolumeAndRoundedTiesToEven(float sample, float volume, short stored)
+    public void Each_sample_is_scaled_by_32767_and_the_volume_and_rounded_ties_to_even(float sample, float volume, short stored)
     {
         var tap = new RecordingTap { Volume = volume };
         tap.Start();
@@ -105,7 +105,7 @@ public sealed class RecordingTapTests
     }
 
     [Fact]
-    public void TheTapAllocatesNothingPerBlock()
+    public void The_tap_allocates_nothing_per_block()
     {
         var tap = new RecordingTap();
         var block = new float[1024];

@@ -8,7 +8,7 @@ namespace ToyBand.Engine.Tests.Audio.Recording;
 public sealed class WaveformTests
 {
     [Fact]
-    public void EachColumnHoldsTheLowestHighestAndRmsOfItsFrames()
+    public void Each_column_holds_the_lowest_highest_and_rms_of_its_frames()
     {
         // Two columns of two stereo frames each.
         var clip = AudioClip.Create("w", [0.5f, -0.25f, 0.1f, 0.1f, -0.8f, 0f, 0f, 0f], 2, 48_000);
