@@ -31,7 +31,9 @@ public static class SampledClipSets
     /// </summary>
     public const float KeyVolume = 0.2f;
 
-    private const float Length = 2.5f;
+    // Long enough for a note to ring out under a child's tune; every second of the 88 keys
+    // costs about 17 MB, so the high keys, which die away sooner, are shorter.
+    private const float Length = 2.0f;
 
     /// <summary>The base pitch nearest to <paramref name="key"/> (the lower one on a tie).</summary>
     public static int BaseFor(int key)
@@ -42,17 +44,22 @@ public static class SampledClipSets
         return best;
     }
 
-    public static NoteClipRecipe Piano(int key) => Note("piano", PianoProgram, key, hold: 2.0f, Length);
+    /// <summary>A piano note: high strings die away sooner, so their clips are shorter.</summary>
+    public static NoteClipRecipe Piano(int key)
+    {
+        var length = key <= 60 ? Length : key <= 84 ? 1.6f : 1.1f;
+        return Note("piano", PianoProgram, key, hold: length - 0.4f, length);
+    }
 
-    public static NoteClipRecipe Organ(int basePitch) => Note("organ", OrganProgram, basePitch, hold: 1.6f, Length);
+    public static NoteClipRecipe Organ(int basePitch) => Note("organ", OrganProgram, basePitch, hold: 1.4f, Length);
 
-    public static NoteClipRecipe Flute(int basePitch) => Note("flute", FluteProgram, basePitch, hold: 1.6f, Length);
+    public static NoteClipRecipe Flute(int basePitch) => Note("flute", FluteProgram, basePitch, hold: 1.4f, Length);
 
-    public static NoteClipRecipe Guitar(int basePitch) => Note("guitar", GuitarProgram, basePitch, hold: 2.0f, Length);
+    public static NoteClipRecipe Guitar(int basePitch) => Note("guitar", GuitarProgram, basePitch, hold: 1.6f, Length);
 
-    public static NoteClipRecipe Xylophone(int key) => Note("xylophone", XylophoneProgram, key, hold: 0.5f, 2.0f);
+    public static NoteClipRecipe Xylophone(int key) => Note("xylophone", XylophoneProgram, key, hold: 0.5f, 1.6f);
 
-    public static NoteClipRecipe Accordion(int key) => Note("accordion", AccordionProgram, key, hold: 1.0f, 2.0f);
+    public static NoteClipRecipe Accordion(int key) => Note("accordion", AccordionProgram, key, hold: 1.0f, 1.6f);
 
     /// <summary>Every clip the grand keyboard needs: 88 piano notes, then the base pitches of organ, flute and guitar.</summary>
     public static IReadOnlyList<NoteClipRecipe> GrandKeyboard()

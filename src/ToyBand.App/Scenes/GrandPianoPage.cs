@@ -83,7 +83,7 @@ public sealed class GrandPianoPage
 
     public IReadOnlyList<EnstrumentButtons> Instruments { get; }
 
-    /// <summary>Makes the keys' clips; they are handed out the first frame the page shows after they are ready.</summary>
+    /// <summary>Makes the page's clips; the keys' own are asked for the first time the page shows.</summary>
     public SceneClips Clips { get; }
 
     public GrandKeyboardFocus Focus { get; }
@@ -123,7 +123,12 @@ public sealed class GrandPianoPage
         });
 
         var clips = page.AddComponent<SceneClips>();
-        clips.Request(SampledClipSets.GrandKeyboard(), made => GrandKeyboardBuilder.HandOut(strip, made));
+        page.AddComponent<ClipsOnFirstShow>(c =>
+        {
+            c.clips = clips;
+            c.recipes = SampledClipSets.GrandKeyboard();
+            c.onReady = made => GrandKeyboardBuilder.HandOut(strip, made);
+        });
 
         return new GrandPianoPage(page, strip, view, scrollbar, sheetArea, playerArea, recorderArea, instruments, clips, focus, recorder);
     }

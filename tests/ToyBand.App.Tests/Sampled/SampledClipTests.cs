@@ -70,7 +70,7 @@ public class SampledClipTests
         {
             var data = Samples(clip);
             Assert.Equal(1, clip.Channels);
-            Assert.InRange(clip.Length, 2.4, 2.6);
+            Assert.InRange(clip.Length, 1.0, 2.1);
             Assert.True(data.Max(Math.Abs) > 0.3f, $"{recipe.Name} is silent");
             // Where a key starts playing, the note is already under way: audible (-48 dB) within 5 ms.
             var firstLoud = Array.FindIndex(data, s => Math.Abs(s) > 0.002f);
