@@ -11,6 +11,12 @@ namespace ToyBand.Engine.Audio.Recording;
 /// </summary>
 public sealed class WaveformDisplay : Behaviour
 {
+    private protected override void Attached()
+    {
+        peakColor = Engine.Look.Accent;
+        rmsColor = Rgba.Lerp(Engine.Look.Accent, Rgba.White, 0.55f);
+    }
+
     private static readonly ConditionalWeakTable<AudioClip, WaveformPeaks> Computed = new();
 
     private AudioClip? _clip;
@@ -27,8 +33,9 @@ public sealed class WaveformDisplay : Behaviour
     /// <summary>Disabled for a clip too short to draw a single column.</summary>
     public Button? playButton;
 
-    public Rgba peakColor = Rgba.FromHex("#1982C4");
-    public Rgba rmsColor = Rgba.FromHex("#8FC6EC");
+    // The engine's look's accent unless set (the app sets its own).
+    public Rgba peakColor = UiLook.Plain.Accent;
+    public Rgba rmsColor = Rgba.Lerp(UiLook.Plain.Accent, Rgba.White, 0.55f);
 
     /// <summary>Columns across the image.</summary>
     public int columns = 240;
