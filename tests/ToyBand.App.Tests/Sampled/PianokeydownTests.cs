@@ -64,6 +64,33 @@ public class PianokeydownTests
         Assert.True(Source(key).IsPlaying);
     }
 
+    [Fact]
+    public void A_restrike_while_ringing_and_an_instrument_switch_glide_instead_of_clicking()
+    {
+        using var f = new SampledFixture();
+        var key = f.White[0];
+        f.Host.Frames(10);
+        static float Steepest(float[] stereo)
+        {
+            var most = 0f;
+            for (var i = 2; i < stereo.Length; i += 2) most = MathF.Max(most, MathF.Abs(stereo[i] - stereo[i - 2]));
+            return most;
+        }
+
+        key.play_sound();
+        var mix = new List<float>(f.Host.Engine.Audio.RenderOffline(4_000));
+        key.play_sound(); // struck again half-way through its ring
+        mix.AddRange(f.Host.Engine.Audio.RenderOffline(4_000));
+        f.Host.Tap(f.Buttons["Organ"]); // stops it
+        mix.AddRange(f.Host.Engine.Audio.RenderOffline(4_000));
+
+        // The clip's own steepest step between two samples, as it plays steadily, with room
+        // for a crossfade's sum: a cut or a jump would step by far more.
+        var allowed = 1.5f * Steepest([.. mix.Take(4_000)]);
+        Assert.True(Steepest([.. mix]) <= allowed, $"a step of {Steepest([.. mix]):0.000} in the signal, {allowed:0.000} allowed (a click)");
+        Assert.True(mix.Skip(mix.Count - 2_000).Max(Math.Abs) < 1e-4f, "the switch silenced the key");
+    }
+
     [Theory]
     [InlineData(12f, 2f)]
     [InlineData(-12f, 0.5f)]
