@@ -74,6 +74,7 @@ public sealed class ClipRenderer
             try
             {
                 Directory.CreateDirectory(cacheFolder);
+                RemoveStaleTemporaries(cacheFolder);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -197,6 +198,22 @@ public sealed class ClipRenderer
             if (Interlocked.Exchange(ref _cacheWriteFailed, 1) == 0)
             {
                 _log.Warning($"Rendered clips cannot be kept in {Path.GetDirectoryName(path)}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>A clip being written when an app closed leaves its temporary file; old ones go.</summary>
+    private static void RemoveStaleTemporaries(string folder)
+    {
+        var old = DateTime.UtcNow - TimeSpan.FromHours(1);
+        foreach (var file in Directory.EnumerateFiles(folder, "*.tmp"))
+        {
+            try
+            {
+                if (File.GetLastWriteTimeUtc(file) < old) File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
             }
         }
     }

@@ -81,18 +81,10 @@ public sealed class SceneClips : Behaviour
 
     protected override void OnDestroyed()
     {
+        // Clips already being made finish on their worker threads and are simply dropped; the
+        // renderer never makes a cache folder again, so nothing is left behind a closed app.
+        // Waiting for them here would freeze the screen being left.
         _cancel.Cancel();
-        // The clips already being made finish in a moment; wait for them, so none is written
-        // into the cache after its screen (or its whole app, and its data folder) is gone.
-        try
-        {
-            Task.WaitAll(_pending.Select(p => (Task)p.Task).ToArray(), TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-            // Cancelled or failed: either way nothing is running any more.
-        }
-        _cancel.Dispose();
     }
 
     private void HoldCover()
