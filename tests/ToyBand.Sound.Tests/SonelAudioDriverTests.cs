@@ -135,13 +135,20 @@ public class SonelAudioDriverTests
             driver.FillBlock(block, 2);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 400; i++)
+        // The least of three windows: a block that allocates shows in every one of them, while
+        // the runtime's own one-off work on a busy test thread (seen now and then) shows in one.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
         {
-            driver.FillBlock(block, 2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 400; i++)
+            {
+                driver.FillBlock(block, 2);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

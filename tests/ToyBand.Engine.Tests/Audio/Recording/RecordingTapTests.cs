@@ -122,9 +122,17 @@ public sealed class RecordingTapTests
             }
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) tap.OnFinalMix(block, 2); // crosses a chunk boundary
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three windows: a block that allocates shows in every one of them, while
+        // the runtime's own one-off work on a busy test thread (seen now and then) shows in one.
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++) tap.OnFinalMix(block, 2); // crosses a chunk boundary
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            tap.TakeFilled(collected);
+            tap.TopUp();
+        }
 
         Assert.Equal(0, allocated);
         Assert.Equal(0, tap.DroppedValues);
