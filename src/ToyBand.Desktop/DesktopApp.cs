@@ -111,6 +111,7 @@ public sealed class DesktopApp : IDisposable
             {
                 Midi = (IMidiInput?)midi ?? new NullMidiInput(),
                 UrlOpener = new XdgUrlOpener(Warn),
+                ShareSheet = new DesktopShareSheet(Warn, Raylib.SetClipboardText),
                 Advertising = new ToyBand.App.Shell.HouseAdvertService(),
                 Lifecycle = lifecycle,
                 ScreenSleep = screenSleep,

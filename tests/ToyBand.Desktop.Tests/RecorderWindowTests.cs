@@ -56,6 +56,57 @@ public sealed class RecorderWindowTests(RealWindowFixture fixture)
         Assert.True(frames > 24_000, $"{frames} frames: less than half a second");
     }
 
+    [Fact]
+    public void DraggingTheLeftMarkerAndTrimmingLeavesAShorterFileOnDisk()
+    {
+        var path = Path.Combine(fixture.DataDirectory, "Trim me.wav");
+        var tone = new float[96_000 * 2];
+        for (var i = 0; i < tone.Length; i++) tone[i] = 0.3f * MathF.Sin(i * 0.02f);
+        ToyBand.Engine.Audio.WavFile.Write(path, ToyBand.Engine.Audio.AudioClip.Create("Trim me", tone, 2, 48_000));
+        fixture.Window.Invoke(() =>
+        {
+            App.Input.ReleaseEverything();
+            App.Engine.Scenes.LoadNow(PianoScene.BuildIndex);
+        });
+        fixture.RunFrames(90);
+        var audio = fixture.Window.Invoke(() => App.Engine.FindFirst<BasicAudio>()!);
+        Assert.True(fixture.RunFramesUntil(() => !audio.IsReading, FrameBudget), "the recordings were never read");
+
+        Click(TopButton());
+        Click(fixture.Window.Invoke(() => audio.recordDropdown!.SceneObject));
+        var row = fixture.Window.Invoke(() => audio.recordDropdown!.Rows.Single(r => r.OptionText == "Trim me").SceneObject);
+        Click(NamedChild(row, "Name"));
+        Assert.Equal(96_000, fixture.Window.Invoke(() => audio.currentAsrc!.Clip!.Samples));
+
+        var flag = NamedChild(fixture.Window.Invoke(() => audio.leftCropSlider!.SceneObject), "Flag");
+        var (from, to) = fixture.Window.Invoke(() =>
+        {
+            var box = audio.leftCropSlider!.Track!.GetCanvasRect();
+            var start = flag.Rect!.GetCanvasRect().Center;
+            return (DesktopApp.Viewport.ToPixels(start), DesktopApp.Viewport.ToPixels(new System.Numerics.Vector2(box.X + box.Width / 2f, start.Y)));
+        });
+        for (var step = 0; step <= 10; step++)
+        {
+            var at = System.Numerics.Vector2.Lerp(from, to, step / 10f);
+            fixture.Window.Invoke(() => App.Input.ScriptedMouse = (at, true));
+            fixture.RunFrames(1);
+        }
+        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (to, false));
+        fixture.RunFrames(3);
+        var left = fixture.Window.Invoke(() => audio.leftCropSlider!.Value);
+        Assert.InRange(left, 80_000f, 112_000f);
+
+        Click(NamedChild(fixture.Window.Invoke(Drawer), "Trim button"));
+        Assert.True(fixture.RunFramesUntil(() => !audio.recorder!.IsBusy && audio.currentAsrc!.Clip!.Samples < 96_000, SaveBudget),
+            "the trim never came back");
+        Click(TopButton());
+
+        var (rate, channels, frames) = Soxi.Read(path);
+        Assert.Equal((48_000, 2), (rate, channels));
+        Assert.InRange(frames, 40_000, 56_000);
+        Assert.Equal(96_000 - (long)left / 2, frames);
+    }
+
     private SceneObject Drawer() => App.Engine.FindFirst<RecorderDrawerToggle>()!.drawer!;
 
     private SceneObject RecordButton() => NamedChild(fixture.Window.Invoke(Drawer), "Record button");

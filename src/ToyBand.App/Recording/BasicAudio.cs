@@ -62,6 +62,7 @@ public sealed partial class BasicAudio : Behaviour
     private readonly List<RecordingEntry> _entries = [];
     private readonly List<ClipFileRequest> _reading = [];
     private string _unsavedName = DefaultName;
+    private bool _selectingSaved;
 
     public bool IsRecording => _isRecording;
     public bool IsPlayingSelected => _isplaying;
@@ -85,6 +86,7 @@ public sealed partial class BasicAudio : Behaviour
         Facility.RecordingFull.Add(OnRecordingFull);
         Facility.SaveFailed.Add(OnSaveFailed);
         Facility.FallbackName = () => RecordingNames.MakeSafe(inputFieldObject?.Text ?? "");
+        CleanUpLeftovers();
         Facility.RecoverJournals(CheckFileName);
         Test();
         var many = recordDropdown!.Options.Count > 1;
@@ -189,7 +191,8 @@ public sealed partial class BasicAudio : Behaviour
 
     public void DropdownChanged(int val)
     {
-        if (_isRecording) ListenerStartStop();
+        // A child choosing another entry ends the recording; a saved file selecting itself does not.
+        if (_isRecording && !_selectingSaved) ListenerStartStop();
         var player = currentAsrc!;
         player.Stop();
         player.TimeSamples = 0;
@@ -277,8 +280,16 @@ public sealed partial class BasicAudio : Behaviour
         // The list clamps the value to its last entry; when that leaves the value where it was
         // (the replaced entry was the last one), the new clip must still reach the player.
         var target = Math.Min(_recordNum, dropdown.Options.Count - 1);
-        if (dropdown.Value == target) DropdownChanged(target);
-        else dropdown.Value = target;
+        _selectingSaved = true;
+        try
+        {
+            if (dropdown.Value == target) DropdownChanged(target);
+            else dropdown.Value = target;
+        }
+        finally
+        {
+            _selectingSaved = false;
+        }
     }
 
     public void PlayStopRecording()
@@ -358,6 +369,8 @@ public sealed partial class BasicAudio : Behaviour
                 && recordDropdown!.Value != 0;
         }
 
+        UpdateEditButtons(clip);
+
         if (leftCropSlider!.Value > rightCropSlider!.Value) leftCropSlider.Value = rightCropSlider.Value;
 
         if (clip is null) return;
@@ -374,6 +387,7 @@ public sealed partial class BasicAudio : Behaviour
         // Leaving the screen or closing the app: the recording is saved before anything goes.
         _isRecording = false;
         recorder?.FinishNow();
+        ForgetBackups();
     }
 
     private void SetRecordIcon(Picture? picture)

@@ -1,5 +1,6 @@
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
+using ToyBand.App.Rendering;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
@@ -58,7 +59,9 @@ public static class RecorderDrawer
         list.RowHeight = 96f;
         list.MaxListHeight = 560f;
 
-        var wave = WaveformPanel.Build(drawer, new Vector2(Pad, -604f), new Vector2(-Pad, -274f));
+        // Inset so the flags of markers at either end still lie on the drawer.
+        var wave = WaveformPanel.Build(drawer, new Vector2(Pad + 60f, -604f), new Vector2(-(Pad + 60f), -274f));
+        var edits = EditRow(drawer);
 
         var settings = SettingsPanel(drawer, out var volume);
         var namePanel = NamePanel(drawer, out var nameField, out var startButton, out var cancelButton);
@@ -99,12 +102,42 @@ public static class RecorderDrawer
             a.stopSprite = RecorderPictures.Pause;
             a.stopPauseSprite = RecorderPictures.Play;
             a.saveAgainPanel = saveAgain.SceneObject;
+            a.trimButton = edits.Trim;
+            a.silenceButton = edits.Silence;
+            a.undoButton = edits.Undo;
+            a.shareButton = edits.Share;
+            a.exportButton = edits.Export;
         });
+        list.RowTemplate = RecordingRow.Template(audio);
+        root.AddComponent<LoopButtonIcon>(l =>
+        {
+            l.loop = loop;
+            l.icon = edits.LoopIcon;
+        });
+        root.AddComponent<SceneClips>().Request([JungleLoop.Recipe()], clips => loop.Clip = clips[0], holdCover: false);
 
         list.OnValueChanged.AddSceneListener(audio.DropdownChanged);
         recordButton.OnClick.AddSceneListener(audio.ListenerStartStop);
         playButton.OnClick.AddSceneListener(audio.PlayStopRecording);
         saveAgain.OnClick.AddSceneListener(audio.SaveAgain);
+        edits.Trim.OnClick.AddSceneListener(audio.TrimClip);
+        edits.Silence.OnClick.AddSceneListener(audio.RemoveSilenceFromEnds);
+        edits.Undo.OnClick.AddSceneListener(audio.UndoLastEdit);
+        // Sharing leads out of the app (a file manager opens): only through the grown-ups' gate.
+        var share = edits.Share;
+        var ringTrack = Widgets.Centered(share.SceneObject, "Hold ring track", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(84f, 84f));
+        var ring = Widgets.Centered(share.SceneObject, "Hold ring", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(84f, 84f));
+        share.SceneObject.AddComponent<GrownUpGate>(g =>
+        {
+            g.onPassed = () =>
+            {
+                if (share.IsUsable()) audio.Share();
+            };
+            g.ring = Widgets.Paint(ring, null, SceneLook.Purple);
+            g.track = Widgets.Paint(ringTrack, null, SceneLook.Purple);
+        });
+        edits.Loop.OnClick.AddSceneListener(audio.PlayPause);
+        edits.Export.OnClick.AddSceneListener(audio.ExportToWavFile);
         settingsButton.OnClick.AddSceneListener(audio.RecordSettingPanelOpen);
         startButton.OnClick.AddSceneListener(audio.RecordStartButtonOnClick);
         cancelButton.OnClick.AddSceneListener(audio.InputNameCancelButton);
@@ -146,7 +179,29 @@ public static class RecorderDrawer
             StartButton = startButton,
             CancelButton = cancelButton,
             BusyPanel = busy,
+            Edits = edits,
         };
+    }
+
+    private static EditButtons EditRow(SceneObject drawer)
+    {
+        const float width = 118f, gap = 12f, top = -620f, bottom = -744f;
+        Button Make(int slot, string name, Picture icon, string label, Rgba colour)
+        {
+            var button = Widgets.IconButton(drawer, name, icon, label, Rgba.Lerp(SceneLook.White, colour, 0.16f), colour, iconSize: 56f);
+            var left = Pad + slot * (width + gap) + (slot >= 4 ? 22f : 0f);
+            Widgets.Place(button.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(left, bottom), new Vector2(left + width, top));
+            return button;
+        }
+        var trim = Make(0, "Trim button", RecorderPictures.Scissors, "Trim", SceneLook.Green);
+        var silence = Make(1, "Silence button", RecorderPictures.Squeeze, "Quiet", SceneLook.Blue);
+        var undo = Make(2, "Undo button", RecorderPictures.Undo, "Undo", SceneLook.Orange);
+        undo.SceneObject.SetActive(false);
+        var share = Make(3, "Share button", RecorderPictures.Share, "Share", SceneLook.Purple);
+        var loop = Make(4, "Loop button", RecorderPictures.Drum, "Loop", SceneLook.Red);
+        var export = Make(5, "Export button", RecorderPictures.Export, "Keep", SceneLook.Red);
+        var loopIcon = loop.SceneObject.GetChild(0).GetComponent<Image>()!;
+        return new EditButtons(trim, silence, undo, share, loop, export, loopIcon);
     }
 
     private static Button TopBarButton(SceneObject menuBar, bool storeButton, BasicAudio audio, RecorderDrawerToggle toggle)

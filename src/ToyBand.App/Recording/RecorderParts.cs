@@ -28,4 +28,8 @@ public sealed class RecorderParts
     public required Button StartButton { get; init; }
     public required Button CancelButton { get; init; }
     public required SceneObject BusyPanel { get; init; }
+    public required EditButtons Edits { get; init; }
 }
+
+/// <summary>The drawer's bottom row: the edits of the selected recording, then the loop and its export.</summary>
+public sealed record EditButtons(Button Trim, Button Silence, Button Undo, Button Share, Button Loop, Button Export, Image LoopIcon);

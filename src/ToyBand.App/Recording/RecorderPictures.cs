@@ -66,6 +66,53 @@ public static class RecorderPictures
         new EllipseShape(Centre, new Vector2(0.5f, 0.5f), Ink),
         new EllipseShape(Centre, new Vector2(0.22f, 0.22f), new Rgba(0f, 0f, 0f, 0.25f)));
 
+    /// <summary>Scissors: trim to the markers.</summary>
+    public static readonly Picture Scissors = Picture.Vector("icon trim",
+        new LineShape(new[] { new Vector2(0.30f, 0.30f), new Vector2(0.86f, 0.86f) }, 9f, Ink),
+        new LineShape(new[] { new Vector2(0.30f, 0.70f), new Vector2(0.86f, 0.14f) }, 9f, Ink),
+        new LineShape(Circle(new Vector2(0.22f, 0.22f), 0.13f, 16), 8f, Ink, Closed: true),
+        new LineShape(Circle(new Vector2(0.22f, 0.78f), 0.13f, 16), 8f, Ink, Closed: true));
+
+    /// <summary>A sound wave squeezed between two brackets: silence off both ends.</summary>
+    public static readonly Picture Squeeze = Picture.Vector("icon silence",
+        new LineShape(new[] { new Vector2(0.16f, 0.16f), new Vector2(0.06f, 0.16f), new Vector2(0.06f, 0.84f), new Vector2(0.16f, 0.84f) }, 7f, Ink),
+        new LineShape(new[] { new Vector2(0.84f, 0.16f), new Vector2(0.94f, 0.16f), new Vector2(0.94f, 0.84f), new Vector2(0.84f, 0.84f) }, 7f, Ink),
+        new LineShape(new[] { new Vector2(0.22f, 0.5f), new Vector2(0.32f, 0.72f), new Vector2(0.42f, 0.26f), new Vector2(0.52f, 0.80f),
+            new Vector2(0.62f, 0.22f), new Vector2(0.70f, 0.66f), new Vector2(0.78f, 0.5f) }, 7f, Ink));
+
+    /// <summary>A curved arrow turning back: undo.</summary>
+    public static readonly Picture Undo = Picture.Vector("icon undo",
+        new LineShape(Arc(new Vector2(0.52f, 0.44f), 0.30f, 160f, -60f), 9f, Ink),
+        new PolygonShape(new[] { new Vector2(0.04f, 0.50f), new Vector2(0.40f, 0.54f), new Vector2(0.20f, 0.82f) }, Ink));
+
+    /// <summary>An arrow rising out of a tray: share.</summary>
+    public static readonly Picture Share = Picture.Vector("icon share",
+        new LineShape(new[] { new Vector2(0.16f, 0.44f), new Vector2(0.16f, 0.10f), new Vector2(0.84f, 0.10f), new Vector2(0.84f, 0.44f) }, 8f, Ink),
+        new RoundedRectShape(new Vector2(0.44f, 0.26f), new Vector2(0.56f, 0.70f), 2f, Ink),
+        new PolygonShape(new[] { new Vector2(0.26f, 0.66f), new Vector2(0.74f, 0.66f), new Vector2(0.5f, 0.94f) }, Ink));
+
+    /// <summary>An arrow going down into a tray: export as a new recording.</summary>
+    public static readonly Picture Export = Picture.Vector("icon export",
+        new LineShape(new[] { new Vector2(0.16f, 0.44f), new Vector2(0.16f, 0.10f), new Vector2(0.84f, 0.10f), new Vector2(0.84f, 0.44f) }, 8f, Ink),
+        new RoundedRectShape(new Vector2(0.44f, 0.52f), new Vector2(0.56f, 0.94f), 2f, Ink),
+        new PolygonShape(new[] { new Vector2(0.26f, 0.56f), new Vector2(0.74f, 0.56f), new Vector2(0.5f, 0.28f) }, Ink));
+
+    /// <summary>A drum with two sticks: the loop.</summary>
+    public static readonly Picture Drum = Picture.Vector("icon loop",
+        new RoundedRectShape(new Vector2(0.12f, 0.14f), new Vector2(0.88f, 0.56f), 10f, Ink),
+        new EllipseShape(new Vector2(0.5f, 0.56f), new Vector2(0.38f, 0.12f), Ink),
+        new EllipseShape(new Vector2(0.5f, 0.56f), new Vector2(0.30f, 0.07f), new Rgba(0f, 0f, 0f, 0.3f)),
+        new LineShape(new[] { new Vector2(0.30f, 0.62f), new Vector2(0.12f, 0.94f) }, 6f, Ink),
+        new LineShape(new[] { new Vector2(0.70f, 0.62f), new Vector2(0.88f, 0.94f) }, 6f, Ink));
+
+    /// <summary>A bin with a lid: delete.</summary>
+    public static readonly Picture Bin = Picture.Vector("icon delete",
+        new PolygonShape(new[] { new Vector2(0.22f, 0.72f), new Vector2(0.78f, 0.72f), new Vector2(0.70f, 0.08f), new Vector2(0.30f, 0.08f) }, Ink),
+        new RoundedRectShape(new Vector2(0.14f, 0.76f), new Vector2(0.86f, 0.86f), 3f, Ink),
+        new RoundedRectShape(new Vector2(0.40f, 0.86f), new Vector2(0.60f, 0.94f), 3f, Ink),
+        new LineShape(new[] { new Vector2(0.42f, 0.62f), new Vector2(0.42f, 0.18f) }, 5f, new Rgba(0f, 0f, 0f, 0.3f)),
+        new LineShape(new[] { new Vector2(0.58f, 0.62f), new Vector2(0.58f, 0.18f) }, 5f, new Rgba(0f, 0f, 0f, 0.3f)));
+
     private static PictureShape[] BusyShapes()
     {
         var shapes = new List<PictureShape>();
@@ -80,13 +127,15 @@ public static class RecorderPictures
         return shapes.ToArray();
     }
 
-    private static Vector2[] Circle(float radius, int points)
+    private static Vector2[] Circle(float radius, int points) => Circle(Centre, radius, points);
+
+    private static Vector2[] Circle(Vector2 centre, float radius, int points)
     {
         var ring = new Vector2[points];
         for (var i = 0; i < points; i++)
         {
             var angle = i * 2f * MathF.PI / points;
-            ring[i] = Centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            ring[i] = centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         }
         return ring;
     }

@@ -65,6 +65,14 @@ internal sealed class RecorderHost : IDisposable
         return clip;
     }
 
+    /// <summary>Waits for the loop clip to be made and handed to the loop player.</summary>
+    public AudioClip AwaitLoop()
+    {
+        Assert.True(Parts.Root.GetComponent<ToyBand.App.Rendering.SceneClips>()!.WhenAllRendered().Wait(TimeSpan.FromSeconds(60)));
+        Host.Frames(2);
+        return Audio.jungleLoop!.Clip!;
+    }
+
     /// <summary>Feeds the recorder's tap as the mixer would: stereo blocks of the given values.</summary>
     public void Feed(ReadOnlySpan<float> interleaved) => Facility.Tap.OnFinalMix(interleaved, 2);
 

@@ -158,6 +158,36 @@ public sealed class RecordingFacility : Behaviour
         Enqueue(WriteJob.ForClip(Path.GetFullPath(path), name, clip, callback, busyPopUp, backupPath));
     }
 
+    /// <summary>
+    /// Writes the clip's interleaved samples from <paramref name="front"/> up to, not including,
+    /// <paramref name="end"/> (moved down to whole frames) as a new file, then as
+    /// <see cref="Export(string, string, AudioClip, Action{AudioClip, string}?, SceneObject?, string?)"/>.
+    /// A cut that keeps no samples is refused (log line, nothing written): it would replace a
+    /// recording with nothing.
+    /// </summary>
+    public bool Crop(string path, string name, long front, long end, AudioClip clip, Action<AudioClip, string>? callback,
+        SceneObject? busyPopUp, string? backupPath = null)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var kept = clip.CopySamples(name, front, end);
+        if (kept.Samples == 0)
+        {
+            Log.Warning($"A cut from {front} to {end} keeps nothing of {clip.Name}; nothing is written");
+            return false;
+        }
+        Export(path, name, kept, callback, busyPopUp, backupPath);
+        return true;
+    }
+
+    /// <summary>See <see cref="ClipSilence.RemoveLeading"/>.</summary>
+    public AudioClip RemoveLeadingSilence(AudioClip clip) => ClipSilence.RemoveLeading(clip);
+
+    /// <summary>See <see cref="ClipSilence.RemoveTrailing"/>.</summary>
+    public AudioClip RemoveTrailingSilence(AudioClip clip) => ClipSilence.RemoveTrailing(clip);
+
+    /// <summary>The full path of <paramref name="name"/>.wav in the data folder.</summary>
+    public string FilePathOf(string name) => Path.Combine(DataPath, name + ".wav");
+
     /// <summary>Finishes every journal left behind by a run that ended without saving; see <see cref="RecordingJournal.RecoverAll"/>.</summary>
     public IReadOnlyList<string> RecoverJournals(Func<string, string> uniqueName) =>
         RecordingJournal.RecoverAll(DataPath, uniqueName, Log.Warning);
@@ -345,8 +375,6 @@ public sealed class RecordingFacility : Behaviour
             _readingBack.Remove(request);
         }
     }
-
-    private string FilePathOf(string name) => Path.Combine(DataPath, name + ".wav");
 
     private string UniqueName(string name)
     {

@@ -1,0 +1,63 @@
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Recording;
+
+/// <summary>
+/// The delete control of one row of the open recordings list: it asks first (the warning
+/// panel, with a big yes and no), then deletes that row's recording and its file. The
+/// placeholder row deletes nothing; its control is not even shown.
+/// </summary>
+public sealed class AudioFileDeleted : Behaviour
+{
+    public BasicAudio? basicAudio;
+    public SceneObject? warningPanel;
+
+    /// <summary>The row's delete button, hidden on the placeholder row.</summary>
+    public SceneObject? deleteControl;
+
+    /// <summary>Shows the warning panel for exactly "Open"; any other word hides it.</summary>
+    public void PanelController(string control) => warningPanel?.SetActive(control == "Open");
+
+    public void FileDelete()
+    {
+        var audio = basicAudio!;
+        var dropdown = audio.recordDropdown!;
+        var row = DropdownRow.Of(this);
+        var text = row?.OptionText ?? "";
+        // The row's own entry when it still shows that text, else the first entry of that text.
+        var k = row is { } r && r.Index >= 0 && r.Index < dropdown.Options.Count && dropdown.Options[r.Index] == text
+            ? r.Index
+            : dropdown.Options.IndexOf(text);
+        if (k >= 0)
+        {
+            if (k == 0)
+            {
+                dropdown.Hide();
+            }
+            else
+            {
+                var path = audio.SourcePathOf(k) ?? Path.Combine(Engine.Data.Path, text + ".wav");
+                if (!File.Exists(path))
+                {
+                    Log.Warning("File not found: " + path);
+                }
+                else
+                {
+                    File.Delete(path);
+                    audio.RemoveEntryAt(k);
+                    dropdown.Value = 0;
+                    audio.DropdownChanged(0);
+                    dropdown.RefreshShownValue();
+                    dropdown.Hide();
+                }
+            }
+        }
+        PanelController("Close");
+    }
+
+    protected override void OnUpdate()
+    {
+        if (deleteControl is not null && DropdownRow.Of(this) is { } row) deleteControl.SetActive(row.Index != 0);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using ToyBand.App.Scenes;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Recording;
+
+/// <summary>
+/// One row of the open recordings list: the recording's name and a bin button that asks before
+/// deleting. The warning it shows lies over the whole open list (a dimmed cover with a card of
+/// the bin, the name and two big buttons, a green tick and a red cross), so a touch on it keeps
+/// the list open.
+/// </summary>
+public static class RecordingRow
+{
+    public static Func<SceneObject, SceneObject> Template(BasicAudio audio) => parent => Build(parent, audio);
+
+    private static SceneObject Build(SceneObject parent, BasicAudio audio)
+    {
+        var row = Widgets.Child(parent, "Row");
+        Widgets.Paint(row, null, Rgba.Clear, hitTestable: true);
+        var mark = Widgets.Child(row, "Selected", Vector2.Zero, Vector2.One, new Vector2(8f, 6f), new Vector2(-8f, -6f));
+        Widgets.Paint(mark, ShellPictures.Rounded(30f), SceneLook.Yellow);
+        var labelObj = Widgets.Child(row, "Name", Vector2.Zero, Vector2.One, new Vector2(32f, 0f), new Vector2(-120f, 0f));
+        var label = Widgets.Label(labelObj, "Text", "", 36f, SceneLook.Ink, BoxAlignment.MiddleLeft);
+        label.Wrap = false;
+
+        var bin = Widgets.IconButton(row, "Delete button", RecorderPictures.Bin, "", SceneLook.Red, SceneLook.White, radius: 40f);
+        Widgets.Place(bin.SceneObject, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-104f, -40f), new Vector2(-24f, 40f));
+
+        var listRoot = parent;
+        while (listRoot.Parent is not null) listRoot = listRoot.Parent;
+        var warning = WarningPanel(listRoot, out var yes, out var no, out var name);
+
+        var deleter = row.AddComponent<AudioFileDeleted>(d =>
+        {
+            d.basicAudio = audio;
+            d.warningPanel = warning;
+            d.deleteControl = bin.SceneObject;
+        });
+        bin.OnClick.AddSceneListener(() =>
+        {
+            name.Content = DropdownRow.Of(deleter)?.OptionText ?? "";
+            deleter.PanelController("Open");
+        });
+        yes.OnClick.AddSceneListener(deleter.FileDelete);
+        no.OnClick.AddSceneListener(() => deleter.PanelController("Close"));
+        row.AddComponent<DropdownRow>(info =>
+        {
+            info.Label = label;
+            info.SelectedMark = mark;
+        });
+        return row;
+    }
+
+    private static SceneObject WarningPanel(SceneObject listRoot, out Button yes, out Button no, out Text name)
+    {
+        var cover = Widgets.Stretched(listRoot, "Delete warning panel");
+        Widgets.Paint(cover, null, SceneLook.Ink.WithAlpha(0.45f), hitTestable: true);
+        var card = Widgets.Child(cover, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-380f, -250f), new Vector2(380f, 250f));
+        Widgets.Paint(card, ShellPictures.Panel(40f), SceneLook.White, hitTestable: true);
+        var icon = Widgets.Child(card, "Bin", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-60f, -150f), new Vector2(60f, -30f));
+        Widgets.Paint(icon, RecorderPictures.Bin, SceneLook.Red);
+        var nameObj = Widgets.Child(card, "Recording name", new Vector2(0f, 1f), Vector2.One, new Vector2(30f, -250f), new Vector2(-30f, -160f));
+        name = Widgets.Label(nameObj, "Text", "", SceneLook.TitleSize, SceneLook.Ink);
+        yes = Widgets.IconButton(card, "Yes button", RecorderPictures.Check, "Yes", SceneLook.Green, SceneLook.White);
+        Widgets.Place(yes.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-330f, 30f), new Vector2(-30f, 200f));
+        no = Widgets.IconButton(card, "No button", RecorderPictures.Close, "No", SceneLook.Blue, SceneLook.White);
+        Widgets.Place(no.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(30f, 30f), new Vector2(330f, 200f));
+        cover.SetActive(false);
+        return cover;
+    }
+}

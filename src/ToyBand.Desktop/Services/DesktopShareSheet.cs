@@ -1,0 +1,101 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Text;
+using ToyBand.Engine.Platform;
+
+namespace ToyBand.Desktop.Services;
+
+/// <summary>
+/// Sharing on the desktop: the file's full path goes on the clipboard, and the desktop's file
+/// manager opens its folder with the file selected (the FileManager1 D-Bus call), or, where no
+/// file manager answers that call, the folder alone (xdg-open). Every program gets its
+/// arguments as a list, never through a shell; the file's address is percent-encoded, so no
+/// name can change what the call says. Nothing waits for the programs.
+/// </summary>
+internal sealed class DesktopShareSheet(
+    Action<string> warn, Action<string> setClipboard, string dbusProgram = "gdbus", string openerProgram = "xdg-open") : IShareSheet
+{
+    /// <summary>Ends when the programs a share started have finished (for tests).</summary>
+    public Task LastShare { get; private set; } = Task.CompletedTask;
+
+    public void ShareFile(string filePath, string text, string? subject = null)
+    {
+        var path = Path.GetFullPath(filePath);
+        if (!File.Exists(path))
+        {
+            warn($"Not sharing {path}: there is no such file");
+            return;
+        }
+        try
+        {
+            setClipboard(path);
+        }
+        catch (Exception e)
+        {
+            warn($"Could not put {path} on the clipboard: {e.Message}");
+        }
+        LastShare = Task.Run(() => Show(path));
+    }
+
+    /// <summary>A file:// address with everything but unreserved characters and '/' percent-encoded.</summary>
+    public static string FileAddress(string fullPath)
+    {
+        var address = new StringBuilder("file://");
+        foreach (var b in Encoding.UTF8.GetBytes(fullPath))
+        {
+            var c = (char)b;
+            if (c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '.' or '_' or '~' or '/')
+                address.Append(c);
+            else
+                address.Append('%').Append(b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return address.ToString();
+    }
+
+    private void Show(string path)
+    {
+        string[] showItems =
+        [
+            "call", "--session", "--dest", "org.freedesktop.FileManager1",
+            "--object-path", "/org/freedesktop/FileManager1",
+            "--method", "org.freedesktop.FileManager1.ShowItems",
+            "['" + FileAddress(path) + "']", "",
+        ];
+        if (Run(dbusProgram, showItems) == 0) return;
+        var folder = Path.GetDirectoryName(path)!;
+        if (Run(openerProgram, [FileAddress(folder)]) == 0) return;
+        warn($"No file manager could show {path}; its path is on the clipboard");
+    }
+
+    /// <summary>Runs a program to its end (at most 20 s) and returns its exit code; -1 when it could not run.</summary>
+    private int Run(string program, IReadOnlyList<string> arguments)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        try
+        {
+            using var process = Process.Start(start)!;
+            process.StandardInput.Close();
+            process.OutputDataReceived += static (_, _) => { };
+            process.ErrorDataReceived += static (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+            {
+                process.Kill();
+                return -1;
+            }
+            return process.ExitCode;
+        }
+        catch (Win32Exception)
+        {
+            return -1;
+        }
+    }
+}

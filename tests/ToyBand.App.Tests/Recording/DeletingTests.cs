@@ -1,0 +1,114 @@
+using ToyBand.App.Recording;
+using ToyBand.Engine;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.App.Tests.Recording;
+
+/// <summary>Each row of the open list deletes its recording, after a yes on the warning panel.</summary>
+public sealed class DeletingTests : IDisposable
+{
+    private readonly RecorderHost _recorder = new();
+
+    public DeletingTests()
+    {
+        _recorder.PutRecording("Song", 480);
+        _recorder.PutRecording("Other", 480);
+        _recorder.Reload();
+        Parts.Toggle.Open();
+        _recorder.Host.Frame();
+    }
+
+    public void Dispose() => _recorder.Dispose();
+
+    private RecorderParts Parts => _recorder.Parts;
+
+    private AudioFileDeleted RowOf(string text)
+    {
+        if (!Parts.List.IsOpen) Parts.List.Show();
+        _recorder.Host.Frame();
+        var row = Parts.List.Rows.Single(r => r.OptionText == text);
+        return row.GetComponent<AudioFileDeleted>()!;
+    }
+
+    [Theory]
+    [InlineData("Open", true)]
+    [InlineData("open", false)]
+    [InlineData("Close", false)]
+    [InlineData("", false)]
+    public void OnlyTheWordOpenShowsTheWarning(string word, bool shown)
+    {
+        var row = RowOf("Song");
+        row.PanelController("Open");
+
+        row.PanelController(word);
+
+        Assert.Equal(shown, row.warningPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBinAsksFirst_NoKeepsTheRecording_YesDeletesItAndLeavesSoundsSelectedWithTheEmptyClip()
+    {
+        _recorder.Audio.DropdownChanged(Parts.List.Options.IndexOf("Song"));
+        Parts.List.SetValueQuietly(Parts.List.Options.IndexOf("Song"));
+        var row = RowOf("Song");
+        var bin = row.deleteControl!.GetComponent<Button>()!;
+        _recorder.Host.Tap(bin);
+        Assert.True(row.warningPanel!.ActiveInHierarchy);
+        Assert.True(Parts.List.IsOpen, "the warning closed the list under it");
+
+        _recorder.Host.Tap(Find(row.warningPanel, "No button"));
+        Assert.False(row.warningPanel.ActiveSelf);
+        Assert.True(File.Exists(_recorder.PathOf("Song.wav")));
+
+        _recorder.Host.Tap(bin);
+        _recorder.Host.Tap(Find(row.warningPanel, "Yes button"));
+
+        Assert.False(File.Exists(_recorder.PathOf("Song.wav")));
+        Assert.Equal([BasicAudio.PlaceholderText, "Other"], Parts.List.Options);
+        Assert.Single(_recorder.Audio.myClips);
+        Assert.Equal(0, Parts.List.Value);
+        Assert.Same(_recorder.Audio.emptyClip, _recorder.Audio.currentAsrc!.Clip);
+        Assert.False(Parts.List.IsOpen);
+    }
+
+    [Fact]
+    public void ThePlaceholderRowDeletesNothing_ClosesTheListAndHidesThePanel()
+    {
+        var row = RowOf(BasicAudio.PlaceholderText);
+        Assert.False(row.deleteControl!.ActiveSelf);
+        row.PanelController("Open");
+
+        row.FileDelete();
+
+        Assert.False(Parts.List.IsOpen);
+        Assert.False(row.warningPanel!.ActiveSelf);
+        Assert.Equal(["Other.wav", "Song.wav"], _recorder.WavFiles());
+        Assert.Equal(3, Parts.List.Options.Count);
+    }
+
+    [Fact]
+    public void AMissingFileIsLoggedWithItsPathAndNothingChanges()
+    {
+        var row = RowOf("Song");
+        File.Delete(_recorder.PathOf("Song.wav"));
+        var options = Parts.List.Options.ToList();
+
+        row.FileDelete();
+
+        Assert.Contains("File not found: " + _recorder.PathOf("Song.wav"), _recorder.Host.LogLines);
+        Assert.Equal(options, Parts.List.Options);
+        Assert.Equal(2, _recorder.Audio.myClips.Count);
+        Assert.True(Parts.List.IsOpen);
+        Assert.False(row.warningPanel!.ActiveSelf);
+    }
+
+    private static SceneObject Find(SceneObject parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.Name == name) return child;
+            if (Find(child, name) is { } found) return found;
+        }
+        return null!;
+    }
+}
