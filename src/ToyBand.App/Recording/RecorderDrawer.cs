@@ -114,7 +114,13 @@ public static class RecorderDrawer
             l.loop = loop;
             l.icon = edits.LoopIcon;
         });
-        root.AddComponent<SceneClips>().Request([JungleLoop.Recipe()], clips => loop.Clip = clips[0], holdCover: false);
+        var loopClips = root.AddComponent<SceneClips>();
+        loopClips.Request([JungleLoop.Recipe()], clips =>
+        {
+            loop.Clip = clips[0];
+            // Its work is done; idle, it would still look for a loading cover every frame.
+            loopClips.Enabled = false;
+        }, holdCover: false);
 
         list.OnValueChanged.AddSceneListener(audio.DropdownChanged);
         recordButton.OnClick.AddSceneListener(audio.ListenerStartStop);
