@@ -139,8 +139,8 @@ public static class RecorderDrawer
             {
                 if (share.IsUsable()) audio.Share();
             };
-            g.ring = Widgets.Paint(ring, null, SceneLook.Purple);
-            g.track = Widgets.Paint(ringTrack, null, SceneLook.Purple);
+            g.ring = Widgets.Paint(ring, null, Palette.Purple);
+            g.track = Widgets.Paint(ringTrack, null, Palette.Purple);
         });
         edits.Loop.OnClick.AddSceneListener(audio.PlayPause);
         edits.Export.OnClick.AddSceneListener(audio.ExportToWavFile);
@@ -194,18 +194,18 @@ public static class RecorderDrawer
         const float width = 118f, gap = 12f, top = -620f, bottom = -744f;
         Button Make(int slot, string name, Picture icon, string label, Rgba colour)
         {
-            var button = Widgets.IconButton(drawer, name, icon, label, Rgba.Lerp(SceneLook.White, colour, 0.16f), colour, iconSize: 56f);
+            var button = Widgets.IconButton(drawer, name, icon, label, Rgba.Lerp(Palette.White, colour, 0.16f), colour, iconSize: 56f);
             var left = Pad + slot * (width + gap) + (slot >= 4 ? 22f : 0f);
             Widgets.Place(button.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(left, bottom), new Vector2(left + width, top));
             return button;
         }
-        var trim = Make(0, "Trim button", RecorderPictures.Scissors, "Trim", SceneLook.Green);
-        var silence = Make(1, "Silence button", RecorderPictures.Squeeze, "Quiet", SceneLook.Blue);
-        var undo = Make(2, "Undo button", RecorderPictures.Undo, "Undo", SceneLook.Orange);
+        var trim = Make(0, "Trim button", RecorderPictures.Scissors, "Trim", Palette.Green);
+        var silence = Make(1, "Silence button", RecorderPictures.Squeeze, "Quiet", Palette.Blue);
+        var undo = Make(2, "Undo button", RecorderPictures.Undo, "Undo", Palette.Orange);
         undo.SceneObject.SetActive(false);
-        var share = Make(3, "Share button", RecorderPictures.Share, "Share", SceneLook.Purple);
-        var loop = Make(4, "Loop button", RecorderPictures.Drum, "Loop", SceneLook.Red);
-        var export = Make(5, "Export button", RecorderPictures.Export, "Keep", SceneLook.Red);
+        var share = Make(3, "Share button", RecorderPictures.Share, "Share", Palette.Purple);
+        var loop = Make(4, "Loop button", RecorderPictures.Drum, "Loop", Palette.Red);
+        var export = Make(5, "Export button", RecorderPictures.Export, "Keep", Palette.Red);
         var loopIcon = loop.SceneObject.GetChild(0).GetComponent<Image>()!;
         return new EditButtons(trim, silence, undo, share, loop, export, loopIcon);
     }

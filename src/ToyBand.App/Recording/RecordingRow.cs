@@ -1,3 +1,4 @@
+using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Scenes;
 using ToyBand.Engine;
@@ -20,12 +21,12 @@ public static class RecordingRow
         var row = Widgets.Child(parent, "Row");
         Widgets.Paint(row, null, Rgba.Clear, hitTestable: true);
         var mark = Widgets.Child(row, "Selected", Vector2.Zero, Vector2.One, new Vector2(8f, 6f), new Vector2(-8f, -6f));
-        Widgets.Paint(mark, ShellPictures.Rounded(30f), SceneLook.Yellow);
+        Widgets.Paint(mark, ShellPictures.Rounded(30f), Palette.Yellow);
         var labelObj = Widgets.Child(row, "Name", Vector2.Zero, Vector2.One, new Vector2(32f, 0f), new Vector2(-120f, 0f));
-        var label = Widgets.Label(labelObj, "Text", "", 36f, SceneLook.Ink, BoxAlignment.MiddleLeft);
+        var label = Widgets.Label(labelObj, "Text", "", 36f, Palette.Ink, BoxAlignment.MiddleLeft);
         label.Wrap = false;
 
-        var bin = Widgets.IconButton(row, "Delete button", RecorderPictures.Bin, "", SceneLook.Red, SceneLook.White, radius: 40f);
+        var bin = Widgets.IconButton(row, "Delete button", RecorderPictures.Bin, "", Palette.Red, Palette.White, radius: 40f);
         Widgets.Place(bin.SceneObject, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-104f, -40f), new Vector2(-24f, 40f));
 
         var listRoot = parent;
@@ -56,16 +57,16 @@ public static class RecordingRow
     private static SceneObject WarningPanel(SceneObject listRoot, out Button yes, out Button no, out Text name)
     {
         var cover = Widgets.Stretched(listRoot, "Delete warning panel");
-        Widgets.Paint(cover, null, SceneLook.Ink.WithAlpha(0.45f), hitTestable: true);
+        Widgets.Paint(cover, null, Palette.Ink.WithAlpha(0.45f), hitTestable: true);
         var card = Widgets.Child(cover, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-380f, -250f), new Vector2(380f, 250f));
-        Widgets.Paint(card, ShellPictures.Panel(40f), SceneLook.White, hitTestable: true);
+        Widgets.Paint(card, ShellPictures.Panel(40f), Palette.White, hitTestable: true);
         var icon = Widgets.Child(card, "Bin", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-60f, -150f), new Vector2(60f, -30f));
-        Widgets.Paint(icon, RecorderPictures.Bin, SceneLook.Red);
+        Widgets.Paint(icon, RecorderPictures.Bin, Palette.Red);
         var nameObj = Widgets.Child(card, "Recording name", new Vector2(0f, 1f), Vector2.One, new Vector2(30f, -250f), new Vector2(-30f, -160f));
-        name = Widgets.Label(nameObj, "Text", "", SceneLook.TitleSize, SceneLook.Ink);
-        yes = Widgets.IconButton(card, "Yes button", RecorderPictures.Check, "Yes", SceneLook.Green, SceneLook.White);
+        name = Widgets.Label(nameObj, "Text", "", SceneLook.TitleSize, Palette.Ink);
+        yes = Widgets.IconButton(card, "Yes button", RecorderPictures.Check, "Yes", Palette.Green, Palette.White);
         Widgets.Place(yes.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-330f, 30f), new Vector2(-30f, 200f));
-        no = Widgets.IconButton(card, "No button", RecorderPictures.Close, "No", SceneLook.Blue, SceneLook.White);
+        no = Widgets.IconButton(card, "No button", RecorderPictures.Close, "No", Palette.Blue, Palette.White);
         Widgets.Place(no.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(30f, 30f), new Vector2(330f, 200f));
         cover.SetActive(false);
         return cover;
