@@ -1,6 +1,5 @@
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
-using ToyBand.App.Rendering;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
@@ -114,13 +113,7 @@ public static class RecorderDrawer
             l.loop = loop;
             l.icon = edits.LoopIcon;
         });
-        var loopClips = root.AddComponent<SceneClips>();
-        loopClips.Request([JungleLoop.Recipe()], clips =>
-        {
-            loop.Clip = clips[0];
-            // Its work is done; idle, it would still look for a loading cover every frame.
-            loopClips.Enabled = false;
-        }, holdCover: false);
+        var loopClips = root.AddComponent<LoopClips>(l => l.loop = loop);
 
         list.OnValueChanged.AddSceneListener(audio.DropdownChanged);
         recordButton.OnClick.AddSceneListener(audio.ListenerStartStop);
@@ -157,7 +150,11 @@ public static class RecorderDrawer
         namePanel.AddComponent<ClosesOnBack>(c => c.close = audio.InputNameCancelButton);
         settings.AddComponent<ClosesOnBack>(c => c.close = audio.RecordSettingPanelOpen);
 
-        var toggle = root.AddComponent<RecorderDrawerToggle>(t => t.drawer = drawer);
+        var toggle = root.AddComponent<RecorderDrawerToggle>(t =>
+        {
+            t.drawer = drawer;
+            t.loopClips = loopClips;
+        });
         closeButton.OnClick.AddSceneListener(toggle.Close);
         var topButton = TopBarButton(menuBar, storeButton, audio, toggle);
         drawer.SetActive(false);

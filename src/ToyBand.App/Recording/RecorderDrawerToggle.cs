@@ -7,9 +7,16 @@ public sealed class RecorderDrawerToggle : Behaviour
 {
     public SceneObject? drawer;
 
+    /// <summary>Asked for the loop's clip when the drawer first opens.</summary>
+    public LoopClips? loopClips;
+
     public bool IsOpen => drawer?.ActiveSelf ?? false;
 
-    public void Open() => drawer?.SetActive(true);
+    public void Open()
+    {
+        drawer?.SetActive(true);
+        loopClips?.EnsureRequested();
+    }
 
     /// <summary>Closes the drawer (a recording goes on; the button in the top bar blinks).</summary>
     public void Close() => drawer?.SetActive(false);

@@ -68,7 +68,8 @@ internal sealed class RecorderHost : IDisposable
     /// <summary>Waits for the loop clip to be made and handed to the loop player.</summary>
     public AudioClip AwaitLoop()
     {
-        Assert.True(Parts.Root.GetComponent<ToyBand.App.Rendering.SceneClips>()!.WhenAllRendered().Wait(TimeSpan.FromSeconds(60)));
+        Parts.Toggle.Open();
+        Assert.True(Parts.Root.GetComponent<LoopClips>()!.Clips!.WhenAllRendered().Wait(TimeSpan.FromSeconds(60)));
         Host.Frames(2);
         return Audio.jungleLoop!.Clip!;
     }

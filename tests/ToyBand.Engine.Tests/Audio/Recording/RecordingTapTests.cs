@@ -43,7 +43,7 @@ public sealed class RecordingTapTests
         });
         audio.Start();
         var collected = new List<short[]>();
-        for (var i = 0; i < 20; i++) frame.Release();
+        frame.Release();
         tap.Start();
         // The main thread collects and tops up while the mix runs, as the facility's frames do,
         // until the mix has fed a few chunks' worth (however late a busy machine starts it).
@@ -53,7 +53,8 @@ public sealed class RecordingTapTests
         {
             tap.TakeFilled(collected);
             tap.TopUp();
-            frame.Release();
+            // One frame's worth of mix at a time: the next only once the mix has used this one.
+            if (frame.CurrentCount == 0) frame.Release();
             Thread.Yield();
         }
         var values = Drain(tap, collected);
