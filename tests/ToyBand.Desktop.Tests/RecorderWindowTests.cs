@@ -57,7 +57,7 @@ public sealed class RecorderWindowTests(RealWindowFixture fixture)
     }
 
     [Fact]
-    public void DraggingTheLeftMarkerAndTrimmingLeavesAShorterFileOnDisk()
+    public void Dragging_the_left_marker_and_trimming_leaves_a_shorter_file_on_disk()
     {
         var path = Path.Combine(fixture.DataDirectory, "Trim me.wav");
         var tone = new float[96_000 * 2];

@@ -37,7 +37,7 @@ public sealed class ShareSheetTests : IDisposable
     }
 
     [Fact]
-    public async Task TheFileManagerShowsTheFileSelected_TheAddressEncodedSoNoNameChangesTheCall_AndThePathIsOnTheClipboard()
+    public async Task The_file_manager_shows_the_file_selected_the_address_encoded_so_no_name_changes_the_call_and_the_path_is_on_the_clipboard()
     {
         var file = Recording("it's $(rm -rf ~) a, \"song\" (1).wav");
         var sheet = new DesktopShareSheet(_log.Add, _clipboard.Add, Recorder("gdbus", 0), Recorder("opener", 0));
@@ -58,7 +58,7 @@ public sealed class ShareSheetTests : IDisposable
     }
 
     [Fact]
-    public async Task WithoutAFileManagerOnTheBusTheFolderOpens_AndWithNothingToOpenItTheLogSaysThePathIsOnTheClipboard()
+    public async Task Without_a_file_manager_on_the_bus_the_folder_opens_and_with_nothing_to_open_it_the_log_says_the_path_is_on_the_clipboard()
     {
         var file = Recording("Untitled.wav");
         var sheet = new DesktopShareSheet(_log.Add, _clipboard.Add, Recorder("gdbus", 1), Recorder("opener", 0));

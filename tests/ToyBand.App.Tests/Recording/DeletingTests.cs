@@ -35,7 +35,7 @@ public sealed class DeletingTests : IDisposable
     [InlineData("open", false)]
     [InlineData("Close", false)]
     [InlineData("", false)]
-    public void OnlyTheWordOpenShowsTheWarning(string word, bool shown)
+    public void Only_the_word_open_shows_the_warning(string word, bool shown)
     {
         var row = RowOf("Song");
         row.PanelController("Open");
@@ -46,7 +46,7 @@ public sealed class DeletingTests : IDisposable
     }
 
     [Fact]
-    public void TheBinAsksFirst_NoKeepsTheRecording_YesDeletesItAndLeavesSoundsSelectedWithTheEmptyClip()
+    public void The_bin_asks_first_no_keeps_the_recording_yes_deletes_it_and_leaves_sounds_selected_with_the_empty_clip()
     {
         _recorder.Audio.DropdownChanged(Parts.List.Options.IndexOf("Song"));
         Parts.List.SetValueQuietly(Parts.List.Options.IndexOf("Song"));
@@ -72,7 +72,7 @@ public sealed class DeletingTests : IDisposable
     }
 
     [Fact]
-    public void ThePlaceholderRowDeletesNothing_ClosesTheListAndHidesThePanel()
+    public void The_placeholder_row_deletes_nothing_closes_the_list_and_hides_the_panel()
     {
         var row = RowOf(BasicAudio.PlaceholderText);
         Assert.False(row.deleteControl!.ActiveSelf);
@@ -87,7 +87,7 @@ public sealed class DeletingTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileIsLoggedWithItsPathAndNothingChanges()
+    public void A_missing_file_is_logged_with_its_path_and_nothing_changes()
     {
         var row = RowOf("Song");
         File.Delete(_recorder.PathOf("Song.wav"));

@@ -37,7 +37,7 @@ public sealed class EditingTests : IDisposable
     }
 
     [Fact]
-    public void TrimKeepsTheSamplesBetweenTheMarkers_OverwritesTheFile_AndMovesTheEntryToTheEnd()
+    public void Trim_keeps_the_samples_between_the_markers_overwrites_the_file_and_moves_the_entry_to_the_end()
     {
         _recorder.PutRecording("Song", 4000, Indexed);
         _recorder.PutRecording("Other", 100);
@@ -64,7 +64,7 @@ public sealed class EditingTests : IDisposable
     }
 
     [Fact]
-    public void UndoRestoresTheExactFileFromBeforeTheLastEdit()
+    public void Undo_restores_the_exact_file_from_before_the_last_edit()
     {
         _recorder.PutRecording("Song", 4000, Indexed);
         _recorder.Reload();
@@ -91,7 +91,7 @@ public sealed class EditingTests : IDisposable
     [InlineData(new[] { -0.5f, -0.5f, -0.2f, 0f, 0.3f, 0.3f, 0.4f, 0.4f, 0.2f, 0.2f, 0f, -0.1f }, new[] { 0.3f, 0.3f, 0.4f, 0.4f })]
     // The last positive sample is dropped with its frame: the kept part ends before it.
     [InlineData(new[] { 0.1f, 0.1f, 0.2f, 0.2f, 0.3f, 0f }, new[] { 0.1f, 0.1f, 0.2f, 0.2f })]
-    public void SilenceIsWhatIsNotAboveZero_CutFromBothEnds(float[] samples, float[] kept)
+    public void Silence_is_what_is_not_above_zero_cut_from_both_ends(float[] samples, float[] kept)
     {
         var clip = AudioClip.Create("c", samples, 2, 48_000);
 
@@ -102,7 +102,7 @@ public sealed class EditingTests : IDisposable
     }
 
     [Fact]
-    public void ASilentRecordingIsRewrittenUnchangedAndMovesToTheEnd()
+    public void A_silent_recording_is_rewritten_unchanged_and_moves_to_the_end()
     {
         _recorder.PutRecording("Quiet", 480, i => -0.01f * (i % 3));
         _recorder.PutRecording("Other", 100);
@@ -120,7 +120,7 @@ public sealed class EditingTests : IDisposable
     }
 
     [Fact]
-    public void RemovingSilenceOverwritesTheRecordingWithItsSoundingPart()
+    public void Removing_silence_overwrites_the_recording_with_its_sounding_part()
     {
         _recorder.PutRecording("Song", 100, i => i is >= 40 and < 120 ? 0.5f : 0f);
         _recorder.Reload();
@@ -134,7 +134,7 @@ public sealed class EditingTests : IDisposable
     }
 
     [Fact]
-    public void ACutThatWouldKeepNothingIsRefusedWithAToastAndWritesNothing()
+    public void A_cut_that_would_keep_nothing_is_refused_with_a_toast_and_writes_nothing()
     {
         _recorder.PutRecording("Song", 4000, Indexed);
         _recorder.PutRecording("Blank", 100, _ => 0f);
@@ -164,7 +164,7 @@ public sealed class EditingTests : IDisposable
     }
 
     [Fact]
-    public void AFileChangedOrGoneSinceItWasReadIsLeftAlone()
+    public void A_file_changed_or_gone_since_it_was_read_is_left_alone()
     {
         _recorder.PutRecording("Song", 4000, Indexed);
         _recorder.Reload();
@@ -184,7 +184,7 @@ public sealed class EditingTests : IDisposable
     }
 
     [Fact]
-    public void TheLoopIsTwoBarsOfDrumsAndBass_AndThreeExportsAreExportClipThenNumbered_AtTheClipsOwnRateAndChannels()
+    public void The_loop_is_two_bars_of_drums_and_bass_and_three_exports_are_export_clip_then_numbered_at_the_clips_own_rate_and_channels()
     {
         var loop = _recorder.AwaitLoop();
         Assert.Equal((int)Math.Round(JungleLoop.LengthSeconds * 48_000), loop.Samples, 1f);
@@ -208,7 +208,7 @@ public sealed class EditingTests : IDisposable
     }
 
     [Fact]
-    public void AnExportDuringARecordingLeavesTheRecordingGoing()
+    public void An_export_during_a_recording_leaves_the_recording_going()
     {
         _recorder.AwaitLoop();
         _recorder.StartRecording("Take");
@@ -224,7 +224,7 @@ public sealed class EditingTests : IDisposable
     }
 
     [Fact]
-    public void PlayPauseStartsAndPausesTheLoop()
+    public void Play_pause_starts_and_pauses_the_loop()
     {
         _recorder.AwaitLoop();
 
@@ -237,7 +237,7 @@ public sealed class EditingTests : IDisposable
     }
 
     [Fact]
-    public void SharingUntitledSendsItsFileFromTheDataFolderWithTheShareText()
+    public void Sharing_untitled_sends_its_file_from_the_data_folder_with_the_share_text()
     {
         _recorder.RecordConstant(null, 480, 0.25f);
 

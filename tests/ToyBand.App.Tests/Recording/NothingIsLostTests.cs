@@ -40,7 +40,7 @@ public sealed class NothingIsLostTests : IDisposable
     }
 
     [Fact]
-    public void AFailingDiskKeepsTheRecording_SaysSo_AndSavingAgainWritesEverySample()
+    public void A_failing_disk_keeps_the_recording_says_so_and_saving_again_writes_every_sample()
     {
         _recorder.RecordConstant("Song", 4800, 0.25f);
         var earlier = File.ReadAllBytes(_recorder.PathOf("Song.wav"));
@@ -71,7 +71,7 @@ public sealed class NothingIsLostTests : IDisposable
     }
 
     [Fact]
-    public void AJournalLeftByACrashIsRecoveredAtTheNextStart_WithTheSoundRecordedUpToIt()
+    public void A_journal_left_by_a_crash_is_recovered_at_the_next_start_with_the_sound_recorded_up_to_it()
     {
         _recorder.StartRecording("Lost");
         _recorder.FeedConstant(3 * RecordingTap.ChunkValues / 2, 0.5f);
@@ -126,7 +126,7 @@ public sealed class NothingIsLostTests : IDisposable
     }
 
     [Fact]
-    public void LeavingTheScreenWhileRecordingSavesTheRecording_AndTheNextScreenListsIt()
+    public void Leaving_the_screen_while_recording_saves_the_recording_and_the_next_screen_lists_it()
     {
         _recorder.StartRecording();
         _recorder.FeedConstant(4800, 0.25f);
@@ -154,7 +154,7 @@ public sealed class NothingIsLostTests : IDisposable
     }
 
     [Fact]
-    public void TheBusyPopUpShowsForAtLeastOneDrawnFrameOfASave_HoweverQuickTheWrite()
+    public void The_busy_pop_up_shows_for_at_least_one_drawn_frame_of_a_save_however_quick_the_write()
     {
         _recorder.Parts.Toggle.Open();
         _recorder.StartRecording();

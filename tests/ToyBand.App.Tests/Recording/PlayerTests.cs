@@ -15,7 +15,7 @@ public sealed class PlayerTests : IDisposable
     private RecorderParts Parts => _recorder.Parts;
 
     [Fact]
-    public void FilesInTheDataFolderAreListed_ADamagedOneStaysWithoutAClipAndIsLogged_AndEntryOneIsSelectedOnceAllAreRead()
+    public void Files_in_the_data_folder_are_listed_a_damaged_one_stays_without_a_clip_and_is_logged_and_entry_one_is_selected_once_all_are_read()
     {
         _recorder.PutRecording("Tune", 4800);
         Directory.CreateDirectory(_recorder.PathOf("old"));
@@ -38,7 +38,7 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
-    public void AClipPlayedToItsEndStartsAgainAtTheLeftMarker_AndAtTheRightMarkerJumpsBackToo()
+    public void A_clip_played_to_its_end_starts_again_at_the_left_marker_and_at_the_right_marker_jumps_back_too()
     {
         _recorder.PutRecording("Tune", 4800);
         _recorder.Reload();
@@ -62,7 +62,7 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
-    public void TouchingThePlayHeadPausesAndMoves_AndLettingGoLeavesItPaused()
+    public void Touching_the_play_head_pauses_and_moves_and_letting_go_leaves_it_paused()
     {
         _recorder.PutRecording("Tune", 48_000);
         _recorder.Reload();
@@ -88,7 +88,7 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
-    public void SelectingAnotherEntryWhilePlayingPlaysItFromItsStart_AfterAPauseItStaysStopped()
+    public void Selecting_another_entry_while_playing_plays_it_from_its_start_after_a_pause_it_stays_stopped()
     {
         _recorder.PutRecording("A", 9600);
         _recorder.PutRecording("B", 9600);

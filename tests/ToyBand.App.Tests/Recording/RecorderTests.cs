@@ -15,7 +15,7 @@ public sealed class RecorderTests : IDisposable
     private RecorderParts Parts => _recorder.Parts;
 
     [Fact]
-    public void WithNoRecordingsTheListHoldsOnlySounds_NothingIsSelected_AndPlayAndShareAreOff()
+    public void With_no_recordings_the_list_holds_only_sounds_nothing_is_selected_and_play_and_share_are_off()
     {
         Assert.Equal([BasicAudio.PlaceholderText], Parts.List.Options);
         Assert.Equal(0, Parts.List.Value);
@@ -26,7 +26,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void RecordingsAreNumberedUntitled_TypedNamesKeepTheirSpaces_AndEachSavedOneIsSelected()
+    public void Recordings_are_numbered_untitled_typed_names_keep_their_spaces_and_each_saved_one_is_selected()
     {
         _recorder.RecordConstant(null, 4800, 0.25f);
         _recorder.RecordConstant("", 4800, 0.25f);
@@ -43,7 +43,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void WhenOnlyTheFirstNumberedNameIsTaken_ThePlainNameIsFree()
+    public void When_only_the_first_numbered_name_is_taken_the_plain_name_is_free()
     {
         File.WriteAllBytes(_recorder.PathOf("Untitled (1).wav"), []);
 
@@ -53,7 +53,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void OneSecondOfStereoIsTheExactFile_AndHalfScaleAtTheStartingVolumeIsStoredAs10649()
+    public void One_second_of_stereo_is_the_exact_file_and_half_scale_at_the_starting_volume_is_stored_as_10649()
     {
         _recorder.RecordConstant("One second", 48_000, 0.5f);
 
@@ -151,7 +151,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void TheBackKeyClosesTheNamePanelFirst_ThenTheDrawer_AndTheScreenKeepsRecording()
+    public void The_back_key_closes_the_name_panel_first_then_the_drawer_and_the_screen_keeps_recording()
     {
         Parts.TopButton.OnClick.Invoke();
         _recorder.Host.Frame();

@@ -53,7 +53,7 @@ public sealed class RecordingFilesTests : IDisposable
     }
 
     [Fact]
-    public void AJournalLeftBehindIsFinishedAsRecovered_WholeFramesOnly_AndAnEmptyOneIsDropped()
+    public void A_journal_left_behind_is_finished_as_recovered_whole_frames_only_and_an_empty_one_is_dropped()
     {
         var journal = RecordingJournal.Create(_folder.Path, 2, 48_000);
         var chunk = new short[RecordingTap.ChunkValues];

@@ -17,7 +17,7 @@ public sealed class RecordingTapTests
     }
 
     [Fact]
-    public void WhileTheMixerThreadFeedsIt_EveryBlockBetweenStartAndStopIsKeptWholeInOrderAndOnce()
+    public void While_the_mixer_thread_feeds_it_every_block_between_start_and_stop_is_kept_whole_in_order_and_once()
     {
         var tap = new RecordingTap { Volume = 1f };
         var running = true;
@@ -91,7 +91,7 @@ public sealed class RecordingTapTests
     }
 
     [Fact]
-    public void NothingIsKeptWhileOff_AndAtTheLimitTheTapIsFullAndKeepsNoMore()
+    public void Nothing_is_kept_while_off_and_at_the_limit_the_tap_is_full_and_keeps_no_more()
     {
         var tap = new RecordingTap();
         tap.OnFinalMix(new float[512], 2);

@@ -24,7 +24,7 @@ public sealed class WaveformTests
     }
 
     [Fact]
-    public void AClipResetsTheSlidersToItsInterleavedLength_AndAnEmptyOneDisablesPlay()
+    public void A_clip_resets_the_sliders_to_its_interleaved_length_and_an_empty_one_disables_play()
     {
         using var host = new HeadlessHost();
         WaveformDisplay display = null!;
