@@ -20,11 +20,12 @@ internal sealed class AppWindow : IDisposable
     public static AppWindow Open(int width, int height)
     {
         // Held until raylib has its own connection (see X11Display).
-        using (X11Display.Connect())
+        using (var display = X11Display.Connect())
         {
             RaylibLog.KeepQuiet();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow
-                | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+            if (Multisampling.Wanted(display.HasExtension, Environment.GetEnvironmentVariable)) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, Title);
         }
         if (!Raylib.IsWindowReady())

@@ -21,12 +21,13 @@ internal static partial class X11Display
     public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>
-    /// Connects to the display named by DISPLAY and keeps the connection until the result is
-    /// disposed; throws <see cref="StartupException"/> with the reason, as one sentence, when it cannot.
+    /// Connects to the display named by DISPLAY (or <paramref name="name"/>) and keeps the
+    /// connection until the result is disposed; throws <see cref="StartupException"/> with the
+    /// reason, as one sentence, when it cannot.
     /// </summary>
-    public static Connection Connect()
+    public static Connection Connect(string? name = null)
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var display = name ?? Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             throw new StartupException(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
@@ -40,7 +41,7 @@ internal static partial class X11Display
         {
             try
             {
-                opening.SetResult(XOpenDisplay(0));
+                opening.SetResult(XOpenDisplay(display));
             }
             catch (Exception e)
             {
@@ -77,6 +78,15 @@ internal static partial class X11Display
 
         internal Connection(nint handle) => _handle = handle;
 
+        /// <summary>Whether the X server offers the extension named <paramref name="name"/>.</summary>
+        public bool HasExtension(string name)
+        {
+            ArgumentNullException.ThrowIfNull(name);
+            var handle = Volatile.Read(ref _handle);
+            ObjectDisposedException.ThrowIf(handle == 0, this);
+            return XQueryExtension(handle, name, out _, out _, out _) != 0;
+        }
+
         public void Dispose()
         {
             var handle = Interlocked.Exchange(ref _handle, 0);
@@ -84,9 +94,12 @@ internal static partial class X11Display
         }
     }
 
-    [LibraryImport(Library)]
-    private static partial nint XOpenDisplay(nint name);
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
 
     [LibraryImport(Library)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }
