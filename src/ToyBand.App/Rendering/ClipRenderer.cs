@@ -35,7 +35,7 @@ public sealed class ClipRenderer
     public const string CacheFolderName = "clip-cache";
 
     /// <summary>Changes whenever the rendering itself changes, so old cache files are not reused.</summary>
-    private const string RenderVersion = "1";
+    private const string RenderVersion = "2";
 
     /// <summary>
     /// A folder that holds rendered clips for every data folder of the machine instead of each

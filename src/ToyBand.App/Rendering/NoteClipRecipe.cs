@@ -5,7 +5,8 @@ namespace ToyBand.App.Rendering;
 /// <summary>
 /// One note on one General MIDI program, as a sampled key, a guitar string, a bar or a bell
 /// needs it: note-on after <see cref="LeadSeconds"/> of silence, note-off after
-/// <see cref="HoldSeconds"/>, the clip cut at <see cref="LengthSeconds"/> with a short fade.
+/// <see cref="HoldSeconds"/>, the clip cut with a short fade at <see cref="LengthSeconds"/>, or
+/// sooner where the note has died away.
 /// Mono, without reverb, normalised to <see cref="ClipRenderer.NotePeak"/>.
 /// </summary>
 /// <param name="Percussion">Play <paramref name="Key"/> on the General MIDI drum channel (the program is ignored).</param>

@@ -14,6 +14,9 @@ internal static class SynthRendering
     /// <summary>Onset threshold relative to a note's peak: the attack starts where the note is 50 dB below its loudest.</summary>
     private const float OnsetRelative = 0.003f;
 
+    /// <summary>A note is over once it has fallen 54 dB under its loudest (-60 dBFS at the common note peak).</summary>
+    private const float NoteTailRelative = 0.002f;
+
     /// <summary>Below -60 dBFS a ringing tail is over.</summary>
     private const float TailThreshold = 0.001f;
 
@@ -49,7 +52,12 @@ internal static class SynthRendering
 
         var clip = new float[total];
         Array.Copy(mono, skip, clip, lead, total - lead);
-        ClipShaping.FadeOut(clip, 1, Frames(ClipShaping.FadeSeconds, rate));
+        // Nothing is kept past where the note has died away (a high bell is over long before a
+        // held low key): the fade then falls on samples already too quiet to hear.
+        var fade = Frames(ClipShaping.FadeSeconds, rate);
+        var end = ClipShaping.AudibleEnd(clip, 1, ClipShaping.Peak(clip) * NoteTailRelative) + fade;
+        if (end < total) clip = clip.AsSpan(0, Math.Max(lead + 1, end)).ToArray();
+        ClipShaping.FadeOut(clip, 1, fade);
         ClipShaping.Normalise(clip, ClipRenderer.NotePeak);
         return clip;
     }

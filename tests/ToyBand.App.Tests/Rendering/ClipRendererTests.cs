@@ -43,7 +43,7 @@ public sealed class ClipRendererTests : IDisposable
         var mono = Samples(clip);
 
         Assert.Equal((1, ClipRenderer.SampleRate), (clip.Channels, clip.Frequency));
-        Assert.Equal(1.5, clip.Length, 3);
+        Assert.InRange(clip.Length, 0.3, 1.5);
         Assert.Equal(ClipRenderer.NotePeak, mono.Max(MathF.Abs), 3);
         var lead = (int)(NoteClipRecipe.KeyLead * ClipRenderer.SampleRate);
         Assert.All(mono[..lead], s => Assert.Equal(0f, s));
@@ -53,6 +53,28 @@ public sealed class ClipRendererTests : IDisposable
 
         var hz = PitchEstimate.Fundamental(mono, clip.Frequency, 0.15, 0.1);
         Assert.InRange(hz / PitchEstimate.KeyHz(key), 0.99, 1.01);
+    }
+
+    [Theory]
+    // A held flute sounds until its note-off and a little after: nothing of it is cut.
+    [InlineData(73, 72, 1.6f, 2.5f, 1.6, 2.5)]
+    // A low piano key held long still rings at the clip's end: it keeps its whole length.
+    [InlineData(0, 33, 2.0f, 2.5f, 2.5, 2.5)]
+    // A high xylophone bar is over long before the length asked for: the silence is not kept.
+    [InlineData(13, 96, 0.5f, 2.0f, 0.2, 1.2)]
+    public void A_note_clip_ends_where_its_note_has_died_away(int program, int key, float hold, float length, double shortest, double longest)
+    {
+        var recipe = new NoteClipRecipe("n", program, key, hold, length, LeadSeconds: NoteClipRecipe.KeyLead);
+
+        var clip = Renderer().Render(recipe);
+        var mono = Samples(clip);
+
+        Assert.InRange(clip.Length, shortest, longest);
+        Assert.Equal(0f, mono[^1], 4);
+        // What was cut was already far under hearing: the last 50 ms before the fade are quiet.
+        var fade = (int)(0.03 * ClipRenderer.SampleRate);
+        var tail = mono.AsSpan(Math.Max(0, mono.Length - fade - ClipRenderer.SampleRate / 20), ClipRenderer.SampleRate / 20);
+        if (clip.Length < length - 0.01) Assert.True(ClipShaping.Peak(tail) < 0.01f, $"the clip was cut while still sounding ({ClipShaping.Peak(tail)})");
     }
 
     [Fact]
