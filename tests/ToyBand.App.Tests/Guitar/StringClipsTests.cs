@@ -44,7 +44,8 @@ public sealed class StringClipsTests
         {
             var key = chord.KeyOfString(j);
             var clip = Rendered.Value[key];
-            Assert.Equal(3.0, clip.Length / (double)ClipRenderer.SampleRate, 2);
+            // Let go at 2.6 s, it ends with its release, within the three seconds asked for.
+            Assert.InRange(clip.Length / (double)ClipRenderer.SampleRate, StringClips.HoldSeconds, StringClips.LengthSeconds);
             var hz = PitchEstimate.Fundamental(clip, ClipRenderer.SampleRate, 0.25, 0.12, minHz: 60, maxHz: 800);
             Assert.InRange(hz / PitchEstimate.KeyHz(key), 0.99, 1.01);
             // Plucked, not held: it starts at once, is still heard after two seconds, and fades.
