@@ -8,7 +8,7 @@ public static class Figures
     public static void Write(TextWriter output, string key, double value, string unit, int decimals = 2)
     {
         var text = value.ToString("F" + decimals, CultureInfo.InvariantCulture);
-        output.WriteLine($"{key}: {text} {unit}");
+        output.WriteLine(unit.Length == 0 ? $"{key}: {text}" : $"{key}: {text} {unit}");
         output.Flush();
     }
 

@@ -13,7 +13,7 @@ namespace ToyBand.Bench;
 /// ratio is bare time over ours (1 means no overhead). Also the bytes the sound path allocates
 /// per block while the song plays, and how long parsing the shipped SoundFont takes.
 /// </summary>
-[Benchmark("sound", Description = "sound path vs bare synthesizer on a dense song, allocation per block, SoundFont parse")]
+[Benchmark("sound", Description = "sound path and whole piano screen vs bare synthesizer on a dense song, allocation per block, SoundFont parse")]
 public sealed class SoundBench : IBench
 {
     private const string SoundFontResource = "soundfonts/TimGM6mb";
@@ -48,6 +48,7 @@ public sealed class SoundBench : IBench
         Figures.Write(output, "sound_path_render", oursBest, "ms", 0);
         Figures.Write(output, "sound_bare_render", bareBest, "ms", 0);
         Figures.Write(output, "sound_alloc_per_block", MeasureAllocationPerBlock(host, sequencer, song), "bytes", 2);
+        SoundScreenBench.Run(output);
     }
 
     private static double MeasureSoundFontLoad(string path)

@@ -1,107 +1,113 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text;
-using System.Text.RegularExpressions;
+using System.Runtime.InteropServices;
+using ToyBand.Bench.Desktop;
 
 namespace ToyBand.Bench;
 
 /// <summary>
-/// How long the app takes from its process starting to the first frame drawn on the piano
-/// screen, in a real window (a virtual display when there is none). The app logs that figure
-/// itself against its own process start time, so the runtime's start-up counts too. One run
-/// warms the disk cache and the clip cache first; the figure is the median of the runs after.
+/// `./bench startup`: from starting the process to its first drawn frame, in a real window on a
+/// virtual display with the sound server present, timed from outside (the moment the process is
+/// started to the moment its "First frame drawn" line arrives):
+/// - startup_first_frame: the app, warm (its files in the page cache, its clip cache filled);
+/// - startup_first_frame_cold: the app with its own files, the runtime's and the SoundFont
+///   dropped from the page cache first, and an empty data folder;
+/// - startup_bare_window: a bare raylib window with the app's window settings, for scale.
+/// Seven rounds; each round runs the three in a rotated order.
 /// </summary>
-[Benchmark("startup", Description = "process start to the first drawn frame of the piano screen (real window)")]
+[Benchmark("startup", Description = "process start to first drawn frame: app warm, app cold, bare raylib window")]
 public sealed partial class StartupBenchmark : IBench
 {
-    private const int MeasuredRuns = 5;
+    private const int Rounds = 7;
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(60);
-
-    [GeneratedRegex(@"First frame drawn (\d+) ms after start")]
-    private static partial Regex FirstFrameLine();
 
     public void Run(TextWriter output)
     {
-        var root = RepositoryRoot()
-            ?? throw new InvalidOperationException("startup: cannot find the repository (ToyBand.slnx) above the benchmark");
-
-        // The same build ./run makes and starts.
-        RunProcess("dotnet",
-            ["build", Path.Combine(root, "src/ToyBand.Desktop/ToyBand.Desktop.csproj"), "-c", "Release", "-nologo", "-v", "quiet", "-clp:ErrorsOnly"],
-            root, TimeSpan.FromMinutes(5));
-        var app = Path.Combine(root, "src/ToyBand.Desktop/bin/Release/net10.0/ToyBand.Desktop.dll");
-
-        var dataDir = Directory.CreateTempSubdirectory("toyband-bench-startup-").FullName;
+        var data = Directory.CreateTempSubdirectory("toyband-bench-startup-").FullName;
+        using var desk = new BenchDesk();
+        var warm = new RoundFigures("startup_first_frame", "ms");
+        var cold = new RoundFigures("startup_first_frame_cold", "ms");
+        var bare = new RoundFigures("startup_bare_window", "ms");
+        var app = AppUnderTest.Path;
         try
         {
-            var timings = new List<double>();
-            for (var run = 0; run <= MeasuredRuns; run++)
+            // Fills the clip cache and the page cache once.
+            TimeApp(desk, Path.Combine(data, "warm"));
+            for (var round = 0; round < Rounds; round++)
             {
-                var milliseconds = MeasureOnce(app, root, dataDir);
-                if (run > 0) timings.Add(milliseconds);
+                foreach (var figures in new[] { warm, cold, bare }) figures.BeginRound();
+                for (var turn = 0; turn < 3; turn++)
+                {
+                    switch ((round + turn) % 3)
+                    {
+                        case 0:
+                            TimeApp(desk, Path.Combine(data, "warm")); // brings the files back after a cold run
+                            warm.Add(TimeApp(desk, Path.Combine(data, "warm")));
+                            break;
+                        case 1:
+                            var fresh = Path.Combine(data, $"cold{round}");
+                            DropFromPageCache(app);
+                            cold.Add(TimeApp(desk, fresh));
+                            break;
+                        default:
+                            bare.Add(TimeBare(desk));
+                            break;
+                    }
+                }
             }
-            Figures.Write(output, "startup_first_frame", (long)Figures.Median(timings), "ms");
-            Figures.Write(output, "startup_first_frame_best", (long)timings.Min(), "ms");
         }
         finally
         {
-            Directory.Delete(dataDir, recursive: true);
+            Directory.Delete(data, recursive: true);
         }
+        warm.Write(output, decimals: 0);
+        cold.Write(output, decimals: 0);
+        bare.Write(output, decimals: 0);
     }
 
-    private static int MeasureOnce(string app, string root, string dataDir)
+    private static double TimeApp(BenchDesk desk, string dataDir)
     {
-        foreach (var old in Directory.EnumerateFiles(dataDir, "*.log")) File.Delete(old);
-
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        var (program, args) = hasDisplay
-            ? ("dotnet", new List<string> { app })
-            : ("xvfb-run", new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", app });
-        args.AddRange(["--scene", "0", "--frames", "1", "--data-dir", dataDir]);
-        RunProcess(program, args, root, RunTimeout);
-
-        foreach (var log in Directory.EnumerateFiles(dataDir, "*.log"))
-        {
-            var match = FirstFrameLine().Match(File.ReadAllText(log));
-            if (match.Success) return int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
-        }
-        throw new InvalidOperationException($"startup: the app's log in {dataDir} has no first-frame line");
+        using var app = AppUnderTest.Start(["--scene", "0", "--frames", "1", "--data-dir", dataDir], desk.Environment());
+        return Time(app);
     }
 
-    private static void RunProcess(string program, IEnumerable<string> args, string workingDirectory, TimeSpan timeout)
+    private static double TimeBare(BenchDesk desk)
     {
-        var start = new ProcessStartInfo(program)
+        using var bare = AppUnderTest.StartProgram("dotnet", [typeof(StartupBenchmark).Assembly.Location, BareWindow.Argument], desk.Environment());
+        return Time(bare);
+    }
+
+    private static double Time(AppUnderTest process)
+    {
+        var drawn = process.WaitForLine("First frame drawn", RunTimeout);
+        process.WaitForExit(RunTimeout);
+        return (drawn - process.StartedTicks) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    }
+
+    /// <summary>
+    /// Asks the kernel to forget the cached pages of the app's build, its assets, the .NET
+    /// runtime and the SoundFonts (no privilege needed for files one can read).
+    /// </summary>
+    private static void DropFromPageCache(string appPath)
+    {
+        var folders = new List<string> { Path.GetDirectoryName(appPath)!, RuntimeEnvironment.GetRuntimeDirectory() };
+        foreach (var folder in folders)
+            foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+                Evict(file);
+    }
+
+    private static void Evict(string path)
+    {
+        try
         {
-            UseShellExecute = false,
-            WorkingDirectory = workingDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        var errors = new StringBuilder();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {program}");
-        process.OutputDataReceived += static (_, _) => { };
-        process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"startup: {program} did not finish within {timeout.TotalSeconds} s");
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read);
+            _ = posix_fadvise((int)handle.DangerousGetHandle(), 0, 0, PosixFadviseDontNeed);
         }
-        process.WaitForExit();
-        if (process.ExitCode != 0)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            lock (errors)
-                throw new InvalidOperationException($"startup: {program} exited with status {process.ExitCode}: {errors.ToString().Trim()}");
         }
     }
 
-    private static string? RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ToyBand.slnx"))) return dir.FullName;
-        return null;
-    }
+    private const int PosixFadviseDontNeed = 4;
+
+    [LibraryImport("libc")]
+    private static partial int posix_fadvise(int fd, long offset, long length, int advice);
 }
