@@ -156,7 +156,7 @@ public sealed class LatencyBench : IBench
 
         public InProcessApp(BenchDesk desk, string data)
         {
-            NativeEnvironment.Set(desk.Environment(display: 1));
+            Desktop.NativeEnvironment.Set(desk.Environment(display: 1));
             _thread = new Thread(() =>
             {
                 try

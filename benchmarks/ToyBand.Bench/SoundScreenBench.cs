@@ -30,44 +30,36 @@ internal static class SoundScreenBench
 
     private static void Measure(TextWriter output, string key, string? soundFontPath)
     {
-        var previous = SonelSoundFont.OverridePath;
-        SonelSoundFont.OverridePath = soundFontPath;
-        try
-        {
-            var song = SoundDenseSong.Create(SongSeconds);
-            var frames = (int)(SongSeconds * AudioMixer.DefaultSampleRate);
-            using var host = new HeadlessHost();
-            PianoScreen screen = null!;
-            host.Engine.Scenes.Register(PianoScene.BuildIndex, PianoScene.Name, scene => screen = PianoScene.Build<SonelSynth>(scene));
-            host.Engine.Scenes.LoadNow(PianoScene.BuildIndex);
-            host.Frames(3);
-            var soundFont = screen.Voice.soundFont!.SoundFont;
-            var bare = new MidiFileSequencer(new Synthesizer(soundFont, new SynthesizerSettings(host.Engine.Audio.SampleRate)));
-            var bareSong = new MidiFile(new MemoryStream(song));
+        var song = SoundDenseSong.Create(SongSeconds);
+        var frames = (int)(SongSeconds * AudioMixer.DefaultSampleRate);
+        using var host = new HeadlessHost();
+        SonelSoundFont.SetOverridePath(host.Engine, soundFontPath);
+        PianoScreen screen = null!;
+        host.Engine.Scenes.Register(PianoScene.BuildIndex, PianoScene.Name, scene => screen = PianoScene.Build<SonelSynth>(scene));
+        host.Engine.Scenes.LoadNow(PianoScene.BuildIndex);
+        host.Frames(3);
+        var soundFont = screen.Voice.soundFont!.SoundFont;
+        var bare = new MidiFileSequencer(new Synthesizer(soundFont, new SynthesizerSettings(host.Engine.Audio.SampleRate)));
+        var bareSong = new MidiFile(new MemoryStream(song));
 
-            var ratios = new RoundFigures(key, "");
-            for (var round = 0; round < Rounds; round++)
-            {
-                ratios.BeginRound();
-                double ours, plain;
-                if (round % 2 == 0)
-                {
-                    ours = TimeScreen(host, screen, song, frames);
-                    plain = TimeBare(bare, bareSong, frames);
-                }
-                else
-                {
-                    plain = TimeBare(bare, bareSong, frames);
-                    ours = TimeScreen(host, screen, song, frames);
-                }
-                ratios.Add(plain / ours);
-            }
-            ratios.Write(output, decimals: 3);
-        }
-        finally
+        var ratios = new RoundFigures(key, "");
+        for (var round = 0; round < Rounds; round++)
         {
-            SonelSoundFont.OverridePath = previous;
+            ratios.BeginRound();
+            double ours, plain;
+            if (round % 2 == 0)
+            {
+                ours = TimeScreen(host, screen, song, frames);
+                plain = TimeBare(bare, bareSong, frames);
+            }
+            else
+            {
+                plain = TimeBare(bare, bareSong, frames);
+                ours = TimeScreen(host, screen, song, frames);
+            }
+            ratios.Add(plain / ours);
         }
+        ratios.Write(output, decimals: 3);
     }
 
     private static double TimeScreen(HeadlessHost host, PianoScreen screen, byte[] song, int frames)

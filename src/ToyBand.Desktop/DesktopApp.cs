@@ -30,13 +30,18 @@ public sealed class DesktopApp : IDisposable
     private readonly DesktopInput _input;
     private readonly WindowLifecycle _lifecycle;
     private readonly ScreenSleepInhibitor _screenSleep;
+    /// <summary>How often the window's events are read while waiting for the next frame.</summary>
+    private static readonly TimeSpan InputPollInterval = TimeSpan.FromMilliseconds(2);
+
+    private readonly SoundOutputs _sound;
+    private readonly FramePacer _pacer;
     private AlsaMidiInput? _midi;
     private bool _firstFrameLogged;
     private long _faultsReported;
     private bool _disposed;
 
     private DesktopApp(DesktopOptions options, AppWindow window, GameEngine engine, UiRenderer renderer,
-        WindowLifecycle lifecycle, ScreenSleepInhibitor screenSleep, bool hasSoundDevice, bool keepsData)
+        WindowLifecycle lifecycle, ScreenSleepInhibitor screenSleep, SoundOutputs sound, bool keepsData)
     {
         KeepsData = keepsData;
         _options = options;
@@ -45,14 +50,15 @@ public sealed class DesktopApp : IDisposable
         _renderer = renderer;
         _lifecycle = lifecycle;
         _screenSleep = screenSleep;
-        HasSoundDevice = hasSoundDevice;
-        _input = new DesktopInput(engine);
+        _sound = sound;
+        _pacer = new FramePacer(window.RefreshRate);
+        _input = new DesktopInput(engine) { RawButtons = RawButtonWatcher.TryStart() };
     }
 
     public GameEngine Engine { get; }
 
-    /// <summary>False when no sound device opened and the mix goes to the null output.</summary>
-    public bool HasSoundDevice { get; }
+    /// <summary>False while no sound device plays the mix (none opened, or the sound server went away).</summary>
+    public bool HasSoundDevice => _sound.HasDevice;
 
     /// <summary>False when the data folder could not be written at start: settings stay in memory, no log file, and a badge says so.</summary>
     public bool KeepsData { get; }
@@ -80,6 +86,9 @@ public sealed class DesktopApp : IDisposable
     {
         var dataFolder = EnsureDataFolder(options.DataDirectory);
         var keepsData = dataFolder.CanWrite(out var notWritableBecause);
+        // Our stream to the sound server opens while the window does; the engine takes its rate.
+        var soundOpening = SoundOutputs.BeginOpening(options.Audio);
+        var sound = new SoundOutputs(options.Audio, soundOpening);
 
         // The font's glyphs are drawn while the window opens; only the upload waits for it.
         var fontPath = new Resources(Resources.DefaultFolder()).ResolvePath(FontResource);
@@ -92,6 +101,7 @@ public sealed class DesktopApp : IDisposable
         catch
         {
             UiFont.Discard(rasterising);
+            SoundOutputs.Abandon(soundOpening);
             throw;
         }
         GameEngine? engine = null;
@@ -116,7 +126,7 @@ public sealed class DesktopApp : IDisposable
                 Lifecycle = lifecycle,
                 ScreenSleep = screenSleep,
             };
-            engine = new GameEngine(new EngineOptions { DataFolder = options.DataDirectory, Services = services, LogToFile = keepsData });
+            engine = new GameEngine(new EngineOptions { DataFolder = options.DataDirectory, Services = services, LogToFile = keepsData, SampleRate = sound.SampleRate });
             log = engine.Log;
             if (!keepsData)
             {
@@ -125,14 +135,14 @@ public sealed class DesktopApp : IDisposable
                 engine.Log.Warning($"The data folder {dataFolder} cannot be written ({notWritableBecause}): nothing will be kept after ToyBand closes");
             }
 
-            var hasDevice = StartSound(engine);
+            sound.Start(engine);
             registerScenes(engine);
             if (!engine.Scenes.IsRegistered(options.Scene))
                 throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
 
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
             var renderer = new UiRenderer(font, new PicturePainter());
-            var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, hasDevice, keepsData) { _midi = midi };
+            var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, sound, keepsData) { _midi = midi };
             engine.Scenes.LoadNow(options.Scene);
             return app;
         }
@@ -141,6 +151,8 @@ public sealed class DesktopApp : IDisposable
             // Once uploaded, the glyphs belong to the font.
             if (font is null) UiFont.Discard(rasterising);
             else font.Dispose();
+            if (engine is null) SoundOutputs.Abandon(soundOpening);
+            else sound.Stop(engine);
             engine?.Dispose();
             midi?.Dispose();
             window.Dispose();
@@ -163,22 +175,6 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>Plays into the sound device, or into the null output (said once in the log) when there is none.</summary>
-    private static bool StartSound(GameEngine engine)
-    {
-        try
-        {
-            engine.Audio.StartOutput(new SoundDevice());
-            return true;
-        }
-        catch (SoundDeviceUnavailableException e)
-        {
-            engine.Log.Warning($"No sound device: {e.Message}. ToyBand plays on silently; recording still works.");
-            engine.Audio.StartOutput(new NullAudioOutput());
-            return false;
-        }
-    }
-
     /// <summary>Runs frames until the window closes, the app quits or --frames ran out; then writes --screenshot.</summary>
     public void RunUntilDone()
     {
@@ -187,25 +183,75 @@ public sealed class DesktopApp : IDisposable
         Engine.Log.Info($"Closing after {FramesRun} frames");
     }
 
-    /// <summary>One frame: window input → engine frame → drawing.</summary>
+    /// <summary>
+    /// One frame: window input → engine frame → drawing (only when the look changed) → the
+    /// wait for the next frame, during which input is dispatched as it arrives, so a key's
+    /// note starts before the screen shows the key pressed.
+    /// </summary>
     public void RunFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        var started = Stopwatch.GetTimestamp();
         var viewport = AppWindow.Viewport;
-        _input.Poll(_window, viewport);
+        if (_input.Poll(_window, viewport)) _pacer.InputArrived(started);
         Engine.RunFrame();
+        _sound.Watch(Engine);
         ReportAudioFaults();
         _screenSleep.CheckHolder();
 
-        Raylib.BeginDrawing();
-        DrawCanvas(viewport);
-        Raylib.EndDrawing();
+        var badge = !HasSoundDevice;
+        _input.BeforeWindowRead();
+        if (_pacer.ShouldDraw(_renderer.HasChanged(Engine, viewport, badge, !KeepsData), started))
+        {
+            Raylib.BeginDrawing();
+            DrawCanvas(viewport);
+            Raylib.EndDrawing(); // also reads the window's events
+        }
+        else
+        {
+            Raylib.PollInputEvents();
+        }
+        // A quick tap has now been shown pressed: it lets go at once, not a whole frame later.
+        if (_input.EndFrame()) Engine.DispatchInputNow();
         FramesRun++;
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
             Engine.Log.Info($"First frame drawn {(long)AppStart.Elapsed.TotalMilliseconds} ms after start");
         }
+        WaitForNextFrame(started);
+    }
+
+    /// <summary>
+    /// Until the next frame is due, reads the window's events every couple of milliseconds and
+    /// hands any input to the engine at once. When calm, input also brings the next frame forward.
+    /// </summary>
+    private void WaitForNextFrame(long started)
+    {
+        var due = started + (long)(_pacer.Interval(started) * Stopwatch.Frequency);
+        // What the frame's own read of the window's events brought comes first: raylib keeps
+        // a key press only until its next read.
+        if (TakeInputNow()) return;
+        while (!IsDone)
+        {
+            var left = due - Stopwatch.GetTimestamp();
+            if (left <= 0) return;
+            Thread.Sleep(TimeSpan.FromTicks(Math.Min(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency, InputPollInterval.Ticks)));
+            _input.BeforeWindowRead();
+            Raylib.PollInputEvents();
+            if (TakeInputNow()) return;
+        }
+    }
+
+    /// <summary>Hands any new input to the engine at once; true when the next frame should come now (the app was calm).</summary>
+    private bool TakeInputNow()
+    {
+        if (!_input.Poll(_window, AppWindow.Viewport)) return false;
+        var now = Stopwatch.GetTimestamp();
+        Engine.DispatchInputNow();
+        var wasLively = _pacer.IsLively(now);
+        _pacer.InputArrived(now);
+        return !wasLively;
     }
 
     private void DrawCanvas(CanvasViewport viewport)
@@ -278,7 +324,8 @@ public sealed class DesktopApp : IDisposable
         if (_disposed) return;
         _disposed = true;
         _input.ReleaseEverything();
-        Engine.Audio.StopOutput();
+        _input.RawButtons?.Dispose();
+        _sound.Stop(Engine);
         // Never throws for the disk: a failing save is logged once and the close goes on.
         Engine.Settings.Save();
         _screenSleep.Dispose();

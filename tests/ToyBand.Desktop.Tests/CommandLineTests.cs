@@ -36,7 +36,19 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("pulse", Audio.AudioChoice.Pulse)]
+    [InlineData("raylib", Audio.AudioChoice.Raylib)]
+    [InlineData("null", Audio.AudioChoice.Null)]
+    public void TheSoundOutputCanBeChosen(string value, Audio.AudioChoice expected)
+    {
+        Assert.Equal(expected, CommandLine.Parse(["--audio", value]).Audio);
+        Assert.Equal(Audio.AudioChoice.Auto, CommandLine.Parse([]).Audio);
+        Assert.Contains("--audio pulse|raylib|null", CommandLine.Usage);
+    }
+
+    [Theory]
     [InlineData("unknown argument '--fast'", "--fast")]
+    [InlineData("--audio 'alsa': say pulse, raylib or null", "--audio", "alsa")]
     [InlineData("unknown argument 'piano'", "piano")]
     [InlineData("--scene needs a value", "--scene")]
     [InlineData("--scene needs a value", "--scene", "--frames", "3")]

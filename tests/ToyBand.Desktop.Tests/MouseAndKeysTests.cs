@@ -45,8 +45,10 @@ public sealed class MouseAndKeysTests : IDisposable
 
         mouse.Update(new Vector2(150, 150), buttonHeld: true);
         _host.Frame();
+        mouse.EndFrame();
         mouse.Update(new Vector2(500, 500), buttonHeld: true);   // slides off
         _host.Frame();
+        mouse.EndFrame();
         mouse.Update(new Vector2(150, 150), buttonHeld: true);   // and back on
         mouse.Update(new Vector2(150, 150), buttonHeld: false);  // lifted there
         _host.Frame();
@@ -62,6 +64,12 @@ public sealed class MouseAndKeysTests : IDisposable
 
         mouse.Update(new Vector2(150, 150), buttonHeld: true);
         mouse.Update(new Vector2(150, 150), buttonHeld: false);
+        _host.Frame();
+        Assert.Equal(["enter", "down"], _events); // a tap is held down for a whole frame
+        mouse.EndFrame();
+        _host.Frame();
+        Assert.Equal(["enter", "down"], _events);
+        mouse.EndFrame();
         _host.Frame();
         Assert.Contains("click", _events);
 
@@ -86,6 +94,12 @@ public sealed class MouseAndKeysTests : IDisposable
         keys.Pressed(KeyCode.A);
         keys.ReleaseUp(static _ => false);
         _host.Frame();
+        Assert.Equal(["enter", "down"], _events); // shown pressed for a whole frame first
+        keys.EndFrame();
+        _host.Frame();
+        Assert.Equal(["enter", "down"], _events);
+        keys.EndFrame();
+        _host.Frame();
 
         Assert.Equal(["enter", "down", "up", "click", "leave"], _events);
         Assert.Empty(keys.Held);
@@ -105,6 +119,96 @@ public sealed class MouseAndKeysTests : IDisposable
 
         Assert.Equal(["up", "click", "leave", "enter", "down"], _events);
         Assert.True(_host.Engine.Input.IsKeyHeld(KeyCode.A));
+    }
+
+    [Fact]
+    public void Input_dispatched_between_frames_presses_at_once_and_the_next_frame_still_counts_it_as_its_own()
+    {
+        BuildPad();
+        _host.Frame();
+        var keys = new KeyboardForwarder(_host.Engine.Input);
+        var mouse = new MouseFinger(_host.Engine.Events);
+
+        keys.Pressed(KeyCode.A);
+        _host.Engine.DispatchInputNow();
+        Assert.Equal(["enter", "down"], _events);
+
+        // Let go again before any frame: a quick tap, whose release waits for the frame.
+        keys.ReleaseUp(static _ => false);
+        _host.Engine.DispatchInputNow();
+        Assert.Equal(["enter", "down"], _events);
+        _host.Frame();
+        Assert.True(_host.Engine.Input.WasPressedThisFrame(KeyCode.A));
+        Assert.True(_host.Engine.Input.IsKeyHeld(KeyCode.A));
+
+        keys.EndFrame();
+        _host.Engine.DispatchInputNow();
+        Assert.Equal(["enter", "down"], _events); // the frame that just ran was its first
+        _host.Frame();
+        keys.EndFrame();
+        _host.Engine.DispatchInputNow();
+        Assert.Equal(["enter", "down", "up", "click", "leave"], _events);
+        mouse.Update(new Vector2(150, 150), buttonHeld: true);
+        _host.Engine.DispatchInputNow();
+        Assert.Equal(["enter", "down", "up", "click", "leave", "enter", "down"], _events);
+
+        _host.Frame();
+        Assert.True(_host.Engine.Input.WasReleasedThisFrame(KeyCode.A));
+        Assert.False(_host.Engine.Input.WasPressedThisFrame(KeyCode.A));
+        Assert.Equal(7, _events.Count);
+    }
+
+    [Theory]
+    [InlineData("tap", "enter down |  | up click leave")]
+    [InlineData("tap tap", "enter down up click leave enter down |  | up click leave")]
+    [InlineData("missed", "enter down |  | up click leave")]
+    [InlineData("hold", "enter down |  | up click leave")]
+    public void Every_press_and_release_reaches_the_event_system_in_order_and_a_tap_is_held_for_one_frame(string what, string expected)
+    {
+        BuildPad();
+        var mouse = new MouseFinger(_host.Engine.Events);
+        var at = new Vector2(150, 150);
+        var frames = new List<string>();
+        void Frame()
+        {
+            _host.Frame();
+            frames.Add(string.Join(' ', _events));
+            _events.Clear();
+            mouse.EndFrame();
+        }
+
+        switch (what)
+        {
+            case "tap":
+                mouse.Update(at, buttonHeld: true);
+                mouse.Update(at, buttonHeld: false);
+                break;
+            case "tap tap":
+                mouse.Update(at, buttonHeld: true);
+                mouse.Update(at, buttonHeld: false);
+                mouse.Update(at, buttonHeld: true);
+                mouse.Update(at, buttonHeld: false);
+                break;
+            case "missed":
+                mouse.Tap(at); // seen only by the server's count, not in the button's state
+                mouse.Update(at, buttonHeld: false);
+                break;
+            case "hold":
+                mouse.Update(at, buttonHeld: true);
+                Frame();
+                mouse.Update(at, buttonHeld: true);
+                Frame();
+                mouse.Update(at, buttonHeld: false);
+                Frame();
+                Assert.Equal(expected, string.Join(" | ", frames));
+                return;
+        }
+        Frame();
+        Frame();
+        Frame();
+
+        Assert.Equal(expected, string.Join(" | ", frames));
+        Assert.False(mouse.IsHeld);
     }
 
     [Fact]

@@ -42,6 +42,60 @@ public sealed class PianoWindowTests(RealWindowFixture fixture)
         Assert.Equal(0, DeviceFeed.Faults);
     }
 
+    [Fact]
+    public void A_quick_tap_of_the_real_mouse_within_one_frame_plays_its_key_and_lets_it_go_on_the_next()
+    {
+        // A fresh piano screen: the tests before may have switched it off or scrolled it.
+        fixture.Window.Invoke(() =>
+        {
+            fixture.App.Input.ReleaseEverything();
+            fixture.App.Engine.Scenes.LoadNow(PianoScene.BuildIndex);
+        });
+        var events = fixture.App.Engine.Events;
+        var key = Vector2.Zero;
+        // Laid out, scrolled to its first C, and out from under the cover a scene arrives under:
+        // the tap must land on the key.
+        Assert.True(fixture.RunFramesUntil(() =>
+        {
+            var keyboard = fixture.App.Engine.FindFirst<Keyboard>()!;
+            key = DesktopApp.Viewport.ToPixels(keyboard.keys.Single(k => k.keyId == 16).SceneObject.Rect!.GetCanvasRect().Center);
+            return events.HitTest(DesktopApp.Viewport.ToCanvas(key))?.Name == "Key 16";
+        }, FrameBudget),
+            $"the key never came out from under the arrival cover: {fixture.Window.Invoke(() => events.HitTest(DesktopApp.Viewport.ToCanvas(key))?.Name)} at {key}");
+        Assert.True(fixture.WaitForSilence(), "the piano screen was not quiet before the tap");
+        fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = null);
+        try
+        {
+            Xdotool.FocusOwnWindow();
+            Xdotool.MoveToOwnWindow(key.X, key.Y);
+            fixture.RunFrames(3);
+            var before = DeviceFeed.AudibleFrames;
+            Assert.False(fixture.Window.Invoke(() => events.IsPressed(Input.MouseFinger.PointerId))); // hovering presses nothing
+
+            // Both reach the window before its next read of the events: only a count of
+            // every press and release, not the button's state, can tell that a tap happened.
+            Xdotool.ButtonDown();
+            Xdotool.ButtonUp();
+            var framesDown = 0;
+            var heard = fixture.RunFramesUntil(() =>
+            {
+                var down = events.IsPressed(Input.MouseFinger.PointerId);
+                if (down) framesDown++;
+                return framesDown > 0 && !down && DeviceFeed.AudibleFrames > before;
+            }, FrameBudget);
+
+            var (presses, releases) = fixture.Window.Invoke(() => (fixture.App.Input.RawButtons?.Presses, fixture.App.Input.RawButtons?.Releases));
+            Assert.True(heard, $"the finger was down for {framesDown} frames, {DeviceFeed.AudibleFrames - before} audible frames; " +
+                $"the server counted {presses} presses and {releases} releases");
+            Assert.InRange(framesDown, 1, 2);
+        }
+        finally
+        {
+            fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = (Vector2.Zero, false));
+            fixture.RunFrames(1);
+        }
+    }
+
     private Vector2 KeyCentrePixels(int keyId) => fixture.Window.Invoke(() =>
     {
         var key = fixture.App.Engine.FindFirst<Keyboard>()!.keys.Single(k => k.keyId == keyId);

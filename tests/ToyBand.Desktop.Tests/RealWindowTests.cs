@@ -95,7 +95,8 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
         var heard = fixture.RunFramesUntil(() => DeviceFeed.AudibleFrames > before + OneTenthSecond, FrameBudget);
 
         Assert.True(heard);
-        Assert.False(fixture.Window.Invoke(() => App.Engine.Input.IsKeyHeld(KeyCode.Space)));
+        // A tap is held for one whole frame, then lets go.
+        Assert.True(fixture.RunFramesUntil(() => !App.Engine.Input.IsKeyHeld(KeyCode.Space), 3), "the tapped key stayed down");
         Assert.Empty(fixture.Window.Invoke(() => App.Engine.Events.PressedPointers.ToArray()));
     }
 

@@ -5,9 +5,9 @@ using ToyBand.Engine.Audio;
 namespace ToyBand.Desktop.Audio;
 
 /// <summary>
-/// The sound device's pull callback and what it has seen. The device thread calls
-/// <see cref="Fill"/> whenever it needs more samples; it renders the mixer straight into the
-/// device's buffer. It never throws, never allocates and never calls back into raylib's
+/// The sound devices' pull path and what it has seen. The device thread calls
+/// <see cref="Fill"/> (raylib's device) or <see cref="Deliver"/> (our own stream) whenever it
+/// needs more samples; it renders the mixer straight into the device's buffer. It never throws, never allocates and never calls back into raylib's
 /// audio functions (the device holds raylib's audio lock while it calls us). The counters
 /// let the log, the badge and the tests see that sound really reaches the device.
 /// </summary>
@@ -53,7 +53,12 @@ internal static unsafe class DeviceFeed
     {
         // No device asks for anything near this; the guard keeps the span length valid.
         if (buffer == null || frames == 0 || frames > MaxFramesPerCall) return;
-        var samples = new Span<float>(buffer, (int)frames * Channels);
+        Deliver(new Span<float>(buffer, (int)frames * Channels));
+    }
+
+    /// <summary>Renders the attached mixer (or silence) into a device's buffer and counts what went out. Device thread.</summary>
+    public static void Deliver(Span<float> samples)
+    {
         try
         {
             var mixer = Volatile.Read(ref s_mixer);

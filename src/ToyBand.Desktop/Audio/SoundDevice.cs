@@ -4,14 +4,19 @@ using ToyBand.Engine.Audio;
 namespace ToyBand.Desktop.Audio;
 
 /// <summary>
-/// The computer's sound output: raylib's audio device with one stream, opened once at start
-/// and kept playing for the whole run, which pulls the mixer through <see cref="DeviceFeed"/>.
-/// A small stream buffer keeps the time from a key press to its sound short. Needs no window.
+/// raylib's audio device with one stream, the fallback when our own stream to the sound
+/// server cannot open: opened once and kept playing, it pulls the mixer through
+/// <see cref="DeviceFeed"/>. Its device takes its own buffer size (about 19 ms, pulled in
+/// bursts); the sound server is asked for a small latency of its own through
+/// PULSE_LATENCY_MSEC before the device opens. Closing waits at most a second, so a sound
+/// server that died under the device never holds up the exit. Needs no window.
 /// </summary>
 internal sealed unsafe class SoundDevice : IAudioOutput
 {
-    /// <summary>Frames per stream buffer: about 11 ms at 48 kHz.</summary>
-    public const int BufferFrames = 512;
+    /// <summary>The latency asked of the sound server for the device's stream, unless the user set one.</summary>
+    public const string ServerLatencyMilliseconds = "10";
+
+    private static readonly TimeSpan CloseBound = TimeSpan.FromSeconds(1);
 
     private AudioStream _stream;
     private bool _open;
@@ -25,17 +30,17 @@ internal sealed unsafe class SoundDevice : IAudioOutput
         if (mixer.Channels != DeviceFeed.Channels)
             throw new ArgumentException($"the device plays {DeviceFeed.Channels} channels, the mixer has {mixer.Channels}", nameof(mixer));
 
+        NativeEnvironment.SetDefault("PULSE_LATENCY_MSEC", ServerLatencyMilliseconds);
         RaylibLog.KeepQuiet();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
             throw new SoundDeviceUnavailableException("no playback device could be opened (is a sound server running?)");
 
-        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         var stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, (uint)mixer.Channels);
         if (!Raylib.IsAudioStreamValid(stream))
         {
             Raylib.CloseAudioDevice();
-            throw new SoundDeviceUnavailableException("the sound device refused a 48 kHz stereo float stream");
+            throw new SoundDeviceUnavailableException($"the sound device refused a {mixer.SampleRate} Hz stereo float stream");
         }
 
         DeviceFeed.Attach(mixer);
@@ -49,12 +54,19 @@ internal sealed unsafe class SoundDevice : IAudioOutput
     {
         if (!_open) return;
         _open = false;
-        // Unloading unlinks the stream under the device's lock, so once it returns no
-        // callback is running and none will start; only then may the mixer go.
-        Raylib.StopAudioStream(_stream);
-        Raylib.UnloadAudioStream(_stream);
-        Raylib.CloseAudioDevice();
-        DeviceFeed.Attach(null);
+        var stream = _stream;
         _stream = default;
+        // Unloading unlinks the stream under the device's lock, so once it returns no
+        // callback is running and none will start; only then may the mixer go. A device whose
+        // server died may never return from closing: then the feed is cut off instead.
+        var closing = new Thread(() =>
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            Raylib.CloseAudioDevice();
+        }) { IsBackground = true, Name = "ToyBand sound close" };
+        closing.Start();
+        closing.Join(CloseBound);
+        DeviceFeed.Attach(null);
     }
 }

@@ -15,10 +15,30 @@ internal sealed class UiRenderer(UiFont font, PicturePainter pictures)
 {
     private const float CaretWidth = 4f;
     private readonly List<UiDrawItem> _items = [];
+    private readonly List<UiDrawItem> _drawn = [];
+    private CanvasViewport _drawnViewport;
+    private bool _drawnBadge;
+    private bool _drawnKeptBadge;
+    private bool _prebuilt;
     private readonly TextLayoutCache _layouts = new(font);
     private UiRect? _activeClip;
 
     public UiFont Font => font;
+
+    /// <summary>
+    /// Whether this frame would look different from the one drawn last (any item placed,
+    /// coloured, worded or pictured otherwise, another viewport or badge). The list it builds
+    /// is the one the next <see cref="DrawFrame"/> draws.
+    /// </summary>
+    public bool HasChanged(GameEngine engine, CanvasViewport viewport, bool noSoundBadge, bool nothingKeptBadge = false)
+    {
+        UiDrawList.Build(engine, _items);
+        _prebuilt = true;
+        if (viewport != _drawnViewport || noSoundBadge != _drawnBadge || nothingKeptBadge != _drawnKeptBadge || _items.Count != _drawn.Count) return true;
+        for (var i = 0; i < _items.Count; i++)
+            if (!_items[i].Equals(_drawn[i])) return true;
+        return false;
+    }
 
     /// <summary>Clears the target, draws the letterbox bars, the whole UI of this frame and, when asked, the "no sound device" and "nothing will be kept" badges.</summary>
     public void DrawFrame(GameEngine engine, CanvasViewport viewport, bool noSoundBadge, bool nothingKeptBadge = false)
@@ -32,7 +52,13 @@ internal sealed class UiRenderer(UiFont font, PicturePainter pictures)
         // Pictures come in both windings; cull nothing so every shape shows.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        UiDrawList.Build(engine, _items);
+        if (!_prebuilt) UiDrawList.Build(engine, _items);
+        _prebuilt = false;
+        _drawn.Clear();
+        _drawn.AddRange(_items);
+        _drawnViewport = viewport;
+        _drawnBadge = noSoundBadge;
+        _drawnKeptBadge = nothingKeptBadge;
         foreach (var item in _items)
         {
             SetClip(item.Clip, viewport);

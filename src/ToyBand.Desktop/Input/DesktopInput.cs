@@ -17,6 +17,14 @@ internal sealed class DesktopInput(GameEngine engine)
 
     public KeyboardForwarder Keys { get; } = new(engine.Input);
 
+    /// <summary>The server's own count of button presses, to catch taps too quick for raylib's state; null where unavailable.</summary>
+    public RawButtonWatcher? RawButtons { get; init; }
+
+    private long _pressesSeen;
+    private long _rawPressesBeforeRead;
+    private long _rawReleasesBeforeRead;
+    private bool _wasDown;
+
     /// <summary>
     /// When set, stands in for the real mouse (window pixels and whether the button is held),
     /// so a test can press the canvas through the same letterbox mapping the mouse uses.
@@ -26,8 +34,10 @@ internal sealed class DesktopInput(GameEngine engine)
     /// <summary>When set, says which keys are down instead of the real keyboard (presses still come through <see cref="Keys"/>).</summary>
     public ISet<Engine.Ui.KeyCode>? ScriptedKeysDown { get; set; }
 
-    public void Poll(AppWindow window, CanvasViewport viewport)
+    /// <summary>Hands what the window received since the last poll to the engine; true when anything was handed on.</summary>
+    public bool Poll(AppWindow window, CanvasViewport viewport)
     {
+        var before = Keys.Forwarded + Mouse.Forwarded;
         if (window.LostFocusThisFrame()) ReleaseEverything();
 
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -56,12 +66,54 @@ internal sealed class DesktopInput(GameEngine engine)
         if (ScriptedMouse is { } scripted)
         {
             Mouse.Update(viewport.ToCanvas(scripted.Pixels), scripted.Held);
+            _pressesSeen = RawButtons?.Presses ?? 0; // the real button is not the finger now
         }
         else if (AppWindow.IsFocused)
         {
             var position = viewport.ToCanvas(Raylib.GetMousePosition());
-            Mouse.Update(position, Raylib.IsMouseButtonDown(MouseButton.Left));
+            var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (!down && !Mouse.IsHeld && MissedATap()) Mouse.Tap(position);
+            else Mouse.Update(position, down);
+            if (down && !_wasDown) _pressesSeen++;
+            _wasDown = down;
         }
+        else
+        {
+            _pressesSeen = RawButtons?.Presses ?? 0; // presses elsewhere are not the app's
+        }
+        return Keys.Forwarded + Mouse.Forwarded != before;
+    }
+
+    /// <summary>
+    /// Whether the server saw a whole press and release of the button that raylib's state did
+    /// not show (both came between two reads), with the pointer over the window.
+    /// </summary>
+    private bool MissedATap()
+    {
+        if (RawButtons is null) return false;
+        // The counts from before the window's last read: events the server had sent by then
+        // had reached the window too, so its state already shows them if it can.
+        var presses = _rawPressesBeforeRead;
+        if (presses <= _pressesSeen || _rawReleasesBeforeRead < presses) return false;
+        _pressesSeen = presses;
+        return Raylib.IsCursorOnScreen();
+    }
+
+    /// <summary>Call just before the window reads its events (raylib's poll, or the end of drawing).</summary>
+    public void BeforeWindowRead()
+    {
+        if (RawButtons is not { } raw) return;
+        _rawReleasesBeforeRead = raw.Releases;
+        _rawPressesBeforeRead = raw.Presses;
+    }
+
+    /// <summary>A frame has been run and drawn: quick taps held back for it are let go; true when any was.</summary>
+    public bool EndFrame()
+    {
+        var before = Keys.Forwarded + Mouse.Forwarded;
+        Keys.EndFrame();
+        Mouse.EndFrame();
+        return Keys.Forwarded + Mouse.Forwarded != before;
     }
 
     public void ReleaseEverything()

@@ -25,6 +25,10 @@ public static class CommandLine
           --screenshot PATH  after the last frame (the first without --frames), save the
                              screen as a 1920x1080 PNG and exit
           --midi alsa|none   play the screen from MIDI keyboards (default alsa), or not
+          --audio pulse|raylib|null
+                             play through our own stream to the sound server, raylib's
+                             audio device, or nowhere (default: the first that opens,
+                             in that order; the log says which)
           --help             show this help
         """;
 
@@ -75,11 +79,20 @@ public static class CommandLine
                 "--frames" => options with { Frames = ParseCount(name, Value(), allowZero: false) },
                 "--screenshot" => options with { ScreenshotPath = ParsePath(name, Value()) },
                 "--midi" => options with { MidiInput = ParseMidi(Value()) },
+                "--audio" => options with { Audio = ParseAudio(Value()) },
                 _ => throw new CommandLineException($"unknown argument '{arg}' (see --help)"),
             };
         }
         return options;
     }
+
+    private static Audio.AudioChoice ParseAudio(string text) => text switch
+    {
+        "pulse" => Audio.AudioChoice.Pulse,
+        "raylib" => Audio.AudioChoice.Raylib,
+        "null" => Audio.AudioChoice.Null,
+        _ => throw new CommandLineException($"--audio '{text}': say pulse, raylib or null"),
+    };
 
     private static bool ParseMidi(string text) => text switch
     {

@@ -28,5 +28,8 @@ public sealed record DesktopOptions
     /// <summary>Whether MIDI keyboards play the screen (<c>--midi none</c> turns them off).</summary>
     public bool MidiInput { get; init; } = true;
 
+    /// <summary>Which sound output to play into (<c>--audio</c>); by default the best that opens.</summary>
+    public Audio.AudioChoice Audio { get; init; } = ToyBand.Desktop.Audio.AudioChoice.Auto;
+
     public bool ShowHelp { get; init; }
 }

@@ -23,7 +23,9 @@ internal sealed class AppWindow : IDisposable
         using (var display = X11Display.Connect())
         {
             RaylibLog.KeepQuiet();
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+            // No VSync: a swap that waits for the screen would hold input back for up to a
+            // refresh; the app paces its own frames and waits for input in between.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
             if (Multisampling.Wanted(display.HasExtension, Environment.GetEnvironmentVariable)) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, Title);
@@ -34,14 +36,17 @@ internal sealed class AppWindow : IDisposable
         AppIcon.Apply();
         Raylib.SetWindowMinSize(CommandLine.MinimumWindowWidth, CommandLine.MinimumWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        // VSync paces the loop where the driver honours it; the target keeps it sane where not.
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh is >= 30 and <= 240 ? refresh : 60);
-        return new AppWindow { _open = true };
+        // raylib waits inside EndDrawing for its target; the app waits itself (see FramePacer).
+        Raylib.SetTargetFPS(0);
+        return new AppWindow { _open = true, RefreshRate = refresh is >= 30 and <= 240 ? refresh : 60 };
     }
 
     /// <summary>The size the app draws at, in the units raylib's drawing and mouse use.</summary>
     public static CanvasViewport Viewport => CanvasViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Frames a second the screen shows (60 where the monitor does not say).</summary>
+    public int RefreshRate { get; private init; } = 60;
 
     public static bool CloseRequested => Raylib.WindowShouldClose();
 

@@ -64,8 +64,8 @@ public sealed class AudioMixer : IDisposable
     private long _framesRendered;
     private IAudioOutput? _output;
 
-    public AudioMixer(IAudioOutput? output = null)
-        : this(output, masterStage: true)
+    public AudioMixer(IAudioOutput? output = null, int sampleRate = DefaultSampleRate)
+        : this(output, masterStage: true, sampleRate)
     {
     }
 
@@ -74,13 +74,18 @@ public sealed class AudioMixer : IDisposable
     /// False: the mix leaves with only the master volume applied, no make-up gain and no
     /// limiter, so a voice's samples can be checked exactly.
     /// </param>
-    internal AudioMixer(IAudioOutput? output, bool masterStage)
+    /// <param name="sampleRate">Frames a second of the mix.</param>
+    internal AudioMixer(IAudioOutput? output, bool masterStage, int sampleRate = DefaultSampleRate)
     {
-        _master = new MasterStage(DefaultSampleRate, masterStage ? MasterStage.Gain : 1f, limit: masterStage);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8_000);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(sampleRate, 192_000);
+        SampleRate = sampleRate;
+        _master = new MasterStage(sampleRate, masterStage ? MasterStage.Gain : 1f, limit: masterStage);
         if (output is not null) StartOutput(output);
     }
 
-    public int SampleRate => DefaultSampleRate;
+    /// <summary>Frames a second of the mix: the sound device's own rate where the host knows it.</summary>
+    public int SampleRate { get; }
 
     public int Channels => 2;
 

@@ -25,6 +25,9 @@ public sealed record EngineOptions
 
     public PlatformServices? Services { get; init; }
 
+    /// <summary>The mixer's rate; a host that knows its sound device's own rate passes it, so nothing resamples twice.</summary>
+    public int SampleRate { get; init; } = AudioMixer.DefaultSampleRate;
+
     /// <summary>Where the mixer's blocks go; none means the mixer renders only when asked.</summary>
     public IAudioOutput? AudioOutput { get; init; }
 }

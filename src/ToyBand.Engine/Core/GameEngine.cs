@@ -43,7 +43,7 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManagerCore(this);
         Events = new EventSystem(this);
         Input = new InputState(this);
-        Audio = new AudioMixer(options.AudioOutput);
+        Audio = new AudioMixer(options.AudioOutput, options.SampleRate);
         _current = this;
     }
 
@@ -124,6 +124,19 @@ public sealed class GameEngine : IDisposable
         RunPendingDestroys();
         Scenes.RunPendingLoad();
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    /// <summary>
+    /// Dispatches the input queued since the last frame now, between frames: a key or finger
+    /// reaches its widget, and a note its synthesizer, without waiting for the next frame. The
+    /// next frame still sees that input as its own; only what it sets off happens sooner.
+    /// </summary>
+    public void DispatchInputNow()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+        Input.ApplyPendingNow();
+        Events.DispatchPending();
     }
 
     // The audio thread may not log: a tap that threw leaves its fault for the main thread, and

@@ -23,6 +23,7 @@ public sealed class InputState
     private HashSet<KeyCode> _carriedPressed = [];
     private HashSet<KeyCode> _carriedReleased = [];
     private double _carriedSince;
+    private bool _appliedEarly;
     private readonly List<KeyBinding> _bindings = [];
     private readonly System.Text.StringBuilder _typed = new();
 
@@ -101,9 +102,37 @@ public sealed class InputState
     /// <summary>Called by the engine at the start of each frame, before pointer dispatch.</summary>
     internal void BeginFrame()
     {
+        if (!_appliedEarly) ClearFrameView();
+        _appliedEarly = false;
+        ApplyQueue();
+        TypedThisFrame = _typed.ToString();
+        PrepareFixedStepView();
+    }
+
+    /// <summary>
+    /// Applies what is queued now, between frames (keys press their widgets at once); the next
+    /// frame still counts it as its own input, as if it had come at its start.
+    /// </summary>
+    internal void ApplyPendingNow()
+    {
+        if (!_appliedEarly)
+        {
+            // The frame before has read its input: what comes now belongs to the next one.
+            ClearFrameView();
+            _appliedEarly = true;
+        }
+        ApplyQueue();
+    }
+
+    private void ClearFrameView()
+    {
         _pressed.Clear();
         _released.Clear();
         _typed.Clear();
+    }
+
+    private void ApplyQueue()
+    {
         _draining.Clear();
         lock (_gate)
         {
@@ -119,8 +148,6 @@ public sealed class InputState
                 case KeyInputKind.Character: Typed(input.Character); break;
             }
         }
-        TypedThisFrame = _typed.ToString();
-        PrepareFixedStepView();
     }
 
     /// <summary>

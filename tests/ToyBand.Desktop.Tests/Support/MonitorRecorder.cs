@@ -13,7 +13,10 @@ public sealed class MonitorRecorder : IDisposable
     private int _peakBits;
     private long _bytes;
 
-    public MonitorRecorder()
+    private readonly object _peakGate = new();
+
+    /// <param name="environment">Where to find the sound server (a private one), when not the default.</param>
+    public MonitorRecorder(IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo("parec")
         {
@@ -23,6 +26,11 @@ public sealed class MonitorRecorder : IDisposable
         };
         foreach (var arg in new[] { "--device=@DEFAULT_MONITOR@", "--raw", "--format=float32le", "--rate=48000", "--channels=2", "--latency-msec=20" })
             start.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         _parec = Process.Start(start) ?? throw new InvalidOperationException("parec did not start");
         _parec.ErrorDataReceived += static (_, _) => { };
         _parec.BeginErrorReadLine();
@@ -34,6 +42,28 @@ public sealed class MonitorRecorder : IDisposable
 
     /// <summary>How much parec has delivered: it is really recording once this grows.</summary>
     public long BytesHeard => Interlocked.Read(ref _bytes);
+
+    /// <summary>Waits until something louder than <paramref name="level"/> was heard; false if nothing was within the timeout.</summary>
+    public bool WaitForPeak(float level, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_peakGate)
+        {
+            while (Peak <= level)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_peakGate, left);
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Forgets the loudest sample so far.</summary>
+    public void ResetPeak()
+    {
+        lock (_peakGate) Volatile.Write(ref _peakBits, 0);
+    }
 
     private void Read()
     {
@@ -58,7 +88,11 @@ public sealed class MonitorRecorder : IDisposable
             var peak = Peak;
             for (var i = 0; i < whole; i += 4)
                 peak = MathF.Max(peak, MathF.Abs(BitConverter.ToSingle(buffer, i)));
-            Volatile.Write(ref _peakBits, BitConverter.SingleToInt32Bits(peak));
+            lock (_peakGate)
+            {
+                Volatile.Write(ref _peakBits, BitConverter.SingleToInt32Bits(peak));
+                Monitor.PulseAll(_peakGate);
+            }
             carry = total - whole;
             Array.Copy(buffer, whole, buffer, 0, carry);
         }
