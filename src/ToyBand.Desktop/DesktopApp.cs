@@ -90,8 +90,11 @@ public sealed class DesktopApp : IDisposable
         var soundOpening = SoundOutputs.BeginOpening(options.Audio);
         var sound = new SoundOutputs(options.Audio, soundOpening);
 
-        // The font's glyphs are drawn while the window opens; only the upload waits for it.
-        var fontPath = new Resources(Resources.DefaultFolder()).ResolvePath(FontResource);
+        // The SoundFont is parsed and the font's glyphs are drawn while the window opens; only
+        // the scene's load and the glyphs' upload wait for them.
+        var resources = new Resources(Resources.DefaultFolder());
+        PreloadSoundFont(options, resources);
+        var fontPath = resources.ResolvePath(FontResource);
         var rasterising = Task.Run(() => UiFont.Rasterise(fontPath));
         AppWindow window;
         try
@@ -173,6 +176,17 @@ public sealed class DesktopApp : IDisposable
         {
             throw new StartupException($"cannot use the data folder '{folder}': {e.Message}");
         }
+    }
+
+    /// <summary>Starts parsing the SoundFont the screens will play (the user's, else the shipped one) on a worker.</summary>
+    private static void PreloadSoundFont(DesktopOptions options, Resources resources)
+    {
+        var chosen = string.IsNullOrEmpty(options.SoundFontPath)
+            ? Environment.GetEnvironmentVariable(ToyBand.Sound.SonelSoundFont.OverrideEnvironmentVariable)
+            : options.SoundFontPath;
+        if (string.IsNullOrEmpty(chosen) && !resources.TryResolve(ToyBand.App.Scenes.PianoScene.SoundFontResource, out chosen)) return;
+        var path = chosen;
+        _ = Task.Run(() => ToyBand.Sound.SonelSoundFont.Preload(path));
     }
 
     /// <summary>Runs frames until the window closes, the app quits or --frames ran out; then writes --screenshot.</summary>

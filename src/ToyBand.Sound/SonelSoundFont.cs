@@ -33,6 +33,13 @@ public sealed class SonelSoundFont
     }
 
     /// <summary>
+    /// Parses the SoundFont file at <paramref name="path"/> now, so the scene that loads it
+    /// later finds it parsed (a host calls this on a worker while its window opens). Failures
+    /// are left for that scene's own load to report.
+    /// </summary>
+    public static void Preload(string path) => SoundFontCache.Preload(path);
+
+    /// <summary>
     /// Makes <paramref name="path"/> the SoundFont file every asset enabled on
     /// <paramref name="engine"/> loads instead of its resource (the desktop's <c>--soundfont PATH</c>
     /// or <see cref="OverrideEnvironmentVariable"/>); null or empty: each loads its resource.

@@ -33,10 +33,29 @@ internal static class SoundFontCache
                 return entry.SoundFont;
             }
 
-            using var stream = new MemoryStream(File.ReadAllBytes(fullPath), writable: false);
+            // Parsed straight from the file: reading it whole first would hold a large bank
+            // twice in memory while it is parsed.
+            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
             SoundFont soundFont = Parse(stream, fullPath);
             Entries[fullPath] = new Entry(soundFont, file.Length, file.LastWriteTimeUtc);
             return soundFont;
+        }
+    }
+
+    /// <summary>
+    /// Parses the file at <paramref name="path"/> ahead of the first scene that needs it (on a
+    /// worker, while the window opens); a file that cannot be parsed is left for that scene to report.
+    /// </summary>
+    public static void Preload(string path)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            // Only a plain, non-empty file: pipes and devices say length 0.
+            if (file.Exists && file.Length > 0) _ = Load(path);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
         }
     }
 
