@@ -12,7 +12,7 @@ namespace ToyBand.App.Players;
 /// </summary>
 public sealed class PlayMusic : Behaviour
 {
-    public AudioClip[] _musicAudioClips = [];
+    public AudioClip?[] _musicAudioClips = [];
     public AudioSource? _musicSource;
     public Image[] _musicButtons = [];
     public Picture[] _playImage = [];

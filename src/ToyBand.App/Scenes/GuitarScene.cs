@@ -75,9 +75,8 @@ public static class GuitarScene
             StringClips.Fill(strum.Notes, made);
             NotesChords.ButtonOf(strum.Notes, FirstChord)();
         });
-        // The songs are made behind the screen: the strings are ready first, and the song
-        // buttons wake up when their clips are.
-        clips.Request(GuitarSongs.Recipes(), made => SongButtonsBuilder.Ready(songs, made), holdCover: false);
+        // A song is made when its button is first tapped, behind the screen.
+        songs.Shelf.clips = clips;
 
         return new GuitarScreen(chrome, strum, chords, songs, keyboard, travel, clips);
     }

@@ -116,7 +116,7 @@ public sealed class GuitarSceneTests(GuitarSceneTests.SharedData data) : IClassF
         using var _ = host;
         var player = screen.Songs.Player;
 
-        host.Tap(screen.Songs.Buttons[1]);
+        TapAndWait(host, screen, 1);
         Assert.Equal(1, player._lastMusicID);
         Assert.Equal("guitar song mary", player._musicSource!.Clip!.Name);
         Assert.True(player._musicSource.IsPlaying);
@@ -127,6 +127,65 @@ public sealed class GuitarSceneTests(GuitarSceneTests.SharedData data) : IClassF
         Assert.False(player._musicSource.IsPlaying);
         Assert.Same(player._playImage[1], screen.Songs.Badges[1].Picture);
         Assert.Equal(-1, player._lastMusicID);
+    }
+
+    [Fact]
+    public void A_song_is_made_on_its_first_tap_its_button_waiting_meanwhile_and_only_the_song_chosen_last_is_held()
+    {
+        var (host, screen) = Open();
+        using var _ = host;
+        var player = screen.Songs.Player;
+        Assert.All(player._musicAudioClips, c => Assert.Null(c));
+
+        TapAndWait(host, screen, 0);
+        Assert.Equal("guitar song twinkle", player._musicSource!.Clip!.Name);
+
+        // Another song: the one playing stops at once, the new button waits until its clip is made.
+        host.Tap(screen.Songs.Buttons[4]);
+        Assert.False(player._musicSource.IsPlaying);
+        Assert.False(screen.Songs.Buttons[4].Interactable);
+        Assert.Equal(4, screen.Songs.Shelf.Making);
+        WaitForClips(host, screen);
+        Assert.True(screen.Songs.Buttons[4].Interactable);
+        Assert.Equal("guitar song jingle-bells", player._musicSource.Clip!.Name);
+        Assert.True(player._musicSource.IsPlaying);
+        Assert.Equal([false, false, false, false, true, false], player._musicAudioClips.Select(c => c != null));
+
+        // A tap on the held song stops it at once, with nothing to make.
+        host.Tap(screen.Songs.Buttons[4]);
+        Assert.False(player._musicSource.IsPlaying);
+        Assert.False(screen.Clips.Pending);
+    }
+
+    [Fact]
+    public void A_song_tapped_while_another_is_being_made_is_the_one_that_plays()
+    {
+        var (host, screen) = Open();
+        using var _ = host;
+        var player = screen.Songs.Player;
+
+        host.Tap(screen.Songs.Buttons[2]);
+        host.Tap(screen.Songs.Buttons[3]);
+        WaitForClips(host, screen);
+
+        Assert.Equal(3, player._lastMusicID);
+        Assert.Equal("guitar song row-your-boat", player._musicSource!.Clip!.Name);
+        Assert.All(screen.Songs.Buttons, b => Assert.True(b.Interactable));
+        Assert.Equal([false, false, false, true, false, false], player._musicAudioClips.Select(c => c != null));
+    }
+
+    private static void TapAndWait(HeadlessHost host, GuitarScreen screen, int song)
+    {
+        host.Tap(screen.Songs.Buttons[song]);
+        WaitForClips(host, screen);
+    }
+
+    private static void WaitForClips(HeadlessHost host, GuitarScreen screen)
+    {
+        var made = screen.Clips.WhenAllRendered();
+        Assert.True(SpinWait.SpinUntil(() => made.IsCompleted, TimeSpan.FromSeconds(120)), "the song was not made");
+        host.Frames(2);
+        Assert.False(screen.Clips.Pending);
     }
 
     [Fact]

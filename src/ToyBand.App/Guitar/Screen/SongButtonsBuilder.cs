@@ -12,7 +12,8 @@ namespace ToyBand.App.Guitar.Screen;
 /// <summary>
 /// Builds the song buttons: a card per song with its picture, its name and a round badge that
 /// offers to play (a triangle) or, while the song plays, to stop (two bars), all on one
-/// <see cref="PlayMusic"/>. The buttons wait, faded, until their clips are made.
+/// <see cref="PlayMusic"/>. A song's clip is made when its button is first tapped
+/// (<see cref="SongsOnFirstTap"/>); the button waits, faded, meanwhile.
 /// </summary>
 public static class SongButtonsBuilder
 {
@@ -24,7 +25,7 @@ public static class SongButtonsBuilder
 
     private static readonly Rgba[] Colours = [Palette.Purple, Palette.Green, Palette.Yellow, Palette.Blue, Palette.Red, Palette.Orange];
 
-    public sealed record Parts(PlayMusic Player, IReadOnlyList<Button> Buttons, IReadOnlyList<Image> Badges);
+    public sealed record Parts(PlayMusic Player, IReadOnlyList<Button> Buttons, IReadOnlyList<Image> Badges, SongsOnFirstTap Shelf);
 
     public static Parts Build(SceneObject area)
     {
@@ -47,7 +48,6 @@ public static class SongButtonsBuilder
             var button = obj.AddComponent<Button>(b =>
             {
                 b.TargetImage = face;
-                b.Interactable = false;
             });
 
             var picture = Widgets.Child(obj, "Picture", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, -44f), new Vector2(100f, 44f));
@@ -73,18 +73,17 @@ public static class SongButtonsBuilder
             p._playImage = play;
             p._pauseImage = pause;
         });
+        var shelf = area.AddComponent<SongsOnFirstTap>(s =>
+        {
+            s.player = player;
+            s.buttons = buttons;
+            s.recipes = GuitarSongs.Recipes();
+        });
         for (var i = 0; i < buttons.Length; i++)
         {
             var index = i;
-            buttons[i].OnClick.AddSceneListener(() => player.ListenMusicButton(index));
+            buttons[i].OnClick.AddSceneListener(() => shelf.Tap(index));
         }
-        return new Parts(player, buttons, badges);
-    }
-
-    /// <summary>Hands the made clips to the player and lets the buttons be pressed.</summary>
-    public static void Ready(Parts parts, AudioClip[] clips)
-    {
-        parts.Player._musicAudioClips = clips;
-        foreach (var button in parts.Buttons) button.Interactable = true;
+        return new Parts(player, buttons, badges, shelf);
     }
 }
