@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
+using ToyBand.App.Scenes;
 using ToyBand.Desktop.Tests.Support;
 using ToyBand.Engine.Platform;
 
@@ -244,8 +245,9 @@ public sealed class FaultSuiteTests(PrivateDisplay ownDisplay) : IClassFixture<P
         if (row.Badge)
         {
             // Bottom slot, or the one above it when the "no sound device" badge takes the bottom.
-            var top = result.Errors.Contains("No sound device", StringComparison.Ordinal) ? 944 : 1008;
-            var red = PngImage.Read(shot).Count(1420, top, 1920, top + 52, static c => c.R > 220 && c.G < 120 && c.B < 130);
+            var slot = result.Errors.Contains("No sound device", StringComparison.Ordinal) ? 1 : 0;
+            var top = (int)(1080 - CornerBadges.PillBottom(slot) - CornerBadges.PillHeight);
+            var red = PngImage.Read(shot).Count(1420, top, 1920, top + (int)CornerBadges.PillHeight, static c => c.R > 220 && c.G < 120 && c.B < 130);
             Assert.True(red > 100, $"{red} red pixels where the badge's rim should be");
         }
     }

@@ -11,12 +11,11 @@ namespace ToyBand.App.Scenes;
 /// </summary>
 internal static class MidiBadge
 {
-    public const float Size = 72f;
-
     public static MidiKeyboardInput Build(SceneObject canvas)
     {
+        const float margin = CornerBadges.Margin, size = CornerBadges.MidiSize;
         var badge = Widgets.Child(canvas, "MIDI keyboard badge", Vector2.Zero, Vector2.Zero,
-            new Vector2(20f, SceneLook.BannerHeight + 20f), new Vector2(20f + Size, SceneLook.BannerHeight + 20f + Size));
+            new Vector2(margin, margin), new Vector2(margin + size, margin + size));
         Widgets.Paint(badge, ShellPictures.Circle(), Palette.White);
         var icon = Widgets.Child(badge, "Icon", Vector2.Zero, Vector2.One, new Vector2(14f, 16f), new Vector2(-14f, -16f));
         Widgets.Paint(icon, ShellPictures.PianoIcon(), SceneLook.SceneAccent(0));

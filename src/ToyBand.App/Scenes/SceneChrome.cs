@@ -49,7 +49,13 @@ public static class SceneChrome
 
         var errorPanel = ErrorCard.Build(canvas);
         SoundFontNotice.Build(canvas);
-        MidiBadge.Build(canvas);
+        var midi = MidiBadge.Build(canvas);
+        canvas.AddComponent<BadgeRoom>(r =>
+        {
+            r.body = body.Rect;
+            r.baseBottom = bottom;
+            r.midiBadge = midi.badge;
+        });
         var sceneManager = canvas.AddComponent<SceneManager>(m =>
         {
             m.loadingPanel = loadingPanel;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using ToyBand.App.Scenes;
 using ToyBand.Desktop.Window;
 using ToyBand.Engine.Ui;
 
@@ -8,15 +9,15 @@ namespace ToyBand.Desktop.Drawing;
 /// <summary>
 /// The small pills in the lower-right corner (clear of the screens' top bars and the banner in
 /// the middle of the bottom edge) that tell a grown-up at a glance why something is off: a
-/// picture with a red stroke through it, then a few words. They stack upwards, one slot each.
+/// picture with a red stroke through it, then a few words. They stack upwards, one slot each,
+/// where the app's <see cref="CornerBadges"/> keeps room for them under every screen.
 /// </summary>
 internal static class CornerBadge
 {
-    private const float FontSize = 28f;
-    private const float Margin = 20f;
-    private const float Height = 52f;
-    private const float Gap = 12f;
-    private const float PaddingX = 22f;
+    private const float FontSize = 26f;
+    private const float Margin = CornerBadges.Margin;
+    private const float Height = CornerBadges.PillHeight;
+    private const float PaddingX = 20f;
     public const float IconSize = 24f;
 
     private static readonly Rgba Fill = new(1f, 1f, 1f, 0.92f);
@@ -27,7 +28,7 @@ internal static class CornerBadge
     public static UiRect Bounds(UiFont font, string label, int slot)
     {
         var width = PaddingX * 2 + IconSize + 12f + font.Measure(label, FontSize);
-        return new UiRect(CanvasViewport.CanvasWidth - Margin - width, Margin + slot * (Height + Gap), width, Height);
+        return new UiRect(CanvasViewport.CanvasWidth - Margin - width, CornerBadges.PillBottom(slot), width, Height);
     }
 
     /// <summary>Draws the pill and its label; <paramref name="icon"/> draws the picture around a canvas centre, within ±half.</summary>
