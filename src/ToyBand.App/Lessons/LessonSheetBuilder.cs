@@ -23,6 +23,7 @@ public static class LessonSheetBuilder
 
     private const float CellInset = 6f;
     private const float HighlightReach = 7f;
+    private const float ArrowSize = 64f;
     private static readonly Picture HighlightPicture = new Sketch()
         .Round(0, 0, 1, 1, 24, Palette.Yellow, shadow: true).Build("lesson-highlight");
     private static readonly Picture GlowPicture = new Sketch()
@@ -38,9 +39,11 @@ public static class LessonSheetBuilder
     {
         var selector = Widgets.Child(area, "Lesson Selector", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(SelectorWidth, 0f));
         Widgets.Paint(selector, ShellPictures.Rounded(24f), Rgba.Lerp(Palette.White, Palette.Yellow, 0.18f));
-        var previous = Arrow(selector, "Previous Lesson", ControlPictures.Left, new Vector2(0f, 1f), new Vector2(40f, -68f));
-        var next = Arrow(selector, "Next Lesson", ControlPictures.Right, new Vector2(1f, 1f), new Vector2(-40f, -68f));
-        var pictureObj = Widgets.Centered(selector, "Lesson Picture", new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(108f, 108f));
+        var previous = Arrow(selector, "Previous Lesson", ControlPictures.Left, new Vector2(0f, 1f), new Vector2(ArrowSize / 2f + 4f, -68f));
+        var next = Arrow(selector, "Next Lesson", ControlPictures.Right, new Vector2(1f, 1f), new Vector2(-(ArrowSize / 2f + 4f), -68f));
+        // The picture is a target of its own (it changes the song too): a finger's gap from each arrow.
+        var pictureSide = SelectorWidth - 2f * (ArrowSize + 4f + SceneLook.TargetGap);
+        var pictureObj = Widgets.Centered(selector, "Lesson Picture", new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(pictureSide, pictureSide));
         var pictures = LessonBook.Pictures();
         var pictureImage = Widgets.Paint(pictureObj, pictures[0], Rgba.White, hitTestable: true);
         pictureImage.PreserveAspect = true;
@@ -137,7 +140,7 @@ public static class LessonSheetBuilder
 
     private static Button Arrow(SceneObject parent, string name, Picture icon, Vector2 anchor, Vector2 offset)
     {
-        var obj = Widgets.Centered(parent, name, anchor, offset, new Vector2(68f, 68f));
+        var obj = Widgets.Centered(parent, name, anchor, offset, new Vector2(ArrowSize, ArrowSize));
         var face = Widgets.Paint(obj, ControlPictures.Face(Palette.Blue, name + " face"), Rgba.White, hitTestable: true);
         face.PreserveAspect = true;
         var button = obj.AddComponent<Button>(b => b.TargetImage = face);

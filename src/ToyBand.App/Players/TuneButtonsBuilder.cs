@@ -37,7 +37,7 @@ public static class TuneButtonsBuilder
         int columns = (count + rows - 1) / rows;
         float gridWidth = room.Width - pauseSize - 24f;
         float cell = Math.Min(gridWidth / columns, room.Height / rows);
-        float side = cell - 12f;
+        float side = cell - SceneLook.TargetGap;
         var buttons = new List<Button>();
         for (int i = 0; i < count; i++)
         {

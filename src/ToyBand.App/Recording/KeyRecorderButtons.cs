@@ -17,16 +17,18 @@ public static class KeyRecorderButtons
     /// <summary>The lit half of the recording blink: the white face turns rosy.</summary>
     public static readonly Rgba Lit = Rgba.FromHex("#FFB3B5");
 
+    /// <summary>The two buttons about the area's centre, a finger's gap apart: the area must be at least 2 × <paramref name="size"/> + that gap wide.</summary>
     public static (Button Record, Button Play) Build(SceneObject area, float size = 104f)
     {
-        var record = Round(area, "Record keys button", SampledPictures.RecordIdle, new Vector2(0.27f, 0.5f), size);
-        var play = Round(area, "Play keys button", SampledPictures.PlayIdle, new Vector2(0.73f, 0.5f), size);
+        var apart = (size + SceneLook.TargetGap) / 2f;
+        var record = Round(area, "Record keys button", SampledPictures.RecordIdle, -apart, size);
+        var play = Round(area, "Play keys button", SampledPictures.PlayIdle, apart, size);
         return (record, play);
     }
 
-    public static Record_keys AttachKeyRecorder(SceneObject area)
+    public static Record_keys AttachKeyRecorder(SceneObject area, float size = 104f)
     {
-        var (record, play) = Build(area);
+        var (record, play) = Build(area, size);
         var recorder = area.AddComponent<Record_keys>(r =>
         {
             r.recordButton = record.SceneObject;
@@ -64,9 +66,9 @@ public static class KeyRecorderButtons
         return recorder;
     }
 
-    private static Button Round(SceneObject area, string name, Picture face, Vector2 anchor, float size)
+    private static Button Round(SceneObject area, string name, Picture face, float fromCentre, float size)
     {
-        var obj = Widgets.Centered(area, name, anchor, Vector2.Zero, new Vector2(size, size));
+        var obj = Widgets.Centered(area, name, new Vector2(0.5f, 0.5f), new Vector2(fromCentre, 0f), new Vector2(size, size));
         var image = Widgets.Paint(obj, face, Rgba.White, hitTestable: true);
         return obj.AddComponent<Button>(b => b.TargetImage = image);
     }

@@ -65,7 +65,7 @@ public static class GrandLessonPanel
 
     private static Button Tab(SceneObject column, string name, Picture face, Picture icon, bool top)
     {
-        var obj = Widgets.Child(column, name, new Vector2(0f, top ? 0.5f : 0f), new Vector2(1f, top ? 1f : 0.5f), new Vector2(2f, 4f), new Vector2(-2f, -4f));
+        var obj = Widgets.Child(column, name, new Vector2(0f, top ? 0.5f : 0f), new Vector2(1f, top ? 1f : 0.5f), new Vector2(2f, SceneLook.TargetGap / 2f), new Vector2(-2f, -SceneLook.TargetGap / 2f));
         var image = Widgets.Paint(obj, face, Rgba.White, hitTestable: true);
         image.PreserveAspect = true;
         var button = obj.AddComponent<Button>(b => b.TargetImage = image);

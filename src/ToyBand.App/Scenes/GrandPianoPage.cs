@@ -100,7 +100,7 @@ public sealed class GrandPianoPage
         var playerArea = Widgets.Child(top, "Player area", new Vector2(0.6f, 0f), new Vector2(0.875f, 1f), new Vector2(Gap / 2, 0f), new Vector2(-Gap / 2, 0f));
         var recorderArea = Widgets.Child(top, "Recorder area", new Vector2(0.875f, 0f), Vector2.One, new Vector2(Gap / 2, 0f), Vector2.Zero);
         Widgets.Paint(recorderArea, ShellPictures.Panel(), Palette.White);
-        var recorder = KeyRecorderButtons.AttachKeyRecorder(recorderArea);
+        var recorder = KeyRecorderButtons.AttachKeyRecorder(recorderArea, size: 96f);
 
         var keysPanel = Widgets.Child(page, "Grand keys panel", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -(TopRowHeight + Gap)));
         Widgets.Paint(keysPanel, ShellPictures.Panel(), Palette.White);
@@ -166,7 +166,7 @@ public sealed class GrandPianoPage
         for (var i = 0; i < count; i++)
         {
             var (instrument, tag) = InstrumentTags[i];
-            var obj = Widgets.Child(panel, tag, new Vector2((float)i / count, 0f), new Vector2((float)(i + 1) / count, 1f), new Vector2(6f, 10f), new Vector2(-6f, -10f));
+            var obj = Widgets.Child(panel, tag, new Vector2((float)i / count, 0f), new Vector2((float)(i + 1) / count, 1f), new Vector2(SceneLook.TargetGap / 2f, 10f), new Vector2(-SceneLook.TargetGap / 2f, -10f));
             obj.Tag = tag;
             var badgeObj = Widgets.Child(obj, "Badge", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-62f, -128f), new Vector2(62f, -4f));
             var badge = Widgets.Paint(badgeObj, SampledPictures.Badge(instrument, selected: false), Rgba.White, hitTestable: true);

@@ -85,7 +85,7 @@ public static class GuitarScene
     {
         var button = Widgets.IconButton(parent, "Go to " + SceneChrome.SceneLabels[target].ToLowerInvariant(), ShellPictures.IconForScene(target),
             SceneChrome.SceneLabels[target], SceneLook.SceneAccent(target), Palette.White, 28f, iconSize: 58f);
-        Widgets.Place(button.SceneObject, anchorMin, anchorMax, new Vector2(0f, 6f), new Vector2(0f, -6f));
+        Widgets.Place(button.SceneObject, anchorMin, anchorMax, new Vector2(0f, SceneLook.TargetGap / 2f), new Vector2(0f, -SceneLook.TargetGap / 2f));
         button.OnClick.AddSceneListener(() => controls.ChangeScene(target));
     }
 }

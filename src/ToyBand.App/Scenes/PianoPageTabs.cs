@@ -42,7 +42,7 @@ public sealed class PianoPageTabs : Behaviour
     public Rgba accent = Palette.Blue;
 
     /// <summary>Room beside the tabs for the synth recorder's two round buttons.</summary>
-    public const float SynthRecorderWidth = 196f;
+    public const float SynthRecorderWidth = 204f;
 
     /// <summary>Where the synth page's key recorder buttons go, beside the tabs.</summary>
     public SceneObject? SynthRecorderArea { get; private set; }
@@ -121,7 +121,7 @@ public sealed class PianoPageTabs : Behaviour
 
     private static (Image, Text, Image) Tab(SceneObject strip, string name, string label, Picture icon, float from, float to)
     {
-        var obj = Widgets.Child(strip, name, new Vector2(from, 0f), new Vector2(to, 1f), new Vector2(6f, 0f), new Vector2(-6f, 0f));
+        var obj = Widgets.Child(strip, name, new Vector2(from, 0f), new Vector2(to, 1f), new Vector2(SceneLook.TargetGap / 2f, 0f), new Vector2(-SceneLook.TargetGap / 2f, 0f));
         var face = Widgets.Paint(obj, ShellPictures.Panel(30f), Palette.White, hitTestable: true);
         obj.AddComponent<Button>(b => b.TargetImage = face);
         // A picture above a short word, like the menu's own buttons.

@@ -20,4 +20,7 @@ public static class SceneLook
     public const float LabelSize = 30f;
     public const float MenuHeight = 150f;
     public const float BannerHeight = 110f;
+
+    /// <summary>The least space between two things a finger presses, so a child's finger meets one of them, not both.</summary>
+    public const float TargetGap = 16f;
 }

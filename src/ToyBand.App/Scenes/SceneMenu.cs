@@ -13,7 +13,7 @@ namespace ToyBand.App.Scenes;
 internal sealed class SceneMenu
 {
     private const float ButtonWidth = 210f;
-    private const float Gap = 14f;
+    private const float Gap = SceneLook.TargetGap;
 
     private SceneMenu(SceneObject bar, IReadOnlyList<Button> sceneButtons, Button restart, buttonColor? store)
     {
@@ -54,7 +54,7 @@ internal sealed class SceneMenu
         var restarter = bar.AddComponent<RestartScene>();
         restart.OnClick.AddSceneListener(() => restarter.RestartGame(buildIndex));
 
-        var titleRight = (options.StoreButton ? -300f : -24f) - Recording.RecorderDrawer.TopBarRoom;
+        var titleRight = (options.StoreButton ? -298f : -24f) - Recording.RecorderDrawer.TopBarRoom;
         var titleObj = Widgets.Child(bar, "Title", Vector2.Zero, Vector2.One, new Vector2(restartLeft + 200f, 8f), new Vector2(titleRight, -8f));
         titleObj.AddComponent<Text>(text =>
         {
@@ -71,7 +71,7 @@ internal sealed class SceneMenu
         {
             var storeButton = Widgets.IconButton(bar, "Gold edition button", ShellPictures.StarIcon(), "Gold",
                 Palette.Yellow, Palette.White);
-            Widgets.Place(storeButton.SceneObject, Vector2.One, Vector2.One, new Vector2(-270f, -(SceneLook.MenuHeight - 10f)), new Vector2(-14f, -10f));
+            Widgets.Place(storeButton.SceneObject, Vector2.One, Vector2.One, new Vector2(-268f, -(SceneLook.MenuHeight - 10f)), new Vector2(-14f, -10f));
             store = storeButton.SceneObject.AddComponent<buttonColor>(pulse =>
             {
                 pulse.color1 = Palette.Yellow;

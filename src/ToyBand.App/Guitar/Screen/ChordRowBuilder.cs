@@ -20,7 +20,7 @@ public static class ChordRowBuilder
         KeyCode.Digit7, KeyCode.Digit8, KeyCode.Digit9, KeyCode.Digit0, KeyCode.Minus, KeyCode.Equal,
     ];
 
-    private const float Gap = 14f;
+    private const float Gap = SceneLook.TargetGap;
 
     public sealed record Parts(ChordRow Row, IReadOnlyList<Button> Buttons);
 
