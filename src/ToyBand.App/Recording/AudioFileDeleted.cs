@@ -16,8 +16,16 @@ public sealed class AudioFileDeleted : Behaviour
     /// <summary>The row's delete button, hidden on the placeholder row.</summary>
     public SceneObject? deleteControl;
 
+    /// <summary>Shows, on the warning panel, which recording would go.</summary>
+    public Text? warningName;
+
     /// <summary>Shows the warning panel for exactly "Open"; any other word hides it.</summary>
-    public void PanelController(string control) => warningPanel?.SetActive(control == "Open");
+    public void PanelController(string control)
+    {
+        var open = control == "Open";
+        if (open && warningName is not null) warningName.Content = DropdownRow.Of(this)?.OptionText ?? "";
+        warningPanel?.SetActive(open);
+    }
 
     public void FileDelete()
     {

@@ -38,12 +38,9 @@ public static class RecordingRow
             d.basicAudio = audio;
             d.warningPanel = warning;
             d.deleteControl = bin.SceneObject;
+            d.warningName = name;
         });
-        bin.OnClick.AddSceneListener(() =>
-        {
-            name.Content = DropdownRow.Of(deleter)?.OptionText ?? "";
-            deleter.PanelController("Open");
-        });
+        bin.OnClick.AddSceneListener(() => deleter.PanelController("Open"));
         yes.OnClick.AddSceneListener(deleter.FileDelete);
         no.OnClick.AddSceneListener(() => deleter.PanelController("Close"));
         row.AddComponent<DropdownRow>(info =>

@@ -54,6 +54,7 @@ public sealed class DeletingTests : IDisposable
         var bin = row.deleteControl!.GetComponent<Button>()!;
         _recorder.Host.Tap(bin);
         Assert.True(row.warningPanel!.ActiveInHierarchy);
+        Assert.Equal("Song", row.warningName!.Content);
         Assert.True(Parts.List.IsOpen, "the warning closed the list under it");
 
         _recorder.Host.Tap(Find(row.warningPanel, "No button"));
