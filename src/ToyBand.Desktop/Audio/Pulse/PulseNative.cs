@@ -69,7 +69,7 @@ internal static unsafe partial class PulseNative
     [LibraryImport(Library)] public static partial OperationState pa_operation_get_state(nint operation);
     [LibraryImport(Library)] public static partial void pa_operation_unref(nint operation);
 
-    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)] public static partial nint pa_stream_new(nint context, string name, SampleSpec* spec, nint channelMap);
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)] public static partial nint pa_stream_new(nint context, string name, SampleSpec* format, nint channelMap);
     [LibraryImport(Library)] public static partial void pa_stream_set_state_callback(nint stream, delegate* unmanaged[Cdecl]<nint, nint, void> callback, nint userData);
     [LibraryImport(Library)] public static partial void pa_stream_set_write_callback(nint stream, delegate* unmanaged[Cdecl]<nint, nuint, nint, void> callback, nint userData);
     [LibraryImport(Library)] public static partial void pa_stream_set_underflow_callback(nint stream, delegate* unmanaged[Cdecl]<nint, nint, void> callback, nint userData);

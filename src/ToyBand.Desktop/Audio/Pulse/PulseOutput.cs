@@ -96,12 +96,12 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
         if (Locked(() => pa_context_get_state(_context)) != ContextState.Ready) throw Unavailable("no sound server answers");
 
         SampleRate = rate ?? QuerySinkRate(self, deadline);
-        var spec = new SampleSpec { Format = SampleFloat32Le, Rate = (uint)SampleRate, Channels = Channels };
+        var format = new SampleSpec { Format = SampleFloat32Le, Rate = (uint)SampleRate, Channels = Channels };
         var attr = Attributes(_targetMilliseconds);
         pa_threaded_mainloop_lock(_loop);
         try
         {
-            _stream = pa_stream_new(_context, "ToyBand", &spec, 0);
+            _stream = pa_stream_new(_context, "ToyBand", &format, 0);
             if (_stream == 0) throw Unavailable("the sound server refused a stereo float stream");
             pa_stream_set_state_callback(_stream, &OnStreamState, self);
             pa_stream_set_write_callback(_stream, &OnWrite, self);
