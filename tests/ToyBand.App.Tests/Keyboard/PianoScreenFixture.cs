@@ -1,6 +1,8 @@
 using ToyBand.App.Keyboard.Screen;
+using ToyBand.App.Recording;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
+using ToyBand.App.Tests.Sampled;
 using ToyBand.Engine.Platform;
 using ToyBand.Engine.Testing;
 
@@ -27,6 +29,18 @@ public sealed class PianoScreenFixture : IDisposable
             PianoScene.Name);
         Host.Frame();
         AdsManager.Instance!.SetDuration(0);
+    }
+
+    /// <summary>The piano screen on its grand page, with every key's clips handed out and <paramref name="frames"/> more frames run.</summary>
+    public static (PianoScreenFixture Fixture, GrandPianoPage Page) OnGrandPage(int frames = 10)
+    {
+        KeyRecorderState.Reset();
+        var fixture = new PianoScreenFixture();
+        fixture.Host.Tap(fixture.Screen.Pages!.grandTab!);
+        var page = fixture.Screen.Grand!;
+        ClipWait.For(fixture.Host, page.Clips);
+        fixture.Host.Frames(frames);
+        return (fixture, page);
     }
 
     public HeadlessHost Host { get; }

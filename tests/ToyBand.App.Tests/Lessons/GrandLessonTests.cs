@@ -12,16 +12,7 @@ namespace ToyBand.App.Tests.Lessons;
 [Collection(KeyStateCollection.Name)]
 public class GrandLessonTests
 {
-    private static (PianoScreenFixture Fixture, GrandPianoPage Page) OpenGrand()
-    {
-        KeyRecorderState.Reset();
-        var fixture = new PianoScreenFixture();
-        fixture.Host.Tap(fixture.Screen.Pages!.grandTab!);
-        var page = fixture.Screen.Grand!;
-        ClipWait.For(fixture.Host, page.Clips);
-        fixture.Host.Frames(30);
-        return (fixture, page);
-    }
+    private static (PianoScreenFixture Fixture, GrandPianoPage Page) OpenGrand() => PianoScreenFixture.OnGrandPage(30);
 
     [Fact]
     public void Every_lesson_can_be_played_to_its_end_on_the_grand_keyboard_with_the_glowing_key_in_sight_and_sounding()

@@ -10,17 +10,7 @@ namespace ToyBand.App.Tests.Sampled;
 [Collection(KeyStateCollection.Name)]
 public class GrandPianoPageTests
 {
-    /// <summary>The piano screen on its grand page, with every key's clips handed out.</summary>
-    private static (PianoScreenFixture Fixture, GrandPianoPage Page) OpenGrand()
-    {
-        KeyRecorderState.Reset();
-        var fixture = new PianoScreenFixture();
-        fixture.Host.Tap(fixture.Screen.Pages!.grandTab!);
-        var page = fixture.Screen.Grand!;
-        ClipWait.For(fixture.Host, page.Clips);
-        fixture.Host.Frames(10);
-        return (fixture, page);
-    }
+    private static (PianoScreenFixture Fixture, GrandPianoPage Page) OpenGrand() => PianoScreenFixture.OnGrandPage(10);
 
     private static AudioSource Source(Pianokeydown key) => key.GetComponent<AudioSource>()!;
 
