@@ -103,6 +103,17 @@ public sealed partial class StartScriptsTests(PrivateDisplay ownDisplay) : IClas
         return new ChildApp.Result(process.ExitCode, output.Result, errors.Result);
     }
 
+    [Fact]
+    public void The_readme_command_line_table_names_exactly_the_options_help_lists()
+    {
+        var readme = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
+        var documented = readme.Select(l => ReadmeOption().Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value).Order();
+        var helped = Startup.CommandLine.Usage.Split('\n').Select(l => HelpOption().Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value).Order();
+
+        Assert.Contains("--scene", helped);
+        Assert.Equal(helped, documented);
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
@@ -112,6 +123,12 @@ public sealed partial class StartScriptsTests(PrivateDisplay ownDisplay) : IClas
 
         throw new DirectoryNotFoundException("the repository root (with ToyBand.slnx and run) is not above the test's folder");
     }
+
+    [GeneratedRegex(@"^\| `(--[a-z-]+)")]
+    private static partial Regex ReadmeOption();
+
+    [GeneratedRegex(@"^\s{2}(--[a-z-]+)")]
+    private static partial Regex HelpOption();
 
     [GeneratedRegex(@"First frame drawn (\d+) ms")]
     private static partial Regex FirstFrame();

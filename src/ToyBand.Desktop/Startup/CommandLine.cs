@@ -20,7 +20,8 @@ public static class CommandLine
                              "grand" piano page
           --data-dir DIR     keep settings, recordings and the log in DIR
           --soundfont PATH   play the keyboards with this General MIDI SoundFont (.sf2)
-          --size WxH         open the window at W by H pixels (default 1280x720)
+          --size WxH         open the window at W by H pixels (default 1280x720, at
+                             least 640x360)
           --frames N         run N frames, then exit
           --screenshot PATH  after the last frame (the first without --frames), save the
                              screen as a 1920x1080 PNG and exit
