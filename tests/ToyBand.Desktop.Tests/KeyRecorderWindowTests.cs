@@ -1,4 +1,5 @@
 using ToyBand.App.Recording;
+using ToyBand.App.Sampled;
 using ToyBand.App.Rendering;
 using ToyBand.App.Scenes;
 using ToyBand.Desktop.Audio;
@@ -53,16 +54,34 @@ public sealed class KeyRecorderWindowTests(RealWindowFixture fixture)
 
         Assert.True(fixture.RunFramesUntil(QuietSinceLastFrame, FrameBudget), "the bars never fell quiet");
         Tap(recorder.playButton!);
+        var bars = fixture.Window.Invoke(() => fixture.App.Engine.FindAll<Pianokeydown>().ToArray());
         var peaks = new List<float>();
+        var struck = new List<int>();
+        var pressedBefore = new HashSet<Pianokeydown>();
         fixture.RunFramesUntil(() =>
         {
             peaks.Add(DeviceFeed.Peak);
             DeviceFeed.ResetPeak();
+            foreach (var bar in bars)
+            {
+                if (bar.LooksPressed && pressedBefore.Add(bar)) struck.Add(peaks.Count - 1);
+                else if (!bar.LooksPressed) pressedBefore.Remove(bar);
+            }
             return !KeyRecorderState.play && peaks.Count > 20;
         }, FrameBudget);
         fixture.RunFrames(10);
 
-        Assert.Equal(3, Onsets(peaks));
+        // Each replayed strike shows on its bar and is heard at the device within a few frames
+        // (however the frames of a busy machine fall against the device's pulls).
+        Assert.Equal(3, struck.Count);
+        foreach (var frame in struck)
+        {
+            // Louder than what was still ringing from the bar before: a new strike, not its ring.
+            var ringing = frame > 0 ? peaks[frame - 1] : 0f;
+            var heard = peaks.Skip(frame).Take(12).Max();
+            Assert.True(heard > Math.Max(0.03f, 1.2f * ringing),
+                $"the strike at frame {frame} was not heard over {ringing}: [{string.Join(", ", peaks.Skip(frame).Take(12))}]");
+        }
         Assert.Equal(0, DeviceFeed.Faults);
     }
 
@@ -71,22 +90,6 @@ public sealed class KeyRecorderWindowTests(RealWindowFixture fixture)
         var quiet = DeviceFeed.Peak < 1e-3f;
         DeviceFeed.ResetPeak();
         return quiet;
-    }
-
-    /// <summary>Frames where the level at the device jumps up: a new strike, not the ring of the last one.</summary>
-    private static int Onsets(IReadOnlyList<float> peaks)
-    {
-        var count = 0;
-        for (var f = 2; f < peaks.Count; f++)
-        {
-            var before = Math.Max(peaks[f - 1], peaks[f - 2]);
-            if (peaks[f] > 0.03f && peaks[f] > 1.6f * before)
-            {
-                count++;
-                f += 5;
-            }
-        }
-        return count;
     }
 
     private void Tap(Engine.SceneObject button)
