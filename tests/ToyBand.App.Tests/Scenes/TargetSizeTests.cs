@@ -26,6 +26,13 @@ public class TargetSizeTests
         ToyBandGame.Register(host.Engine, pianoPage: page);
         host.Engine.Scenes.LoadNow(scene);
         host.Frames(3);
+        // The screens as a child meets them once their clips are in (a loaded chord stands larger).
+        foreach (var clips in host.Engine.FindAll<ToyBand.App.Rendering.SceneClips>())
+        {
+            var rendered = clips.WhenAllRendered();
+            Assert.True(SpinWait.SpinUntil(() => rendered.IsCompleted, TimeSpan.FromSeconds(120)));
+        }
+        host.Frames(3);
         return host.Engine.FindAll<Button>()
             .Where(b => b.SceneObject.ActiveInHierarchy)
             .Select(b => (PathOf(b.SceneObject), b.SceneObject.Rect!.GetCanvasRect()))

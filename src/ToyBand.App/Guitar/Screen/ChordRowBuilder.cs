@@ -20,7 +20,9 @@ public static class ChordRowBuilder
         KeyCode.Digit7, KeyCode.Digit8, KeyCode.Digit9, KeyCode.Digit0, KeyCode.Minus, KeyCode.Equal,
     ];
 
-    private const float Gap = SceneLook.TargetGap;
+    // The loaded chord stands 6 % larger, which takes about 5 units off each side's gap; the
+    // row leaves room for that, so even then the buttons stay a finger's gap apart.
+    private const float Gap = SceneLook.TargetGap + 12f;
 
     public sealed record Parts(ChordRow Row, IReadOnlyList<Button> Buttons);
 
