@@ -15,6 +15,7 @@ public sealed class SceneClips : Behaviour
     private readonly List<PendingClips> _pending = [];
     private readonly CancellationTokenSource _cancel = new();
     private BarScript? _cover;
+    private bool _coverLooked;
     private bool _coverRaised;
 
     /// <summary>Whether some clips asked for have not been handed over yet.</summary>
@@ -91,7 +92,13 @@ public sealed class SceneClips : Behaviour
     {
         var hold = false;
         foreach (var request in _pending) hold |= request.HoldCover;
-        _cover ??= Engine.FindFirst<BarScript>();
+        if (!hold && !_coverRaised) return;
+        // Looked up once: a search every frame would cost the frame an allocation.
+        if (!_coverLooked)
+        {
+            _cover = Engine.FindFirst<BarScript>();
+            _coverLooked = true;
+        }
         if (_cover is null) return;
         if (hold && !_cover.SceneObject.ActiveSelf)
         {
