@@ -53,7 +53,7 @@ public static class XylophoneScene
     /// <summary>Builds the screen and returns its parts, for the code and tests that drive it.</summary>
     public static XylophoneScreen BuildScreen(Scene scene)
     {
-        var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = "Xylophone" });
+        var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = "Xylophone", StoreButton = true });
         var stage = Widgets.Stretched(chrome.Body, "Stage", 0f);
         Widgets.Paint(stage, ShellPictures.Panel(40f), Palette.White);
 
