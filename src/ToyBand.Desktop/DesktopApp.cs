@@ -35,6 +35,7 @@ public sealed class DesktopApp : IDisposable
 
     private readonly SoundOutputs _sound;
     private readonly FramePacer _pacer;
+    private readonly FrameWaker? _waker;
     private AlsaMidiInput? _midi;
     private bool _firstFrameLogged;
     private long _faultsReported;
@@ -53,6 +54,7 @@ public sealed class DesktopApp : IDisposable
         _sound = sound;
         _pacer = new FramePacer(window.RefreshRate);
         _input = new DesktopInput(engine) { RawButtons = RawButtonWatcher.TryStart() };
+        _waker = FrameWaker.TryStart();
     }
 
     public GameEngine Engine { get; }
@@ -237,8 +239,9 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Until the next frame is due, reads the window's events every couple of milliseconds and
-    /// hands any input to the engine at once. When calm, input also brings the next frame forward.
+    /// Until the next frame is due, waits for the window's events (or, without a waker, reads
+    /// them every couple of milliseconds) and hands any input to the engine at once. When calm,
+    /// input also brings the next frame forward.
     /// </summary>
     private void WaitForNextFrame(long started)
     {
@@ -246,6 +249,22 @@ public sealed class DesktopApp : IDisposable
         // What the frame's own read of the window's events brought comes first: raylib keeps
         // a key press only until its next read.
         if (TakeInputNow()) return;
+        if (_waker is { } waker)
+        {
+            // Asleep in the window system's own wait: a key or button wakes it at once, the
+            // waker when the frame is due.
+            while (!IsDone && Stopwatch.GetTimestamp() < due)
+            {
+                waker.WakeAt(due);
+                _input.BeforeWindowRead();
+                Raylib.EnableEventWaiting();
+                Raylib.PollInputEvents();
+                Raylib.DisableEventWaiting();
+                waker.Cancel();
+                if (TakeInputNow()) return;
+            }
+            return;
+        }
         while (!IsDone)
         {
             var left = due - Stopwatch.GetTimestamp();
@@ -339,6 +358,7 @@ public sealed class DesktopApp : IDisposable
         _disposed = true;
         _input.ReleaseEverything();
         _input.RawButtons?.Dispose();
+        _waker?.Dispose();
         _sound.Stop(Engine);
         // Never throws for the disk: a failing save is logged once and the close goes on.
         Engine.Settings.Save();
