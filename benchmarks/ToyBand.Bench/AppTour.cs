@@ -10,7 +10,7 @@ namespace ToyBand.Bench;
 
 /// <summary>
 /// Starts the real app in a window (on a virtual display when there is none), taps its way
-/// through every screen with xdotool (the grand piano page and its tune player included), and
+/// through every screen with xdotool (the grand piano page, its tune player and a guitar song included), and
 /// reads the process's resident memory after each.
 /// </summary>
 internal static class AppTour
@@ -81,7 +81,7 @@ internal static class AppTour
             var steps = new[]
             {
                 ("grand piano page", where.GrandTab), ("tune player", where.TunesTab), ("a tune playing", where.PlayTune),
-                ("the next tune", where.NextTune), ("it playing", where.PlayTune), ("guitar", where.Guitar),
+                ("the next tune", where.NextTune), ("it playing", where.PlayTune), ("guitar", where.Guitar), ("a guitar song", where.GuitarSong),
                 ("xylophone", where.Xylophone), ("a xylophone tune", where.FirstXylophoneTune), ("back on the piano", where.Piano),
             };
             foreach (var (step, point) in steps)
@@ -102,7 +102,7 @@ internal static class AppTour
         }
     }
 
-    private sealed record Points(Vector2 GrandTab, Vector2 TunesTab, Vector2 PlayTune, Vector2 NextTune, Vector2 Guitar, Vector2 Xylophone, Vector2 FirstXylophoneTune, Vector2 Piano);
+    private sealed record Points(Vector2 GrandTab, Vector2 TunesTab, Vector2 PlayTune, Vector2 NextTune, Vector2 Guitar, Vector2 GuitarSong, Vector2 Xylophone, Vector2 FirstXylophoneTune, Vector2 Piano);
 
     /// <summary>Where the widgets to tap lie on the canvas, read from the scenes built headless.</summary>
     private static Points Places()
@@ -123,10 +123,13 @@ internal static class AppTour
         host.Frame();
         var play = Of("Play Stop");
         var next = Of("Next Tune");
+        host.Engine.Scenes.LoadNow(1);
+        host.Frame();
+        var song = Of("Song twinkle");
         host.Engine.Scenes.LoadNow(2);
         host.Frame();
         var tune = Of("Tune 1");
-        return new Points(grandTab, tunesTab, play, next, MenuButton(host, 1), MenuButton(host, 2), tune, MenuButton(host, 0));
+        return new Points(grandTab, tunesTab, play, next, MenuButton(host, 1), song, MenuButton(host, 2), tune, MenuButton(host, 0));
     }
 
     private static Vector2 MenuButton(HeadlessHost host, int buildIndex)

@@ -63,16 +63,14 @@ internal static class ClipShaping
         return 0;
     }
 
-    /// <summary>Interleaves two channels into one array.</summary>
-    public static float[] Interleave(ReadOnlySpan<float> left, ReadOnlySpan<float> right, int frames)
+    /// <summary>Interleaves two channels into <paramref name="into"/> (two samples a frame).</summary>
+    public static void Interleave(ReadOnlySpan<float> left, ReadOnlySpan<float> right, Span<float> into)
     {
-        var data = new float[frames * 2];
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < left.Length; i++)
         {
-            data[2 * i] = left[i];
-            data[2 * i + 1] = right[i];
+            into[2 * i] = left[i];
+            into[2 * i + 1] = right[i];
         }
-        return data;
     }
 
     /// <summary>

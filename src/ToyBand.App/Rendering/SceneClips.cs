@@ -41,7 +41,11 @@ public sealed class SceneClips : Behaviour
         _pending.Add(new PendingClips(task, recipes, onReady, holdCover));
         // Let go of the rendering's leftovers as soon as the clips are made (a page that is
         // not showing takes its clips only when it shows, so this cannot wait for the hand-out).
-        task.ContinueWith(static _ => ReleaseRenderingLeftovers(), CancellationToken.None,
+        // Clips made in the background come while the screen sounds, and a compacting
+        // collection stops every thread, the sound's included, for tens of milliseconds: those
+        // leftovers go in a background collection, which runs beside the app's threads.
+        Action release = holdCover ? ReleaseRenderingLeftovers : ReleaseRenderingLeftoversInBackground;
+        task.ContinueWith(_ => release(), CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
@@ -79,6 +83,9 @@ public sealed class SceneClips : Behaviour
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
+    private static void ReleaseRenderingLeftoversInBackground() =>
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
 
     protected override void OnDestroyed()
     {

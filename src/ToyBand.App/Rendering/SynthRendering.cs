@@ -17,6 +17,9 @@ internal static class SynthRendering
     /// <summary>A note is over once it has fallen 54 dB under its loudest (-60 dBFS at the common note peak).</summary>
     private const float NoteTailRelative = 0.002f;
 
+    /// <summary>Frames a song is rendered in at a time.</summary>
+    private const int RenderBlock = 4800;
+
     /// <summary>Below -60 dBFS a ringing tail is over.</summary>
     private const float TailThreshold = 0.001f;
 
@@ -73,10 +76,17 @@ internal static class SynthRendering
         var synth = new Synthesizer(font, new SynthesizerSettings(rate)) { MasterVolume = 1f };
         var sequencer = new MidiFileSequencer(synth);
         sequencer.Play(midi, false);
-        var left = new float[frames];
-        var right = new float[frames];
-        sequencer.Render(left, right);
-        var data = ClipShaping.Interleave(left, right, frames);
+        // In blocks, straight into the clip's own array: two more song-long arrays per render
+        // would only be garbage for the collector to find.
+        var data = new float[frames * 2];
+        var left = new float[RenderBlock];
+        var right = new float[RenderBlock];
+        for (var done = 0; done < frames; done += RenderBlock)
+        {
+            var count = Math.Min(RenderBlock, frames - done);
+            sequencer.Render(left.AsSpan(0, count), right.AsSpan(0, count));
+            ClipShaping.Interleave(left.AsSpan(0, count), right.AsSpan(0, count), data.AsSpan(done * 2, count * 2));
+        }
 
         if (recipe.Loop)
         {
