@@ -18,40 +18,43 @@ internal static class ClipCacheFile
     /// <summary>The samples in the file, or null when it is missing, short, damaged or of another shape.</summary>
     public static float[]? TryRead(string path, int channels, int rate)
     {
-        byte[] bytes;
         try
         {
             // Only a regular file of our own: a link, a pipe or a device in its place is not read.
             using var stream = DataFolder.OpenReadNoFollow(path);
             if (stream.Length < HeaderBytes + HashBytes || stream.Length > int.MaxValue) return null;
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            stream.ReadExactly(header);
+            if (!header[..8].SequenceEqual(Magic)) return null;
+            var fileChannels = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            var fileRate = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            var frames = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
+            if (fileChannels != channels || fileRate != rate || frames < 0) return null;
+            if ((long)frames * channels * sizeof(float) != stream.Length - HeaderBytes - HashBytes) return null;
+
+            // The samples are read straight into the clip's array (no file-sized copy to let go
+            // of), and the hash is taken as they come.
+            var samples = new float[frames * channels];
+            var raw = MemoryMarshal.AsBytes(samples.AsSpan());
+            stream.ReadExactly(raw);
+            Span<byte> stored = stackalloc byte[HashBytes];
+            stream.ReadExactly(stored);
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            hash.AppendData(header);
+            hash.AppendData(raw);
+            Span<byte> actual = stackalloc byte[HashBytes];
+            hash.GetHashAndReset(actual);
+            if (!actual.SequenceEqual(stored)) return null;
+            if (!BitConverter.IsLittleEndian)
+            {
+                for (var i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(raw.Slice(i * 4, 4));
+            }
+            return samples;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-
-        var body = bytes.AsSpan(0, bytes.Length - HashBytes);
-        if (!body[..8].SequenceEqual(Magic)) return null;
-        var fileChannels = BinaryPrimitives.ReadInt32LittleEndian(body[8..]);
-        var fileRate = BinaryPrimitives.ReadInt32LittleEndian(body[12..]);
-        var frames = BinaryPrimitives.ReadInt32LittleEndian(body[16..]);
-        if (fileChannels != channels || fileRate != rate || frames < 0) return null;
-        if ((long)frames * channels * sizeof(float) != body.Length - HeaderBytes) return null;
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes))) return null;
-
-        var samples = new float[frames * channels];
-        var raw = body[HeaderBytes..];
-        if (BitConverter.IsLittleEndian)
-        {
-            raw.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
-        }
-        else
-        {
-            for (var i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(raw[(i * 4)..]);
-        }
-        return samples;
     }
 
     /// <summary>
