@@ -58,6 +58,7 @@ public sealed class KeyRecorderWindowTests(RealWindowFixture fixture)
         var peaks = new List<float>();
         var struck = new List<int>();
         var pressedBefore = new HashSet<Pianokeydown>();
+        var afterEnd = 0;
         fixture.RunFramesUntil(() =>
         {
             peaks.Add(DeviceFeed.Peak);
@@ -67,9 +68,11 @@ public sealed class KeyRecorderWindowTests(RealWindowFixture fixture)
                 if (bar.LooksPressed && pressedBefore.Add(bar)) struck.Add(peaks.Count - 1);
                 else if (!bar.LooksPressed) pressedBefore.Remove(bar);
             }
-            return !KeyRecorderState.play && peaks.Count > 20;
+            // Listen on for a while after the replay ends: its last strike rings out then.
+            if (KeyRecorderState.play) afterEnd = 0;
+            else afterEnd++;
+            return afterEnd > 15 && peaks.Count > 20;
         }, FrameBudget);
-        fixture.RunFrames(10);
 
         // Each replayed strike shows on its bar and is heard at the device within a few frames
         // (however the frames of a busy machine fall against the device's pulls).
