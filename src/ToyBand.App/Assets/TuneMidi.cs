@@ -31,13 +31,21 @@ public static class TuneMidi
     /// <summary>Seconds from the file's start to its end marker: the tune and a beat of ring.</summary>
     public static double PlayingSeconds(Tune tune) => (tune.Length + RingQuarters) * 60.0 / tune.BeatsPerMinute;
 
-    public static byte[] Write(Tune tune)
+    /// <summary>The first track of every file made from a tune: its title, tempo and metre.</summary>
+    public static MidiTrackWriter Conductor(Tune tune)
     {
         ArgumentNullException.ThrowIfNull(tune);
         var conductor = new MidiTrackWriter();
         conductor.Name(tune.Title);
         conductor.Tempo(0, tune.BeatsPerMinute);
         conductor.TimeSignature(0, tune.MeterNumerator, tune.MeterDenominator);
+        return conductor;
+    }
+
+    public static byte[] Write(Tune tune)
+    {
+        ArgumentNullException.ThrowIfNull(tune);
+        var conductor = Conductor(tune);
 
         var melody = new MidiTrackWriter();
         melody.Name("Melody");

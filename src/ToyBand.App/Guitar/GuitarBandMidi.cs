@@ -32,10 +32,7 @@ public static class GuitarBandMidi
     public static byte[] Write(Tune tune)
     {
         ArgumentNullException.ThrowIfNull(tune);
-        var conductor = new MidiTrackWriter();
-        conductor.Name(tune.Title);
-        conductor.Tempo(0, tune.BeatsPerMinute);
-        conductor.TimeSignature(0, tune.MeterNumerator, tune.MeterDenominator);
+        var conductor = TuneMidi.Conductor(tune);
 
         var melody = new MidiTrackWriter();
         melody.Name("Guitar melody");
