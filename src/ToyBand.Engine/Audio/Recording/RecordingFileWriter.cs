@@ -38,7 +38,7 @@ public sealed class RecordingFileWriter
             for (var start = 0; start < data.Length; start += BufferValues)
             {
                 var count = Math.Min(BufferValues, data.Length - start);
-                for (var i = 0; i < count; i++) buffer[i] = RecordingTap.ToPcm16(data[start + i], scale);
+                for (var i = 0; i < count; i++) buffer[i] = WavWriter.ToPcm16(data[start + i], scale);
                 WriteValues(stream, buffer.AsSpan(0, count));
             }
         }, backupPath);

@@ -181,7 +181,7 @@ public sealed class RecordingTap : IAudioTap
                 }
                 var take = Math.Min(source.Length, ChunkValues - _currentCount);
                 var target = _current.AsSpan(_currentCount, take);
-                for (var i = 0; i < take; i++) target[i] = ToPcm16(source[i], scale);
+                for (var i = 0; i < take; i++) target[i] = WavWriter.ToPcm16(source[i], scale);
                 _currentCount += take;
                 _recordedValues += take;
                 source = source[take..];
@@ -201,14 +201,6 @@ public sealed class RecordingTap : IAudioTap
                 }
             }
         }
-    }
-
-    /// <summary>s × scale rounded to nearest, ties to even, in double precision; clamped to 16 bits.</summary>
-    public static short ToPcm16(float sample, double scale)
-    {
-        var v = Math.Round(sample * scale, MidpointRounding.ToEven);
-        if (double.IsNaN(v)) return 0;
-        return (short)Math.Clamp(v, short.MinValue, short.MaxValue);
     }
 
     private void MoveFilled(List<short[]> into)
