@@ -73,7 +73,7 @@ public sealed partial class DataFolder
         var complete = false;
         try
         {
-            using (var stream = CreateNewNoFollow(temporary))
+            using (var stream = CreateNewNoFollow(temporary, exclusive: true))
             {
                 write(stream);
                 stream.Flush(flushToDisk);
@@ -93,11 +93,12 @@ public sealed partial class DataFolder
     /// a pipe, a folder) makes it fail at once: nothing is followed, truncated or waited on.
     /// With <paramref name="exclusive"/> the file is also locked against other copies of the app.
     /// </summary>
-    public static FileStream CreateNewNoFollow(string path, bool exclusive = false)
+    /// <param name="bufferSize">0 for a stream that writes straight through (a failed write then leaves nothing held back).</param>
+    public static FileStream CreateNewNoFollow(string path, bool exclusive = false, int bufferSize = 1 << 16)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (!UnixFile.IsSupported)
-            return new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, exclusive ? FileShare.None : FileShare.Read, 1 << 16);
+            return new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, exclusive ? FileShare.None : FileShare.Read, bufferSize);
         var descriptor = UnixFile.CreateNew(path, out var error);
         if (descriptor < 0)
         {
@@ -105,7 +106,7 @@ public sealed partial class DataFolder
             throw Failure(error, path);
         }
         if (exclusive) UnixFile.TryLock(descriptor);
-        return new FileStream(UnixFile.Adopt(descriptor), FileAccess.ReadWrite, bufferSize: 1 << 16);
+        return new FileStream(UnixFile.Adopt(descriptor), FileAccess.ReadWrite, bufferSize);
     }
 
     /// <summary>
@@ -138,7 +139,7 @@ public sealed partial class DataFolder
         if (!UnixFile.TryLock(descriptor))
         {
             UnixFile.CloseQuietly(descriptor);
-            throw new IOException($"{path} is in use by another copy of the app");
+            throw new FileInUseException(path);
         }
         return new FileStream(UnixFile.Adopt(descriptor), FileAccess.ReadWrite, bufferSize: 1 << 16);
     }

@@ -71,7 +71,7 @@ public sealed class NothingIsLostTests : IDisposable
     }
 
     [Fact]
-    public void A_journal_left_by_a_crash_is_recovered_at_the_next_start_with_the_sound_recorded_up_to_it()
+    public void A_journal_left_by_a_crash_is_recovered_at_the_next_start_under_its_name_with_the_sound_recorded_up_to_it()
     {
         _recorder.StartRecording("Lost");
         _recorder.FeedConstant(3 * RecordingTap.ChunkValues / 2, 0.5f);
@@ -89,8 +89,8 @@ public sealed class NothingIsLostTests : IDisposable
                 cp.WaitForExit();
             using var next = new RecorderHost(dataFolder: copy);
 
-            Assert.Equal([BasicAudio.PlaceholderText, "Recovered"], next.Parts.List.Options);
-            Assert.Contains(next.Host.LogLines, l => l.Contains("Recovered.wav"));
+            Assert.Equal([BasicAudio.PlaceholderText, "Lost"], next.Parts.List.Options);
+            Assert.Contains(next.Host.LogLines, l => l.Contains("Lost.wav"));
             next.WaitForRecorder();
             var clip = next.Audio.myClips[0]!;
             Assert.Equal(3 * RecordingTap.ChunkValues / 2, clip.Samples);

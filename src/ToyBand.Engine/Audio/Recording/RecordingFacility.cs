@@ -18,8 +18,9 @@ public sealed class RecordingFacility : Behaviour
     private readonly Queue<WriteJob> _jobs = new();
     private readonly List<short[]> _collected = [];
     private WriteJob? _running;
-    private RecordingJournal? _journal;
-    private int _journaled;
+    private readonly short[] _partial = new short[RecordingTap.ChunkValues];
+    private int _partialCount;
+    private JournalKeeper? _journal;
     private double _lastSpill;
     private bool _fullReported;
     private long _droppedReported;
@@ -37,7 +38,7 @@ public sealed class RecordingFacility : Behaviour
     public TimeSpan MaximumLength { get; set; } = TimeSpan.FromMinutes(30);
 
     /// <summary>Seconds of real time between spills of a running recording to its journal.</summary>
-    public double JournalSeconds { get; set; } = 3.0;
+    public double JournalSeconds { get; set; } = 0.5;
 
     /// <summary>The name a recording still running when the facility goes is saved under (made unique).</summary>
     public Func<string> FallbackName { get; set; } = static () => "Untitled";
@@ -108,20 +109,13 @@ public sealed class RecordingFacility : Behaviour
             return false;
         }
         _collected.Clear();
-        _journaled = 0;
+        _partialCount = 0;
         _fullReported = false;
         _droppedReported = 0;
         _lastSpill = Engine.Clock.RealTime;
-        try
-        {
-            _journal = RecordingJournal.Create(DataPath, Engine.Audio.Channels, Engine.Audio.SampleRate);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The recording still works; only a crash could lose it now.
-            Log.Warning($"The recorder cannot keep a journal: {e.Message}");
-            _journal = null;
-        }
+        // The journal carries the name the child typed, so a recording found after a crash keeps it.
+        _journal = new JournalKeeper(Folder.ToString(), FallbackName(), Engine.Audio.Channels, Engine.Audio.SampleRate, Log);
+        _journal.Keep(Engine.Clock.RealTime, _collected, null, 0, copyTail: false);
         var limit = (long)(MaximumLength.TotalSeconds * Engine.Audio.SampleRate) * Engine.Audio.Channels;
         Tap.Start(limit);
         return true;
@@ -205,9 +199,9 @@ public sealed class RecordingFacility : Behaviour
     /// <summary>The full path of <paramref name="name"/>.wav in the data folder.</summary>
     public string FilePathOf(string name) => Store.FilePathOf(name);
 
-    /// <summary>Finishes every journal left behind by a run that ended without saving; see <see cref="RecordingJournal.RecoverAll"/>.</summary>
+    /// <summary>Finishes every journal and save left behind by a run that ended without saving; see <see cref="JournalRecovery.RecoverAll"/>.</summary>
     public IReadOnlyList<string> RecoverJournals(Func<string, string> uniqueName) =>
-        RecordingJournal.RecoverAll(DataPath, uniqueName, Log.Warning);
+        JournalRecovery.RecoverAll(Folder.ToString(), uniqueName, line => Log.Warning(line));
 
     /// <summary>
     /// Writes now, on this thread, everything still waiting: the running recording (under
@@ -240,10 +234,8 @@ public sealed class RecordingFacility : Behaviour
         }
         if (_unsaved is { } lost)
         {
-            // Its journal holds every sample: let go of it, so the next start finishes it.
-            lost.Journal?.Close();
             _unsaved = null;
-            Log.Warning("The recording could not be saved; it is kept in the data folder and recovered at the next start");
+            Log.Warning(lost.KeepForNextStart(Engine.Clock.RealTime));
         }
     }
 
@@ -272,8 +264,8 @@ public sealed class RecordingFacility : Behaviour
         Tap.TopUp();
         if (Tap.IsRecording)
         {
-            Tap.TakeFilled(_collected);
             if (Engine.Clock.RealTime - _lastSpill >= JournalSeconds) SpillToJournal();
+            else Tap.TakeFilled(_collected);
             if (Tap.DroppedValues > _droppedReported)
             {
                 Log.Warning($"The recorder missed {Tap.DroppedValues - _droppedReported} samples (the app was too busy)");
@@ -285,6 +277,12 @@ public sealed class RecordingFacility : Behaviour
                 Log.Info($"The recording reached {MaximumLength.TotalMinutes:0} minutes and stops");
                 RecordingFull.Invoke();
             }
+        }
+        // A recording whose save failed keeps trying its journal, so a crash now still finds it.
+        if (_unsaved is { } unsaved && Engine.Clock.RealTime - _lastSpill >= JournalSeconds)
+        {
+            _lastSpill = Engine.Clock.RealTime;
+            unsaved.KeepJournal(Engine.Clock.RealTime, wait: false);
         }
         // Shown since frame n: the pop-up is drawn at least at the end of frame n + 1, however quick the write.
         if (_running is { } running && running.Task!.IsCompleted && Engine.Clock.FrameCount > running.ShownFrame + 1)
@@ -314,15 +312,16 @@ public sealed class RecordingFacility : Behaviour
             tail = last.AsSpan(0, lastCount).ToArray();
             Tap.Recycle(last);
         }
-        return new UnsavedRecording(chunks, tail, channels, Engine.Audio.SampleRate, _journal, _journaled);
+        var journal = _journal;
+        _journal = null;
+        return new UnsavedRecording(chunks, tail, channels, Engine.Audio.SampleRate, journal);
     }
 
     private void SpillToJournal()
     {
         _lastSpill = Engine.Clock.RealTime;
-        if (_journal is null || _journaled >= _collected.Count) return;
-        _journal.Append(_collected.GetRange(_journaled, _collected.Count - _journaled));
-        _journaled = _collected.Count;
+        Tap.TakeFilled(_collected, _partial, out _partialCount);
+        _journal?.Keep(Engine.Clock.RealTime, _collected, _partial, _partialCount, copyTail: true);
     }
 
     private void Enqueue(WriteJob job, bool startNow = true)
@@ -350,13 +349,13 @@ public sealed class RecordingFacility : Behaviour
             if (job.Recording is { } recording)
             {
                 // Kept whole in memory, and everything in its journal, until a save succeeds.
-                recording.SpillRest();
+                recording.KeepJournal(Engine.Clock.RealTime, wait: true);
                 _unsaved = recording;
             }
             if (readBack) SaveFailed.Invoke(job.Name);
             return;
         }
-        job.Recording?.Journal?.Discard();
+        job.Recording?.Journal?.Journal?.Discard();
         if (job.Recording is { } saved)
             foreach (var chunk in saved.Chunks) Tap.Recycle(chunk);
         if (readBack && job.Callback is not null && IsActiveAndEnabled) StartRoutine(ReadBack(job));
@@ -394,27 +393,40 @@ public sealed class RecordingFacility : Behaviour
     }
 
     /// <summary>A recording taken from the tap, kept until its file is written.</summary>
-    private sealed class UnsavedRecording(List<short[]> chunks, short[]? tail, int channels, int sampleRate,
-        RecordingJournal? journal, int journaled)
+    private sealed class UnsavedRecording(List<short[]> chunks, short[]? tail, int channels, int sampleRate, JournalKeeper? journal)
     {
         public List<short[]> Chunks { get; } = chunks;
         public short[]? Tail { get; } = tail;
         public int Channels { get; } = channels;
         public int SampleRate { get; } = sampleRate;
-        public RecordingJournal? Journal { get; } = journal;
+        public JournalKeeper? Journal { get; } = journal;
 
-        private int _journaled = journaled;
+        public long Values => (long)Chunks.Count * RecordingTap.ChunkValues + (Tail?.Length ?? 0);
 
         /// <summary>Puts what the journal does not hold yet into it, so a crash now loses nothing.</summary>
-        public void SpillRest()
+        public void KeepJournal(double now, bool wait)
         {
             if (Journal is null) return;
-            var rest = Chunks.GetRange(_journaled, Chunks.Count - _journaled);
-            if (Tail is { Length: > 0 } tail) rest.Add(tail);
-            _journaled = Chunks.Count;
-            Journal.Append(rest);
-            Journal.Flush();
+            if (wait) Journal.KeepAllNow(now, Chunks, Tail);
+            else Journal.Keep(now, Chunks, Tail, Tail?.Length ?? 0, copyTail: false);
         }
+
+        /// <summary>Lets go of the journal for the next start to recover, and says exactly what it holds.</summary>
+        public string KeepForNextStart(double now)
+        {
+            KeepJournal(now, wait: true);
+            var kept = Journal?.WrittenValues ?? 0;
+            var path = Journal?.Journal?.FilePath;
+            Journal?.Journal?.Close();
+            var seconds = Seconds(Values);
+            if (path is not null && kept >= Values)
+                return $"The recording could not be saved; all {seconds:0.0} s of it are kept in {path} and recovered at the next start";
+            if (path is not null && kept > 0)
+                return $"The recording could not be saved; only {Seconds(kept):0.0} s of its {seconds:0.0} s are kept, in {path}, and recovered at the next start; the rest is lost";
+            return $"The recording could not be saved nor kept anywhere ({Journal?.Reason}); its {seconds:0.0} s are lost";
+        }
+
+        private double Seconds(long values) => values / (double)Math.Max(1, Channels) / SampleRate;
     }
 
     private sealed class WriteJob
