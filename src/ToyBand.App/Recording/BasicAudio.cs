@@ -19,6 +19,7 @@ public sealed partial class BasicAudio : Behaviour
     public const string PlaceholderText = "SOUNDS";
     public const string DefaultName = "Untitled";
     public const string SaveFailedMessage = "Could not save the recording";
+    public const string DeleteFailedMessage = "Could not remove the recording";
     public const float ToastSeconds = 3f;
 
     // Scene-set fields.
@@ -87,7 +88,7 @@ public sealed partial class BasicAudio : Behaviour
 
     private RecordingStore Store => Facility.Store;
 
-    private RecordingUndo Undo => _undo ??= RecordingUndo.Of(Engine, Store.Path);
+    private RecordingUndo Undo => _undo ??= RecordingUndo.Of(Engine, Store.Root);
 
     private RecordingUndo? _undo;
 

@@ -32,6 +32,14 @@ internal sealed class JournalKeeper(string folder, string name, int channels, in
     /// <summary>Brings the journal up to <paramref name="chunks"/> then <paramref name="tail"/> (copied when <paramref name="copyTail"/>).</summary>
     public void Keep(double now, IReadOnlyList<short[]> chunks, short[]? tail, int tailCount, bool copyTail)
     {
+        if (Journal is { IsWriting: false } gone && DataFolder.KindOf(gone.FilePath) != FileKind.RegularFile)
+        {
+            // Removed, or its folder replaced, behind the app's back: a new journal takes it all again.
+            gone.Close();
+            Journal = null;
+            if (!_failing) Failing(now, $"{gone.FilePath} is gone");
+            _retryAt = now;
+        }
         if (Journal is null && !TryCreate(now)) return;
         var journal = Journal!;
         if (journal.IsWriting) return;

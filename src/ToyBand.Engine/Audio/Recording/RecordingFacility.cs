@@ -93,7 +93,7 @@ public sealed class RecordingFacility : Behaviour
     /// <summary>True when a file of that name is written now or waits to be (so a new name must avoid it).</summary>
     public bool IsPending(string fileName)
     {
-        var path = Path.Combine(DataPath, fileName);
+        var path = Path.Combine(Folder.ToString(), fileName);
         if (_running?.Path == path) return true;
         foreach (var job in _jobs)
             if (job.Path == path) return true;
@@ -415,9 +415,10 @@ public sealed class RecordingFacility : Behaviour
         public string KeepForNextStart(double now)
         {
             KeepJournal(now, wait: true);
-            var kept = Journal?.WrittenValues ?? 0;
             var path = Journal?.Journal?.FilePath;
             Journal?.Journal?.Close();
+            // Only what is still where the next start looks for it counts as kept.
+            var kept = path is not null && DataFolder.KindOf(path) == FileKind.RegularFile ? Journal!.WrittenValues : 0;
             var seconds = Seconds(Values);
             if (path is not null && kept >= Values)
                 return $"The recording could not be saved; all {seconds:0.0} s of it are kept in {path} and recovered at the next start";

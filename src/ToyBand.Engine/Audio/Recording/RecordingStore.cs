@@ -23,8 +23,11 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
     /// <summary>The folder's full path (made when missing).</summary>
     public string Path => Folder.Path;
 
+    /// <summary>The folder's full path, without making it: whatever now stands there (even a file in its place) is met by the write itself.</summary>
+    public string Root => Folder.ToString();
+
     /// <summary>The full path of <paramref name="name"/>.wav directly in the folder.</summary>
-    public string FilePathOf(string name) => System.IO.Path.Combine(Path, name + Extension);
+    public string FilePathOf(string name) => System.IO.Path.Combine(Root, name + Extension);
 
     /// <summary>
     /// <paramref name="name"/>, or the first of "name (1)", "name (2)"… that names no file in
@@ -39,7 +42,7 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
 
     /// <summary>True when something stands at that file name or a file of that name is being written.</summary>
     public bool IsTaken(string fileName) =>
-        DataFolder.KindOf(System.IO.Path.Combine(Path, fileName)) != FileKind.Missing || (isPending?.Invoke(fileName) ?? false);
+        DataFolder.KindOf(System.IO.Path.Combine(Root, fileName)) != FileKind.Missing || (isPending?.Invoke(fileName) ?? false);
 
     /// <summary>
     /// The recordings of the folder and its subfolders (not hidden ones, not the clip cache, not
@@ -49,7 +52,16 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
     public List<StoredRecording> List(Action<string> log)
     {
         var found = new List<StoredRecording>();
-        var root = Path;
+        string root;
+        try
+        {
+            root = Path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"Cannot list recordings in {Root}: {e.Message}");
+            return found;
+        }
         var folders = new Stack<string>();
         folders.Push(root);
         while (folders.Count > 0)
