@@ -129,6 +129,13 @@ public sealed partial class BasicAudio : Behaviour
             var entry = new RecordingEntry(RecordingNames.ListText(Path.GetFileName(file.RelativePath)), file.FullPath, file.WrittenAt);
             _recordings.Add(entry);
             _recordNum++;
+            if (RecordingStore.IsTooLong(file.Length))
+            {
+                // Never read whole: a file that long (a damaged or a sparse one) would fill the memory.
+                entry.Failed(tooLong: true);
+                Log.Warning($"{file.FullPath} is longer than a 30-minute recording; it is listed but not read");
+                continue;
+            }
             StartRoutine(LoadAndPlay(entry, currentAsrc!));
         }
         recordDropdown!.RefreshShownValue();

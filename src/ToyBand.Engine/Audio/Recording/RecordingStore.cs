@@ -77,6 +77,7 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
                     var kind = DataFolder.KindOf(entry);
                     if (kind == FileKind.Directory)
                     {
+                        if (name.EndsWith(Extension, StringComparison.Ordinal)) log($"{entry} is a folder, not a recording; the recordings in it are listed");
                         if (name != CacheFolderName) folders.Push(entry);
                         continue;
                     }
@@ -98,6 +99,9 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
         return found;
     }
 
+    /// <summary>True when a file that long is not read (see <see cref="MaximumFileBytes"/>).</summary>
+    public static bool IsTooLong(long length) => length > MaximumFileBytes;
+
     /// <summary>Starts reading a recording into a clip on a worker thread (see <see cref="ReadClip"/>).</summary>
     public static ClipFileRequest Read(string path) => ClipFileRequest.Start(path, ReadClip);
 
@@ -112,7 +116,7 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
     {
         using var stream = DataFolder.OpenReadNoFollow(path);
         var length = stream.Length;
-        if (length > MaximumFileBytes) throw new RecordingTooLongException(path, length);
+        if (IsTooLong(length)) throw new RecordingTooLongException(path, length);
         var bytes = new byte[length];
         stream.ReadExactly(bytes);
         return WavReader.Decode(bytes, System.IO.Path.GetFileNameWithoutExtension(path), path);
