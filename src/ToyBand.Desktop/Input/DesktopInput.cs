@@ -24,6 +24,7 @@ internal sealed class DesktopInput(GameEngine engine)
     private long _rawPressesBeforeRead;
     private long _rawReleasesBeforeRead;
     private bool _wasDown;
+    private long _wheelTurns;
 
     /// <summary>
     /// When set, stands in for the real mouse (window pixels and whether the button is held),
@@ -37,7 +38,7 @@ internal sealed class DesktopInput(GameEngine engine)
     /// <summary>Hands what the window received since the last poll to the engine; true when anything was handed on.</summary>
     public bool Poll(AppWindow window, CanvasViewport viewport)
     {
-        var before = Keys.Forwarded + Mouse.Forwarded;
+        var before = Keys.Forwarded + Mouse.Forwarded + _wheelTurns;
         if (window.LostFocusThisFrame()) ReleaseEverything();
 
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -76,12 +77,18 @@ internal sealed class DesktopInput(GameEngine engine)
             else Mouse.Update(position, down);
             if (down && !_wasDown) _pressesSeen++;
             _wasDown = down;
+            var wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f)
+            {
+                engine.Events.Wheel(position, wheel);
+                _wheelTurns++;
+            }
         }
         else
         {
             _pressesSeen = RawButtons?.Presses ?? 0; // presses elsewhere are not the app's
         }
-        return Keys.Forwarded + Mouse.Forwarded != before;
+        return Keys.Forwarded + Mouse.Forwarded + _wheelTurns != before;
     }
 
     /// <summary>
@@ -110,10 +117,10 @@ internal sealed class DesktopInput(GameEngine engine)
     /// <summary>A frame has been run and drawn: quick taps held back for it are let go; true when any was.</summary>
     public bool EndFrame()
     {
-        var before = Keys.Forwarded + Mouse.Forwarded;
+        var before = Keys.Forwarded + Mouse.Forwarded + _wheelTurns;
         Keys.EndFrame();
         Mouse.EndFrame();
-        return Keys.Forwarded + Mouse.Forwarded != before;
+        return Keys.Forwarded + Mouse.Forwarded + _wheelTurns != before;
     }
 
     public void ReleaseEverything()

@@ -73,7 +73,9 @@ public sealed partial class DataFolder
         var complete = false;
         try
         {
-            using (var stream = CreateNewNoFollow(temporary, exclusive: true))
+            // Not locked: a lock on it would outlive the rename in any child process forked
+            // meanwhile, and turn away readers of the finished file.
+            using (var stream = CreateNewNoFollow(temporary))
             {
                 write(stream);
                 stream.Flush(flushToDisk);

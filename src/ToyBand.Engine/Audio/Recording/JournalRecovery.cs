@@ -14,6 +14,9 @@ public static class JournalRecovery
 {
     public const string DefaultName = "Recovered";
 
+    /// <summary>A save's hidden file younger than this may be another copy of the app writing it now: it is left for a later start.</summary>
+    public static TimeSpan SaveInProgressAge { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Added to a journal that cannot be used: it is kept, hidden, and never tried again.</summary>
     public const string SetAsideSuffix = ".set-aside";
 
@@ -62,6 +65,7 @@ public static class JournalRecovery
                 log($"{save} is not a file a save of the app left; it is left alone");
                 return;
             }
+            if (journal is null ? DateTime.UtcNow - File.GetLastWriteTimeUtc(save) < SaveInProgressAge : IsHeld(journal)) return;
             bool whole;
             using (var stream = DataFolder.OpenExistingNoFollow(save)) whole = IsWholeWav(stream);
             var newer = journal is null
@@ -143,6 +147,24 @@ public static class JournalRecovery
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"Could not recover the unsaved recording {journal}: {e.Message}");
+        }
+    }
+
+    /// <summary>True when another copy of the app holds the journal: its recording is running or being saved there.</summary>
+    private static bool IsHeld(string journal)
+    {
+        try
+        {
+            using var stream = DataFolder.OpenExistingNoFollow(journal);
+            return false;
+        }
+        catch (FileInUseException)
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

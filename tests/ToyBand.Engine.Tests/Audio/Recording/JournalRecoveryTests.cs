@@ -68,6 +68,25 @@ public sealed class JournalRecoveryTests : IDisposable
         Assert.Single(_log);
     }
 
+    [Fact]
+    public void A_young_save_of_another_copy_of_the_app_and_the_journal_it_holds_are_left_alone()
+    {
+        var journal = RecordingJournal.Create(_folder.Path, "Song", 2, 48_000);
+        journal.Append([new short[1000]], 0);
+        journal.Flush();
+        var held = DataFolder.TemporaryPathFor(_folder.File("Song.wav"));
+        File.WriteAllBytes(held, WavBytes(2000));
+        var young = DataFolder.TemporaryPathFor(_folder.File("Other.wav"));
+        File.WriteAllBytes(young, WavBytes(2000));
+
+        Assert.Empty(JournalRecovery.RecoverAll(_folder.Path, n => n, _log.Add));
+
+        Assert.True(File.Exists(held));
+        Assert.True(File.Exists(young));
+        Assert.True(File.Exists(journal.FilePath));
+        journal.Close();
+    }
+
     [Theory]
     // A save killed once its file was whole: the file wins over the journal it was made from.
     [InlineData(true, true, false, "Song")]
@@ -91,6 +110,8 @@ public sealed class JournalRecoveryTests : IDisposable
         var save = DataFolder.TemporaryPathFor(_folder.File("Song.wav"));
         var bytes = WavBytes(2000);
         File.WriteAllBytes(save, whole ? bytes : bytes.AsSpan(0, 1000).ToArray().Select((b, i) => i < 44 ? (byte)0 : b).ToArray());
+        // A save's file younger than half a minute may be another copy's save going on; these are older.
+        File.SetLastWriteTimeUtc(save, DateTime.UtcNow.AddSeconds(withJournal ? -5 : -60));
 
         var recovered = JournalRecovery.RecoverAll(_folder.Path, n => DataFolder.KindOf(_folder.File(n + ".wav")) == FileKind.Missing ? n : n + " (1)", _log.Add);
 
