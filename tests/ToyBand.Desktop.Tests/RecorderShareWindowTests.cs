@@ -70,6 +70,9 @@ public sealed class RecorderShareWindowTests(RealWindowFixture fixture)
         info.WaitForExit();
         Assert.True(info.ExitCode == 0, output);
         Click(fixture.Window.Invoke(() => App.Engine.FindFirst<RecorderTopButton>()!.SceneObject));
+        // The other window tests share this data folder.
+        File.Delete(wav);
+        File.Delete(opus);
     }
 
     private SceneObject NamedChild(SceneObject parent, string name) => fixture.Window.Invoke(() =>
