@@ -37,6 +37,20 @@ internal sealed class DesktopShareSheet(
         LastShare = Task.Run(() => Show(path));
     }
 
+    public void OpenFolder(string folderPath)
+    {
+        var path = Path.GetFullPath(folderPath);
+        if (!Directory.Exists(path))
+        {
+            warn($"Not opening {path}: there is no such folder");
+            return;
+        }
+        LastShare = Task.Run(() =>
+        {
+            if (Run(openerProgram, [FileAddress(path)]) != 0) warn($"No file manager could open {path}");
+        });
+    }
+
     /// <summary>A file:// address with everything but unreserved characters and '/' percent-encoded.</summary>
     public static string FileAddress(string fullPath)
     {

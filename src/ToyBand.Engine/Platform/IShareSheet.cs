@@ -7,4 +7,7 @@ public interface IShareSheet
     /// <param name="text">A message to send with it.</param>
     /// <param name="subject">A subject line, where the receiving app has one.</param>
     void ShareFile(string filePath, string text, string? subject = null);
+
+    /// <summary>Opens a folder in the desktop's file manager (the grown-ups' panel: where the recordings are).</summary>
+    void OpenFolder(string folderPath);
 }

@@ -11,6 +11,10 @@ public sealed class NullShareSheet : IShareSheet
 
     public string? LastSubject { get; private set; }
 
+    public string? LastFolder { get; private set; }
+
+    public void OpenFolder(string folderPath) => LastFolder = folderPath;
+
     public void ShareFile(string filePath, string text, string? subject = null)
     {
         RequestCount++;
