@@ -54,6 +54,7 @@ public sealed class ChildLock
     public bool Holds(LeaveAttempt attempt)
     {
         if (!IsOn) return false;
+        if (!GateWanted) _engine.Log.Info($"Child lock: {attempt} held at the grown-ups' gate");
         LastAttempt = attempt;
         GateWanted = true;
         HeldCount++;
