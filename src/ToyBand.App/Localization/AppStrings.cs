@@ -28,13 +28,28 @@ public static class AppStrings
         Strings.Culture = CultureOf(Current);
     }
 
-    public static CultureInfo CultureOf(AppLanguage language) => language switch
+    /// <summary>
+    /// The culture whose table holds <paramref name="language"/>. A process that runs without
+    /// the system's cultures (invariant globalization) has only the English default table.
+    /// </summary>
+    public static CultureInfo CultureOf(AppLanguage language)
     {
-        AppLanguage.German => CultureInfo.GetCultureInfo("de"),
-        AppLanguage.French => CultureInfo.GetCultureInfo("fr"),
-        AppLanguage.Spanish => CultureInfo.GetCultureInfo("es"),
-        _ => CultureInfo.GetCultureInfo("en"),
-    };
+        var code = language switch
+        {
+            AppLanguage.German => "de",
+            AppLanguage.French => "fr",
+            AppLanguage.Spanish => "es",
+            _ => "en",
+        };
+        try
+        {
+            return CultureInfo.GetCultureInfo(code);
+        }
+        catch (CultureNotFoundException)
+        {
+            return CultureInfo.InvariantCulture;
+        }
+    }
 
     /// <summary>
     /// The desktop's language: <c>LANGUAGE</c> (a list, the first language we have wins), then
