@@ -127,6 +127,17 @@ public class SonelSynth : Behaviour
 
     public void SetInstrument(MidiInstrumentCode code) => SetInstrument((int)code);
 
+    /// <summary>
+    /// Channel volume (controller 7) on channel 0, 0…127 (a fresh synthesizer has 100): above
+    /// 100 it raises a program the SoundFont made quieter than the rest. A new synthesizer
+    /// (<see cref="Load"/>) starts again at 100.
+    /// </summary>
+    public virtual void SetChannelVolume(int value)
+    {
+        const int controlChange = 0xB0, channelVolume = 7;
+        Post(SynthCommand.MidiMessage(RequireLoaded(), Channel, controlChange, channelVolume, Math.Clamp(value, 0, 127)));
+    }
+
     protected override void OnDisabled() => ReleaseTimedNotesNow();
 
     protected override void OnDestroyed()

@@ -41,7 +41,13 @@ public static class LoudnessSurvey
             using var song = SongbookMidi.Songs[0].OpenRead();
             screen.Sequencer.Play(song);
         }, TuneSeconds));
-        Add("synth band", OnPianoScreen(dataFolder, (_, screen) => screen.Side.Band.Toggle(), TuneSeconds));
+        // The band draws a progression and a style at random, and its styles differ in weight:
+        // it is measured as a child hears it over a few starts.
+        Add("synth band", Enumerable.Range(1, 4).SelectMany(seed =>
+        {
+            GameRandom.Shared.Seed(seed);
+            return OnPianoScreen(dataFolder, (_, screen) => screen.Side.Band.Toggle(), TuneSeconds);
+        }).ToArray());
         foreach (var (name, mix) in GrandPage(dataFolder)) Add(name, mix);
         foreach (var (name, mix) in GuitarScreen(dataFolder)) Add(name, mix);
         foreach (var (name, mix) in Xylophone(dataFolder)) Add(name, mix);
