@@ -110,6 +110,14 @@ public static class PianoScene
             side.Band.Stop();
         });
 
+        // The song and the band belong to the "Magic keys" page, whose stops the grand page lacks.
+        pages.onPageLeft.Add(left =>
+        {
+            if (left != PianoPage.MagicKeys) return;
+            songs.Player.StopSong();
+            side.Band.Stop();
+        });
+
         SynthKeysMidi.Attach(keyboardArea, keyboard, voice);
 
         KeyRecorderButtons.AttachSynthRecorder(pages.SynthRecorderArea!, keyboard.keys, keyboardArea.View);
