@@ -138,7 +138,15 @@ public sealed partial class DataFolder
             UnixFile.CloseQuietly(descriptor);
             RefuseUnlessRegular(path, kind, allowMissing: false);
         }
-        if (!UnixFile.TryLock(descriptor))
+        // A child process forked a moment ago holds the lock until it runs its program: a
+        // lock that stays past a tenth of a second is another copy of the app's.
+        var locked = UnixFile.TryLock(descriptor);
+        for (var attempt = 0; !locked && attempt < 20; attempt++)
+        {
+            Thread.Sleep(5);
+            locked = UnixFile.TryLock(descriptor);
+        }
+        if (!locked)
         {
             UnixFile.CloseQuietly(descriptor);
             throw new FileInUseException(path);

@@ -64,7 +64,7 @@ public sealed class RecordingFilesTests : IDisposable
         Assert.Empty(JournalRecovery.RecoverAll(_folder.Path, n => n, _log.Add));
         journal.Close();
         // A crash in the middle of an append: one value of a frame written.
-        using (var torn = new FileStream(journal.FilePath, FileMode.Append)) torn.Write([7, 0]);
+        using (var torn = ToyBand.Engine.Platform.DataFolder.OpenWriteNoFollow(journal.FilePath, append: true)) torn.Write([7, 0]);
         RecordingJournal.Create(_folder.Path, "Empty", 2, 48_000).Close();
 
         var recovered = JournalRecovery.RecoverAll(_folder.Path, n => n + " (1)", _log.Add);
