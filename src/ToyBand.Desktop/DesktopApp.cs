@@ -133,6 +133,8 @@ public sealed class DesktopApp : IDisposable
             };
             engine = new GameEngine(new EngineOptions { DataFolder = options.DataDirectory, Services = services, LogToFile = keepsData, SampleRate = sound.SampleRate });
             log = engine.Log;
+            // Every run's part of the log begins by naming what ran, for whoever reads it later.
+            engine.Log.Info(AppVersion.Banner);
             if (!keepsData)
             {
                 // Said once, here; the settings then stay quiet about every save they skip.

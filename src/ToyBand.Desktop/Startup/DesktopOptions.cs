@@ -32,4 +32,6 @@ public sealed record DesktopOptions
     public Audio.AudioChoice Audio { get; init; } = ToyBand.Desktop.Audio.AudioChoice.Auto;
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 }
