@@ -119,6 +119,7 @@ public sealed class Settings
         try
         {
             path = FilePath;
+            _data.RemoveLeftoverTemporariesOf(FileName);
             switch (DataFolder.KindOf(path))
             {
                 case FileKind.Missing:
