@@ -19,6 +19,9 @@ internal sealed class DesktopShareSheet(
     /// <summary>Ends when the programs a share started have finished (for tests).</summary>
     public Task<ShareResult> LastShare { get; private set; } = Task.FromResult(ShareResult.Failed);
 
+    /// <summary>Ends when the file manager a folder was opened with has answered (for tests).</summary>
+    public Task LastFolderOpen { get; private set; } = Task.CompletedTask;
+
     public Task<ShareResult> ShareFile(string filePath, string text, string? subject = null)
     {
         var path = Path.GetFullPath(filePath);
@@ -38,6 +41,20 @@ internal sealed class DesktopShareSheet(
             warn($"Could not put {path} on the clipboard: {e.Message}");
         }
         return LastShare = Task.Run(() => new ShareResult(Show(path, copied), copied));
+    }
+
+    public void OpenFolder(string folderPath)
+    {
+        var path = Path.GetFullPath(folderPath);
+        if (!Directory.Exists(path))
+        {
+            warn($"Not opening {path}: there is no such folder");
+            return;
+        }
+        LastFolderOpen = Task.Run(() =>
+        {
+            if (Run(openerProgram, [FileAddress(path)]) != 0) warn($"No file manager could open {path}");
+        });
     }
 
     /// <summary>A file:// address with everything but unreserved characters and '/' percent-encoded.</summary>

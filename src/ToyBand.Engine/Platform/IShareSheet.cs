@@ -8,4 +8,7 @@ public interface IShareSheet
     /// <param name="subject">A subject line, where the receiving app has one.</param>
     /// <returns>Ends (never faults) once it is known what opened; the caller need not wait for it.</returns>
     Task<ShareResult> ShareFile(string filePath, string text, string? subject = null);
+
+    /// <summary>Opens a folder in the desktop's file manager (the grown-ups' panel: where the recordings are).</summary>
+    void OpenFolder(string folderPath);
 }

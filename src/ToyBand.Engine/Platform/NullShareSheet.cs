@@ -16,6 +16,10 @@ public sealed class NullShareSheet : IShareSheet
 
     public ShareResult Answer { get; set; } = ShareResult.Failed;
 
+    public string? LastFolder { get; private set; }
+
+    public void OpenFolder(string folderPath) => LastFolder = folderPath;
+
     public Task<ShareResult> ShareFile(string filePath, string text, string? subject = null)
     {
         RequestCount++;
