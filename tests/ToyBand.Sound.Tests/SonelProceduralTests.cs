@@ -7,8 +7,8 @@ namespace ToyBand.Sound.Tests;
 [Collection(SharedRandomCollection.Name)]
 public class SonelProceduralTests
 {
-    // A little over one beat, so float rounding of the frame time never hides a beat.
-    private const double BeatFrame = 0.16;
+    // One beat a frame: beats keep their own time on the band's clock.
+    private const double BeatFrame = 0.15;
 
     [Fact]
     public void First_beats_in_c_with_dance_one_follow_the_style_table()
@@ -37,7 +37,7 @@ public class SonelProceduralTests
     }
 
     [Fact]
-    public void Beats_wait_for_a_beat_of_game_time_and_a_long_frame_still_gives_one()
+    public void Beats_wait_for_a_beat_of_game_time_and_a_long_frame_plays_every_beat_it_spans()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -51,11 +51,13 @@ public class SonelProceduralTests
 
         rig.Host.Frame(0.02);
         rig.Host.Frame(0.16);
-        Assert.Equal(["on 52"], voice.TakeCalls()); // beat 2 of BasicTwo: the third
+        Assert.Equal(["on 52"], voice.TakeCalls()); // beats 1 and 2 of BasicTwo: the third on 2
 
+        // Beats 3 to 6 are due at 0.45, 0.6, 0.75 and 0.9 s: none is lost to the long frames
+        // (4 strikes the fifth, 6 the third again).
         rig.Host.Frame(0.3);
         rig.Host.Frame(0.3);
-        Assert.Equal(["on 55"], voice.TakeCalls()); // beats 3 and 4, one per frame
+        Assert.Equal(["on 55", "on 52"], voice.TakeCalls());
     }
 
     [Theory]
