@@ -16,7 +16,7 @@ public sealed class TempoFollower
     public const double EaseBackAfterBeats = 32;
 
     // How much of the phase error one beat takes back.
-    private const double PhaseGain = 0.35;
+    private const double PhaseGain = 0.5;
 
     public TempoFollower(double ownBeatSeconds)
     {

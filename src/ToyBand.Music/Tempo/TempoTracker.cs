@@ -17,7 +17,7 @@ public sealed class TempoTracker
     public const double MaxBeatSeconds = 60 / MinBeatsPerMinute;
 
     /// <summary>From this confidence on the estimate is trusted.</summary>
-    public const double ConfidentAt = 0.5;
+    public const double ConfidentAt = 0.6;
 
     /// <summary>Onsets closer than this are one onset: a chord, or a finger landing on two keys.</summary>
     public const double MergeSeconds = 0.08;
@@ -27,13 +27,13 @@ public sealed class TempoTracker
 
     private const int History = 8;
     private const int PhaseOnsets = 6;
-    private const int MinIntervals = 3;
+    private const int MinIntervals = 4;
     // A gap within about a fifth of a multiple of the period counts as that multiple: a child's
     // ±30 ms on a quick beat moves a single gap by up to 14 %.
     private static readonly double FitTolerance = Math.Log(1.2);
-    private const double RecencyWeight = 0.7;
+    private const double RecencyWeight = 0.6;
     private const double OffBeatFit = 0.75;
-    private const double Smoothing = 0.6;
+    private const double Smoothing = 0.8;
     private const double PhaseGain = 0.5;
 
     private readonly double[] _intervals = new double[History];
@@ -69,6 +69,7 @@ public sealed class TempoTracker
 
     public void Onset(double seconds)
     {
+        double? interval = null;
         if (_lastOnset is double last)
         {
             double gap = seconds - last;
@@ -84,6 +85,7 @@ public sealed class TempoTracker
             else
             {
                 Push(_intervals, ref _intervalCount, gap);
+                interval = gap;
             }
         }
 
@@ -92,7 +94,7 @@ public sealed class TempoTracker
         OnsetCount++;
         bool wasConfident = IsConfident;
         Estimate(wasConfident);
-        FollowPhase(seconds, wasConfident);
+        FollowPhase(seconds, interval, wasConfident);
     }
 
     /// <summary>The beat of the child's grid nearest <paramref name="seconds"/>, or null while there is no grid.</summary>
@@ -145,7 +147,14 @@ public sealed class TempoTracker
                     continue;
                 }
 
-                double score = Score(candidate, out double refined);
+                double score = Score(candidate, out double refined, out double onBeat);
+                // Gaps of half a beat alone say nothing about where the beat is: quick runs of
+                // even gaps, and mashing, look just like them. Most of the weight must be whole beats.
+                if (onBeat < 0.5 * TotalWeight())
+                {
+                    continue;
+                }
+
                 double distance = Math.Abs(Math.Log(refined / BeatSeconds));
                 if (score > bestScore + 1e-9 || (Math.Abs(score - bestScore) <= 1e-9 && distance < bestDistance))
                 {
@@ -163,7 +172,7 @@ public sealed class TempoTracker
         }
 
         double fraction = bestScore / TotalWeight();
-        Confidence = fraction * Periodicity(bestPeriod / 2);
+        Confidence = fraction * Periodicity(bestPeriod);
         if (!IsConfident)
         {
             return;
@@ -175,9 +184,10 @@ public sealed class TempoTracker
 
     // Newest gap weighs most; each gap counts fully when it is one beat, a little less as a half
     // or two beats (so a steady stream is heard at its own speed, not at half or double).
-    private double Score(double candidate, out double refined)
+    private double Score(double candidate, out double refined, out double onBeat)
     {
         double score = 0;
+        onBeat = 0;
         double weighted = 0;
         double weights = 0;
         double weight = 1;
@@ -190,6 +200,7 @@ public sealed class TempoTracker
                 if (Math.Abs(Math.Log(gap / (m * candidate))) < FitTolerance)
                 {
                     score += weight * (multiple == 0 ? 1 : OffBeatFit);
+                    onBeat += m >= 1 ? weight : 0;
                     weighted += weight * gap / m;
                     weights += weight;
                     break;
@@ -228,8 +239,9 @@ public sealed class TempoTracker
         return Math.Sqrt((sumCos * sumCos) + (sumSin * sumSin)) / _onsetCount;
     }
 
-    // Onsets near a beat pull the grid part of the way to them; off-beat ones (half beats) leave it.
-    private void FollowPhase(double onset, bool wasConfident)
+    // An onset a whole number of beats after the last one pulls the grid most of the way to it;
+    // one that came half a beat after (a child playing eighths) leaves the grid where it is.
+    private void FollowPhase(double onset, double? gap, bool wasConfident)
     {
         if (_reference is not double reference || !wasConfident)
         {
@@ -238,8 +250,8 @@ public sealed class TempoTracker
         }
 
         double predicted = reference + (Math.Round((onset - reference) / BeatSeconds) * BeatSeconds);
-        double error = onset - predicted;
-        _reference = Math.Abs(error) < BeatSeconds / 4 ? predicted + (PhaseGain * error) : predicted;
+        bool onBeat = gap is not double g || Math.Abs(Math.Log(g / (0.5 * BeatSeconds))) >= FitTolerance;
+        _reference = onBeat ? predicted + (PhaseGain * (onset - predicted)) : predicted;
     }
 
     private static double Multiple(int index) => index switch
