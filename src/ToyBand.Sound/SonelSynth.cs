@@ -109,12 +109,56 @@ public class SonelSynth : Behaviour
 
     /// <summary>
     /// Every note on every channel off. Immediate: nothing sounds in the next block, effect
-    /// tails included; otherwise every note fades by its own release.
+    /// tails included; otherwise every note fades by its own release. Notes scheduled for a
+    /// later sample of the mix and still waiting are taken back too.
     /// </summary>
     public virtual void TriggerReleaseAll(bool immediate)
     {
         Synthesizer synthesizer = RequireLoaded();
         Post(immediate ? SynthCommand.Silence(synthesizer, _program) : SynthCommand.NoteOffAll(synthesizer, false));
+    }
+
+    /// <summary>
+    /// Note-on heard from sample <paramref name="mixFrame"/> of the mix on (from
+    /// <see cref="ToyBand.Engine.Audio.MixClock.FrameAt"/>), so notes scheduled by steps keep
+    /// their spacing at any frame rate. A sample already rendered: the next block.
+    /// </summary>
+    public virtual void TriggerAttack(SonelNote note, int velocity, long mixFrame)
+    {
+        ArgumentNullException.ThrowIfNull(note);
+        Post(SynthCommand.NoteOn(RequireLoaded(), Channel, note.Semitones, velocity).At(mixFrame));
+    }
+
+    /// <summary>Note-off on sample <paramref name="mixFrame"/> of the mix.</summary>
+    public virtual void TriggerRelease(SonelNote note, long mixFrame)
+    {
+        ArgumentNullException.ThrowIfNull(note);
+        Post(SynthCommand.NoteOff(RequireLoaded(), Channel, note.Semitones).At(mixFrame));
+    }
+
+    /// <summary>
+    /// Note-on on sample <paramref name="mixFrame"/> and its note-off <paramref name="duration"/>
+    /// seconds of the mix later, both handed over now (no routine waits for the release).
+    /// </summary>
+    public virtual void TriggerAttackAndRelease(SonelNote note, int velocity, float duration, long mixFrame)
+    {
+        ArgumentNullException.ThrowIfNull(note);
+        Synthesizer synthesizer = RequireLoaded();
+        long release = mixFrame + (long)Math.Round(Math.Max(0f, duration) * (double)Engine.Audio.SampleRate);
+        Post(SynthCommand.NoteOn(synthesizer, Channel, note.Semitones, velocity).At(mixFrame));
+        Post(SynthCommand.NoteOff(synthesizer, Channel, note.Semitones).At(release));
+    }
+
+    /// <summary>
+    /// <see cref="TriggerReleaseAll(bool)"/> on sample <paramref name="mixFrame"/> of the mix.
+    /// Like the untimed one, it also takes back every note scheduled on this voice before it
+    /// and still waiting (a stopped band plays none of its next beat).
+    /// </summary>
+    public virtual void TriggerReleaseAll(bool immediate, long mixFrame)
+    {
+        Synthesizer synthesizer = RequireLoaded();
+        SynthCommand command = immediate ? SynthCommand.Silence(synthesizer, _program) : SynthCommand.NoteOffAll(synthesizer, false);
+        Post(command.At(mixFrame));
     }
 
     /// <summary>Program change on channel 0; notes started afterwards use it.</summary>

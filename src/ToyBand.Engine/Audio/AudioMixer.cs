@@ -110,7 +110,11 @@ public sealed class AudioMixer : IDisposable
         set => Volatile.Write(ref _tap, value);
     }
 
-    /// <summary>Frames rendered since the mixer was made, by any output or offline.</summary>
+    /// <summary>
+    /// Frames rendered since the mixer was made, by any output or offline: the mix's own
+    /// clock. The next block begins on this sample, so a start scheduled for it or later
+    /// (<see cref="AudioSource.PlayAt"/>, a driver's timed notes) is heard on its own sample.
+    /// </summary>
     public long FramesRendered => Interlocked.Read(ref _framesRendered);
 
     /// <summary>The running output, if any.</summary>
@@ -190,13 +194,13 @@ public sealed class AudioMixer : IDisposable
     // ---------------------------------------------------------------- main thread
 
     /// <summary>Hands a command for <paramref name="voice"/> to the audio thread; returns its sequence number.</summary>
-    internal int Post(AudioPlayback voice, AudioCommandKind kind, AudioClip? clip = null, double value = 0)
+    internal int Post(AudioPlayback voice, AudioCommandKind kind, AudioClip? clip = null, double value = 0, long at = 0)
     {
         lock (_producerLock)
         {
             if (kind == AudioCommandKind.Register) ReserveSlot();
             var sequence = voice.NextSequence();
-            Enqueue(new AudioCommand { Kind = kind, Sequence = sequence, Voice = voice.AudioSide, Clip = clip, Value = value });
+            Enqueue(new AudioCommand { Kind = kind, Sequence = sequence, Voice = voice.AudioSide, Clip = clip, Value = value, At = at });
             return sequence;
         }
     }
@@ -233,6 +237,7 @@ public sealed class AudioMixer : IDisposable
     private void RenderBlock(Span<float> block)
     {
         var frames = block.Length / 2;
+        var mixFrame = _framesRendered;
         DrainCommands();
         block.Clear();
 
@@ -242,7 +247,7 @@ public sealed class AudioMixer : IDisposable
         for (var i = _voiceCount - 1; i >= 0; i--)
         {
             var voice = _voices[i]!;
-            sounding |= voice.Mix(block, frames, SampleRate, scratch, hookScratch);
+            sounding |= voice.Mix(block, frames, mixFrame, SampleRate, scratch, hookScratch);
             if (voice.IsFinished) RemoveAt(i);
             else voice.Publish();
         }
@@ -302,7 +307,7 @@ public sealed class AudioMixer : IDisposable
                 voice.SetClip(command.Clip);
                 break;
             case AudioCommandKind.Play:
-                voice.Play(command.Value);
+                voice.Play(command.Value, command.At);
                 break;
             case AudioCommandKind.Stop:
                 voice.Stop();
