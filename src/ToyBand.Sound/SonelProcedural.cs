@@ -1,4 +1,5 @@
 using ToyBand.Engine;
+using ToyBand.Engine.Audio;
 using ToyBand.Music;
 using ToyBand.Music.Tempo;
 
@@ -61,10 +62,15 @@ public class SonelProcedural : Behaviour
     private double _nextBeatTime;
     private double _pulseSeconds;
 
+    // The band's time and mix sample of the note its spacing is counted from.
+    private bool _anchored;
+    private double _anchorTime;
+    private long _anchorFrame;
+
     public bool IsPlaying => _isPlaying;
 
     /// <summary>The band's own pulse: four style beats.</summary>
-    public double OwnPulseSeconds => BeatsPerPulse * (double)_beatDuration;
+    public double OwnPulseSeconds => BeatsPerPulse * (double)(decimal)_beatDuration;
 
     /// <summary>The length of the pulse now playing (the band's own while it follows nobody).</summary>
     public double PulseSeconds => _pulseSeconds > 0 ? _pulseSeconds : OwnPulseSeconds;
@@ -133,6 +139,7 @@ public class SonelProcedural : Behaviour
             _follower ??= new TempoFollower(OwnPulseSeconds);
             _follower.Reset();
             _pulseSeconds = OwnPulseSeconds;
+            _anchored = false;
         }
 
         _isPlaying = true;
@@ -288,28 +295,52 @@ public class SonelProcedural : Behaviour
         }
     }
 
-    // The one road from the band to its voice: every note has its time on the band's clock.
+    // The one road from the band to its voice: every note is heard on the sample of the mix
+    // its own time on the band's clock falls on, whichever frame happened to play it.
     private void Send(BandCommand command, SonelNote? note, double time)
     {
         SonelSynth voice = synth!;
+        long mixFrame = MixFrameOf(time);
         switch (command)
         {
             case BandCommand.Hold:
-                voice.TriggerAttack(note!, Velocity);
+                voice.TriggerAttack(note!, Velocity, mixFrame);
                 break;
             case BandCommand.Release:
-                voice.TriggerRelease(note!);
+                voice.TriggerRelease(note!, mixFrame);
                 break;
             case BandCommand.Short:
-                voice.TriggerAttackAndRelease(note!, Velocity, (float)(_pulseSeconds / BeatsPerPulse * 0.5));
+                voice.TriggerAttackAndRelease(note!, Velocity, (float)(_pulseSeconds / BeatsPerPulse * 0.5), mixFrame);
                 break;
             case BandCommand.FadeAll:
-                voice.TriggerReleaseAll(false);
+                voice.TriggerReleaseAll(false, mixFrame);
                 break;
             case BandCommand.CutAll:
+                // A stop is at once: it also takes back what was scheduled and not yet heard.
                 voice.TriggerReleaseAll(true);
                 break;
         }
+    }
+
+    // The band keeps its own spacing to the sample: each note is placed from the first note's
+    // sample by the band's own time. Only when the mix clock has moved by more than its slack
+    // (a stall, a device that now renders further ahead) does the band take its tie afresh.
+    private long MixFrameOf(double time)
+    {
+        long clock = Engine.MixClock.FrameAt(time);
+        if (_anchored)
+        {
+            long own = _anchorFrame + (long)Math.Round((time - _anchorTime) * Engine.Audio.SampleRate);
+            if (own >= clock - (MixClock.LookAheadFrames / 2) && own <= clock + MixClock.LookAheadFrames)
+            {
+                return own;
+            }
+        }
+
+        _anchored = true;
+        _anchorTime = time;
+        _anchorFrame = clock;
+        return clock;
     }
 
     private enum BandCommand

@@ -135,7 +135,7 @@ public class SonelProceduralTests
     }
 
     [Fact]
-    public void Play_twice_processes_two_beats_and_a_short_note_releases_half_a_beat_later()
+    public void Play_twice_processes_two_beats_and_short_notes_go_out_on_their_beats_sample()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -146,13 +146,12 @@ public class SonelProceduralTests
         rig.Host.Frame(BeatFrame);
         Assert.Equal(["fade all", "on 24"], voice.TakeCalls());
 
-        rig.Host.Frame(BeatFrame);
-        // Beat 3 plays the whole seventh chord short; the seventh (59) is column 3.
+        voice.Frames.Clear();
+        rig.Host.Frame(0.2);
+        // Beat 3 (due at 0.3 s, inside the 0.2 s frame) plays the whole seventh chord short; the seventh (59) is column 3.
         Assert.Equal(["short 48", "short 52", "short 55", "short 59"], voice.TakeCalls());
-        rig.Host.Frame(0.05);
-        Assert.Empty(voice.Calls);
-        rig.Host.Frame(0.05);
-        Assert.Equal(["off 48", "off 52", "off 55", "off 59"], voice.TakeCalls());
+        long beatThree = rig.Engine.MixClock.FrameAt(0.3);
+        Assert.All(voice.Frames, frame => Assert.Equal(beatThree, frame));
     }
 
     [Fact]
