@@ -60,7 +60,7 @@ public static class PianoScene
         var pages = PianoPageTabs.Build(chrome);
         var canvas = pages.synthPage!;
         var grand = GrandPianoPage.Build(pages.grandPage!);
-        GrandLessonPanel.Build(grand);
+        GrandLessonPanel.Build(grand, soundFont);
 
         var sound = SoundPanelBuilder.Build(canvas, sequencer);
         var keyboardArea = KeyboardAreaBuilder.Build(canvas);
