@@ -17,7 +17,8 @@ namespace ToyBand.App.Scenes;
 /// </summary>
 public static class GrandLessonPanel
 {
-    private const float TabColumn = 100f;
+    // Room for two round tabs side by side: the lesson and its play-along above, the tunes below.
+    private const float TabColumn = 180f;
     private const float LabelColumn = 160f;
 
     /// <summary>The play-along band's level: under the child's notes, as the synth page's band is.</summary>
@@ -40,11 +41,11 @@ public static class GrandLessonPanel
         var lessonMarked = Marked(Palette.Yellow, "lesson tab marked");
         var tunesFace = ControlPictures.Face(Palette.Purple, "tunes tab");
         var tunesMarked = Marked(Palette.Purple, "tunes tab marked");
-        var playAlongFace = ControlPictures.Face(Palette.Orange, "play-along tab");
-        var playAlongMarked = Marked(Palette.Orange, "play-along tab marked");
-        var lessonTab = Tab(tabs, "Lesson tab", lessonFace, ShellPictures.StarIcon(), row: 0);
-        var playAlongTab = Tab(tabs, "Play-along tab", playAlongFace, ControlPictures.Drum, row: 1);
-        var tunesTab = Tab(tabs, "Tunes tab", tunesFace, ShellPictures.NoteIcon(), row: 2);
+        var playAlongFace = ControlPictures.Face(Palette.Green, "play-along tab");
+        var playAlongMarked = Marked(Palette.Green, "play-along tab marked");
+        var lessonTab = Tab(tabs, "Lesson tab", lessonFace, ShellPictures.StarIcon(), new Vector2(0f, 0.5f), new Vector2(0.5f, 1f));
+        var playAlongTab = Tab(tabs, "Play-along tab", playAlongFace, ControlPictures.Drum, new Vector2(0.5f, 0.5f), Vector2.One);
+        var tunesTab = Tab(tabs, "Tunes tab", tunesFace, ShellPictures.NoteIcon(), new Vector2(0.25f, 0f), new Vector2(0.75f, 0.5f));
 
         var labels = Widgets.Child(panel, "Key names", new Vector2(1f, 0f), Vector2.One, new Vector2(-LabelColumn, 8f), new Vector2(-10f, -8f));
         var content = Widgets.Child(panel, "Content", Vector2.Zero, Vector2.One, new Vector2(TabColumn + 10f, 10f), new Vector2(-(LabelColumn + 10f), -10f));
@@ -99,12 +100,10 @@ public static class GrandLessonPanel
         });
     }
 
-    // Three tabs, top to bottom, each a third of the column.
-    private static Button Tab(SceneObject column, string name, Picture face, Picture icon, int row)
+    private static Button Tab(SceneObject column, string name, Picture face, Picture icon, Vector2 min, Vector2 max)
     {
-        float top = 1f - (row / 3f);
-        float bottom = 1f - ((row + 1) / 3f);
-        var obj = Widgets.Child(column, name, new Vector2(0f, bottom), new Vector2(1f, top), new Vector2(2f, SceneLook.TargetGap / 2f), new Vector2(-2f, -SceneLook.TargetGap / 2f));
+        var gap = new Vector2(SceneLook.TargetGap / 2f, SceneLook.TargetGap / 2f);
+        var obj = Widgets.Child(column, name, min, max, gap, -gap);
         var image = Widgets.Paint(obj, face, Rgba.White, hitTestable: true);
         image.PreserveAspect = true;
         var button = obj.AddComponent<Button>(b => b.TargetImage = image);
