@@ -78,8 +78,10 @@ public static class RecorderDrawer
             d.peakColor = Palette.Blue;
             d.rmsColor = Rgba.Lerp(Palette.Blue, Palette.White, 0.55f);
         });
+        var sharer = root.AddComponent<ToyBand.App.Recording.Sharing.RecordingSharer>(s => s.busyPanel = busy);
         var audio = root.AddComponent<BasicAudio>(a =>
         {
+            a.sharer = sharer;
             a.recorder = facility;
             a.emptyClip = emptyClip;
             a.currentAsrc = player;
