@@ -32,7 +32,7 @@ internal sealed class JournalKeeper(string folder, string name, int channels, in
     /// <summary>Brings the journal up to <paramref name="chunks"/> then <paramref name="tail"/> (copied when <paramref name="copyTail"/>).</summary>
     public void Keep(double now, IReadOnlyList<short[]> chunks, short[]? tail, int tailCount, bool copyTail)
     {
-        if (Journal is { IsWriting: false } gone && DataFolder.KindOf(gone.FilePath) != FileKind.RegularFile)
+        if (Journal is { } gone && DataFolder.KindOf(gone.FilePath) != FileKind.RegularFile)
         {
             // Removed, or its folder replaced, behind the app's back: a new journal takes it all again.
             gone.Close();
