@@ -91,6 +91,9 @@ public sealed partial class BasicAudio : Behaviour
 
     private RecordingStore Store => Facility.Store;
 
+    // What each file the facility writes shows while it waits: the pop-up over mainPopUpPanel.
+    private BusyPopUp? Busy => mainPopUpPanel is { IsDestroyed: false } panel ? BusyPopUp.Of(panel) : null;
+
     private RecordingUndo Undo => _undo ??= RecordingUndo.Of(Engine, Store.Root);
 
     private RecordingUndo? _undo;
@@ -218,7 +221,7 @@ public sealed partial class BasicAudio : Behaviour
         _isRecording = false;
         var name = CheckFileName(inputFieldObject?.Text ?? "");
         _unsavedName = name;
-        Facility.StopRecordingAndSave(name, ClipLoaded, mainPopUpPanel);
+        Facility.StopRecordingAndSave(name, ClipLoaded, Busy);
         _recordNum++;
         if (inputFieldObject is not null) inputFieldObject.Text = "";
         AdsManager.Instance?.ShowInterstitialAd();
@@ -312,7 +315,7 @@ public sealed partial class BasicAudio : Behaviour
     public void SaveAgain()
     {
         if (!Facility.HasUnsavedRecording) return;
-        Facility.SaveAgain(CheckFileName(_unsavedName), ClipLoaded, mainPopUpPanel);
+        Facility.SaveAgain(CheckFileName(_unsavedName), ClipLoaded, Busy);
         ShowSaveAgain();
     }
 
