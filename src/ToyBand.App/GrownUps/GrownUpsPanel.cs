@@ -23,6 +23,7 @@ public sealed class GrownUpsPanel : Behaviour
     public SceneObject? panel;
     public Image? childLockTile;
     public Image? childLockIcon;
+    public Image? childLockStroke;
     public Image? advertsTile;
     public Image? advertsStroke;
     public Image? midiTile;
@@ -127,6 +128,7 @@ public sealed class GrownUpsPanel : Behaviour
         var locked = ChildLock.Of(Engine).IsOn;
         if (childLockTile is not null) childLockTile.Color = locked ? OnColor : OffColor;
         if (childLockIcon is not null) childLockIcon.Picture = locked ? GrownUpsPictures.Locked : GrownUpsPictures.Unlocked;
+        childLockStroke?.SceneObject.SetActive(!locked);
         var advertsOn = !GrownUpSettings.AdvertsOff(Engine);
         if (advertsTile is not null) advertsTile.Color = advertsOn ? OnColor : OffColor;
         advertsStroke?.SceneObject.SetActive(!advertsOn);

@@ -70,7 +70,6 @@ public static class SceneChrome
         var grownUps = GrownUpsPanelBuilder.Build(scene);
         HoldToPass.Add(menu.Gear, grownUps.Open, ringSize: 90f, iconLift: 0f);
         var lockGate = LockGateBuilder.Build(scene);
-        canvas.AddComponent<NoteNamesDefault>();
 
         var loadingBar = LoadingCover.Build(canvas, scene.BuildIndex, errorPanel, options.RandomAds);
         if (arriving) canvas.AddComponent<CoverOnArrival>(c => c.Cover = loadingBar);
