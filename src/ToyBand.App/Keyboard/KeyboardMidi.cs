@@ -134,7 +134,7 @@ public sealed class KeyboardMidi : Behaviour
         var title = FindTitle(item);
         if (title != null && !ReferenceEquals(title, label))
         {
-            title.Content = file.Title;
+            title.Content = SongTitles.Shown(file.Title);
         }
 
         if (pictureOf is not null && FindPicture(item) is { } art && !ReferenceEquals(art, image))

@@ -40,7 +40,7 @@ public static class MusicPlayerBuilder
         var titleObj = Widgets.Child(chooser, "Tune Title", Vector2.Zero, Vector2.One, new Vector2(84f, 6f), new Vector2(-84f, -6f));
         var title = titleObj.AddComponent<Text>(t =>
         {
-            t.Content = tunes[0].Title;
+            t.Content = SongTitles.Shown(tunes[0].Title);
             t.FontSize = 30f;
             t.MaxFontSize = 30f;
             t.MinFontSize = 18f;
@@ -107,7 +107,7 @@ public static class MusicPlayerBuilder
             s.music = music;
             s.clips = clips;
             s.recipes = tunes.Select(TuneClips.Recipe).ToArray();
-            s.titles = tunes.Select(t => t.Title).ToArray();
+            s.titles = tunes.Select(t => SongTitles.Shown(t.Title)).ToArray();
             s.title = title;
         });
 
