@@ -146,7 +146,7 @@ public sealed class GrownUpsPanel : Behaviour
         var language = GrownUpSettings.Language(Engine);
         for (var i = 0; i < languageButtons.Length; i++) languageButtons[i].Color = i == (int)language ? Palette.Blue : Palette.Grey;
 
-        if (folderName is not null) folderName.Content = RecordingsFolder() ?? "";
+        if (folderName is not null) folderName.Content = Recording.RecordingsFolderLabel.NameOf(Engine.FindFirst<RecordingFacility>()?.Folder ?? Engine.Data);
     }
 
     private void ShowLoudness()

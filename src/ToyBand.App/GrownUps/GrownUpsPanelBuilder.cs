@@ -74,7 +74,7 @@ public static class GrownUpsPanelBuilder
         Widgets.Place(open.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, folderTop - 170f), new Vector2(240f, folderTop));
         open.OnClick.AddSceneListener(panel.OpenRecordingsFolder);
         Caption(card, "Recordings caption", Strings.PanelRecordings, 270f, folderTop - 60f, 620f, 50f, SceneLook.LabelSize);
-        panel.folderName = Caption(card, "Recordings folder", "", 270f, folderTop - 150f, 620f, 80f, 22f);
+        panel.folderName = Caption(card, "Panel recordings folder", "", 270f, folderTop - 150f, 620f, 80f, 22f);
 
         var right = 960f;
         Icon(card, "Note names picture", ControlPictures.Note, Palette.Orange, right, top, 90f);

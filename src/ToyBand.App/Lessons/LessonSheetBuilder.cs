@@ -1,4 +1,5 @@
 using ToyBand.App.Localization;
+using ToyBand.App.Rendering;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Scenes;
@@ -200,7 +201,7 @@ public static class LessonSheetBuilder
             e.EndSize = 18f;
             e.MaxSpin = 90f;
         });
-        var source = playerObj.AddComponent<AudioSource>();
+        var source = playerObj.AddComponent<AudioSource>(s => s.Volume = ClipLevels.SongVolume);
         return playerObj.AddComponent<LessonCheer>(c =>
         {
             c.notesPlay = play;

@@ -49,6 +49,8 @@ public static class RecordingRow
         var ring = Widgets.Centered(yes.SceneObject, "Hold ring", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(96f, 96f));
         yes.SceneObject.AddComponent<GrownUpGate>(g =>
         {
+            // The warning closes with the deletion: on the finger's lift, so it cannot land on the keys beneath.
+            g.passesOnLetGo = true;
             g.onPassed = () =>
             {
                 if (yesButton.IsUsable()) deleter.FileDelete();

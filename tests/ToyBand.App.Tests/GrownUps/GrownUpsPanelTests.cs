@@ -113,7 +113,7 @@ public sealed class GrownUpsPanelTests : IDisposable
     public void The_folder_button_opens_the_folder_the_recorder_keeps_its_recordings_in()
     {
         OpenPanel();
-        var shown = _host.Engine.FindObject("Recordings folder")!.GetComponent<Text>()!.Content;
+        var shown = _host.Engine.FindObject("Panel recordings folder")!.GetComponent<Text>()!.Content;
 
         _host.Tap(Find("Open recordings folder button"));
 

@@ -75,9 +75,10 @@ public sealed class DeletingTests : IDisposable
         _recorder.Host.Frames(2);
         Assert.True(File.Exists(_recorder.PathOf("Song.wav")), "a one-second hold deleted the recording");
 
+        // Held through, the full ring waits for the finger to lift (the panel then closes from under it).
         _recorder.Host.Press(yes);
         _recorder.Host.Frames(130);
-        Assert.False(File.Exists(_recorder.PathOf("Song.wav")));
+        Assert.True(File.Exists(_recorder.PathOf("Song.wav")));
         _recorder.Host.Release();
         _recorder.Host.Frame();
         Assert.Equal([BasicAudio.PlaceholderText, "Other"], Parts.List.Options);
@@ -85,6 +86,23 @@ public sealed class DeletingTests : IDisposable
         Assert.Equal(0, Parts.List.Value);
         Assert.Same(_recorder.Audio.emptyClip, _recorder.Audio.currentAsrc!.Clip);
         Assert.False(Parts.List.IsOpen);
+    }
+
+    [Fact]
+    public void A_full_hold_on_the_tick_that_slides_off_before_the_finger_lifts_deletes_nothing()
+    {
+        var row = RowOf("Song");
+        row.PanelController("Open");
+        var yes = Find(row.warningPanel!, "Yes button");
+        _recorder.Host.Press(yes);
+        _recorder.Host.Frames(130);
+        _recorder.Host.Move(new System.Numerics.Vector2(20, 20));
+        _recorder.Host.Frame();
+        _recorder.Host.Release();
+        _recorder.Host.Frames(2);
+
+        Assert.True(File.Exists(_recorder.PathOf("Song.wav")));
+        Assert.True(row.warningPanel!.ActiveSelf);
     }
 
     [Fact]
