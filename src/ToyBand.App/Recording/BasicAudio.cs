@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Collections;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
@@ -16,10 +17,10 @@ namespace ToyBand.App.Recording;
 /// </summary>
 public sealed partial class BasicAudio : Behaviour
 {
-    public const string PlaceholderText = "SOUNDS";
-    public const string DefaultName = "Untitled";
-    public const string SaveFailedMessage = "Could not save the recording";
-    public const string DeleteFailedMessage = "Could not remove the recording";
+    public static string PlaceholderText => Strings.RecorderPlaceholder;
+    public static string DefaultName => Strings.RecorderUntitled;
+    public static string SaveFailedMessage => Strings.RecorderSaveFailed;
+    public static string DeleteFailedMessage => Strings.RecorderDeleteFailed;
     public const float ToastSeconds = 3f;
 
     /// <summary>Recordings on each side of the selected one whose sound is kept in memory.</summary>

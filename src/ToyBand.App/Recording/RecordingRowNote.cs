@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
 
@@ -10,8 +11,8 @@ namespace ToyBand.App.Recording;
 /// </summary>
 public sealed class RecordingRowNote : Behaviour
 {
-    public const string TooLongText = "too long";
-    public const string UnreadableText = "cannot be played";
+    public static string TooLongText => Strings.RecorderRowTooLong;
+    public static string UnreadableText => Strings.RecorderRowUnplayable;
 
     public BasicAudio? basicAudio;
     public Text? note;
