@@ -74,16 +74,18 @@ public class SonelSynth : Behaviour
         SetInstrument(instrumentId);
     }
 
+    /// <summary>Note-on, heard at once (inside a <see cref="ToyBand.Engine.Audio.MixClock.SoundsAt"/> scope, from its sample).</summary>
     public virtual void TriggerAttack(SonelNote note, int velocity)
     {
         ArgumentNullException.ThrowIfNull(note);
-        Post(SynthCommand.NoteOn(RequireLoaded(), Channel, note.Semitones, velocity));
+        Post(SynthCommand.NoteOn(RequireLoaded(), Channel, note.Semitones, velocity).At(Engine.MixClock.ScopedFrame));
     }
 
+    /// <summary>Note-off, at once or on the scope's sample, as <see cref="TriggerAttack(SonelNote, int)"/>.</summary>
     public virtual void TriggerRelease(SonelNote note)
     {
         ArgumentNullException.ThrowIfNull(note);
-        Post(SynthCommand.NoteOff(RequireLoaded(), Channel, note.Semitones));
+        Post(SynthCommand.NoteOff(RequireLoaded(), Channel, note.Semitones).At(Engine.MixClock.ScopedFrame));
     }
 
     /// <summary>
@@ -98,6 +100,13 @@ public class SonelSynth : Behaviour
         {
             // An inactive voice is out of the mix and can time nothing: started now, the note
             // would only sound, never to end, once the voice is back.
+            return;
+        }
+
+        if (Engine.MixClock.ScopedFrame is var scoped and not 0)
+        {
+            // Scheduled: both ends are timed on the mix, no routine needed.
+            TriggerAttackAndRelease(note, velocity, duration, scoped);
             return;
         }
 
