@@ -236,6 +236,9 @@ public sealed class GameEngine : IDisposable
         return found;
     }
 
+    /// <summary>True from the start of <see cref="Dispose"/>: objects destroyed now go because the game closes, not because a scene changes.</summary>
+    public bool IsClosing => _disposed;
+
     /// <summary>Destroys every object (their hooks run), stops the audio and closes the log file.</summary>
     public void Dispose()
     {

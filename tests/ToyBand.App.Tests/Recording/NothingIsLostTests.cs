@@ -45,7 +45,7 @@ public sealed class NothingIsLostTests : IDisposable
         _recorder.RecordConstant("Song", 4800, 0.25f);
         var earlier = File.ReadAllBytes(_recorder.PathOf("Song.wav"));
         var writer = _recorder.Facility.Writer;
-        _recorder.Facility.Writer = new RecordingFileWriter { CreateFile = _ => throw new IOException("No space left on device") };
+        _recorder.Facility.Writer = new RecordingFileWriter { Wrap = _ => throw new IOException("No space left on device") };
 
         _recorder.RecordConstant("Song", 96_000, 0.5f);
 
