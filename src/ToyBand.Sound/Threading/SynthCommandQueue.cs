@@ -1,4 +1,5 @@
 using MeltySynth;
+using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 
 namespace ToyBand.Sound.Threading;
@@ -19,6 +20,10 @@ internal sealed class SynthCommandQueue
 
     private readonly SpscRing<SynthCommand> _ring;
     private readonly Queue<SynthCommand> _overflow = new();
+    private readonly ThreadOwner _poster = new("a synth driver's command queue (posting side)");
+
+    // Debug builds: set while a block drains, to catch two threads rendering one driver at once.
+    private int _draining;
 
     // Audio thread: commands for later samples of the mix, and a count of all taken from the ring.
     private readonly SynthSchedule _schedule = new();
@@ -35,6 +40,7 @@ internal sealed class SynthCommandQueue
     /// <summary>Main thread.</summary>
     public void Post(in SynthCommand command)
     {
+        _poster.Check();
         if (_overflow.Count == 0 && _ring.TryEnqueue(command))
         {
             return;
@@ -47,6 +53,7 @@ internal sealed class SynthCommandQueue
     /// <summary>Main thread: moves waiting commands into the ring while it has room.</summary>
     public void FlushOverflow()
     {
+        _poster.Check();
         while (_overflow.Count > 0 && _ring.TryEnqueue(_overflow.Peek()))
         {
             _overflow.Dequeue();
@@ -68,6 +75,29 @@ internal sealed class SynthCommandQueue
     /// </summary>
     /// <returns>How many commands were applied.</returns>
     public int Drain(ref IAudioRenderer? renderer, long blockStart = long.MaxValue)
+    {
+        BeginDrain();
+        try
+        {
+            return DrainArrived(ref renderer, blockStart);
+        }
+        finally
+        {
+            EndDrain();
+        }
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void BeginDrain()
+    {
+        if (Interlocked.Exchange(ref _draining, 1) != 0)
+            throw new InvalidOperationException("A synth driver's commands are drained by two threads at once: two outputs render the same driver");
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void EndDrain() => Volatile.Write(ref _draining, 0);
+
+    private int DrainArrived(ref IAudioRenderer? renderer, long blockStart)
     {
         int applied = 0;
         while (HasDueBefore(blockStart + 1))
