@@ -26,6 +26,7 @@ internal static unsafe class DeviceFeed
     private static long s_audibleFrames;
     private static long s_faults;
     private static int s_peakBits;
+    private static long s_lastAudibleTicks;
 
     public static long Callbacks => Interlocked.Read(ref s_callbacks);
 
@@ -33,6 +34,9 @@ internal static unsafe class DeviceFeed
 
     /// <summary>Frames in which at least one channel was louder than <see cref="AudibleLevel"/>.</summary>
     public static long AudibleFrames => Interlocked.Read(ref s_audibleFrames);
+
+    /// <summary>The stopwatch time the last delivery with an audible frame in it was rendered (0: never).</summary>
+    public static long LastAudibleTicks => Interlocked.Read(ref s_lastAudibleTicks);
 
     /// <summary>Blocks the mixer failed to render; they went out as silence.</summary>
     public static long Faults => Interlocked.Read(ref s_faults);
@@ -87,7 +91,11 @@ internal static unsafe class DeviceFeed
             if (level > peak) peak = level;
         }
         Interlocked.Add(ref s_framesDelivered, interleaved.Length / Channels);
-        if (audible > 0) Interlocked.Add(ref s_audibleFrames, audible);
+        if (audible > 0)
+        {
+            Interlocked.Add(ref s_audibleFrames, audible);
+            Interlocked.Exchange(ref s_lastAudibleTicks, System.Diagnostics.Stopwatch.GetTimestamp());
+        }
         // Only this thread raises the peak; a reset from the main thread may lose one block's value.
         if (peak > Peak) Volatile.Write(ref s_peakBits, BitConverter.SingleToInt32Bits(peak));
     }
