@@ -53,7 +53,9 @@ public sealed class DesktopApp : IDisposable
         _screenSleep = screenSleep;
         _sound = sound;
         _pacer = new FramePacer(window.RefreshRate);
-        _input = new DesktopInput(engine) { RawButtons = RawButtonWatcher.TryStart() };
+        // The input thread starts a key's note before the frame reads it, from the map the engine publishes.
+        engine.Input.PublishEarlySoundsEachFrame();
+        _input = new DesktopInput(engine) { RawButtons = RawInputWatcher.TryStart(engine.Input.EarlySoundFor) };
         _waker = FrameWaker.TryStart();
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using MeltySynth;
 using ToyBand.Engine;
+using ToyBand.Engine.Ui;
 using ToyBand.Music;
 using ToyBand.Sound.Threading;
 
@@ -41,6 +42,10 @@ public class SonelSynth : Behaviour
     // so it releases these itself rather than leave them ringing.
     private readonly List<TimedNote> _timedNotes = new();
 
+    // The early sounds handed out, for the synthesizer they were made for.
+    private readonly Dictionary<int, IEarlySound> _earlyNotes = [];
+    private Synthesizer? _earlyFor;
+
     public bool IsLoaded => _synthesizer != null;
 
     internal Synthesizer? CurrentSynthesizer => _synthesizer;
@@ -78,7 +83,45 @@ public class SonelSynth : Behaviour
     public virtual void TriggerAttack(SonelNote note, int velocity)
     {
         ArgumentNullException.ThrowIfNull(note);
-        Post(SynthCommand.NoteOn(RequireLoaded(), Channel, note.Semitones, velocity).At(Engine.MixClock.ScopedFrame));
+        Synthesizer synthesizer = RequireLoaded();
+        long at = Engine.MixClock.ScopedFrame;
+        // A press an input thread already sounded (see EarlyNote) is not sounded twice.
+        if (at == 0 && _driver!.Early.Claim(synthesizer, note.Semitones))
+        {
+            return;
+        }
+
+        Post(SynthCommand.NoteOn(synthesizer, Channel, note.Semitones, velocity).At(at));
+    }
+
+    /// <summary>
+    /// Main thread: what a press that will call <see cref="TriggerAttack(SonelNote, int)"/> with
+    /// this key and strength sounds, startable at once from an input thread (the frame's own
+    /// note-on for that press is then not sent again). One object per key and strength for the
+    /// voice's synthesizer in force; null before the first <see cref="Load"/>.
+    /// </summary>
+    public IEarlySound? EarlyNote(int key, int velocity)
+    {
+        if (_synthesizer is null || _driver is null)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(_earlyFor, _synthesizer))
+        {
+            _earlyNotes.Clear();
+            _earlyFor = _synthesizer;
+        }
+
+        int index = (key & 127) << 7 | (velocity & 127);
+        if (!_earlyNotes.TryGetValue(index, out IEarlySound? sound))
+        {
+            sound = new EarlySynthNote(_driver.Early, _synthesizer, key, velocity);
+            _earlyNotes[index] = sound;
+            _driver.Early.Arm();
+        }
+
+        return sound;
     }
 
     /// <summary>Note-off, at once or on the scope's sample, as <see cref="TriggerAttack(SonelNote, int)"/>.</summary>

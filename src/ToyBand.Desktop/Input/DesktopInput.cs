@@ -18,7 +18,7 @@ internal sealed class DesktopInput(GameEngine engine)
     public KeyboardForwarder Keys { get; } = new(engine.Input);
 
     /// <summary>The server's own count of button presses, to catch taps too quick for raylib's state; null where unavailable.</summary>
-    public RawButtonWatcher? RawButtons { get; init; }
+    public RawInputWatcher? RawButtons { get; init; }
 
     private long _pressesSeen;
     private long _rawPressesBeforeRead;

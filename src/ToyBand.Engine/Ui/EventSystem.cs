@@ -21,6 +21,7 @@ public sealed class EventSystem
     private readonly List<PointerInput> _draining = [];
     private readonly Dictionary<int, PointerState> _pointers = [];
     private readonly List<UiNode> _nodes = [];
+    private readonly List<UiNode> _refreshedNodes = [];
     private readonly List<UiNode> _stillNodes = [];
     private readonly HashSet<int> _moved = [];
     private readonly List<PointerState> _still = [];
@@ -68,6 +69,12 @@ public sealed class EventSystem
         UiTree.Walk(Engine, includePressScale: false, _nodes);
         return HitTestIn(_nodes, canvasPosition);
     }
+
+    /// <summary>Walks the tree once for many <see cref="HitTestRefreshed"/> calls (the early key map's).</summary>
+    internal void RefreshHitTests() => UiTree.Walk(Engine, includePressScale: false, _refreshedNodes);
+
+    /// <summary>As <see cref="HitTest"/>, on the tree as of the last <see cref="RefreshHitTests"/>.</summary>
+    internal SceneObject? HitTestRefreshed(Vector2 canvasPosition) => HitTestIn(_refreshedNodes, canvasPosition);
 
     private static SceneObject? HitTestIn(List<UiNode> nodes, Vector2 canvasPosition)
     {

@@ -22,6 +22,10 @@ internal sealed class SynthCommandQueue
     private readonly Queue<SynthCommand> _overflow = new();
     private readonly ThreadOwner _poster = new("a synth driver's command queue (posting side)");
 
+    // Held by whoever posts (the main thread, an input thread) while it touches the ring's
+    // tail or the overflow, so the ring keeps one producer at a time.
+    private readonly object _producerGate = new();
+
     // Debug builds: set while a block drains, to catch two threads rendering one driver at once.
     private int _draining;
 
@@ -35,25 +39,59 @@ internal sealed class SynthCommandQueue
     }
 
     /// <summary>Main thread: commands not yet handed to the ring.</summary>
-    public int Waiting => _overflow.Count;
+    public int Waiting
+    {
+        get
+        {
+            lock (_producerGate)
+            {
+                return _overflow.Count;
+            }
+        }
+    }
 
     /// <summary>Main thread.</summary>
     public void Post(in SynthCommand command)
     {
         _poster.Check();
-        if (_overflow.Count == 0 && _ring.TryEnqueue(command))
+        lock (_producerGate)
         {
-            return;
-        }
+            if (_overflow.Count == 0 && _ring.TryEnqueue(command))
+            {
+                return;
+            }
 
-        _overflow.Enqueue(command);
-        FlushOverflow();
+            _overflow.Enqueue(command);
+            MoveOverflow();
+        }
+    }
+
+    /// <summary>
+    /// Any thread (an input thread starting a note before the frame reads it): hands the
+    /// command over in order with the main thread's, or returns false, changing nothing, when
+    /// the ring has no room. The one lock is shared only by the posting threads; the audio
+    /// thread never takes it.
+    /// </summary>
+    public bool TryPostFromAnyThread(in SynthCommand command)
+    {
+        lock (_producerGate)
+        {
+            return _overflow.Count == 0 && _ring.TryEnqueue(command);
+        }
     }
 
     /// <summary>Main thread: moves waiting commands into the ring while it has room.</summary>
     public void FlushOverflow()
     {
         _poster.Check();
+        lock (_producerGate)
+        {
+            MoveOverflow();
+        }
+    }
+
+    private void MoveOverflow()
+    {
         while (_overflow.Count > 0 && _ring.TryEnqueue(_overflow.Peek()))
         {
             _overflow.Dequeue();

@@ -302,7 +302,7 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
     private static void OnWrite(nint stream, nuint requested, nint userData)
     {
         if (From(userData) is { } self && Interlocked.Exchange(ref self._prioritised, 1) == 0)
-            Volatile.Write(ref self._priority, Threads.ThreadPriority.Raise());
+            Volatile.Write(ref self._priority, Threads.Priorities.RaiseCurrentThread());
         var remaining = (long)requested;
         while (remaining >= FrameBytes)
         {

@@ -9,7 +9,7 @@ namespace ToyBand.Desktop.Threads;
 /// the user), else a raised niceness where that is allowed, else nothing; it never fails. The
 /// work these threads do is bounded (one block, one event), so real time cannot starve the machine.
 /// </summary>
-internal static partial class ThreadPriority
+internal static partial class Priorities
 {
     private const int RoundRobin = 2; // SCHED_RR
     private const int PrioProcess = 0;
@@ -21,7 +21,7 @@ internal static partial class ThreadPriority
     public const int RaisedNiceness = -11;
 
     /// <summary>What the calling thread got: "real time", "raised", or "normal".</summary>
-    public static unsafe string Raise()
+    public static unsafe string RaiseCurrentThread()
     {
         try
         {
