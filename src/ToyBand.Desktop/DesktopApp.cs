@@ -135,6 +135,7 @@ public sealed class DesktopApp : IDisposable
             };
             engine = new GameEngine(new EngineOptions { DataFolder = options.DataDirectory, Services = services, LogToFile = keepsData, SampleRate = sound.SampleRate });
             log = engine.Log;
+            if (midi is not null) midi.EarlySoundFor = engine.Input.EarlyMidiNotes.For;
             if (!keepsData)
             {
                 // Said once, here; the settings then stay quiet about every save they skip.

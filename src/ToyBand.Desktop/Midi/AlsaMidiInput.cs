@@ -40,6 +40,9 @@ internal sealed class AlsaMidiInput : IMidiInput, IDisposable
 
     public int ConnectedDevices => _queue.ConnectedDevices;
 
+    /// <summary>What a note-on would sound now (the screen's published table), started on the MIDI thread at once; null: notes wait for the frame.</summary>
+    public Func<int, Engine.Ui.IEarlySound?>? EarlySoundFor { get; set; }
+
     /// <summary>The sequencer client number of the app (for tests that connect to it).</summary>
     public int ClientId => _ownClient;
 
@@ -186,6 +189,8 @@ internal sealed class AlsaMidiInput : IMidiInput, IDisposable
     {
         if (reading.Midi is { } midi)
         {
+            // Started here, on the MIDI thread, before the frame reads the note from the queue.
+            if (midi.Kind == MidiEventKind.NoteOn) EarlySoundFor?.Invoke(midi.Data1)?.Sound();
             _queue.Post(midi);
             return;
         }

@@ -104,6 +104,12 @@ public sealed class InputState
     /// </summary>
     public IEarlySound? EarlySoundFor(KeyCode key) => _earlyKeys.For(key);
 
+    /// <summary>
+    /// What each MIDI note would sound if a keyboard sent it now, published by the screen's MIDI
+    /// input while a device is connected; the MIDI thread starts it at once.
+    /// </summary>
+    public EarlySoundTable EarlyMidiNotes { get; } = new(128);
+
     /// <summary>Called by the engine at the end of each frame.</summary>
     internal void PublishEarlySounds()
     {
