@@ -74,6 +74,9 @@ public sealed class DesktopApp : IDisposable
 
     internal DesktopInput Input => _input;
 
+    /// <summary>A test's hold on the main thread inside a frame (see <see cref="FrameStall"/>).</summary>
+    internal FrameStall Stall { get; } = new();
+
     internal UiFont Font => _renderer.Font;
 
     /// <summary>True once the window was closed, the app asked to quit, or --frames ran out.</summary>
@@ -214,6 +217,7 @@ public sealed class DesktopApp : IDisposable
         var viewport = AppWindow.Viewport;
         if (_input.Poll(_window, viewport)) _pacer.InputArrived(started);
         Engine.RunFrame();
+        Stall.Run();
         _sound.Watch(Engine);
         ReportAudioFaults();
         _screenSleep.CheckHolder();

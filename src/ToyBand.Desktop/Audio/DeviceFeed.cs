@@ -27,6 +27,7 @@ internal static unsafe class DeviceFeed
     private static long s_faults;
     private static int s_peakBits;
     private static long s_lastAudibleTicks;
+    private static long s_firstAudibleTicks = -1;
 
     public static long Callbacks => Interlocked.Read(ref s_callbacks);
 
@@ -37,6 +38,15 @@ internal static unsafe class DeviceFeed
 
     /// <summary>The stopwatch time the last delivery with an audible frame in it was rendered (0: never).</summary>
     public static long LastAudibleTicks => Interlocked.Read(ref s_lastAudibleTicks);
+
+    /// <summary>
+    /// The stopwatch time the first audible delivery after <see cref="WatchForSound"/> was
+    /// rendered; 0 until one was (for a test that times a press to its sound).
+    /// </summary>
+    public static long FirstAudibleTicks => Math.Max(0, Interlocked.Read(ref s_firstAudibleTicks));
+
+    /// <summary>Forgets the first audible delivery, so <see cref="FirstAudibleTicks"/> stamps the next.</summary>
+    public static void WatchForSound() => Interlocked.Exchange(ref s_firstAudibleTicks, 0);
 
     /// <summary>Blocks the mixer failed to render; they went out as silence.</summary>
     public static long Faults => Interlocked.Read(ref s_faults);
@@ -94,7 +104,9 @@ internal static unsafe class DeviceFeed
         if (audible > 0)
         {
             Interlocked.Add(ref s_audibleFrames, audible);
-            Interlocked.Exchange(ref s_lastAudibleTicks, System.Diagnostics.Stopwatch.GetTimestamp());
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            Interlocked.Exchange(ref s_lastAudibleTicks, now);
+            if (Volatile.Read(ref s_firstAudibleTicks) == 0) Interlocked.CompareExchange(ref s_firstAudibleTicks, now, 0);
         }
         // Only this thread raises the peak; a reset from the main thread may lose one block's value.
         if (peak > Peak) Volatile.Write(ref s_peakBits, BitConverter.SingleToInt32Bits(peak));
