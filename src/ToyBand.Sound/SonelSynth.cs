@@ -37,6 +37,8 @@ public class SonelSynth : Behaviour
 
     // The program last sent on channel 0, restored after a cut of every sound.
     private int _program;
+    private PlayableKeys? _playable;
+    private int _playableProgram;
 
     // Timed notes still waiting for their release. Switching the voice off stops its routines,
     // so it releases these itself rather than leave them ringing.
@@ -47,6 +49,25 @@ public class SonelSynth : Behaviour
     private Synthesizer? _earlyFor;
 
     public bool IsLoaded => _synthesizer != null;
+
+    /// <summary>The program last selected on channel 0.</summary>
+    public int Program => _program;
+
+    /// <summary>The keys the selected program sounds on (raises before the first <see cref="Load"/>).</summary>
+    public PlayableKeys PlayableKeys
+    {
+        get
+        {
+            RequireLoaded();
+            // Asked on every key press: looked up again only when the program changed.
+            if (_playable is null || _playableProgram != _program)
+            {
+                _playable = PlayableKeys.Of(soundFont!.SoundFont, _program);
+                _playableProgram = _program;
+            }
+            return _playable;
+        }
+    }
 
     internal Synthesizer? CurrentSynthesizer => _synthesizer;
 
@@ -73,6 +94,7 @@ public class SonelSynth : Behaviour
         SoundFont font = asset.SoundFont;
 
         _synthesizer = SynthesizerFactory.Create(font, Engine.Audio.SampleRate);
+        _playable = null;
         _driver = GetComponent<SonelAudioDriver>() ?? SceneObject.AddComponent<SonelAudioDriver>();
         _driver.Source.MaxDistance = MaxDistance;
         _driver.SetRenderer(_synthesizer);
@@ -222,6 +244,17 @@ public class SonelSynth : Behaviour
     }
 
     public void SetInstrument(MidiInstrumentCode code) => SetInstrument((int)code);
+
+    /// <summary>
+    /// Channel volume (controller 7) on channel 0, 0…127 (a fresh synthesizer has 100): above
+    /// 100 it raises a program the SoundFont made quieter than the rest. A new synthesizer
+    /// (<see cref="Load"/>) starts again at 100.
+    /// </summary>
+    public virtual void SetChannelVolume(int value)
+    {
+        const int controlChange = 0xB0, channelVolume = 7;
+        Post(SynthCommand.MidiMessage(RequireLoaded(), Channel, controlChange, channelVolume, Math.Clamp(value, 0, 127)));
+    }
 
     protected override void OnDisabled() => ReleaseTimedNotesNow();
 

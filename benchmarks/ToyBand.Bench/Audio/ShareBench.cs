@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using MeltySynth;
 using ToyBand.App.Assets;
+using ToyBand.App.Recording.Sharing;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Audio.Opus;
 
@@ -10,7 +11,8 @@ namespace ToyBand.Bench.Audio;
 /// The small copy a recording is shared as: how much faster than real time one minute of
 /// the songbook's music, played by the shipped SoundFont in stereo at 48 kHz, is coded to
 /// Opus on one core (the worker the share runs on), and how many bytes that minute takes
-/// beside its WAV.
+/// beside its WAV; and what a grown-up waits for under the busy pop-up: the copy made and
+/// written beside a one-minute WAV on disk, and a second share that finds it current.
 /// </summary>
 [Benchmark("share", Description = "Opus copy of a one-minute stereo recording: realtime factor, bytes per minute against the WAV")]
 public sealed class ShareBench : IBench
@@ -39,6 +41,32 @@ public sealed class ShareBench : IBench
         Figures.Write(output, "opus_bytes_per_minute", bytes, "bytes");
         Figures.Write(output, "wav_bytes_per_minute", wavBytes, "bytes");
         Figures.Write(output, "opus_size_vs_wav", 100.0 * bytes / wavBytes, "%", 1);
+
+        var folder = Directory.CreateTempSubdirectory("toyband-bench-share-").FullName;
+        try
+        {
+            var wav = Path.Combine(folder, "One minute.wav");
+            WavFile.Write(wav, minute);
+            var fingerprint = SmallCopy.Fingerprint(wav);
+            var made = new List<double>();
+            var found = new List<double>();
+            for (var run = 0; run < 3; run++)
+            {
+                File.Delete(SmallCopy.PathFor(wav));
+                var clock = Stopwatch.StartNew();
+                SmallCopy.Make(wav, minute, "One minute", fingerprint, static (path, clip, tags) => OpusFile.Write(path, clip, tags));
+                made.Add(clock.Elapsed.TotalMilliseconds);
+                clock.Restart();
+                _ = SmallCopy.Make(wav, minute, "One minute", fingerprint, static (_, _, _) => throw new InvalidOperationException("made again"));
+                found.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            Figures.Write(output, "share_copy_1min_ms", Figures.Median(made), "ms", 0);
+            Figures.Write(output, "share_again_unchanged_ms", Figures.Median(found), "ms", 2);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>The songbook's tunes one after another, as the synth plays them, until a minute is full.</summary>

@@ -99,16 +99,7 @@ public sealed partial class BasicAudio
     {
         if (currentAsrc is null) yield break;
         yield return WaitEndOfFrame.Instance;
-        if (currentAsrc.Clip is not { } clip) yield break;
-        var path = Store.FilePathOf(clip.Name);
-        if (!File.Exists(path))
-        {
-            Log.Warning("File not found: " + path);
-            yield break;
-        }
-        Engine.Services.ShareSheet.ShareFile(path, _shareMassage);
-        // The child sees that it worked; a grown-up sees where the file is (its path is also on the clipboard).
-        Notifier.push_not(_shareMassage.Trim() + "\n" + path, ToastSeconds + 2f);
+        ShareSelectedCopy();
     }
 
     public void NetworkErrorPanelButtonOnClick() => networkErrorPanel?.SetActive(false);

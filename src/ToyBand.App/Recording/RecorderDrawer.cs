@@ -26,8 +26,14 @@ public static class RecorderDrawer
     public static RecorderParts Build(SceneObject canvas, SceneObject body, SceneObject menuBar, bool storeButton)
     {
         var root = Widgets.Child(canvas, "Recorder", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        var player = Widgets.Child(root, "Recording player").AddComponent<AudioSource>();
-        var loop = Widgets.Child(root, "Loop player").AddComponent<AudioSource>(s => s.Loop = true);
+        // A recording holds the final mix as it was heard: it plays back through the master stage at
+        // unity, the make-up gain taken off again, so it is exactly as loud as it was live.
+        var player = Widgets.Child(root, "Recording player").AddComponent<AudioSource>(s => s.Volume = 1f / AudioMixer.MasterGain);
+        var loop = Widgets.Child(root, "Loop player").AddComponent<AudioSource>(s =>
+        {
+            s.Loop = true;
+            s.Volume = Rendering.ClipLevels.SongVolume;
+        });
 
         var drawer = Widgets.Child(canvas, "Recorder drawer", new Vector2(1f, 0f), Vector2.One,
             new Vector2(-(Pad + Width), SceneLook.BannerHeight + 16f), new Vector2(-Pad, -(SceneLook.MenuHeight + 40f)));
@@ -78,8 +84,10 @@ public static class RecorderDrawer
             d.peakColor = Palette.Blue;
             d.rmsColor = Rgba.Lerp(Palette.Blue, Palette.White, 0.55f);
         });
+        var sharer = root.AddComponent<ToyBand.App.Recording.Sharing.RecordingSharer>(s => s.busyPanel = busy);
         var audio = root.AddComponent<BasicAudio>(a =>
         {
+            a.sharer = sharer;
             a.recorder = facility;
             a.emptyClip = emptyClip;
             a.currentAsrc = player;
@@ -239,12 +247,19 @@ public static class RecorderDrawer
     private static SceneObject SettingsPanel(SceneObject drawer, out Slider volume)
     {
         var panel = Widgets.Child(drawer, "Record settings panel", Vector2.One, Vector2.One,
-            new Vector2(-(Pad + 560f), -(Pad + RowButton + 150f)), new Vector2(-Pad, -(Pad + RowButton + 10f)));
+            new Vector2(-(Pad + 560f), -(Pad + RowButton + 230f)), new Vector2(-Pad, -(Pad + RowButton + 10f)));
         Widgets.Paint(panel, ShellPictures.Panel(30f), Rgba.Lerp(Palette.White, Palette.Purple, 0.12f), hitTestable: true);
-        var icon = Widgets.Child(panel, "Volume icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, -44f), new Vector2(112f, 44f));
+        var icon = Widgets.Child(panel, "Volume icon", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -114f), new Vector2(112f, -26f));
         Widgets.Paint(icon, RecorderPictures.Speaker, Palette.Purple);
         volume = UiBuilder.CreateSlider(panel, "Recording volume", 0f, 1f, RecordingFacility.DefaultOutputVolume);
-        Widgets.Place(volume.SceneObject, Vector2.Zero, Vector2.One, new Vector2(136f, 30f), new Vector2(-30f, -30f));
+        Widgets.Place(volume.SceneObject, new Vector2(0f, 1f), Vector2.One, new Vector2(136f, -110f), new Vector2(-30f, -30f));
+
+        // Where the recordings are kept, for the grown-up who looks for them.
+        var folderIcon = Widgets.Child(panel, "Recordings folder icon", Vector2.Zero, Vector2.Zero, new Vector2(36f, 18f), new Vector2(100f, 82f));
+        Widgets.Paint(folderIcon, RecordingsFolderLabel.Folder, Palette.Purple);
+        var folderName = Widgets.Child(panel, "Recordings folder", Vector2.Zero, new Vector2(1f, 0f), new Vector2(120f, 14f), new Vector2(-24f, 86f));
+        Widgets.Label(folderName, "Name", RecordingsFolderLabel.NameOf(drawer.Engine.Data), 30f, Palette.Ink, BoxAlignment.MiddleLeft)
+            .MinFontSize = 16f;
         panel.SetActive(false);
         return panel;
     }

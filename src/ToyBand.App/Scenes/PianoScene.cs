@@ -21,10 +21,10 @@ public static class PianoScene
     public const string Name = "Piano";
     public const string SoundFontResource = "soundfonts/TimGM6mb";
     /// <summary>
-    /// The band's level: its chords and bass together stay under a single key of the child's,
-    /// about as loud as a song.
+    /// The band's level: its chords and bass together sit just under a single key of the
+    /// child's, about as loud as a song (its styles differ by a few LU among themselves).
     /// </summary>
-    public const float BandVolume = 0.2f;
+    public const float BandVolume = 0.28f;
 
     public static void Build(Scene scene) => Build<SonelSynth>(scene);
 
@@ -38,6 +38,7 @@ public static class PianoScene
             v.soundFont = soundFont;
             v.instrumentId = (int)Keyboard.Art.InstrumentPictures.Row[0].Code;
         });
+        voice.SceneObject.AddComponent<ProgramLevel>(l => l.voice = voice);
         var sequencer = scene.CreateObject("Song Player").AddComponent<SonelSequencer>(s => s.soundFont = soundFont);
         // The band plays under the child's own notes, not over them.
         var bandObject = scene.CreateObject("Band Voice");
@@ -51,6 +52,8 @@ public static class PianoScene
         {
             p.synth = bandVoice;
             p.isLooping = true;
+            // The synth page's band listens to the child's keys and follows a clear beat.
+            p.followsOnsets = true;
         });
 
         var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = Name, StoreButton = true });
@@ -58,7 +61,7 @@ public static class PianoScene
         var pages = PianoPageTabs.Build(chrome);
         var canvas = pages.synthPage!;
         var grand = GrandPianoPage.Build(pages.grandPage!);
-        GrandLessonPanel.Build(grand);
+        GrandLessonPanel.Build(grand, soundFont);
 
         var sound = SoundPanelBuilder.Build(canvas, sequencer);
         var keyboardArea = KeyboardAreaBuilder.Build(canvas);
@@ -82,7 +85,7 @@ public static class PianoScene
 
         var instruments = InstrumentRowBuilder.Build(canvas, voice);
         var songs = SongBrowserBuilder.Build(canvas, sequencer, SongbookMidi.Songs);
-        var side = SideControlsBuilder.Build(canvas, keyboardArea, procedural);
+        var side = SideControlsBuilder.Build(canvas, keyboardArea, procedural, keyboard);
         side.Covered.underFullScreen.Add(chrome.MenuBar);
 
         canvas.AddComponent<StepperLimits>(l =>
@@ -106,6 +109,14 @@ public static class PianoScene
             }
 
             songs.Player.SongStopped();
+            side.Band.Stop();
+        });
+
+        // The song and the band belong to the "Magic keys" page, whose stops the grand page lacks.
+        pages.onPageLeft.Add(left =>
+        {
+            if (left != PianoPage.MagicKeys) return;
+            songs.Player.StopSong();
             side.Band.Stop();
         });
 

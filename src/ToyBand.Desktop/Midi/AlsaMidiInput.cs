@@ -43,6 +43,11 @@ internal sealed class AlsaMidiInput : IMidiInput, IDisposable
     /// <summary>What a note-on would sound now (the screen's published table), started on the MIDI thread at once; null: notes wait for the frame.</summary>
     public Func<int, Engine.Ui.IEarlySound?>? EarlySoundFor { get; set; }
 
+    public string? DeviceName => _queue.DeviceName;
+
+    // Reader thread only: the names of the devices connected, in the order they came.
+    private readonly List<(int Device, string Name)> _names = [];
+
     /// <summary>The sequencer client number of the app (for tests that connect to it).</summary>
     public int ClientId => _ownClient;
 
@@ -154,6 +159,8 @@ internal sealed class AlsaMidiInput : IMidiInput, IDisposable
             _connected.Remove(device);
             return;
         }
+        _names.Add((device, Marshal.PtrToStringUTF8(AlsaSeq.ClientInfoGetName(clientInfo)) ?? ""));
+        _queue.DeviceName = _names[^1].Name;
         _queue.Post(new MidiEvent(MidiEventKind.DeviceConnected, 0, 0, 0, device));
     }
 
@@ -202,6 +209,9 @@ internal sealed class AlsaMidiInput : IMidiInput, IDisposable
         else if (reading.Type == AlsaSeqEvent.PortExitType
                  && _connected.Remove(AlsaSeqEvent.Device(reading.AnnouncedClient, reading.AnnouncedPort)))
         {
+            var gone = AlsaSeqEvent.Device(reading.AnnouncedClient, reading.AnnouncedPort);
+            _names.RemoveAll(n => n.Device == gone);
+            _queue.DeviceName = _names.Count > 0 ? _names[^1].Name : null;
             _queue.Post(new MidiEvent(MidiEventKind.DeviceGone, 0, 0, 0,
                 AlsaSeqEvent.Device(reading.AnnouncedClient, reading.AnnouncedPort)));
         }

@@ -5,7 +5,8 @@ namespace ToyBand.Desktop.Native;
 /// <summary>
 /// Every call the app makes into the X client libraries (Xlib, the input extension's Xi, Xkb),
 /// declared once, with the event records they use. The app's own X connections (the display
-/// check, the input thread, the frame waker) all come through here; raylib has its own.
+/// check, the input thread, the frame waker, the child lock's keeper) all come through here;
+/// raylib has its own.
 /// </summary>
 internal static unsafe partial class X11
 {
@@ -71,6 +72,11 @@ internal static unsafe partial class X11
         public nuint Window;
         public nuint MessageType;
         public int Format;
+        public nint Data0;
+        public nint Data1;
+        public nint Data2;
+        public nint Data3;
+        public nint Data4;
     }
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)] public static partial nint XOpenDisplay(string? name);
@@ -93,6 +99,8 @@ internal static unsafe partial class X11
     public static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
         out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* data);
     [LibraryImport(Library)] public static partial int XGetInputFocus(nint display, out nuint focus, out int revertTo);
+    [LibraryImport(Library)] public static partial int XGrabKeyboard(nint display, nuint window, int ownerEvents, int pointerMode, int keyboardMode, nuint time);
+    [LibraryImport(Library)] public static partial int XUngrabKeyboard(nint display, nuint time);
     [LibraryImport(Library)] public static partial nuint XkbKeycodeToKeysym(nint display, byte keycode, int group, int level);
 
     [LibraryImport(InputLibrary)] public static partial int XIQueryVersion(nint display, ref int major, ref int minor);

@@ -58,6 +58,7 @@ public sealed class AudioMixer : IDisposable
     private int _plannedCapacity = InitialVoiceCapacity;
 
     private float _masterVolume = 1f;
+    private float _loudnessCap = 1f;
     private IAudioTap? _tap;
     private Exception? _tapFault;
     private long _tapFaults;
@@ -98,6 +99,24 @@ public sealed class AudioMixer : IDisposable
         {
             if (float.IsNaN(value)) return;
             Volatile.Write(ref _masterVolume, Math.Clamp(value, 0f, 1f));
+        }
+    }
+
+    /// <summary>The smallest cap a grown-up can set: quiet, never silent (a silent toy looks broken).</summary>
+    public const float MinimumLoudnessCap = 0.1f;
+
+    /// <summary>
+    /// The loudest the mix may leave, as a fraction of full scale (1: no cap): everything is
+    /// scaled by it and the limiter's ceiling comes down to it, so no source, song or
+    /// recording played back goes above it.
+    /// </summary>
+    public float LoudnessCap
+    {
+        get => Volatile.Read(ref _loudnessCap);
+        set
+        {
+            if (float.IsNaN(value)) return;
+            Volatile.Write(ref _loudnessCap, Math.Clamp(value, MinimumLoudnessCap, 1f));
         }
     }
 
@@ -260,7 +279,7 @@ public sealed class AudioMixer : IDisposable
             else voice.Publish();
         }
 
-        _master.Process(block, frames, Volatile.Read(ref _masterVolume), sounding);
+        _master.Process(block, frames, Volatile.Read(ref _masterVolume), sounding, Volatile.Read(ref _loudnessCap));
         OfferToTap(block);
         Interlocked.Add(ref _framesRendered, frames);
     }

@@ -277,14 +277,16 @@ public sealed class EditingTests : IDisposable
         _recorder.Host.Press(Parts.Edits.Share);
         _recorder.Host.Frames(140);
         _recorder.Host.Release();
-        _recorder.Host.Frames(2);
+        _recorder.WaitForShare();
 
+        // What is handed over is the small copy beside the WAV, with the share text.
         Assert.Equal(1, _share.RequestCount);
-        Assert.Equal(_recorder.DataPath + "/Untitled.wav", _share.LastFilePath);
+        Assert.Equal(_recorder.DataPath + "/Untitled.opus", _share.LastFilePath);
         Assert.Equal(" Sharing done! ", _share.LastText);
         Assert.Equal(" Sharing done! ", Audio.ShareMessage);
-        Assert.StartsWith("Sharing done!\n", ToastText());
-        Assert.Contains(_recorder.PathOf("Untitled.wav"), ToastText());
+        // Nothing opened here (no desktop): the toast does not claim it did.
+        Assert.DoesNotContain("Sharing done!", ToastText());
+        Assert.StartsWith("The file is at " + _recorder.PathOf("Untitled.opus"), ToastText());
     }
 
     private string ToastText() =>

@@ -94,7 +94,7 @@ public sealed class NothingIsLostTests : IDisposable
             next.WaitForRecorder();
             var clip = next.Audio.myClips[0]!;
             Assert.Equal(3 * RecordingTap.ChunkValues / 2, clip.Samples);
-            Assert.Equal(10649 / 32767f, Sample(clip, 0), 5);
+            Assert.Equal(16384 / 32767f, Sample(clip, 0), 5);
             Assert.Empty(Directory.GetFiles(copy, RecordingJournal.FilePrefix + "*"));
         }
         finally

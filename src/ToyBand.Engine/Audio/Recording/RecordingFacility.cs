@@ -13,7 +13,11 @@ namespace ToyBand.Engine.Audio.Recording;
 /// </summary>
 public sealed class RecordingFacility : Behaviour
 {
-    public const float DefaultOutputVolume = 0.65f;
+    /// <summary>
+    /// The recording volume at start: the file holds the final mix exactly as the listener
+    /// heard it, so played back at unity it is as loud as it was live.
+    /// </summary>
+    public const float DefaultOutputVolume = 1f;
 
     private readonly Queue<WriteJob> _jobs = new();
     private readonly List<short[]> _collected = [];
