@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Collections;
 using ToyBand.App.Sampled;
 using ToyBand.App.Shell;
@@ -10,12 +11,12 @@ namespace ToyBand.App.Recording;
 /// The key-press recorder's record and play buttons. Recording writes which sampled key was
 /// pressed and how long after the one before (the keys write it themselves, into the
 /// run's <see cref="KeyRecorderState"/>); replay presses the same keys again with the
-/// same gaps, each wait starting when the step before has run. The record button blinks while
+/// same gaps, each counted from the time the press before was due and heard on its own time. The record button blinks while
 /// a recording runs: 0.7 s dark, 0.8 s lit.
 /// </summary>
 public sealed class Record_keys : Behaviour
 {
-    public const string EmptyMessage = "Please Record First";
+    public static string EmptyMessage => Strings.PleaseRecordFirst;
 
     public Picture? recordPlaySprite;
     public Picture? recordPauseSprite;
@@ -30,6 +31,10 @@ public sealed class Record_keys : Behaviour
     public float time;
 
     private Routine? _step;
+
+    // The game time the replay's latest press was due at: each gap counts from there, not from
+    // the frame that played it, so the replay keeps the recorded spacing at any frame rate.
+    private double _due;
 
     private KeyRecorderState State => KeyRecorderState.Of(Engine);
 
@@ -95,6 +100,7 @@ public sealed class Record_keys : Behaviour
 
     public void PlayingStart()
     {
+        _due = Engine.Clock.Time;
         State.play = true;
         Play();
         if (PlayImage is { } image) image.Picture = pauseSprite;
@@ -120,12 +126,17 @@ public sealed class Record_keys : Behaviour
     public IEnumerator recordPlay()
     {
         var list = State.recordList;
-        yield return new WaitSeconds((float)list[State.i]);
+        var due = _due + (float)list[State.i];
+        _due = due;
+        var clock = Engine.Clock;
+        // A press already due (several fall in one long frame) is played in this frame.
+        if (clock.Time < due) yield return new WaitUntil(() => clock.Time >= due);
         // A recording made on another screen may name keys this one lacks: that press is
         // skipped and the tune goes on.
         if (FindKey((string)list[State.i + 1]) is { } key)
         {
-            key.play_sound();
+            // Heard on the press's own time, however late the frame that found it due.
+            using (Engine.MixClock.SoundsAt(Engine.MixClock.FrameAt(due))) key.play_sound();
             key.stop_sound(0.1f);
         }
         State.i += 2;
