@@ -124,8 +124,18 @@ public sealed partial class BasicAudio : Behaviour
     private IEnumerator SelectFirstWhenRead()
     {
         while (_recordings.IsReading) yield return null;
-        DropdownChanged(1);
-        recordDropdown!.Value = 1;
+        // The screen choosing its first entry is not a child choosing another: a recording
+        // started meanwhile goes on.
+        _selectingSaved = true;
+        try
+        {
+            DropdownChanged(1);
+            recordDropdown!.Value = 1;
+        }
+        finally
+        {
+            _selectingSaved = false;
+        }
     }
 
     /// <summary>Lists the recordings and starts reading their files.</summary>

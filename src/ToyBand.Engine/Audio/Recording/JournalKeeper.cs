@@ -13,6 +13,7 @@ internal sealed class JournalKeeper(string folder, string name, int channels, in
 {
     public const double RetrySeconds = 3.0;
 
+    private readonly List<string> _abandoned = [];
     private double _retryAt;
     private bool _failing;
     private string _reason = "";
@@ -29,24 +30,30 @@ internal sealed class JournalKeeper(string folder, string name, int channels, in
     /// <summary>Values safely in the journal.</summary>
     public long WrittenValues => Journal?.WrittenValues ?? 0;
 
-    /// <summary>Brings the journal up to <paramref name="chunks"/> then <paramref name="tail"/> (copied when <paramref name="copyTail"/>).</summary>
-    public void Keep(double now, IReadOnlyList<short[]> chunks, short[]? tail, int tailCount, bool copyTail)
+    /// <summary>
+    /// Brings the journal up to <paramref name="chunks"/> then <paramref name="tail"/> (copied
+    /// when <paramref name="copyTail"/>); false when it could not be asked now (the last append
+    /// is still being written), so the caller asks again at its next chance rather than a
+    /// whole interval later.
+    /// </summary>
+    public bool Keep(double now, IReadOnlyList<short[]> chunks, short[]? tail, int tailCount, bool copyTail)
     {
         if (Journal is { } gone && DataFolder.KindOf(gone.FilePath) != FileKind.RegularFile)
         {
             // Removed, or its folder replaced, behind the app's back: a new journal takes it all again.
             gone.Close();
+            _abandoned.Add(gone.FilePath);
             Journal = null;
             if (!_failing) Failing(now, $"{gone.FilePath} is gone");
             _retryAt = now;
         }
-        if (Journal is null && !TryCreate(now)) return;
+        if (Journal is null && !TryCreate(now)) return true;
         var journal = Journal!;
-        if (journal.IsWriting) return;
+        if (journal.IsWriting) return false;
         if (journal.Fault is { } fault)
         {
             if (!_failing) Failing(now, fault.Message);
-            if (now < _retryAt) return;
+            if (now < _retryAt) return true;
             _retryAt = now + RetrySeconds;
         }
         else if (_failing)
@@ -57,7 +64,27 @@ internal sealed class JournalKeeper(string folder, string name, int channels, in
         var from = journal.WrittenValues;
         var pieces = Pieces(chunks, tail, tailCount, from, copyTail);
         if (pieces.Count > 0) journal.Append(pieces, from);
+        return true;
     }
+
+    /// <summary>The recording was saved: its journal goes, and so does any earlier one of it that came back.</summary>
+    public void Discard()
+    {
+        Journal?.Discard();
+        foreach (var path in _abandoned)
+        {
+            try
+            {
+                if (DataFolder.KindOf(path) == FileKind.RegularFile) File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Completes when the journal's queued appends are written.</summary>
+    public Task Written => Journal?.Written ?? Task.CompletedTask;
 
     /// <summary>Sends everything not yet in the journal and waits for it (a save failed, or the app closes).</summary>
     public void KeepAllNow(double now, IReadOnlyList<short[]> chunks, short[]? tail)

@@ -140,6 +140,8 @@ public sealed class RecordingFacility : Behaviour
             return false;
         }
         var recording = TakeRecording();
+        // The journal takes the last moments too while the file is written: a crash during the save loses nothing.
+        recording.KeepJournal(Engine.Clock.RealTime, wait: false);
         Enqueue(WriteJob.ForRecording(FilePathOf(name), name, recording, callback, busy));
         return true;
     }
@@ -240,6 +242,18 @@ public sealed class RecordingFacility : Behaviour
         }
     }
 
+    /// <summary>Blocks until the journals' queued appends are written (what a crash now would leave). For tests.</summary>
+    public bool WaitForJournals(TimeSpan timeout)
+    {
+        var tasks = new List<Task>();
+        if (_journal is { } journal) tasks.Add(journal.Written);
+        if (_unsaved?.Journal is { } unsaved) tasks.Add(unsaved.Written);
+        if (_running?.Recording?.Journal is { } saving) tasks.Add(saving.Written);
+        foreach (var job in _jobs)
+            if (job.Recording?.Journal is { } waiting) tasks.Add(waiting.Written);
+        return Task.WaitAll([.. tasks], timeout);
+    }
+
     /// <summary>
     /// Blocks until the file being written and the files being read back are done on their
     /// worker threads (their results still arrive in later frames). For tests and tools that
@@ -249,6 +263,10 @@ public sealed class RecordingFacility : Behaviour
     {
         var tasks = new List<Task>();
         if (_running?.Task is { } writing) tasks.Add(writing);
+        if (_journal is { } journal) tasks.Add(journal.Written);
+        if (_running?.Recording?.Journal is { } saving) tasks.Add(saving.Written);
+        foreach (var job in _jobs)
+            if (job.Recording?.Journal is { } waiting) tasks.Add(waiting.Written);
         foreach (var request in _readingBack) tasks.Add(request.Completion);
         return Task.WaitAll([.. tasks], timeout);
     }
@@ -279,11 +297,13 @@ public sealed class RecordingFacility : Behaviour
                 RecordingFull.Invoke();
             }
         }
-        // A recording whose save failed keeps trying its journal, so a crash now still finds it.
-        if (_unsaved is { } unsaved && Engine.Clock.RealTime - _lastSpill >= JournalSeconds)
+        // A recording being saved, or whose save failed, keeps its journal whole, so a crash now still finds all of it.
+        if (!Tap.IsRecording && Engine.Clock.RealTime - _lastSpill >= JournalSeconds)
         {
             _lastSpill = Engine.Clock.RealTime;
-            unsaved.KeepJournal(Engine.Clock.RealTime, wait: false);
+            _unsaved?.KeepJournal(Engine.Clock.RealTime, wait: false);
+            _running?.Recording?.KeepJournal(Engine.Clock.RealTime, wait: false);
+            foreach (var job in _jobs) job.Recording?.KeepJournal(Engine.Clock.RealTime, wait: false);
         }
         // Shown since frame n: the pop-up is drawn at least at the end of frame n + 1, however quick the write.
         if (_running is { } running && running.Task!.IsCompleted && Engine.Clock.FrameCount > running.ShownFrame + 1)
@@ -320,9 +340,10 @@ public sealed class RecordingFacility : Behaviour
 
     private void SpillToJournal()
     {
-        _lastSpill = Engine.Clock.RealTime;
         Tap.TakeFilled(_collected, _partial, out _partialCount);
-        _journal?.Keep(Engine.Clock.RealTime, _collected, _partial, _partialCount, copyTail: true);
+        // Asked again next frame when the last append is still being written.
+        if (_journal?.Keep(Engine.Clock.RealTime, _collected, _partial, _partialCount, copyTail: true) != false)
+            _lastSpill = Engine.Clock.RealTime;
     }
 
     private void Enqueue(WriteJob job, bool startNow = true)
@@ -356,7 +377,7 @@ public sealed class RecordingFacility : Behaviour
             if (readBack) SaveFailed.Invoke(job.Name);
             return;
         }
-        job.Recording?.Journal?.Journal?.Discard();
+        job.Recording?.Journal?.Discard();
         if (job.Recording is { } saved)
             foreach (var chunk in saved.Chunks) Tap.Recycle(chunk);
         if (readBack && job.Callback is not null && IsActiveAndEnabled) StartRoutine(ReadBack(job));

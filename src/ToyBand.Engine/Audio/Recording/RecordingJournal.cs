@@ -24,6 +24,9 @@ public sealed class RecordingJournal : IDisposable
     private long _writtenValues;
     private Exception? _fault;
     private bool _closed;
+    private long _lastDiskFlush = Environment.TickCount64;
+
+    private const int DiskFlushMilliseconds = 2000;
 
     private RecordingJournal(string path, string name, FileStream stream)
     {
@@ -96,12 +99,22 @@ public sealed class RecordingJournal : IDisposable
     /// <summary>Waits until every queued append has been written (or has failed).</summary>
     public void Flush() => _writing.Wait();
 
+    /// <summary>Completes when every append queued so far has been written (or has failed).</summary>
+    public Task Written => _writing;
+
     /// <summary>Lets go of the file and keeps it, to be recovered at the next start.</summary>
     public void Close()
     {
         if (_closed) return;
         _closed = true;
         Flush();
+        try
+        {
+            _stream.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
         _stream.Dispose();
     }
 
@@ -127,9 +140,16 @@ public sealed class RecordingJournal : IDisposable
                 WavWriter.WriteValues(_stream, piece.Span);
                 count += piece.Length;
             }
-            _stream.Flush(flushToDisk: true);
+            // Once written, the values outlive a killed app (the kernel holds them); they are
+            // flushed to the disk every few seconds for a power cut, not on every append, so an
+            // append never waits behind a slow disk.
             Interlocked.Add(ref _writtenValues, count);
             Volatile.Write(ref _fault, null);
+            if (Environment.TickCount64 - _lastDiskFlush >= DiskFlushMilliseconds)
+            {
+                _stream.Flush(flushToDisk: true);
+                _lastDiskFlush = Environment.TickCount64;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
