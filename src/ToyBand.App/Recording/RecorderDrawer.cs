@@ -247,12 +247,19 @@ public static class RecorderDrawer
     private static SceneObject SettingsPanel(SceneObject drawer, out Slider volume)
     {
         var panel = Widgets.Child(drawer, "Record settings panel", Vector2.One, Vector2.One,
-            new Vector2(-(Pad + 560f), -(Pad + RowButton + 150f)), new Vector2(-Pad, -(Pad + RowButton + 10f)));
+            new Vector2(-(Pad + 560f), -(Pad + RowButton + 230f)), new Vector2(-Pad, -(Pad + RowButton + 10f)));
         Widgets.Paint(panel, ShellPictures.Panel(30f), Rgba.Lerp(Palette.White, Palette.Purple, 0.12f), hitTestable: true);
-        var icon = Widgets.Child(panel, "Volume icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, -44f), new Vector2(112f, 44f));
+        var icon = Widgets.Child(panel, "Volume icon", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -114f), new Vector2(112f, -26f));
         Widgets.Paint(icon, RecorderPictures.Speaker, Palette.Purple);
         volume = UiBuilder.CreateSlider(panel, "Recording volume", 0f, 1f, RecordingFacility.DefaultOutputVolume);
-        Widgets.Place(volume.SceneObject, Vector2.Zero, Vector2.One, new Vector2(136f, 30f), new Vector2(-30f, -30f));
+        Widgets.Place(volume.SceneObject, new Vector2(0f, 1f), Vector2.One, new Vector2(136f, -110f), new Vector2(-30f, -30f));
+
+        // Where the recordings are kept, for the grown-up who looks for them.
+        var folderIcon = Widgets.Child(panel, "Recordings folder icon", Vector2.Zero, Vector2.Zero, new Vector2(36f, 18f), new Vector2(100f, 82f));
+        Widgets.Paint(folderIcon, RecordingsFolderLabel.Folder, Palette.Purple);
+        var folderName = Widgets.Child(panel, "Recordings folder", Vector2.Zero, new Vector2(1f, 0f), new Vector2(120f, 14f), new Vector2(-24f, 86f));
+        Widgets.Label(folderName, "Name", RecordingsFolderLabel.NameOf(drawer.Engine.Data), 30f, Palette.Ink, BoxAlignment.MiddleLeft)
+            .MinFontSize = 16f;
         panel.SetActive(false);
         return panel;
     }

@@ -33,7 +33,7 @@ public static class StorePage
         string line;
         try
         {
-            if (ReadFirstLine(engine.Data) is not { } read)
+            if (ReadFirstLine(engine.Folders.Settings) is not { } read)
             {
                 Warn(engine, $"Store page setting's first line is longer than {MaximumLineBytes} bytes, using the default");
                 return DefaultAddress;
