@@ -6,7 +6,6 @@ using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Players;
 
-[Collection(KeyStateCollection.Name)]
 public class SliderEndsTests
 {
     [Theory]

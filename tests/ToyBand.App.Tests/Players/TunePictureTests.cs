@@ -7,7 +7,6 @@ using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Players;
 
-[Collection(KeyStateCollection.Name)]
 public class TunePictureTests
 {
     [Fact]

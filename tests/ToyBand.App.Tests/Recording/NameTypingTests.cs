@@ -4,7 +4,6 @@ using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Recording;
 
-[Collection(KeyStateCollection.Name)]
 public class NameTypingTests
 {
     [Fact]

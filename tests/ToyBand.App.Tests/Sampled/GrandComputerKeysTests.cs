@@ -4,7 +4,6 @@ using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Sampled;
 
-[Collection(KeyStateCollection.Name)]
 public class GrandComputerKeysTests
 {
     [Theory]
