@@ -42,6 +42,7 @@ internal sealed class DesktopInput(GameEngine engine)
     public bool Poll(AppWindow window, CanvasViewport viewport)
     {
         var before = Keys.Forwarded + Mouse.Forwarded;
+        RawButtons?.Follow(viewport, mouseIsFinger: ScriptedMouse is null);
         if (window.LostFocusThisFrame())
         {
             ReleaseEverything();
