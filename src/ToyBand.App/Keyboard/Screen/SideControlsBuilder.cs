@@ -35,10 +35,11 @@ public static class SideControlsBuilder
         TransformBig PanelSize,
         Button PanelSizeButton,
         BandButton Band,
+        DrummerNod Drummer,
         ComputerKeys ComputerKeys,
         CoveredPanels Covered);
 
-    public static Parts Build(SceneObject page, KeyboardAreaBuilder.Parts keyboard, SonelProcedural procedural)
+    public static Parts Build(SceneObject page, KeyboardAreaBuilder.Parts keyboard, SonelProcedural procedural, Keyboard? controller = null)
     {
         var bar = keyboard.Area;
         var labelsGroup = UiBuilder.CreateObject(bar, "Label Panel");
@@ -121,7 +122,9 @@ public static class SideControlsBuilder
             b.icon = bandIcon;
             b.playImage = ControlPictures.Drum;
             b.stopImage = ControlPictures.Stop;
+            b.keyboard = controller;
         });
+        var drummer = Drummer(bandPanel, procedural);
 
         var covered = keyboard.Stage.AddComponent<CoveredPanels>(c =>
         {
@@ -129,7 +132,25 @@ public static class SideControlsBuilder
             c.panelSize = transform;
             c.underTallPanel = [.. TopRow(page)];
         });
-        return new Parts(labels, solfege, letters, none, width, wider, narrower, transform, panelSize, band, computerKeys, covered);
+        return new Parts(labels, solfege, letters, none, width, wider, narrower, transform, panelSize, band, drummer, computerKeys, covered);
+    }
+
+    /// <summary>The little drummer on the band button's shoulder, shown while the band follows the child.</summary>
+    private static DrummerNod Drummer(SceneObject bandPanel, SonelProcedural procedural)
+    {
+        var badge = UiBuilder.CreateObject(bandPanel, "Drummer");
+        badge.Rect!.Place(Vector2.Zero, new Vector2(50, 124), new Vector2(46, 46));
+        var group = badge.AddComponent<CanvasGroup>(g => g.BlocksHits = false);
+        var face = UiBuilder.CreateImage(badge, "Drummer Face", BandPictures.Drummer);
+        face.HitTestable = false;
+        face.PreserveAspect = true;
+        face.SceneObject.Rect!.Stretch(0, 0, 0, 0);
+        return badge.AddComponent<DrummerNod>(d =>
+        {
+            d.procedural = procedural;
+            d.group = group;
+            d.face = face.SceneObject.Rect;
+        });
     }
 
     /// <summary>The panels hanging from the page's top edge: the ones the tall keyboard covers.</summary>
