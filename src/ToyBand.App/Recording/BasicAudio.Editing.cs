@@ -38,7 +38,7 @@ public sealed partial class BasicAudio
         var front = (long)leftCropSlider!.Value;
         var end = (long)rightCropSlider!.Value;
         var backup = RecordingUndo.BackupPathOf(path);
-        if (!Facility.Crop(path, clip.Name, front, end, clip, ClipLoaded, mainPopUpPanel, backup))
+        if (!Facility.Crop(path, clip.Name, front, end, clip, ClipLoaded, Busy, backup))
         {
             Notifier.push_not(NothingToKeepMessage, ToastSeconds);
             return;
@@ -62,7 +62,7 @@ public sealed partial class BasicAudio
             return;
         }
         var backup = RecordingUndo.BackupPathOf(path);
-        Facility.Export(path, kept.Name, kept, ClipLoaded, mainPopUpPanel, backup);
+        Facility.Export(path, kept.Name, kept, ClipLoaded, Busy, backup);
         Undo.Remember(kept.Name, path, backup);
     }
 
@@ -74,7 +74,7 @@ public sealed partial class BasicAudio
             return;
         }
         var name = CheckFileName(ExportName);
-        Facility.Export(name, loop, ClipLoaded, mainPopUpPanel);
+        Facility.Export(name, loop, ClipLoaded, Busy);
         // A recording under way goes on; the export does not touch it.
         _recordNum++;
     }

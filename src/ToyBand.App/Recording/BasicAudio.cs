@@ -87,6 +87,9 @@ public sealed partial class BasicAudio : Behaviour
 
     private RecordingStore Store => Facility.Store;
 
+    // What each file the facility writes shows while it waits: the pop-up over mainPopUpPanel.
+    private BusyPopUp? Busy => mainPopUpPanel is { IsDestroyed: false } panel ? BusyPopUp.Of(panel) : null;
+
     private RecordingUndo Undo => _undo ??= RecordingUndo.Of(Engine, Store.Path);
 
     private RecordingUndo? _undo;
@@ -173,7 +176,7 @@ public sealed partial class BasicAudio : Behaviour
         _isRecording = false;
         var name = CheckFileName(inputFieldObject?.Text ?? "");
         _unsavedName = name;
-        Facility.StopRecordingAndSave(name, ClipLoaded, mainPopUpPanel);
+        Facility.StopRecordingAndSave(name, ClipLoaded, Busy);
         _recordNum++;
         if (inputFieldObject is not null) inputFieldObject.Text = "";
         AdsManager.Instance?.ShowInterstitialAd();
@@ -267,7 +270,7 @@ public sealed partial class BasicAudio : Behaviour
     public void SaveAgain()
     {
         if (!Facility.HasUnsavedRecording) return;
-        Facility.SaveAgain(CheckFileName(_unsavedName), ClipLoaded, mainPopUpPanel);
+        Facility.SaveAgain(CheckFileName(_unsavedName), ClipLoaded, Busy);
         ShowSaveAgain();
     }
 

@@ -26,8 +26,8 @@ public static class XylophoneScene
     /// <summary>C red, D orange, E yellow, F green, G blue, A indigo, B violet, and C again.</summary>
     public static readonly Rgba[] BarColours =
     {
-        Rgba.FromHex("#FF595E"), Rgba.FromHex("#FF924C"), Rgba.FromHex("#FFCA3A"), Rgba.FromHex("#8AC926"),
-        Rgba.FromHex("#1982C4"), Rgba.FromHex("#4B4DED"), Rgba.FromHex("#6A4C93"), Rgba.FromHex("#FF595E"),
+        Palette.Red, Palette.Orange, Palette.Yellow, Palette.Green,
+        Palette.Blue, Palette.BarIndigo, Palette.Purple, Palette.Red,
     };
 
     /// <summary>C D E F G A B C, in a xylophone's bright register.</summary>
@@ -78,7 +78,7 @@ public static class XylophoneScene
         var recorder = KeyRecorderButtons.AttachKeyRecorder(recorderArea);
 
         var rails = Widgets.Child(stage, "Bars", Vector2.Zero, Vector2.One, new Vector2(110f, 30f), new Vector2(-110f, -(TopRowHeight + 40f)));
-        var railColour = Rgba.FromHex("#C8A27A");
+        var railColour = Palette.Rail;
         Widgets.Paint(Widgets.Child(rails, "Top rail", new Vector2(0f, 0.72f), new Vector2(1f, 0.72f), new Vector2(0f, -10f), new Vector2(0f, 10f)),
             ShellPictures.Rounded(10f), railColour);
         Widgets.Paint(Widgets.Child(rails, "Bottom rail", new Vector2(0f, 0.28f), new Vector2(1f, 0.28f), new Vector2(0f, -10f), new Vector2(0f, 10f)),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ToyBand.App.Keyboard.Art;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
 
@@ -18,7 +19,7 @@ public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHand
 
     private const int RingSteps = 24;
     private static readonly Picture[] RingPictures = BuildRing();
-    private static readonly Picture RingTrack = Arc(1f, new Rgba(1f, 1f, 1f, 0.35f), "gate ring track");
+    private static readonly Picture RingTrack = Arc(1f, Palette.White.WithAlpha(0.35f), "gate ring track");
 
     /// <summary>What the gate lets through: called once per completed hold.</summary>
     public Action? onPassed;
