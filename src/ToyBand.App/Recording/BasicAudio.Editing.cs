@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Collections;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
@@ -15,10 +16,10 @@ namespace ToyBand.App.Recording;
 /// </summary>
 public sealed partial class BasicAudio
 {
-    public const string ShareText = " Sharing done! ";
-    public const string ExportName = "Export Clip";
-    public const string NothingToKeepMessage = "Move the markers apart first";
-    public const string NoSoundMessage = "There is no sound to keep";
+    public static string ShareText => " " + Strings.RecorderShareDone + " ";
+    public static string ExportName => Strings.RecorderExportClip;
+    public static string NothingToKeepMessage => Strings.RecorderMarkersApart;
+    public static string NoSoundMessage => Strings.RecorderNoSound;
     public const string BackupSuffix = RecordingUndo.BackupSuffix;
 
     /// <summary>Shown while the last edit can be undone.</summary>

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Collections;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
@@ -16,9 +17,9 @@ namespace ToyBand.App.Recording;
 /// </summary>
 public sealed partial class BasicAudio : Behaviour
 {
-    public const string PlaceholderText = "SOUNDS";
-    public const string DefaultName = "Untitled";
-    public const string SaveFailedMessage = "Could not save the recording";
+    public static string PlaceholderText => Strings.RecorderPlaceholder;
+    public static string DefaultName => Strings.RecorderUntitled;
+    public static string SaveFailedMessage => Strings.RecorderSaveFailed;
     public const float ToastSeconds = 3f;
 
     // Scene-set fields.

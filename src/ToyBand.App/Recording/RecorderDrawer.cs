@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Scenes;
@@ -45,7 +46,7 @@ public static class RecorderDrawer
             new Vector2(Pad, -(Pad + RowButton)), out var recordIcon);
         var playButton = RoundButton(drawer, "Play button", RecorderPictures.Play, Palette.Blue,
             new Vector2(Pad + RowButton + 20f, -(Pad + RowButton)), out var playIcon);
-        var saveAgain = Widgets.IconButton(drawer, "Save again button", RecorderPictures.Save, "Save",
+        var saveAgain = Widgets.IconButton(drawer, "Save again button", RecorderPictures.Save, Strings.RecorderSave,
             Palette.Orange, Palette.White);
         Widgets.Place(saveAgain.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f),
             new Vector2(Pad + 2 * (RowButton + 20f), -(Pad + RowButton)), new Vector2(Pad + 2 * (RowButton + 20f) + 190f, -Pad));
@@ -205,12 +206,12 @@ public static class RecorderDrawer
             return button;
         }
         var trim = Make(0, "Trim button", RecorderPictures.Scissors, "Trim", Palette.Green);
-        var silence = Make(1, "Silence button", RecorderPictures.Squeeze, "Quiet", Palette.Blue);
-        var undo = Make(2, "Undo button", RecorderPictures.Undo, "Undo", Palette.Orange);
+        var silence = Make(1, "Silence button", RecorderPictures.Squeeze, Strings.RecorderQuiet, Palette.Blue);
+        var undo = Make(2, "Undo button", RecorderPictures.Undo, Strings.RecorderUndo, Palette.Orange);
         undo.SceneObject.SetActive(false);
-        var share = Make(3, "Share button", RecorderPictures.Share, "Share", Palette.Purple);
+        var share = Make(3, "Share button", RecorderPictures.Share, Strings.RecorderShare, Palette.Purple);
         var loop = Make(4, "Loop button", RecorderPictures.Drum, "Loop", Palette.Red);
-        var export = Make(5, "Export button", RecorderPictures.Export, "Keep", Palette.Red);
+        var export = Make(5, "Export button", RecorderPictures.Export, Strings.RecorderKeep, Palette.Red);
         var loopIcon = loop.SceneObject.GetChild(0).GetComponent<Image>()!;
         return new EditButtons(trim, silence, undo, share, loop, export, loopIcon);
     }
@@ -275,7 +276,7 @@ public static class RecorderDrawer
         field = UiBuilder.CreateTextField(card, "Name field", BasicAudio.DefaultName);
         Widgets.Place(field.SceneObject, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(40f, -30f), new Vector2(-40f, 60f));
         field.MaxLength = RecordingNames.MaxLength;
-        start = Widgets.IconButton(card, "Start recording button", RecorderPictures.RecordDot, "Go", Palette.Red, Palette.White);
+        start = Widgets.IconButton(card, "Start recording button", RecorderPictures.RecordDot, Strings.RecorderGo, Palette.Red, Palette.White);
         Widgets.Place(start.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-260f, 30f), new Vector2(60f, 160f));
         cancel = Widgets.IconButton(card, "Cancel name button", RecorderPictures.Close, "",
             Rgba.Lerp(Palette.White, Palette.Ink, 0.12f), Palette.Ink, radius: 60f);
@@ -293,7 +294,7 @@ public static class RecorderDrawer
         var icon = Widgets.Child(card, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, -70f), new Vector2(170f, 70f));
         Widgets.Paint(icon, RecorderPictures.Busy, Palette.Blue);
         var label = Widgets.Child(card, "Label", Vector2.Zero, Vector2.One, new Vector2(190f, 0f), new Vector2(-20f, 0f));
-        Widgets.Label(label, "Text", "Saving...", SceneLook.TitleSize, Palette.Ink);
+        Widgets.Label(label, "Text", Strings.RecorderSaving, SceneLook.TitleSize, Palette.Ink);
         cover.SetActive(false);
         return cover;
     }

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.Engine;
@@ -15,7 +16,7 @@ public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHand
 {
     public const float HoldSeconds = 2f;
     public const float WiggleSeconds = 0.45f;
-    public const string Hint = "For grown-ups: press and hold the button to go on";
+    public static string Hint => Strings.GateHint;
 
     private const int RingSteps = 24;
     private static readonly Picture[] RingPictures = BuildRing();

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Scenes;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
@@ -44,9 +45,9 @@ public static class SideControlsBuilder
         var bar = keyboard.Area;
         var labelsGroup = UiBuilder.CreateObject(bar, "Label Panel");
         labelsGroup.Rect!.Place(Vector2.Zero, new Vector2(BarLeft, 4), new Vector2(LabelsWidth, Small));
-        var solfege = Widgets.PillButton(labelsGroup, "Do Re Mi", "Do Re Mi", Palette.Red, 0, 0, 120, Small);
-        var letters = Widgets.PillButton(labelsGroup, "C D E", "C D E", Palette.Orange, 120 + Space, 0, 96, Small);
-        var none = Widgets.PillButton(labelsGroup, "No Names", "None", Palette.Grey, 120 + Space + 96 + Space, 0, 96, Small);
+        var solfege = Widgets.PillButton(labelsGroup, "Do Re Mi", Strings.NamesDoReMi, Palette.Red, 0, 0, 120, Small);
+        var letters = Widgets.PillButton(labelsGroup, "C D E", Strings.NamesLetters, Palette.Orange, 120 + Space, 0, 96, Small);
+        var none = Widgets.PillButton(labelsGroup, "No Names", Strings.NamesNone, Palette.Grey, 120 + Space + 96 + Space, 0, 96, Small);
 
         var whiteKeys = keyboard.Strip.WhiteLabels;
         var labels = labelsGroup.AddComponent<KeyboardNotesControls>(n =>
@@ -113,7 +114,7 @@ public static class SideControlsBuilder
 
         var bandPanel = SynthPageLayout.TopPanel(page, "Band Panel", SynthPageLayout.BandX, SynthPageLayout.BandWidth);
         var bandButton = Widgets.RoundButton(bandPanel, "Band", ControlPictures.Drum, Palette.Yellow, 8, 78, 80);
-        Widgets.Caption(bandPanel, "Band Caption", "Band", 4, 24, 88, 48, 30);
+        Widgets.Caption(bandPanel, "Band Caption", Strings.Band, 4, 24, 88, 48, 30);
         var bandIcon = bandButton.SceneObject.GetChild(0).GetComponent<Image>()!;
         var band = bandPanel.AddComponent<BandButton>(b =>
         {
