@@ -55,7 +55,9 @@ public sealed class DesktopApp : IDisposable
         _sound = sound;
         _pacer = new FramePacer(window.RefreshRate);
         _childLock = new ChildLockWindow(engine, X11LockKeeper.TryStart);
-        _input = new DesktopInput(engine) { RawButtons = RawButtonWatcher.TryStart(), ChildLock = _childLock };
+        // The input thread starts a key's note before the frame reads it, from the map the engine publishes.
+        engine.Input.PublishEarlySoundsEachFrame();
+        _input = new DesktopInput(engine) { RawButtons = RawInputWatcher.TryStart(engine.Input.EarlySoundFor), ChildLock = _childLock };
         _waker = FrameWaker.TryStart();
         lifecycle.HoldsMinimise = () => _childLock.Holds(ToyBand.App.GrownUps.LeaveAttempt.Minimise);
     }
@@ -74,6 +76,9 @@ public sealed class DesktopApp : IDisposable
     public static CanvasViewport Viewport => AppWindow.Viewport;
 
     internal DesktopInput Input => _input;
+
+    /// <summary>A test's hold on the main thread inside a frame (see <see cref="FrameStall"/>).</summary>
+    internal FrameStall Stall { get; } = new();
 
     internal UiFont Font => _renderer.Font;
 
@@ -139,6 +144,7 @@ public sealed class DesktopApp : IDisposable
             };
             engine = new GameEngine(new EngineOptions { Folders = folders, Services = services, LogToFile = keepsData, SampleRate = sound.SampleRate });
             log = engine.Log;
+            if (midi is not null) midi.EarlySoundFor = engine.Input.EarlyMidiNotes.For;
             // Every run's part of the log begins by naming what ran, for whoever reads it later.
             engine.Log.Info(AppVersion.Banner);
             foreach (var (level, message) in moveLog)
@@ -260,6 +266,7 @@ public sealed class DesktopApp : IDisposable
         var viewport = AppWindow.Viewport;
         if (_input.Poll(_window, viewport)) _pacer.InputArrived(started);
         Engine.RunFrame();
+        Stall.Run();
         _childLock.Follow();
         _sound.Watch(Engine);
         ReportAudioFaults();

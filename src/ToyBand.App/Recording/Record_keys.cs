@@ -11,7 +11,7 @@ namespace ToyBand.App.Recording;
 /// The key-press recorder's record and play buttons. Recording writes which sampled key was
 /// pressed and how long after the one before (the keys write it themselves, into the
 /// process-wide <see cref="KeyRecorderState"/>); replay presses the same keys again with the
-/// same gaps, each wait starting when the step before has run. The record button blinks while
+/// same gaps, each counted from the time the press before was due and heard on its own time. The record button blinks while
 /// a recording runs: 0.7 s dark, 0.8 s lit.
 /// </summary>
 public sealed class Record_keys : Behaviour
@@ -31,6 +31,10 @@ public sealed class Record_keys : Behaviour
     public float time;
 
     private Routine? _step;
+
+    // The game time the replay's latest press was due at: each gap counts from there, not from
+    // the frame that played it, so the replay keeps the recorded spacing at any frame rate.
+    private double _due;
 
     private Image? RecordImage => recordButton?.GetComponent<Image>();
 
@@ -94,6 +98,7 @@ public sealed class Record_keys : Behaviour
 
     public void PlayingStart()
     {
+        _due = Engine.Clock.Time;
         KeyRecorderState.play = true;
         Play();
         if (PlayImage is { } image) image.Picture = pauseSprite;
@@ -119,12 +124,17 @@ public sealed class Record_keys : Behaviour
     public IEnumerator recordPlay()
     {
         var list = KeyRecorderState.recordList;
-        yield return new WaitSeconds((float)list[KeyRecorderState.i]);
+        var due = _due + (float)list[KeyRecorderState.i];
+        _due = due;
+        var clock = Engine.Clock;
+        // A press already due (several fall in one long frame) is played in this frame.
+        if (clock.Time < due) yield return new WaitUntil(() => clock.Time >= due);
         // A recording made on another screen may name keys this one lacks: that press is
         // skipped and the tune goes on.
         if (FindKey((string)list[KeyRecorderState.i + 1]) is { } key)
         {
-            key.play_sound();
+            // Heard on the press's own time, however late the frame that found it due.
+            using (Engine.MixClock.SoundsAt(Engine.MixClock.FrameAt(due))) key.play_sound();
             key.stop_sound(0.1f);
         }
         KeyRecorderState.i += 2;

@@ -21,7 +21,7 @@ internal sealed class DesktopInput(GameEngine engine)
     public Window.ChildLockWindow? ChildLock { get; init; }
 
     /// <summary>The server's own count of button presses, to catch taps too quick for raylib's state; null where unavailable.</summary>
-    public RawButtonWatcher? RawButtons { get; init; }
+    public RawInputWatcher? RawButtons { get; init; }
 
     private long _pressesSeen;
     private long _rawPressesBeforeRead;

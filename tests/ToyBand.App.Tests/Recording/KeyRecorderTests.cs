@@ -180,35 +180,88 @@ public class KeyRecorderTests
     }
 
     [Fact]
-    public void A_replay_keeps_every_press_on_time_or_late_by_at_most_a_frame_per_press_before_it()
+    public void A_replay_keeps_every_press_on_time_or_late_by_at_most_one_frame_however_many_came_before()
     {
         using var x = new Xylophone();
         // Gaps below, at and above a frame, in an uneven mix.
         var gaps = Enumerable.Range(0, 120).Select(k => (float)(0.004 + (k * 7919 % 97) / 97.0 * 0.3)).ToArray();
-        var names = x.Screen.Bars.Concat(x.Screen.Bells).Select(k => k.Name).ToArray();
+        var keys = x.Screen.Bars.Concat(x.Screen.Bells).ToList();
+        var names = keys.Select(k => k.Name).ToArray();
         KeyRecorderState.recordList.Clear();
-        for (var k = 0; k < gaps.Length; k++)
+        for (var g = 0; g < gaps.Length; g++)
         {
-            KeyRecorderState.recordList.Add(gaps[k]);
-            KeyRecorderState.recordList.Add(names[k % names.Length]);
+            KeyRecorderState.recordList.Add(gaps[g]);
+            KeyRecorderState.recordList.Add(names[g % names.Length]);
         }
 
         const double frame = 1 / 60.0;
         x.Host.Tap(x.PlayButton);
         var start = x.Host.Engine.Clock.Time;
         var due = 0.0;
-        for (var k = 0; k < gaps.Length; k++)
+        var k = 0;
+        for (var f = 0; f < 3000 && k < gaps.Length; f++)
         {
-            var key = x.NextPress();
-            Assert.NotNull(key);
-            Assert.Equal(names[k % names.Length], key!.Name);
-            due += gaps[k];
-            var late = x.Host.Engine.Clock.Time - start - due;
-            Assert.True(late >= -1e-6, $"press {k} came {-late:0.0000} s early");
-            Assert.True(late <= (k + 1) * frame + 1e-6, $"press {k} is {late:0.000} s late");
+            var before = keys.Select(key => key.lastRoutine).ToList();
+            x.Host.Frame(frame);
+            // Presses due close together are played in the same frame: they come as a set.
+            var pressed = keys.Where((key, i) => !ReferenceEquals(key.lastRoutine, before[i])).Select(key => key.Name).ToHashSet();
+            if (pressed.Count == 0) continue;
+            var expected = Enumerable.Range(k, pressed.Count).Select(j => names[j % names.Length]).ToHashSet();
+            Assert.Equal(expected, pressed);
+            for (var j = 0; j < pressed.Count; j++, k++)
+            {
+                due += gaps[k];
+                var late = x.Host.Engine.Clock.Time - start - due;
+                Assert.True(late >= -1e-6, $"press {k} came {-late:0.0000} s early");
+                Assert.True(late <= frame + 1e-6, $"press {k} is {late:0.000} s late");
+            }
         }
+        Assert.Equal(gaps.Length, k);
         x.Host.Frames(3);
         Assert.False(KeyRecorderState.play);
+    }
+
+    // The frame-rate table for a replay: what is heard, with gaps under and over a frame.
+    [Theory]
+    [InlineData(1 / 144.0)]
+    [InlineData(1 / 60.0)]
+    [InlineData(1 / 20.0)]
+    [InlineData(0.1)]
+    public void A_replays_onsets_in_the_rendered_mix_keep_the_recorded_gaps_to_the_sample_at_any_frame_rate(double frameSeconds)
+    {
+        using var x = new Xylophone();
+        var engine = x.Host.Engine;
+        var rate = engine.Audio.SampleRate;
+        float[] gaps = [0.3f, 0.13f, 0.21f, 0.05f, 0.17f, 0.02f, 0.26f];
+        // Each bar sounds a click where its strikes begin (0.04 s into the clip), so every onset shows.
+        var strikeStart = (int)Math.Round(Pianokeydown.StartSeconds * rate);
+        var click = new float[strikeStart + 200];
+        Array.Fill(click, 0.05f, strikeStart, 200);
+        KeyRecorderState.recordList.Clear();
+        for (var k = 0; k < gaps.Length; k++)
+        {
+            x.Bar(k).GetComponent<ToyBand.Engine.Audio.AudioSource>()!.Clip = ToyBand.Engine.Audio.AudioClip.Create("click", click, 1, rate);
+            KeyRecorderState.recordList.Add(gaps[k]);
+            KeyRecorderState.recordList.Add(x.Bar(k).Name);
+        }
+        var mix = new List<float>();
+        void FrameAndRender()
+        {
+            x.Host.Frame(frameSeconds);
+            // The test thread plays the device: it renders the mix as far as game time has gone.
+            var due = (long)Math.Round(engine.Clock.Time * rate) - engine.Audio.FramesRendered;
+            if (due > 0) mix.AddRange(engine.Audio.RenderOffline((int)due));
+        }
+        for (var f = 0; f < 5; f++) FrameAndRender();
+
+        x.Recorder.PlayButton();
+        for (var t = 0.0; t < 1.6; t += frameSeconds) FrameAndRender();
+
+        var onsets = new List<int>();
+        for (var i = 2; i < mix.Count; i += 2)
+            if (mix[i] != 0f && mix[i - 2] == 0f) onsets.Add(i / 2);
+        Assert.Equal(gaps.Length, onsets.Count);
+        for (var k = 1; k < gaps.Length; k++) Assert.InRange(onsets[k] - onsets[k - 1], gaps[k] * rate - 2, gaps[k] * rate + 2);
     }
 
     [Fact]
