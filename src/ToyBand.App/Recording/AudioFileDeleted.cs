@@ -25,7 +25,7 @@ public sealed class AudioFileDeleted : Behaviour
     public void PanelController(string control)
     {
         var open = control == "Open";
-        if (open && warningName is not null) warningName.Content = DropdownRow.Of(this)?.OptionText ?? "";
+        if (open && warningName is not null) warningName.Content = Dropdown.Shorten(DropdownRow.Of(this)?.OptionText ?? "", RecordingNames.MaxShownCharacters);
         warningPanel?.SetActive(open);
     }
 

@@ -63,6 +63,8 @@ public static class RecorderDrawer
         var list = UiBuilder.CreateDropdown(drawer, "Recordings list", [BasicAudio.PlaceholderText]);
         Widgets.Place(list.SceneObject, new Vector2(0f, 1f), Vector2.One, new Vector2(Pad, -254f), new Vector2(-Pad, -164f));
         list.RowHeight = 96f;
+        // A name typed at full length is kept whole on its file; the header and the rows show its start.
+        list.MaxShownCharacters = RecordingNames.MaxShownCharacters;
         list.MaxListHeight = 560f;
 
         // Inset so the flags of markers at either end still lie on the drawer.

@@ -11,6 +11,9 @@ public static class RecordingNames
 {
     public const int MaxLength = 120;
 
+    /// <summary>The most of a name the drawer's header, its rows and the delete card show.</summary>
+    public const int MaxShownCharacters = 34;
+
     /// <summary>Linux allows 255 bytes per name; this leaves room for " (n).wav" and the temporary name's extras.</summary>
     public const int MaxBytes = 180;
 
@@ -20,7 +23,8 @@ public static class RecordingNames
     /// Separators, NUL and other control characters become '_'; leading dots (which would hide
     /// the file, or make "." and "..") become '_'; ".wav" inside the name is dropped (the list
     /// shows names without it, so a name holding it would no longer find its file); the name is
-    /// cut to <see cref="MaxLength"/> characters. An empty name becomes "Untitled".
+    /// cut to <see cref="MaxLength"/> characters. An empty name, or one of spaces only,
+    /// becomes "Untitled".
     /// </summary>
     public static string MakeSafe(string? typed)
     {
@@ -32,6 +36,8 @@ public static class RecordingNames
                 || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
             builder.Append(unsafeChar ? Replacement : c);
         }
+        // A name of spaces only would make a row that looks empty; spaces in a name are kept as typed.
+        if (string.IsNullOrWhiteSpace(builder.ToString())) builder.Clear();
         for (var i = 0; i < builder.Length && builder[i] == '.'; i++) builder[i] = Replacement;
         var name = Cut(builder.ToString());
         return name.Length == 0 ? BasicAudio.DefaultName : name;

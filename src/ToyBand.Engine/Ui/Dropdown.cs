@@ -40,6 +40,12 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
     /// <summary>The open list's background; null for the plain panel.</summary>
     public Picture? ListPicture { get; set; }
 
+    /// <summary>
+    /// Longer option texts are shown cut to this many characters with "…" (the caption and
+    /// the rows; the options keep their whole text). 0 shows them whole.
+    /// </summary>
+    public int MaxShownCharacters { get; set; }
+
     /// <summary>The open list floats on a canvas of this sort order.</summary>
     public int ListSortOrder { get; set; } = 30000;
 
@@ -74,7 +80,7 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
     public void RefreshShownValue()
     {
         var index = Math.Clamp(_value, 0, Math.Max(0, Options.Count - 1));
-        if (Caption is { } caption) caption.Content = Options.Count > 0 ? Options[index] : "";
+        if (Caption is { } caption) caption.Content = Options.Count > 0 ? Shown(Options[index]) : "";
         foreach (var row in _rows) row.IsSelected = row.Index == index;
     }
 
@@ -143,6 +149,18 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
         }
     }
 
+    /// <summary>An option's text as shown: whole, or cut to <see cref="MaxShownCharacters"/> with "…" (never inside a character pair).</summary>
+    public string Shown(string text) => Shorten(text, MaxShownCharacters);
+
+    /// <summary><paramref name="text"/> cut to <paramref name="characters"/> with "…" when longer (0: whole).</summary>
+    public static string Shorten(string text, int characters)
+    {
+        if (characters <= 0 || text.Length <= characters) return text;
+        var cut = characters - 1;
+        if (cut > 0 && char.IsHighSurrogate(text[cut - 1])) cut--;
+        return text[..cut].TrimEnd() + "…";
+    }
+
     /// <summary>Binds the pooled rows to the options now in sight (after a scroll).</summary>
     private void BindRowsInSight()
     {
@@ -158,7 +176,7 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
             info.SceneObject.Rect!.AnchoredPosition = new Vector2(0f, -index * RowHeight);
             info.Bind(this, index, Options[index]);
             info.IsSelected = index == selected;
-            if ((info.Label ?? info.SceneObject.GetComponentInChildren<Text>()) is { } label) label.Content = Options[index];
+            if ((info.Label ?? info.SceneObject.GetComponentInChildren<Text>()) is { } label) label.Content = Shown(Options[index]);
         }
     }
 

@@ -22,6 +22,7 @@ public sealed class NothingIsLostTests : IDisposable
     [InlineData("tab\there\nnul\0", "tab_here_nul_")]
     [InlineData("song.wav", "song")]
     [InlineData("/", "_")]
+    [InlineData("   ", "Untitled")]
     public void An_unsafe_name_is_made_safe_and_the_recording_stays_in_the_data_folder(string typed, string saved)
     {
         _recorder.RecordConstant(typed, 480, 0.25f);
@@ -37,6 +38,8 @@ public sealed class NothingIsLostTests : IDisposable
         _recorder.RecordConstant(new string('a', 300), 480, 0.25f);
 
         Assert.Equal(new string('a', RecordingNames.MaxLength) + ".wav", Assert.Single(_recorder.WavFiles()));
+        // The drawer's header shows its start; the file keeps it whole.
+        Assert.Equal(new string('a', RecordingNames.MaxShownCharacters - 1) + "…", _recorder.Parts.List.Caption!.Content);
     }
 
     [Fact]
