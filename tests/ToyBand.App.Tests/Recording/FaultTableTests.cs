@@ -254,7 +254,7 @@ public sealed class FaultTableTests(ITestOutputHelper output) : IDisposable
 
     private static double Seconds(string path)
     {
-        var clip = WavFile.Read(path);
+        var clip = RecordingStore.ReadClip(path);
         return clip.Samples / (double)clip.Frequency;
     }
 

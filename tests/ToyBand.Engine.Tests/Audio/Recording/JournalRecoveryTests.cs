@@ -121,7 +121,7 @@ public sealed class JournalRecoveryTests : IDisposable
         if (targetBefore is not null) Assert.Equal(targetBefore, File.ReadAllBytes(_folder.File("Song.wav")));
         if (recoveredAs is not null)
         {
-            var frames = WavFile.Read(_folder.File(recoveredAs + ".wav")).Samples;
+            var frames = RecordingStore.ReadClip(_folder.File(recoveredAs + ".wav")).Samples;
             Assert.Equal(whole ? 1000 : 500, frames);
         }
         Assert.NotEmpty(_log);

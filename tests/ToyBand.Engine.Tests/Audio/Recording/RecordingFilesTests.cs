@@ -70,7 +70,7 @@ public sealed class RecordingFilesTests : IDisposable
         var recovered = JournalRecovery.RecoverAll(_folder.Path, n => n + " (1)", _log.Add);
 
         Assert.Equal(["Song (1)"], recovered);
-        var clip = WavFile.Read(_folder.File("Song (1).wav"));
+        var clip = RecordingStore.ReadClip(_folder.File("Song (1).wav"));
         Assert.Equal((2, 48_000, RecordingTap.ChunkValues / 2), (clip.Channels, clip.Frequency, clip.Samples));
         Assert.Equal(RecordingTap.ChunkValues, Sox.DecodeToFloats(_folder.File("Song (1).wav")).Length);
         Assert.Equal(["Song (1).wav"], Directory.GetFiles(_folder.Path, "*.wav").Concat(Directory.GetFiles(_folder.Path, ".*")).Select(Path.GetFileName));
