@@ -11,6 +11,7 @@ using ToyBand.Desktop.Window;
 using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Platform;
+using UiDamageKind = ToyBand.Engine.Ui.UiDamageKind;
 
 namespace ToyBand.Desktop;
 
@@ -35,6 +36,7 @@ public sealed class DesktopApp : IDisposable
 
     private readonly SoundOutputs _sound;
     private readonly FramePacer _pacer;
+    private readonly FramePresenter _presenter;
     private readonly FrameWaker? _waker;
     private AlsaMidiInput? _midi;
     private bool _firstFrameLogged;
@@ -53,6 +55,7 @@ public sealed class DesktopApp : IDisposable
         _screenSleep = screenSleep;
         _sound = sound;
         _pacer = new FramePacer(window.RefreshRate);
+        _presenter = FramePresenter.For(window);
         _input = new DesktopInput(engine) { RawButtons = RawButtonWatcher.TryStart() };
         _waker = FrameWaker.TryStart();
     }
@@ -217,11 +220,10 @@ public sealed class DesktopApp : IDisposable
 
         var badge = !HasSoundDevice;
         _input.BeforeWindowRead();
-        if (_pacer.ShouldDraw(_renderer.HasChanged(Engine, viewport, badge, !KeepsData), started))
+        var damage = _renderer.Prepare(Engine, viewport, badge, !KeepsData);
+        if (_pacer.ShouldDraw(damage != UiDamageKind.None, started))
         {
-            Raylib.BeginDrawing();
-            DrawCanvas(viewport);
-            Raylib.EndDrawing(); // also reads the window's events
+            _presenter.Present(_renderer, Engine, viewport, damage, badge, !KeepsData); // also reads the window's events
         }
         else
         {

@@ -19,6 +19,7 @@ internal sealed class AppWindow : IDisposable
     /// <summary>Opens the window, or says in one line why it cannot.</summary>
     public static AppWindow Open(int width, int height)
     {
+        bool multisampled;
         // Held until raylib has its own connection (see X11Display).
         using (var display = X11Display.Connect())
         {
@@ -26,7 +27,8 @@ internal sealed class AppWindow : IDisposable
             // No VSync: a swap that waits for the screen would hold input back for up to a
             // refresh; the app paces its own frames and waits for input in between.
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-            if (Multisampling.Wanted(display.HasExtension, Environment.GetEnvironmentVariable)) flags |= ConfigFlags.Msaa4xHint;
+            multisampled = Multisampling.Wanted(display.HasExtension, Environment.GetEnvironmentVariable);
+            if (multisampled) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, Title);
         }
@@ -39,7 +41,7 @@ internal sealed class AppWindow : IDisposable
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // raylib waits inside EndDrawing for its target; the app waits itself (see FramePacer).
         Raylib.SetTargetFPS(0);
-        return new AppWindow { _open = true, RefreshRate = refresh is >= 30 and <= 240 ? refresh : 60 };
+        return new AppWindow { _open = true, RefreshRate = refresh is >= 30 and <= 240 ? refresh : 60, Multisampled = multisampled };
     }
 
     /// <summary>The size the app draws at, in the units raylib's drawing and mouse use.</summary>
@@ -47,6 +49,9 @@ internal sealed class AppWindow : IDisposable
 
     /// <summary>Frames a second the screen shows (60 where the monitor does not say).</summary>
     public int RefreshRate { get; private init; } = 60;
+
+    /// <summary>Whether the window smooths edges with multisampling (see <see cref="Multisampling"/>).</summary>
+    public bool Multisampled { get; private init; }
 
     public static bool CloseRequested => Raylib.WindowShouldClose();
 
