@@ -289,6 +289,18 @@ public sealed class DesktopApp : IDisposable
         return !wasLively;
     }
 
+    /// <summary>Whether frames are drawn in part over the window's kept back buffer (see <see cref="FramePresenter"/>).</summary>
+    internal bool DrawsAreas => _presenter.DrawsAreas;
+
+    /// <summary>Draws the frame the window shows again, whole, without running the engine: what drawing in part must have left.</summary>
+    internal void RedrawWhole()
+    {
+        var viewport = AppWindow.Viewport;
+        _renderer.Invalidate();
+        var damage = _renderer.Prepare(Engine, viewport, !HasSoundDevice, !KeepsData);
+        _presenter.Present(_renderer, Engine, viewport, damage, !HasSoundDevice, !KeepsData);
+    }
+
     private void DrawCanvas(CanvasViewport viewport)
     {
         _renderer.DrawFrame(Engine, viewport, noSoundBadge: !HasSoundDevice, nothingKeptBadge: !KeepsData);
