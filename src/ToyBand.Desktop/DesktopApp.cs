@@ -95,35 +95,23 @@ public sealed class DesktopApp : IDisposable
         var soundOpening = SoundOutputs.BeginOpening(options.Audio);
         var sound = new SoundOutputs(options.Audio, soundOpening);
 
-        // The SoundFont is parsed and the font's glyphs are drawn while the window opens; only
-        // the scene's load and the glyphs' upload wait for them.
+        // The SoundFont is parsed, the font's glyphs are drawn and the engine and its first
+        // scene are built while the window opens; only the glyphs' upload waits for the window.
         var resources = new Resources(Resources.DefaultFolder());
         PreloadSoundFont(options, resources);
         var fontPath = resources.ResolvePath(FontResource);
         var rasterising = Task.Run(() => UiFont.Rasterise(fontPath));
-        AppWindow window;
-        try
-        {
-            window = AppWindow.Open(options.WindowWidth, options.WindowHeight);
-        }
-        catch
-        {
-            UiFont.Discard(rasterising);
-            SoundOutputs.Abandon(soundOpening);
-            throw;
-        }
-        GameEngine? engine = null;
-        UiFont? font = null;
+        var lifecycle = new WindowLifecycle();
+        ScreenSleepInhibitor? screenSleep = null;
         AlsaMidiInput? midi = null;
-        try
+        var building = SceneBuild.Begin(() =>
         {
             // The log exists only with the engine; services created first report through it once it does.
             GameLog? log = null;
             void Info(string message) => log?.Info(message);
             void Warn(string message) => log?.Warning(message);
 
-            var lifecycle = new WindowLifecycle();
-            var screenSleep = new ScreenSleepInhibitor(Info);
+            screenSleep = new ScreenSleepInhibitor(Info);
             midi = options.MidiInput ? AlsaMidiInput.TryOpen(Info) : null;
             var services = new PlatformServices
             {
@@ -134,38 +122,83 @@ public sealed class DesktopApp : IDisposable
                 Lifecycle = lifecycle,
                 ScreenSleep = screenSleep,
             };
-            engine = new GameEngine(new EngineOptions { DataFolder = options.DataDirectory, Services = services, LogToFile = keepsData, SampleRate = sound.SampleRate });
-            log = engine.Log;
-            if (!keepsData)
+            var engine = new GameEngine(new EngineOptions { DataFolder = options.DataDirectory, Services = services, LogToFile = keepsData, SampleRate = sound.SampleRate });
+            try
             {
-                // Said once, here; the settings then stay quiet about every save they skip.
-                engine.Settings.KeepOnlyInMemory(notWritableBecause);
-                engine.Log.Warning($"The data folder {dataFolder} cannot be written ({notWritableBecause}): nothing will be kept after ToyBand closes");
+                log = engine.Log;
+                if (!keepsData)
+                {
+                    // Said once, here; the settings then stay quiet about every save they skip.
+                    engine.Settings.KeepOnlyInMemory(notWritableBecause);
+                    engine.Log.Warning($"The data folder {dataFolder} cannot be written ({notWritableBecause}): nothing will be kept after ToyBand closes");
+                }
+
+                sound.Start(engine);
+                registerScenes(engine);
+                if (!engine.Scenes.IsRegistered(options.Scene))
+                    throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
+                engine.Scenes.LoadNow(options.Scene);
+                return engine;
             }
-
-            sound.Start(engine);
-            registerScenes(engine);
-            if (!engine.Scenes.IsRegistered(options.Scene))
-                throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
-
+            catch
+            {
+                sound.Stop(engine);
+                engine.Dispose();
+                throw;
+            }
+        });
+        AppWindow window;
+        try
+        {
+            window = AppWindow.Open(options.WindowWidth, options.WindowHeight);
+        }
+        catch
+        {
+            UiFont.Discard(rasterising);
+            DiscardBuild(building, sound, soundOpening, midi);
+            throw;
+        }
+        GameEngine? built = null;
+        UiFont? font = null;
+        try
+        {
+            built = building.Finish();
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
             var renderer = new UiRenderer(font, new PicturePainter());
-            var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, sound, keepsData) { _midi = midi };
-            engine.Scenes.LoadNow(options.Scene);
-            return app;
+            return new DesktopApp(options, window, built, renderer, lifecycle, screenSleep!, sound, keepsData) { _midi = midi };
         }
         catch
         {
             // Once uploaded, the glyphs belong to the font.
             if (font is null) UiFont.Discard(rasterising);
             else font.Dispose();
-            if (engine is null) SoundOutputs.Abandon(soundOpening);
-            else sound.Stop(engine);
-            engine?.Dispose();
-            midi?.Dispose();
+            if (built is null) DiscardBuild(building, sound, soundOpening, midi);
+            else
+            {
+                sound.Stop(built);
+                built.Dispose();
+                midi?.Dispose();
+            }
             window.Dispose();
             throw;
         }
+    }
+
+    /// <summary>A start that failed: the engine built meanwhile (if any) is closed with its sound, and the MIDI input with it.</summary>
+    private static void DiscardBuild(SceneBuild building, SoundOutputs sound, Task<ToyBand.Desktop.Audio.Pulse.PulseOutput>? soundOpening, AlsaMidiInput? midi)
+    {
+        try
+        {
+            var engine = building.Finish();
+            sound.Stop(engine);
+            engine.Dispose();
+        }
+        catch (Exception)
+        {
+            // The build failed too (its engine is already closed); the start's own error is the one to tell.
+            SoundOutputs.Abandon(soundOpening);
+        }
+        midi?.Dispose();
     }
 
     /// <summary>Settings, recordings and the log all need the data folder: a folder that cannot even be made stops the start before any window opens.</summary>

@@ -1,0 +1,47 @@
+using System.Runtime.ExceptionServices;
+using ToyBand.Engine;
+
+namespace ToyBand.Desktop.Startup;
+
+/// <summary>
+/// The engine and its first scene, built on a thread of their own while the main thread opens
+/// the window (the engine needs no window: it is headless). A thread made for it and ended with
+/// it, not a pool thread: what the engine keeps per thread (the current engine, cached screen
+/// singletons) goes with the thread instead of holding the first scene alive.
+/// </summary>
+internal sealed class SceneBuild
+{
+    private readonly Thread _thread;
+    private GameEngine? _engine;
+    private ExceptionDispatchInfo? _failure;
+
+    private SceneBuild(Func<GameEngine> build)
+    {
+        _thread = new Thread(() =>
+        {
+            try
+            {
+                _engine = build();
+            }
+            catch (Exception e)
+            {
+                _failure = ExceptionDispatchInfo.Capture(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "ToyBand scene build",
+        };
+        _thread.Start();
+    }
+
+    public static SceneBuild Begin(Func<GameEngine> build) => new(build);
+
+    /// <summary>Waits for the build; the engine, or the build's own exception.</summary>
+    public GameEngine Finish()
+    {
+        _thread.Join();
+        _failure?.Throw();
+        return _engine!;
+    }
+}
