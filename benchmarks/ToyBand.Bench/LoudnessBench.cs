@@ -1,64 +1,40 @@
-using ToyBand.App.Assets;
-using ToyBand.App.Keyboard.Screen;
-using ToyBand.App.Scenes;
+using ToyBand.App.Tests.Loudness;
 using ToyBand.Engine.Audio;
-using ToyBand.Engine.Testing;
-using ToyBand.Engine.Ui;
-using ToyBand.Sound;
 
 namespace ToyBand.Bench;
 
 /// <summary>
-/// `./bench loudness`: how loud the piano screen plays with the shipped SoundFont, rendered
-/// offline: the peak of one key (middle C, velocity 100, full volume) in dBFS, and the peak of
-/// the fullest mix a child can make — ten keys held, a song and the band together.
+/// `./bench loudness`: how loud every sound of the app is with the shipped SoundFont, rendered
+/// offline at the default volume: each source in LUFS and against the reference (one synth
+/// piano key), the spread from the loudest to the quietest, a recording played back against
+/// the live sound it took, and the peak of one key (dBFS).
 /// </summary>
-[Benchmark("loudness", Description = "peak of one piano key (dBFS) and of ten keys + a song + the band")]
+[Benchmark("loudness", Description = "every source's loudness (LUFS) against one piano key, and a recording played back against live")]
 public sealed class LoudnessBench : IBench
 {
-    private const int Seconds = 4;
-
     public void Run(TextWriter output)
     {
-        Figures.Write(output, "single_key_peak_dbfs", 20 * Math.Log10(SingleKeyPeak()), "dBFS", 1);
-        Figures.Write(output, "full_mix_peak", FullMixPeak(), "", 4);
-    }
-
-    private static double SingleKeyPeak()
-    {
-        using var host = new HeadlessHost();
-        var screen = Build(host);
-        host.Press(screen.KeyboardArea.Strip.Keys[12].SceneObject);
-        return Peak(host.Engine.Audio.RenderOffline(Seconds * host.Engine.Audio.SampleRate));
-    }
-
-    private static double FullMixPeak()
-    {
-        using var host = new HeadlessHost();
-        var screen = Build(host);
-        screen.Sequencer.Play(SongbookMidi.Songs[0].OpenRead());
-        screen.Side.Band.Toggle();
-        var keys = screen.KeyboardArea.Strip.Keys;
-        for (var finger = 0; finger < 10; finger++)
+        var folder = Directory.CreateTempSubdirectory("toyband-bench-loudness-").FullName;
+        try
         {
-            host.Press(keys[12 + 2 * finger].SceneObject, finger);
+            var rows = LoudnessSurvey.Measure(folder);
+            var reference = rows.First(r => r.Source == LoudnessSurvey.Reference).Lufs;
+            Figures.Write(output, "reference_lufs", reference, "LUFS", 1);
+            foreach (var (source, lufs) in rows)
+            {
+                Figures.Write(output, $"loudness_{source.Replace(' ', '_')}_vs_reference", lufs - reference, "LU", 1);
+            }
+            Figures.Write(output, "loudness_spread_lu", rows.Max(r => r.Lufs) - rows.Min(r => r.Lufs), "LU", 1);
+
+            var (live, playback) = LoudnessSurvey.RecordingPlayedBack(folder);
+            var rate = AudioMixer.DefaultSampleRate;
+            Figures.Write(output, "recording_playback_vs_live_db",
+                LoudnessMeter.IntegratedLufs(playback, rate) - LoudnessMeter.IntegratedLufs(live, rate), "dB", 2);
+            Figures.Write(output, "single_key_peak_dbfs", 20 * Math.Log10(live.Max(Math.Abs)), "dBFS", 1);
         }
-        var peak = 0.0;
-        for (var second = 0; second < Seconds; second++)
+        finally
         {
-            peak = Math.Max(peak, Peak(host.Engine.Audio.RenderOffline(host.Engine.Audio.SampleRate)));
-            host.Frames(60, 1 / 60.0);
+            Directory.Delete(folder, recursive: true);
         }
-        return peak;
     }
-
-    private static PianoScreen Build(HeadlessHost host)
-    {
-        PianoScreen screen = null!;
-        host.LoadScene(scene => screen = PianoScene.Build<SonelSynth>(scene), PianoScene.BuildIndex, PianoScene.Name);
-        host.Frame();
-        return screen;
-    }
-
-    private static double Peak(float[] samples) => samples.Max(Math.Abs);
 }

@@ -23,6 +23,8 @@ public static class ToyBandGame
         ArgumentNullException.ThrowIfNull(engine);
         engine.Look = Palette.Look;
         PianoPageTabs.SetStartPage(engine, pianoPage);
+        // The grown-ups' cap and language hold from the first sound and the first word.
+        GrownUps.GrownUpSettings.ApplyAtStart(engine);
         // Every SoundFont asset of every scene follows the user's choice: the flag first, then
         // the environment, else the shipped file.
         var chosen = string.IsNullOrEmpty(soundFontPath)

@@ -39,6 +39,7 @@ public sealed class DesktopApp : IDisposable
     private readonly FramePresenter _presenter;
     private readonly FrameWaker? _waker;
     private AlsaMidiInput? _midi;
+    private readonly ChildLockWindow _childLock;
     private bool _firstFrameLogged;
     private long _faultsReported;
     private bool _disposed;
@@ -56,8 +57,10 @@ public sealed class DesktopApp : IDisposable
         _sound = sound;
         _pacer = new FramePacer(window.RefreshRate);
         _presenter = FramePresenter.For(window);
-        _input = new DesktopInput(engine) { RawButtons = RawButtonWatcher.TryStart() };
+        _childLock = new ChildLockWindow(engine, X11LockKeeper.TryStart);
+        _input = new DesktopInput(engine) { RawButtons = RawButtonWatcher.TryStart(), ChildLock = _childLock };
         _waker = FrameWaker.TryStart();
+        lifecycle.HoldsMinimise = () => _childLock.Holds(ToyBand.App.GrownUps.LeaveAttempt.Minimise);
     }
 
     public GameEngine Engine { get; }
@@ -79,7 +82,7 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>True once the window was closed, the app asked to quit, or --frames ran out.</summary>
     public bool IsDone =>
-        AppWindow.CloseRequested || _lifecycle.QuitRequested || (_options.Frames is { } limit && FramesRun >= limit)
+        (AppWindow.CloseRequested && !_childLock.HoldsClose()) || _lifecycle.QuitRequested || (_options.Frames is { } limit && FramesRun >= limit)
         || (_options.Frames is null && _options.ScreenshotPath is not null && FramesRun >= 1);
 
     /// <summary>Opens the window and the sound device, builds the engine and loads the start scene.</summary>
@@ -137,6 +140,7 @@ public sealed class DesktopApp : IDisposable
                 registerScenes(engine);
                 if (!engine.Scenes.IsRegistered(options.Scene))
                     throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
+                if (options.ChildLock) ToyBand.App.GrownUps.ChildLock.Of(engine).LockForThisRun();
                 engine.Scenes.LoadNow(options.Scene);
                 return engine;
             }
@@ -247,6 +251,7 @@ public sealed class DesktopApp : IDisposable
         var viewport = AppWindow.Viewport;
         if (_input.Poll(_window, viewport)) _pacer.InputArrived(started);
         Engine.RunFrame();
+        _childLock.Follow();
         _sound.Watch(Engine);
         ReportAudioFaults();
         _screenSleep.CheckHolder();
@@ -406,6 +411,7 @@ public sealed class DesktopApp : IDisposable
         _input.ReleaseEverything();
         _input.RawButtons?.Dispose();
         _waker?.Dispose();
+        _childLock.Dispose();
         _sound.Stop(Engine);
         // Never throws for the disk: a failing save is logged once and the close goes on.
         Engine.Settings.Save();

@@ -40,6 +40,11 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
     private int _quietFrames;
     private long _blocksSkipped;
 
+    // Audio thread: frames rendered from the current renderer (its steps count from its first),
+    // and the mix sample the next block begins on, for callers that do not say.
+    private long _rendererFrames;
+    private long _nextMixFrame;
+
     private readonly SynthCommandQueue _commands = new();
 
     // Owned by the audio thread; the main thread changes it only through a posted command.
@@ -61,7 +66,10 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
         _commands.Post(SynthCommand.SetRenderer(renderer));
     }
 
-    /// <summary>Main thread: hands a command to the audio thread, in order with every other.</summary>
+    /// <summary>
+    /// Main thread: hands a command to the audio thread, in order with every other; one
+    /// stamped with a sample of the mix (<see cref="SynthCommand.At"/>) takes effect on it.
+    /// </summary>
     internal void Post(in SynthCommand command) => _commands.Post(command);
 
     /// <summary>Main thread: commands still waiting for room on the way to the audio thread.</summary>
@@ -82,11 +90,23 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
         }
     }
 
-    /// <summary>Audio thread.</summary>
-    public void FillBlock(Span<float> interleaved, int channels)
+    /// <summary>Audio thread: a block following on from the last one this driver filled.</summary>
+    public void FillBlock(Span<float> interleaved, int channels) => FillBlock(interleaved, channels, _nextMixFrame);
+
+    /// <summary>
+    /// Audio thread: the block whose first frame is sample <paramref name="mixFrame"/> of the
+    /// mix. Commands due inside it are applied on their own frame: the renderer renders up to
+    /// it (rounded to the synthesizer's own 64-frame step, the finest it can start a note on),
+    /// takes the command, and renders on.
+    /// </summary>
+    public void FillBlock(Span<float> interleaved, int channels, long mixFrame)
     {
+        int frames = channels > 0 ? interleaved.Length / channels : 0;
+        _nextMixFrame = mixFrame + frames;
         IAudioRenderer? before = _audioRenderer;
-        int applied = _commands.Drain(ref _audioRenderer);
+        // Judged before the commands: the one that swaps the renderer must not count as sound.
+        bool beforeWasSilent = before is null || (_quietFrames >= QuietFramesBeforeIdle && IsIdle(before));
+        int applied = _commands.Drain(ref _audioRenderer, mixFrame);
         if (applied > 0)
         {
             // Any command may wake the renderer (a note, a song).
@@ -95,18 +115,19 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
 
         if (!ReferenceEquals(before, _audioRenderer))
         {
-            BeginLeaving(before);
+            BeginLeaving(before, beforeWasSilent);
         }
 
         IAudioRenderer? renderer = _audioRenderer;
         if (channels <= 0 || (renderer is null && _leaving is null))
         {
             interleaved.Clear();
+            ApplyDueBefore(mixFrame + frames);
             return;
         }
 
-        int frames = interleaved.Length / channels;
-        if (_leaving is null && _quietFrames >= QuietFramesBeforeIdle && IsIdle(renderer))
+        bool due = _commands.HasDueBefore(mixFrame + frames);
+        if (!due && _leaving is null && _quietFrames >= QuietFramesBeforeIdle && IsIdle(renderer))
         {
             interleaved.Clear();
             Interlocked.Increment(ref _blocksSkipped);
@@ -114,9 +135,33 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
         }
 
         float peak = 0f;
-        for (int done = 0; done < frames; done += ScratchFrames)
+        int done = 0;
+        while (_commands.HasDueBefore(mixFrame + frames))
         {
-            int count = Math.Min(ScratchFrames, frames - done);
+            int at = (int)Math.Clamp(OnRendererStep(renderer, _commands.NextDue - mixFrame), done, frames);
+            if (at == frames)
+            {
+                break; // its step is the next block's first frame
+            }
+
+            peak = MathF.Max(peak, RenderSpan(renderer, interleaved, channels, done, at));
+            done = at;
+            _commands.ApplyNext();
+            _quietFrames = 0;
+        }
+
+        peak = MathF.Max(peak, RenderSpan(renderer, interleaved, channels, done, frames));
+        interleaved.Slice(frames * channels).Clear();
+        _quietFrames = peak < QuietLevel && IsIdle(renderer) ? _quietFrames + frames : 0;
+    }
+
+    /// <summary>Renders frames [from, to) of the block into it; returns their peak.</summary>
+    private float RenderSpan(IAudioRenderer? renderer, Span<float> interleaved, int channels, int from, int to)
+    {
+        float peak = 0f;
+        for (int done = from; done < to; done += ScratchFrames)
+        {
+            int count = Math.Min(ScratchFrames, to - done);
             Span<float> left = _buffer.AsSpan(0, count);
             Span<float> right = _buffer.AsSpan(ScratchFrames, count);
             if (renderer is null)
@@ -127,6 +172,7 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
             else
             {
                 renderer.Render(left, right);
+                _rendererFrames += count;
             }
 
             if (_leaving is not null)
@@ -138,15 +184,46 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
             Write(left, right, interleaved.Slice(done * channels, count * channels), channels);
         }
 
-        interleaved.Slice(frames * channels).Clear();
-        _quietFrames = peak < QuietLevel && IsIdle(renderer) ? _quietFrames + frames : 0;
+        return peak;
+    }
+
+    /// <summary>
+    /// <paramref name="offset"/> frames into the block, moved to the nearest of the
+    /// renderer's own steps: a synthesizer takes a note on only as it begins a step, so this is
+    /// where a command applied there is first heard.
+    /// </summary>
+    private long OnRendererStep(IAudioRenderer? renderer, long offset)
+    {
+        int step = renderer switch
+        {
+            Synthesizer synthesizer => synthesizer.BlockSize,
+            MidiFileSequencer sequencer => sequencer.Synthesizer.BlockSize,
+            _ => 1,
+        };
+        if (step <= 1)
+        {
+            return offset;
+        }
+
+        long target = _rendererFrames + offset;
+        long nearest = (target + step / 2) / step * step;
+        return nearest - _rendererFrames;
+    }
+
+    // No renderer to time them against: commands due in a silent block are applied as it ends.
+    private void ApplyDueBefore(long end)
+    {
+        while (_commands.HasDueBefore(end))
+        {
+            _commands.ApplyNext();
+        }
     }
 
     /// <summary>A renderer replaced while it still sounded fades out over the next few milliseconds.</summary>
-    private void BeginLeaving(IAudioRenderer? old)
+    private void BeginLeaving(IAudioRenderer? old, bool wasSilent)
     {
-        bool wasSilent = old is null || (_quietFrames >= QuietFramesBeforeIdle && IsIdle(old));
         _quietFrames = 0;
+        _rendererFrames = 0;
         if (wasSilent)
         {
             return;

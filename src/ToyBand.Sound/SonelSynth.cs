@@ -36,12 +36,33 @@ public class SonelSynth : Behaviour
 
     // The program last sent on channel 0, restored after a cut of every sound.
     private int _program;
+    private PlayableKeys? _playable;
+    private int _playableProgram;
 
     // Timed notes still waiting for their release. Switching the voice off stops its routines,
     // so it releases these itself rather than leave them ringing.
     private readonly List<TimedNote> _timedNotes = new();
 
     public bool IsLoaded => _synthesizer != null;
+
+    /// <summary>The program last selected on channel 0.</summary>
+    public int Program => _program;
+
+    /// <summary>The keys the selected program sounds on (raises before the first <see cref="Load"/>).</summary>
+    public PlayableKeys PlayableKeys
+    {
+        get
+        {
+            RequireLoaded();
+            // Asked on every key press: looked up again only when the program changed.
+            if (_playable is null || _playableProgram != _program)
+            {
+                _playable = PlayableKeys.Of(soundFont!.SoundFont, _program);
+                _playableProgram = _program;
+            }
+            return _playable;
+        }
+    }
 
     internal Synthesizer? CurrentSynthesizer => _synthesizer;
 
@@ -68,6 +89,7 @@ public class SonelSynth : Behaviour
         SoundFont font = asset.SoundFont;
 
         _synthesizer = SynthesizerFactory.Create(font, Engine.Audio.SampleRate);
+        _playable = null;
         _driver = GetComponent<SonelAudioDriver>() ?? SceneObject.AddComponent<SonelAudioDriver>();
         _driver.Source.MaxDistance = MaxDistance;
         _driver.SetRenderer(_synthesizer);
@@ -109,12 +131,56 @@ public class SonelSynth : Behaviour
 
     /// <summary>
     /// Every note on every channel off. Immediate: nothing sounds in the next block, effect
-    /// tails included; otherwise every note fades by its own release.
+    /// tails included; otherwise every note fades by its own release. Notes scheduled for a
+    /// later sample of the mix and still waiting are taken back too.
     /// </summary>
     public virtual void TriggerReleaseAll(bool immediate)
     {
         Synthesizer synthesizer = RequireLoaded();
         Post(immediate ? SynthCommand.Silence(synthesizer, _program) : SynthCommand.NoteOffAll(synthesizer, false));
+    }
+
+    /// <summary>
+    /// Note-on heard from sample <paramref name="mixFrame"/> of the mix on (from
+    /// <see cref="ToyBand.Engine.Audio.MixClock.FrameAt"/>), so notes scheduled by steps keep
+    /// their spacing at any frame rate. A sample already rendered: the next block.
+    /// </summary>
+    public virtual void TriggerAttack(SonelNote note, int velocity, long mixFrame)
+    {
+        ArgumentNullException.ThrowIfNull(note);
+        Post(SynthCommand.NoteOn(RequireLoaded(), Channel, note.Semitones, velocity).At(mixFrame));
+    }
+
+    /// <summary>Note-off on sample <paramref name="mixFrame"/> of the mix.</summary>
+    public virtual void TriggerRelease(SonelNote note, long mixFrame)
+    {
+        ArgumentNullException.ThrowIfNull(note);
+        Post(SynthCommand.NoteOff(RequireLoaded(), Channel, note.Semitones).At(mixFrame));
+    }
+
+    /// <summary>
+    /// Note-on on sample <paramref name="mixFrame"/> and its note-off <paramref name="duration"/>
+    /// seconds of the mix later, both handed over now (no routine waits for the release).
+    /// </summary>
+    public virtual void TriggerAttackAndRelease(SonelNote note, int velocity, float duration, long mixFrame)
+    {
+        ArgumentNullException.ThrowIfNull(note);
+        Synthesizer synthesizer = RequireLoaded();
+        long release = mixFrame + (long)Math.Round(Math.Max(0f, duration) * (double)Engine.Audio.SampleRate);
+        Post(SynthCommand.NoteOn(synthesizer, Channel, note.Semitones, velocity).At(mixFrame));
+        Post(SynthCommand.NoteOff(synthesizer, Channel, note.Semitones).At(release));
+    }
+
+    /// <summary>
+    /// <see cref="TriggerReleaseAll(bool)"/> on sample <paramref name="mixFrame"/> of the mix.
+    /// Like the untimed one, it also takes back every note scheduled on this voice before it
+    /// and still waiting (a stopped band plays none of its next beat).
+    /// </summary>
+    public virtual void TriggerReleaseAll(bool immediate, long mixFrame)
+    {
+        Synthesizer synthesizer = RequireLoaded();
+        SynthCommand command = immediate ? SynthCommand.Silence(synthesizer, _program) : SynthCommand.NoteOffAll(synthesizer, false);
+        Post(command.At(mixFrame));
     }
 
     /// <summary>Program change on channel 0; notes started afterwards use it.</summary>
@@ -126,6 +192,17 @@ public class SonelSynth : Behaviour
     }
 
     public void SetInstrument(MidiInstrumentCode code) => SetInstrument((int)code);
+
+    /// <summary>
+    /// Channel volume (controller 7) on channel 0, 0…127 (a fresh synthesizer has 100): above
+    /// 100 it raises a program the SoundFont made quieter than the rest. A new synthesizer
+    /// (<see cref="Load"/>) starts again at 100.
+    /// </summary>
+    public virtual void SetChannelVolume(int value)
+    {
+        const int controlChange = 0xB0, channelVolume = 7;
+        Post(SynthCommand.MidiMessage(RequireLoaded(), Channel, controlChange, channelVolume, Math.Clamp(value, 0, 127)));
+    }
 
     protected override void OnDisabled() => ReleaseTimedNotesNow();
 

@@ -55,10 +55,11 @@ public sealed class FaultSuiteTests(PrivateDisplay ownDisplay) : IClassFixture<P
     private static readonly Case[] Table =
     [
         new(Fault.SettingsIsADirectory, 0, "settings.json is a directory", ["clip-cache/", "settings.json/", "toyband.log"]),
-        new(Fault.TemporaryIsAFolderWithContents, 0, "Settings could not be saved", ["clip-cache/", "settings.json.tmp/", "toyband.log"]),
-        new(Fault.TemporaryIsAnEmptyFolder, 0, null, ["clip-cache/", "settings.json", "toyband.log"]),
+        // A whole write fills a fresh hidden name each time: what stands under a fixed one is never in its way.
+        new(Fault.TemporaryIsAFolderWithContents, 0, null, ["clip-cache/", "settings.json", "settings.json.tmp/", "toyband.log"]),
+        new(Fault.TemporaryIsAnEmptyFolder, 0, null, ["clip-cache/", "settings.json", "settings.json.tmp/", "toyband.log"]),
         new(Fault.TemporaryIsATornLeftover, 0, null, ["clip-cache/", "settings.json", "toyband.log"]),
-        new(Fault.TemporaryIsALinkOutside, 0, null, ["clip-cache/", "settings.json", "toyband.log"]),
+        new(Fault.TemporaryIsALinkOutside, 0, null, ["clip-cache/", "settings.json", "settings.json.tmp@", "toyband.log"]),
         new(Fault.SettingsIsALinkOutside, 0, "is a symbolic link, which is not followed", ["clip-cache/", "settings.json", "toyband.log"]),
         new(Fault.LogIsALinkOutside, 0, null, ["clip-cache/", "settings.json", "toyband.log"]),
         new(Fault.LogIsADirectory, 0, "toyband.log is a directory", ["clip-cache/", "settings.json", "toyband.log/"]),
@@ -152,7 +153,7 @@ public sealed class FaultSuiteTests(PrivateDisplay ownDisplay) : IClassFixture<P
                 Directory.CreateDirectory(DataFile("settings.json.tmp"));
                 break;
             case Fault.TemporaryIsATornLeftover:
-                File.WriteAllText(DataFile("settings.json.tmp"), "{\"Keyboard_wi");
+                File.WriteAllText(DataFolder.TemporaryPathFor(DataFile(Settings.FileName)), "{\"Keyboard_wi");
                 break;
             case Fault.TemporaryIsALinkOutside:
                 File.CreateSymbolicLink(DataFile("settings.json.tmp"), Path.Combine(Outside, "secret.txt"));

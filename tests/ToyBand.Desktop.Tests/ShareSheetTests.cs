@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using ToyBand.Desktop.Services;
+using ToyBand.Engine.Platform;
 
 namespace ToyBand.Desktop.Tests;
 
@@ -42,9 +43,9 @@ public sealed class ShareSheetTests : IDisposable
         var file = Recording("it's $(rm -rf ~) a, \"song\" (1).wav");
         var sheet = new DesktopShareSheet(_log.Add, _clipboard.Add, Recorder("gdbus", 0), Recorder("opener", 0));
 
-        sheet.ShareFile(file, " Sharing done! ");
-        await sheet.LastShare.WaitAsync(TimeSpan.FromSeconds(20));
+        var result = await sheet.ShareFile(file, " Sharing done! ").WaitAsync(TimeSpan.FromSeconds(20));
 
+        Assert.Equal(new ShareResult(ShareShown.File, PathCopied: true), result);
         var args = ArgumentsOf("gdbus");
         Assert.Equal(["call", "--session", "--dest", "org.freedesktop.FileManager1", "--object-path", "/org/freedesktop/FileManager1",
             "--method", "org.freedesktop.FileManager1.ShowItems"], args[..8]);
@@ -63,15 +64,23 @@ public sealed class ShareSheetTests : IDisposable
         var file = Recording("Untitled.wav");
         var sheet = new DesktopShareSheet(_log.Add, _clipboard.Add, Recorder("gdbus", 1), Recorder("opener", 0));
 
-        sheet.ShareFile(file, " Sharing done! ");
-        await sheet.LastShare.WaitAsync(TimeSpan.FromSeconds(20));
+        var result = await sheet.ShareFile(file, " Sharing done! ").WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(new ShareResult(ShareShown.Folder, PathCopied: true), result);
         Assert.Equal([DesktopShareSheet.FileAddress(_folder)], ArgumentsOf("opener"));
         Assert.Empty(_log);
 
         var nothing = new DesktopShareSheet(_log.Add, _clipboard.Add, Path.Combine(_folder, "no-gdbus"), Path.Combine(_folder, "no-opener"));
-        nothing.ShareFile(file, " Sharing done! ");
-        await nothing.LastShare.WaitAsync(TimeSpan.FromSeconds(20));
+        result = await nothing.ShareFile(file, " Sharing done! ").WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(new ShareResult(ShareShown.Nothing, PathCopied: true), result);
         Assert.Contains(_log, l => l.Contains("clipboard") && l.Contains(file));
         Assert.Equal([file, file], _clipboard);
+
+        // No clipboard either: the answer says so, and so does the log, without promising a copied path.
+        _log.Clear();
+        var bare = new DesktopShareSheet(_log.Add, _ => throw new InvalidOperationException("no clipboard"), Path.Combine(_folder, "no-gdbus"), Path.Combine(_folder, "no-opener"));
+        result = await bare.ShareFile(file, " Sharing done! ").WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(ShareResult.Failed, result);
+        Assert.DoesNotContain(_log, l => l.Contains("its path is on the clipboard"));
+        Assert.Equal(ShareResult.Failed, await bare.ShareFile(Path.Combine(_folder, "gone.wav"), "").WaitAsync(TimeSpan.FromSeconds(20)));
     }
 }

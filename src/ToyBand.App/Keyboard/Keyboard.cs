@@ -104,10 +104,12 @@ public sealed class Keyboard : Behaviour
 
     // One note object per pitch, made the first time it is played: a finger sliding across the
     // keys makes no garbage. Nothing that receives a note changes it (the voice only reads its
-    // key number), so sharing them is safe.
+    // key number), so sharing them is safe. A key beyond what the instrument sounds on (the top
+    // of the high octaves, the bottom of the low ones) plays the nearest octave that sounds,
+    // so no key in sight is silent.
     private SonelNote NoteOf(int keyCode)
     {
-        int semitones = keyCode + 12 * octaveSelector!.Octave;
+        int semitones = sonelSynth!.PlayableKeys.Fold(keyCode + 12 * octaveSelector!.Octave);
         if (!_notes.TryGetValue(semitones, out var note))
         {
             note = new SonelNote(semitones);

@@ -1,3 +1,4 @@
+using ToyBand.App.Rendering;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Scenes;
@@ -199,7 +200,7 @@ public static class LessonSheetBuilder
             e.EndSize = 18f;
             e.MaxSpin = 90f;
         });
-        var source = playerObj.AddComponent<AudioSource>();
+        var source = playerObj.AddComponent<AudioSource>(s => s.Volume = ClipLevels.SongVolume);
         return playerObj.AddComponent<LessonCheer>(c =>
         {
             c.notesPlay = play;

@@ -26,8 +26,12 @@ public sealed class MidiKeyboardInput : Behaviour
         if (_current is { IsListening: false }) ReleaseCurrent();
 
         var input = Engine.Services.Midi;
+        // Switched off in the grown-ups' panel: what the device sends is read and let go.
+        var off = GrownUps.GrownUpSettings.MidiOff(Engine);
+        if (off) ReleaseCurrent();
         while (input.TryRead(out var midi))
         {
+            if (off) continue;
             // Looked up only when something arrives: an idle frame walks nothing.
             _current ??= FindListening();
             switch (midi.Kind)
@@ -61,7 +65,7 @@ public sealed class MidiKeyboardInput : Behaviour
 
     private void ShowBadge()
     {
-        var connected = Engine.Services.Midi.ConnectedDevices > 0;
+        var connected = Engine.Services.Midi.ConnectedDevices > 0 && !GrownUps.GrownUpSettings.MidiOff(Engine);
         if (badge is not null && badge.ActiveSelf != connected) badge.SetActive(connected);
     }
 

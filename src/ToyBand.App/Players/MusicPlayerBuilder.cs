@@ -17,7 +17,7 @@ namespace ToyBand.App.Players;
 /// </summary>
 public static class MusicPlayerBuilder
 {
-    public const float StartVolume = 0.7f;
+    public const float StartVolume = ClipLevels.SongVolume;
     public const float StartSpeed = 1f;
 
     /// <param name="area">Where the player's controls go.</param>

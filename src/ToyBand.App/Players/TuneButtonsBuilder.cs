@@ -21,7 +21,7 @@ public static class TuneButtonsBuilder
         var pictures = TunePictures.ForXylophone();
         int count = pictures.Count;
         var playerObj = Widgets.Child(area, "Tune Player");
-        var source = playerObj.AddComponent<AudioSource>();
+        var source = playerObj.AddComponent<AudioSource>(s => s.Volume = ClipLevels.SongVolume);
         var player = playerObj.AddComponent<PlayMusicPiano>(p =>
         {
             p._musicAudioClips = new AudioClip?[count];

@@ -45,7 +45,7 @@ public sealed class AudioFileDeleted : Behaviour
             }
             else
             {
-                var path = audio.SourcePathOf(k) ?? Path.Combine(Engine.Data.Path, text + ".wav");
+                var path = audio.SourcePathOf(k) ?? audio.FilePathOf(text);
                 if (!File.Exists(path))
                 {
                     Log.Warning("File not found: " + path);

@@ -10,8 +10,8 @@ namespace ToyBand.App.Recording;
 /// The recorder's edits on the selected recording: trim to the crop markers, strip silence
 /// from its ends, export the loop clip, share, and (with <see cref="AudioFileDeleted"/>)
 /// delete. Trim and silence removal overwrite the recording's file; the version before the
-/// last edit is kept as a hidden file until the next edit or the screen closes, so one big
-/// undo button can bring it back.
+/// last edit is kept as a hidden file (<see cref="RecordingUndo"/>) until the next edit or the
+/// app closes, so one big undo button can bring it back, on whichever screen.
 /// </summary>
 public sealed partial class BasicAudio
 {
@@ -19,7 +19,7 @@ public sealed partial class BasicAudio
     public const string ExportName = "Export Clip";
     public const string NothingToKeepMessage = "Move the markers apart first";
     public const string NoSoundMessage = "There is no sound to keep";
-    public const string BackupSuffix = ".undo";
+    public const string BackupSuffix = RecordingUndo.BackupSuffix;
 
     /// <summary>Shown while the last edit can be undone.</summary>
     public Button? undoButton;
@@ -30,22 +30,20 @@ public sealed partial class BasicAudio
     /// <summary>Exports the loop clip; enabled once the loop is made.</summary>
     public Button? exportButton;
 
-    private LastEdit? _lastEdit;
-
-    public bool CanUndo => _lastEdit is { } edit && File.Exists(edit.BackupPath);
+    public bool CanUndo => Undo.Last is not null;
 
     public void TrimClip()
     {
         if (!SelectedEditable(out var clip, out var path)) return;
         var front = (long)leftCropSlider!.Value;
         var end = (long)rightCropSlider!.Value;
-        var backup = BackupPathOf(path);
+        var backup = RecordingUndo.BackupPathOf(path);
         if (!Facility.Crop(path, clip.Name, front, end, clip, ClipLoaded, mainPopUpPanel, backup))
         {
             Notifier.push_not(NothingToKeepMessage, ToastSeconds);
             return;
         }
-        RememberEdit(clip.Name, path, backup);
+        Undo.Remember(clip.Name, path, backup);
     }
 
     public void RemoveSilenceFromEnds()
@@ -63,9 +61,9 @@ public sealed partial class BasicAudio
             Notifier.push_not(NoSoundMessage, ToastSeconds);
             return;
         }
-        var backup = BackupPathOf(path);
+        var backup = RecordingUndo.BackupPathOf(path);
         Facility.Export(path, kept.Name, kept, ClipLoaded, mainPopUpPanel, backup);
-        RememberEdit(kept.Name, path, backup);
+        Undo.Remember(kept.Name, path, backup);
     }
 
     public void ExportToWavFile()
@@ -101,16 +99,7 @@ public sealed partial class BasicAudio
     {
         if (currentAsrc is null) yield break;
         yield return WaitEndOfFrame.Instance;
-        if (currentAsrc.Clip is not { } clip) yield break;
-        var path = DataPath + "/" + clip.Name + ".wav";
-        if (!File.Exists(path))
-        {
-            Log.Warning("File not found: " + path);
-            yield break;
-        }
-        Engine.Services.ShareSheet.ShareFile(path, _shareMassage);
-        // The child sees that it worked; a grown-up sees where the file is (its path is also on the clipboard).
-        Notifier.push_not(_shareMassage.Trim() + "\n" + path, ToastSeconds + 2f);
+        ShareSelectedCopy();
     }
 
     public void NetworkErrorPanelButtonOnClick() => networkErrorPanel?.SetActive(false);
@@ -118,8 +107,7 @@ public sealed partial class BasicAudio
     /// <summary>Puts back the file as it was before the last trim or silence removal.</summary>
     public void UndoLastEdit()
     {
-        if (_lastEdit is not { } edit || !File.Exists(edit.BackupPath)) return;
-        _lastEdit = null;
+        if (Undo.Take() is not { } edit) return;
         try
         {
             File.Move(edit.BackupPath, edit.Path, overwrite: true);
@@ -133,32 +121,15 @@ public sealed partial class BasicAudio
     }
 
     /// <summary>The full path of the file entry <paramref name="index"/> was read from, or null.</summary>
-    public string? SourcePathOf(int index) => index >= 1 && index <= _entries.Count ? _entries[index - 1].SourcePath : null;
+    public string? SourcePathOf(int index) => _recordings.AtOption(index)?.FilePath;
 
     /// <summary>Removes entry <paramref name="index"/> (≥ 1) and its clip, and forgets an undo of it.</summary>
-    public void RemoveEntryAt(int index)
-    {
-        var name = recordDropdown!.Options[index];
-        recordDropdown.Options.RemoveAt(index);
-        myClips.RemoveAt(index - 1);
-        _entries.RemoveAt(index - 1);
-        if (_lastEdit is { } edit && edit.Name == name) ForgetBackups();
-    }
+    public void RemoveEntryAt(int index) => Undo.ForgetIf(_recordings.RemoveAt(index).Name);
 
-    private IEnumerator ReadBackUndone(LastEdit edit)
+    private IEnumerator ReadBackUndone(RecordingUndo.LastEdit edit)
     {
-        using var request = ClipFileRequest.Start("file://" + edit.Path);
-        _reading.Add(request);
-        try
-        {
-            yield return request;
-            if (request.Clip is { } clip) ClipLoaded(clip, edit.Name);
-            else Log.Error(request.Error ?? $"Could not read {edit.Path}");
-        }
-        finally
-        {
-            _reading.Remove(request);
-        }
+        var entry = new RecordingEntry(edit.Name, edit.Path);
+        return _recordings.Read(entry, read => ClipLoaded(read.Clip!, edit.Name), line => Log.Error(line));
     }
 
     /// <summary>
@@ -170,64 +141,20 @@ public sealed partial class BasicAudio
     {
         clip = null!;
         path = "";
-        var index = recordDropdown!.Value;
-        if (index < 1 || index > _entries.Count || currentAsrc?.Clip is not { } playing) return false;
-        var entry = _entries[index - 1];
+        if (_recordings.AtOption(recordDropdown!.Value) is not { } entry || currentAsrc?.Clip is not { } playing) return false;
         path = Facility.FilePathOf(playing.Name);
         if (entry.Clip is null || !ReferenceEquals(entry.Clip, playing))
         {
             Log.Warning($"{playing.Name} has no sound read from its file; it is left alone");
             return false;
         }
-        if (!string.Equals(Path.GetFullPath(path), entry.SourcePath, StringComparison.Ordinal) || !entry.IsUnchanged())
+        if (!string.Equals(Path.GetFullPath(path), entry.FilePath, StringComparison.Ordinal) || !entry.IsUnchanged())
         {
-            Log.Warning($"{entry.SourcePath} was changed or removed since it was read; it is left alone");
+            Log.Warning($"{entry.FilePath} was changed or removed since it was read; it is left alone");
             return false;
         }
         clip = playing;
         return true;
-    }
-
-    private static string BackupPathOf(string path) =>
-        Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + BackupSuffix);
-
-    private void RememberEdit(string name, string path, string backup)
-    {
-        // One level: the backup of an earlier edit of another recording is let go.
-        if (_lastEdit is { } earlier && earlier.BackupPath != backup) TryDelete(earlier.BackupPath);
-        _lastEdit = new LastEdit(name, path, backup);
-    }
-
-    /// <summary>Deletes the backups this screen kept (it is closing, or the recording was deleted).</summary>
-    private void ForgetBackups()
-    {
-        if (_lastEdit is { } edit) TryDelete(edit.BackupPath);
-        _lastEdit = null;
-    }
-
-    /// <summary>Backups left by a run that ended without closing the screen.</summary>
-    private void CleanUpLeftovers()
-    {
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(DataPath, ".*.wav" + BackupSuffix)) TryDelete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Cannot tidy the data folder: {e.Message}");
-        }
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not delete {path}: {e.Message}");
-        }
     }
 
     private void UpdateEditButtons(AudioClip? clip)
@@ -237,6 +164,4 @@ public sealed partial class BasicAudio
         if (undoButton is not null) undoButton.SceneObject.SetActive(CanUndo && !Facility.IsBusy);
         if (exportButton is not null) exportButton.Interactable = jungleLoop?.Clip is not null;
     }
-
-    private sealed record LastEdit(string Name, string Path, string BackupPath);
 }

@@ -8,9 +8,11 @@ using ToyBand.Engine.Ui;
 namespace ToyBand.App.Recording;
 
 /// <summary>
-/// The audio recorder: records what the app plays into WAV files in the data folder, lists
-/// them, and plays the selected one between two crop markers with a play head that follows.
-/// Its edits (trim, silence, export, share, delete) are in the other half of this class.
+/// The audio recorder's screen controller: the handlers its widgets call. It records what the
+/// app plays through the <see cref="RecordingFacility"/>, keeps the recordings in one
+/// <see cref="RecordingList"/> (files found through the facility's <see cref="RecordingStore"/>),
+/// and plays the selected one between two crop markers with a play head that follows. Its
+/// edits (trim, silence, export, share, delete) are in the other half of this class.
 /// </summary>
 public sealed partial class BasicAudio : Behaviour
 {
@@ -23,7 +25,6 @@ public sealed partial class BasicAudio : Behaviour
     public AudioClip? emptyClip;
     public AudioSource? jungleLoop;
     public AudioSource? currentAsrc;
-    public List<AudioClip?> myClips = [];
     public Dropdown? recordDropdown;
     public WaveformDisplay? wfDraw;
     public SceneObject? inputNamePanel;
@@ -59,10 +60,15 @@ public sealed partial class BasicAudio : Behaviour
     private bool recordSettingPanelController;
     private string _shareMassage = "";
 
-    private readonly List<RecordingEntry> _entries = [];
-    private readonly List<ClipFileRequest> _reading = [];
+    private readonly RecordingList _recordings = new();
     private string _unsavedName = DefaultName;
     private bool _selectingSaved;
+
+    /// <summary>The recordings' clips in list order (entry k + 1's clip at k; null where not in memory).</summary>
+    public IReadOnlyList<AudioClip?> myClips => _recordings.Clips;
+
+    /// <summary>The recordings, in the order the list shows them.</summary>
+    public RecordingList Recordings => _recordings;
 
     public bool IsRecording => _isRecording;
     public bool IsPlayingSelected => _isplaying;
@@ -71,22 +77,27 @@ public sealed partial class BasicAudio : Behaviour
     public string ShareMessage => _shareMassage;
 
     /// <summary>True while files listed at the start are still being read.</summary>
-    public bool IsReading => _reading.Count > 0;
+    public bool IsReading => _recordings.IsReading;
 
     /// <summary>Completes when the reads started so far are done on their worker threads (their clips arrive in later frames).</summary>
-    public Task ReadsFinished => Task.WhenAll(_reading.Select(static r => r.Completion));
+    public Task ReadsFinished => _recordings.ReadsFinished;
 
     private RecordingFacility Facility => recorder ??= RecordingFacility.Instance
         ?? throw new InvalidOperationException("BasicAudio needs a RecordingFacility in the scene.");
 
-    private string DataPath => Engine.Data.Path;
+    private RecordingStore Store => Facility.Store;
+
+    private RecordingUndo Undo => _undo ??= RecordingUndo.Of(Engine, Store.Path);
+
+    private RecordingUndo? _undo;
 
     protected override void OnCreate()
     {
         Facility.RecordingFull.Add(OnRecordingFull);
         Facility.SaveFailed.Add(OnSaveFailed);
         Facility.FallbackName = () => RecordingNames.MakeSafe(inputFieldObject?.Text ?? "");
-        CleanUpLeftovers();
+        _recordings.Bind(recordDropdown!);
+        _ = Undo;
         Facility.RecoverJournals(CheckFileName);
         Test();
         var many = recordDropdown!.Options.Count > 1;
@@ -104,7 +115,7 @@ public sealed partial class BasicAudio : Behaviour
 
     private IEnumerator SelectFirstWhenRead()
     {
-        while (_reading.Count > 0) yield return null;
+        while (_recordings.IsReading) yield return null;
         DropdownChanged(1);
         recordDropdown!.Value = 1;
     }
@@ -112,82 +123,22 @@ public sealed partial class BasicAudio : Behaviour
     /// <summary>Lists the recordings and starts reading their files.</summary>
     public void Test()
     {
-        foreach (var file in LoadFileNames())
+        foreach (var file in Store.List(line => Log.Warning(line)))
         {
-            var name = RecordingNames.ListText(Path.GetFileName(file));
-            recordDropdown!.Options.Add(name);
-            myClips.Add(null);
-            _entries.Add(new RecordingEntry(Path.Combine(DataPath, file)));
+            var entry = new RecordingEntry(RecordingNames.ListText(Path.GetFileName(file.RelativePath)), file.FullPath, file.WrittenAt);
+            _recordings.Add(entry);
             _recordNum++;
-            StartRoutine(LoadAndPlay(file, currentAsrc!));
+            StartRoutine(LoadAndPlay(entry, currentAsrc!));
         }
         recordDropdown!.RefreshShownValue();
     }
 
     /// <summary>The WAV files of the data folder (subfolders too), relative to it, in the order the folder lists them.</summary>
-    public List<string> LoadFileNames()
-    {
-        var found = new List<string>();
-        var root = DataPath;
-        var folders = new Stack<string>();
-        folders.Push(root);
-        while (folders.Count > 0)
-        {
-            var folder = folders.Pop();
-            try
-            {
-                foreach (var file in Directory.EnumerateFiles(folder, "*.wav"))
-                {
-                    var fileName = Path.GetFileName(file);
-                    // Hidden files are the recorder's own unfinished or backed-up ones.
-                    if (fileName.StartsWith('.') || !fileName.EndsWith(".wav", StringComparison.Ordinal)) continue;
-                    found.Add(Path.GetRelativePath(root, file));
-                }
-                foreach (var sub in Directory.EnumerateDirectories(folder))
-                {
-                    var subName = Path.GetFileName(sub);
-                    // The rendered-clip cache is the app's, not the child's.
-                    if (subName.StartsWith('.') || subName == "clip-cache") continue;
-                    if (new DirectoryInfo(sub).LinkTarget is not null) continue;
-                    folders.Push(sub);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Cannot list recordings in {folder}: {e.Message}");
-            }
-        }
-        return found;
-    }
+    public List<string> LoadFileNames() => Store.List(line => Log.Warning(line)).Select(static f => f.RelativePath).ToList();
 
-    /// <summary>Reads one listed file into a clip and keeps it as its entry's clip.</summary>
-    public IEnumerator LoadAndPlay(string filename, AudioSource aus)
-    {
-        var entry = _entries[^1];
-        var request = ClipFileRequest.Start("file://" + Path.Combine(DataPath, filename));
-        _reading.Add(request);
-        try
-        {
-            yield return request;
-            if (request.Clip is { } clip)
-            {
-                clip.Name = RecordingNames.ListText(Path.GetFileName(filename));
-                entry.Loaded(clip);
-                aus.Clip = clip;
-                var index = _entries.IndexOf(entry);
-                if (index >= 0) myClips[index] = clip;
-            }
-            else
-            {
-                Log.Error(request.Error ?? $"Could not read {filename}");
-            }
-        }
-        finally
-        {
-            _reading.Remove(request);
-            request.Dispose();
-        }
-    }
+    /// <summary>Reads one listed recording into its entry's clip and gives it to the player.</summary>
+    public IEnumerator LoadAndPlay(RecordingEntry entry, AudioSource aus) =>
+        _recordings.Read(entry, read => aus.Clip = read.Clip, line => Log.Error(line));
 
     public void DropdownChanged(int val)
     {
@@ -197,7 +148,7 @@ public sealed partial class BasicAudio : Behaviour
         player.Stop();
         player.TimeSamples = 0;
         if (playRecordButton is not null) playRecordButton.Interactable = true;
-        player.Clip = val != 0 && val - 1 < myClips.Count ? myClips[val - 1] : emptyClip;
+        player.Clip = val != 0 ? _recordings.AtOption(val)?.Clip : emptyClip;
         wfDraw?.SetClip(player.Clip);
         if (player.Clip is not { Samples: > 0 } && playRecordButton is not null) playRecordButton.Interactable = false;
         if (playbackSlider is not null) playbackSlider.Value = 0f;
@@ -241,41 +192,21 @@ public sealed partial class BasicAudio : Behaviour
 
     public void InputNameCancelButton() => inputNamePanel?.SetActive(false);
 
-    /// <summary>A recording name not yet used on disk, made safe to be a file name in the data folder.</summary>
-    public string CheckFileName(string input)
-    {
-        var name = RecordingNames.MakeSafe(input);
-        var candidate = name + ".wav";
-        var n = 1;
-        while (IsTaken(candidate))
-        {
-            candidate = string.Format("{0} ({1}).wav", name, n);
-            n++;
-        }
-        return Path.GetFileNameWithoutExtension(Path.GetFileName(candidate));
-    }
+    /// <summary>The full path of the recording <paramref name="name"/>.</summary>
+    public string FilePathOf(string name) => Store.FilePathOf(name);
 
-    private bool IsTaken(string fileName) =>
-        File.Exists(Path.Combine(DataPath, fileName)) || Facility.IsPending(fileName);
+    /// <summary>A recording name not yet used on disk, made safe to be a file name in the data folder.</summary>
+    public string CheckFileName(string input) => Store.UniqueName(RecordingNames.MakeSafe(input));
 
     public void ClipLoaded(AudioClip myClip, string clipName)
     {
         myClip.Name = string.IsNullOrEmpty(clipName) ? "untitled" : clipName;
         var dropdown = recordDropdown!;
         dropdown.Hide();
-        for (var k = 1; k < dropdown.Options.Count; k++)
-        {
-            if (dropdown.Options[k] != myClip.Name) continue;
-            myClips.RemoveAt(k - 1);
-            _entries.RemoveAt(k - 1);
-            dropdown.Options.RemoveAt(k);
-            break;
-        }
-        myClips.Add(myClip);
-        var entry = new RecordingEntry(Path.Combine(DataPath, myClip.Name + ".wav"));
-        entry.Loaded(myClip);
-        _entries.Add(entry);
-        dropdown.Options.Add(myClip.Name.Replace(".wav", "", StringComparison.Ordinal));
+        // The recording is being replaced: its old entry goes, the new one comes last.
+        var replaced = _recordings.OptionOfName(myClip.Name);
+        if (replaced >= 1) _recordings.RemoveAt(replaced);
+        _recordings.Add(RecordingEntry.ForLoaded(myClip.Name, Store.FilePathOf(myClip.Name), myClip));
         dropdown.RefreshShownValue();
         // The list clamps the value to its last entry; when that leaves the value where it was
         // (the replaced entry was the last one), the new clip must still reach the player.
@@ -387,7 +318,8 @@ public sealed partial class BasicAudio : Behaviour
         // Leaving the screen or closing the app: the recording is saved before anything goes.
         _isRecording = false;
         recorder?.FinishNow();
-        ForgetBackups();
+        // The backup of the last edit outlives the screen; it goes only when the app closes.
+        if (Engine.IsClosing) Undo.Forget();
     }
 
     private void SetRecordIcon(Picture? picture)
@@ -407,35 +339,4 @@ public sealed partial class BasicAudio : Behaviour
     }
 
     private void ShowSaveAgain() => saveAgainPanel?.SetActive(recorder?.HasUnsavedRecording ?? false);
-
-    /// <summary>A listed recording: the file its clip was read from and how that file looked then.</summary>
-    private sealed class RecordingEntry(string sourcePath)
-    {
-        public string SourcePath { get; } = Path.GetFullPath(sourcePath);
-        public AudioClip? Clip { get; private set; }
-        public long Length { get; private set; } = -1;
-        public DateTime WrittenAt { get; private set; }
-
-        public void Loaded(AudioClip clip)
-        {
-            Clip = clip;
-            try
-            {
-                var info = new FileInfo(SourcePath);
-                Length = info.Exists ? info.Length : -1;
-                WrittenAt = info.Exists ? info.LastWriteTimeUtc : default;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Length = -1;
-            }
-        }
-
-        /// <summary>True when the file is still the one the clip was read from.</summary>
-        public bool IsUnchanged()
-        {
-            var info = new FileInfo(SourcePath);
-            return info.Exists && info.Length == Length && info.LastWriteTimeUtc == WrittenAt;
-        }
-    }
 }

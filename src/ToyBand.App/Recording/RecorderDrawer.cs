@@ -26,8 +26,14 @@ public static class RecorderDrawer
     public static RecorderParts Build(SceneObject canvas, SceneObject body, SceneObject menuBar, bool storeButton)
     {
         var root = Widgets.Child(canvas, "Recorder", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        var player = Widgets.Child(root, "Recording player").AddComponent<AudioSource>();
-        var loop = Widgets.Child(root, "Loop player").AddComponent<AudioSource>(s => s.Loop = true);
+        // A recording holds the final mix as it was heard: it plays back through the master stage at
+        // unity, the make-up gain taken off again, so it is exactly as loud as it was live.
+        var player = Widgets.Child(root, "Recording player").AddComponent<AudioSource>(s => s.Volume = 1f / AudioMixer.MasterGain);
+        var loop = Widgets.Child(root, "Loop player").AddComponent<AudioSource>(s =>
+        {
+            s.Loop = true;
+            s.Volume = Rendering.ClipLevels.SongVolume;
+        });
 
         var drawer = Widgets.Child(canvas, "Recorder drawer", new Vector2(1f, 0f), Vector2.One,
             new Vector2(-(Pad + Width), SceneLook.BannerHeight + 16f), new Vector2(-Pad, -(SceneLook.MenuHeight + 40f)));
@@ -78,8 +84,10 @@ public static class RecorderDrawer
             d.peakColor = Palette.Blue;
             d.rmsColor = Rgba.Lerp(Palette.Blue, Palette.White, 0.55f);
         });
+        var sharer = root.AddComponent<ToyBand.App.Recording.Sharing.RecordingSharer>(s => s.busyPanel = busy);
         var audio = root.AddComponent<BasicAudio>(a =>
         {
+            a.sharer = sharer;
             a.recorder = facility;
             a.emptyClip = emptyClip;
             a.currentAsrc = player;

@@ -1,6 +1,7 @@
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Scenes;
+using ToyBand.App.Shell;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
 
@@ -10,7 +11,7 @@ namespace ToyBand.App.Recording;
 /// One row of the open recordings list: the recording's name and a bin button that asks before
 /// deleting. The warning it shows lies over the whole open list (a dimmed cover with a card of
 /// the bin, the name and two big buttons, a green tick and a red cross), so a touch on it keeps
-/// the list open.
+/// the list open. The tick deletes only when held for the grown-ups' two seconds.
 /// </summary>
 public static class RecordingRow
 {
@@ -41,7 +42,21 @@ public static class RecordingRow
             d.warningName = name;
         });
         bin.OnClick.AddSceneListener(() => deleter.PanelController("Open"));
-        yes.OnClick.AddSceneListener(deleter.FileDelete);
+        // A recording gone is gone for good: the tick deletes only through the grown-ups' hold, as share does.
+        var yesButton = yes;
+        var ringTrack = Widgets.Centered(yes.SceneObject, "Hold ring track", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(96f, 96f));
+        var ring = Widgets.Centered(yes.SceneObject, "Hold ring", new Vector2(0.5f, 0.5f), new Vector2(0f, 21f), new Vector2(96f, 96f));
+        yes.SceneObject.AddComponent<GrownUpGate>(g =>
+        {
+            // The warning closes with the deletion: on the finger's lift, so it cannot land on the keys beneath.
+            g.passesOnLetGo = true;
+            g.onPassed = () =>
+            {
+                if (yesButton.IsUsable()) deleter.FileDelete();
+            };
+            g.ring = Widgets.Paint(ring, null, Palette.White);
+            g.track = Widgets.Paint(ringTrack, null, Palette.White);
+        });
         no.OnClick.AddSceneListener(() => deleter.PanelController("Close"));
         row.AddComponent<DropdownRow>(info =>
         {

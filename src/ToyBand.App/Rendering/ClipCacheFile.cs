@@ -82,20 +82,7 @@ internal static class ClipCacheFile
         }
         SHA256.HashData(span[..^HashBytes], span[^HashBytes..]);
 
-        var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-        try
-        {
-            // A cache file needs no flush to the disk: a damaged one fails its hash and is made again.
-            using (var stream = DataFolder.OpenWriteNoFollow(temp))
-            {
-                stream.Write(bytes);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
+        // A cache file needs no flush to the disk: a damaged one fails its hash and is made again.
+        DataFolder.WriteReplacingNoFollow(path, stream => stream.Write(bytes), flushToDisk: false);
     }
 }

@@ -19,11 +19,6 @@ namespace ToyBand.App.Rendering;
 /// </summary>
 public sealed class ClipRenderer
 {
-    /// <summary>Peak of every note clip: one common loudness, leaving headroom for many keys at once.</summary>
-    public const float NotePeak = 0.5f;
-
-    /// <summary>Peak of every song clip.</summary>
-    public const float SongPeak = 0.5f;
 
     /// <summary>The mixer's rate: clips at it play without resampling.</summary>
     public const int SampleRate = AudioMixer.DefaultSampleRate;
@@ -35,7 +30,7 @@ public sealed class ClipRenderer
     public const string CacheFolderName = "clip-cache";
 
     /// <summary>Changes whenever the rendering itself changes, so old cache files are not reused.</summary>
-    private const string RenderVersion = "2";
+    private const string RenderVersion = "3";
 
     /// <summary>
     /// A folder that holds rendered clips for every data folder of the machine instead of each

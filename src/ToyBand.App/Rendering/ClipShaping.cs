@@ -1,3 +1,5 @@
+using ToyBand.Engine.Audio;
+
 namespace ToyBand.App.Rendering;
 
 /// <summary>The small edits every rendered clip goes through, on plain sample arrays.</summary>
@@ -17,13 +19,23 @@ internal static class ClipShaping
         return peak;
     }
 
-    /// <summary>Scales the samples so their peak is <paramref name="target"/>; silence stays silence.</summary>
-    public static void Normalise(Span<float> samples, float target)
+    /// <summary>
+    /// Scales the samples so that the stretch of <paramref name="frames"/> frames from
+    /// <paramref name="firstFrame"/> on measures <paramref name="lufs"/> as the mixer plays it; a
+    /// clip that ends sooner is measured with silence after it, as the mix around it would be
+    /// (a short bar is heard as one strike in a second, not as a steady tone). Silence stays silence.
+    /// </summary>
+    public static void NormaliseLoudness(Span<float> interleaved, int channels, double lufs, int rate, int firstFrame, int frames)
     {
-        var peak = Peak(samples);
-        if (peak <= 1e-6f) return;
-        var gain = target / peak;
-        for (var i = 0; i < samples.Length; i++) samples[i] *= gain;
+        var total = interleaved.Length / channels;
+        firstFrame = Math.Clamp(firstFrame, 0, total);
+        var window = new float[Math.Max(0, frames) * channels];
+        var kept = Math.Min(window.Length, (total - firstFrame) * channels);
+        interleaved.Slice(firstFrame * channels, kept).CopyTo(window);
+        var measured = LoudnessMeter.IntegratedLufs(window, channels, rate);
+        if (double.IsNegativeInfinity(measured)) return;
+        var gain = (float)Math.Pow(10, (lufs - measured) / 20);
+        for (var i = 0; i < interleaved.Length; i++) interleaved[i] *= gain;
     }
 
     /// <summary>A raised-cosine fade to zero over the last <paramref name="fadeFrames"/> frames.</summary>

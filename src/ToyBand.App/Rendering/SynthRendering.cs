@@ -61,7 +61,8 @@ internal static class SynthRendering
         var end = ClipShaping.AudibleEnd(clip, 1, ClipShaping.Peak(clip) * NoteTailRelative) + fade;
         if (end < total) clip = clip.AsSpan(0, Math.Max(lead + 1, end)).ToArray();
         ClipShaping.FadeOut(clip, 1, fade);
-        ClipShaping.Normalise(clip, ClipRenderer.NotePeak);
+        // Its first second, from the attack on: what a key press is heard as.
+        ClipShaping.NormaliseLoudness(clip, 1, ClipLevels.NoteClipLufs, rate, lead, rate);
         return clip;
     }
 
@@ -99,7 +100,7 @@ internal static class SynthRendering
             ClipShaping.FadeOut(data, 2, Frames(ClipShaping.FadeSeconds, rate));
         }
 
-        if (recipe.Normalise) ClipShaping.Normalise(data, ClipRenderer.SongPeak);
+        if (recipe.Normalise) ClipShaping.NormaliseLoudness(data, 2, ClipLevels.SongClipLufs, rate, 0, data.Length / 2);
         return data;
     }
 

@@ -25,11 +25,8 @@ public static class SampledClipSets
     /// <summary>The pitches the organ, flute and guitar are recorded at: a D# in every octave, and the top C.</summary>
     public static readonly int[] BasePitches = [27, 39, 51, 63, 75, 87, 99, 108];
 
-    /// <summary>
-    /// The level of a sampled key's audio source: with the mix's make-up gain one key peaks
-    /// near a synth key (about -8 dBFS), under the master limiter's knee.
-    /// </summary>
-    public const float KeyVolume = 0.2f;
+    /// <summary>The level of a sampled key's audio source: its clip is then heard as loud as a synth key.</summary>
+    public const float KeyVolume = ClipLevels.KeyVolume;
 
     // Long enough for a note to ring out under a child's tune; every second of the 88 keys
     // costs about 17 MB, so the high keys, which die away sooner, are shorter.

@@ -39,6 +39,8 @@ public sealed class PianoPageTabs : Behaviour
     /// <summary>Widgets outside the pages that belong to the synth page (its recorder buttons in the bar).</summary>
     public List<SceneObject> synthOnly = [];
 
+    private bool _hasShown;
+
     public Rgba accent = Palette.Blue;
 
     /// <summary>Room beside the tabs for the synth recorder's two round buttons.</summary>
@@ -49,6 +51,12 @@ public sealed class PianoPageTabs : Behaviour
 
     public PianoPage Shown { get; private set; }
 
+    /// <summary>
+    /// Told the page a tab change leaves, before the other one shows: what that page started
+    /// (a song, the band) has no stop on the other page, so its owner stops it here.
+    /// </summary>
+    public CallbackList<PianoPage> onPageLeft = new();
+
     protected override void OnCreate() =>
         Show(LastShown.TryGetValue(Engine, out var last) ? last.Value : StartPageOf(Engine));
 
@@ -58,6 +66,8 @@ public sealed class PianoPageTabs : Behaviour
 
     public void Show(PianoPage page)
     {
+        if (_hasShown && page != Shown) onPageLeft.Invoke(Shown);
+        _hasShown = true;
         LastShown.GetOrCreateValue(Engine).Value = page;
         Shown = page;
         var grand = page == PianoPage.Grand;

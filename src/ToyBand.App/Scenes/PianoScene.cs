@@ -21,10 +21,10 @@ public static class PianoScene
     public const string Name = "Piano";
     public const string SoundFontResource = "soundfonts/TimGM6mb";
     /// <summary>
-    /// The band's level: its chords and bass together stay under a single key of the child's,
-    /// about as loud as a song.
+    /// The band's level: its chords and bass together sit just under a single key of the
+    /// child's, about as loud as a song (its styles differ by a few LU among themselves).
     /// </summary>
-    public const float BandVolume = 0.2f;
+    public const float BandVolume = 0.28f;
 
     public static void Build(Scene scene) => Build<SonelSynth>(scene);
 
@@ -38,6 +38,7 @@ public static class PianoScene
             v.soundFont = soundFont;
             v.instrumentId = (int)Keyboard.Art.InstrumentPictures.Row[0].Code;
         });
+        voice.SceneObject.AddComponent<ProgramLevel>(l => l.voice = voice);
         var sequencer = scene.CreateObject("Song Player").AddComponent<SonelSequencer>(s => s.soundFont = soundFont);
         // The band plays under the child's own notes, not over them.
         var bandObject = scene.CreateObject("Band Voice");
@@ -106,6 +107,14 @@ public static class PianoScene
             }
 
             songs.Player.SongStopped();
+            side.Band.Stop();
+        });
+
+        // The song and the band belong to the "Magic keys" page, whose stops the grand page lacks.
+        pages.onPageLeft.Add(left =>
+        {
+            if (left != PianoPage.MagicKeys) return;
+            songs.Player.StopSong();
             side.Band.Stop();
         });
 

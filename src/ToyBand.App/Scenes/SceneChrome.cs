@@ -1,4 +1,5 @@
 using ToyBand.App.Keyboard.Art;
+using ToyBand.App.GrownUps;
 using ToyBand.App.Notices;
 using ToyBand.App.Recording;
 using System.Numerics;
@@ -65,6 +66,12 @@ public static class SceneChrome
         });
         menu.Bind(sceneManager);
 
+        // The grown-ups' corner: the panel behind the gear's gate, and the child lock's gate card.
+        var grownUps = GrownUpsPanelBuilder.Build(scene);
+        HoldToPass.Add(menu.Gear, grownUps.Open, ringSize: 90f, iconLift: 0f);
+        var lockGate = LockGateBuilder.Build(scene);
+        canvas.AddComponent<NoteNamesDefault>();
+
         var loadingBar = LoadingCover.Build(canvas, scene.BuildIndex, errorPanel, options.RandomAds);
         if (arriving) canvas.AddComponent<CoverOnArrival>(c => c.Cover = loadingBar);
 
@@ -85,6 +92,8 @@ public static class SceneChrome
             AdsManager = ads,
             StoreButton = menu.Store,
             Recorder = recorder,
+            GrownUpsPanel = grownUps,
+            LockGate = lockGate,
         };
     }
 }

@@ -36,4 +36,10 @@ public sealed class SceneChromeParts
 
     /// <summary>The recorder drawer and its button in the top bar.</summary>
     public required RecorderParts Recorder { get; init; }
+
+    /// <summary>The grown-ups' panel, opened by the gear's hold gate.</summary>
+    public required GrownUps.GrownUpsPanel GrownUpsPanel { get; init; }
+
+    /// <summary>The child lock's gate card, shown while the lock holds a way out.</summary>
+    public required GrownUps.LockGateCard LockGate { get; init; }
 }

@@ -14,9 +14,11 @@ internal sealed class SceneMenu
 {
     private const float ButtonWidth = 210f;
     private const float Gap = SceneLook.TargetGap;
+    private const float GearWidth = 110f;
 
-    private SceneMenu(SceneObject bar, IReadOnlyList<Button> sceneButtons, Button restart, buttonColor? store)
+    private SceneMenu(SceneObject bar, IReadOnlyList<Button> sceneButtons, Button restart, buttonColor? store, Button gear)
     {
+        Gear = gear;
         Bar = bar;
         SceneButtons = sceneButtons;
         Restart = restart;
@@ -27,6 +29,9 @@ internal sealed class SceneMenu
     public IReadOnlyList<Button> SceneButtons { get; }
     public Button Restart { get; }
     public buttonColor? Store { get; }
+
+    /// <summary>The grown-ups' gear; <see cref="SceneChrome"/> puts its gate on it.</summary>
+    public Button Gear { get; }
 
     public static SceneMenu Build(SceneObject canvas, int buildIndex, SceneChromeOptions options)
     {
@@ -54,7 +59,12 @@ internal sealed class SceneMenu
         var restarter = bar.AddComponent<RestartScene>();
         restart.OnClick.AddSceneListener(() => restarter.RestartGame(buildIndex));
 
-        var titleRight = (options.StoreButton ? -298f : -24f) - Recording.RecorderDrawer.TopBarRoom;
+        // The grown-ups' gear sits left of the recorder's button, behind a hold gate of its own.
+        var gearRight = (options.StoreButton ? -298f : -24f) - Recording.RecorderDrawer.TopBarRoom - Gap;
+        var gear = Widgets.IconButton(bar, "Grown-ups gear button", Recording.RecorderPictures.Gear, "",
+            Rgba.Lerp(Palette.White, Palette.Purple, 0.15f), Palette.Purple);
+        Widgets.Place(gear.SceneObject, Vector2.One, Vector2.One, new Vector2(gearRight - GearWidth, -(SceneLook.MenuHeight - 10f)), new Vector2(gearRight, -10f));
+        var titleRight = gearRight - GearWidth - Gap;
         var titleObj = Widgets.Child(bar, "Title", Vector2.Zero, Vector2.One, new Vector2(restartLeft + 200f, 8f), new Vector2(titleRight, -8f));
         titleObj.AddComponent<Text>(text =>
         {
@@ -92,7 +102,7 @@ internal sealed class SceneMenu
             });
         }
 
-        return new SceneMenu(bar, buttons, restart, store);
+        return new SceneMenu(bar, buttons, restart, store, gear);
     }
 
     /// <summary>Binds the scene buttons to the navigation handlers, as a scene's buttons are.</summary>

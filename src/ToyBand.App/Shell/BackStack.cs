@@ -68,7 +68,9 @@ public sealed class BackStack
             return true;
         }
         Prune();
-        if (_open.Count == 0) return false;
+        // With nothing open, Escape would be the screen's own back key (the grand piano page
+        // minimises): under the child lock that is a way out, held at the grown-ups' gate.
+        if (_open.Count == 0) return GrownUps.ChildLock.Of(_engine).Holds(GrownUps.LeaveAttempt.EscapeAtRoot);
         var top = _open[^1];
         _open.RemoveAt(_open.Count - 1);
         try

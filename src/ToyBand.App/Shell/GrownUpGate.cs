@@ -29,7 +29,15 @@ public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHand
     /// <summary>The faint full ring the filling one runs along.</summary>
     public Image? track;
 
+    /// <summary>
+    /// Lets the action through only when the finger lifts after a full hold (sliding off
+    /// first lets nothing through): for an action that takes the button away, so the finger
+    /// still down does not land on whatever lay beneath it.
+    /// </summary>
+    public bool passesOnLetGo;
+
     private int _pointer = -1;
+    private int _armedPointer = -1;
     private double _heldSince;
     private double _wiggleSince = double.NegativeInfinity;
     private Vector2 _restPosition;
@@ -68,9 +76,33 @@ public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHand
         ShowRing(true);
     }
 
-    public void OnPointerUp(PointerEvent pointer) => LetGo(pointer.Id);
+    public void OnPointerUp(PointerEvent pointer)
+    {
+        if (_armedPointer >= 0 && pointer.Id == _armedPointer)
+        {
+            _armedPointer = -1;
+            _pointer = -1;
+            ShowRing(false);
+            Pass();
+            return;
+        }
 
-    public void OnPointerLeave(PointerEvent pointer) => LetGo(pointer.Id);
+        LetGo(pointer.Id);
+    }
+
+    public void OnPointerLeave(PointerEvent pointer)
+    {
+        if (_armedPointer >= 0 && pointer.Id == _armedPointer)
+        {
+            // Held through, then slid away: changed one's mind.
+            _armedPointer = -1;
+            _pointer = -1;
+            ShowRing(false);
+            return;
+        }
+
+        LetGo(pointer.Id);
+    }
 
     protected override void OnUpdate()
     {
@@ -82,14 +114,20 @@ public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHand
                 ring.Picture = RingPictures[(int)MathF.Round(Progress * RingSteps)];
             }
 
-            if (Progress >= 1f)
+            if (Progress >= 1f && passesOnLetGo)
+            {
+                // Held through: the full ring waits for the finger to lift.
+                _armedPointer = _pointer;
+                _pointer = int.MinValue;
+                Progress = 0;
+            }
+            else if (Progress >= 1f)
             {
                 // Held through: the rest of this press does nothing more.
                 _pointer = int.MinValue;
                 Progress = 0;
                 ShowRing(false);
-                Passes++;
-                onPassed?.Invoke();
+                Pass();
             }
         }
 
@@ -99,8 +137,15 @@ public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHand
     protected override void OnDisabled()
     {
         _pointer = -1;
+        _armedPointer = -1;
         Progress = 0;
         StopWiggle();
+    }
+
+    private void Pass()
+    {
+        Passes++;
+        onPassed?.Invoke();
     }
 
     private void LetGo(int pointerId)

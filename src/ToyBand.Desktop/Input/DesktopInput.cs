@@ -17,6 +17,9 @@ internal sealed class DesktopInput(GameEngine engine)
 
     public KeyboardForwarder Keys { get; } = new(engine.Input);
 
+    /// <summary>The window's side of the child lock, asked before F11 and Alt+F4 act.</summary>
+    public Window.ChildLockWindow? ChildLock { get; init; }
+
     /// <summary>The server's own count of button presses, to catch taps too quick for raylib's state; null where unavailable.</summary>
     public RawButtonWatcher? RawButtons { get; init; }
 
@@ -45,7 +48,14 @@ internal sealed class DesktopInput(GameEngine engine)
             var windowKey = (KeyboardKey)key;
             if (windowKey == KeyboardKey.F11)
             {
-                AppWindow.ToggleFullScreen();
+                if (ChildLock?.Holds(ToyBand.App.GrownUps.LeaveAttempt.FullScreenKey) != true) AppWindow.ToggleFullScreen();
+                continue;
+            }
+            // Reaches the app only when nothing above it took it (no window manager, or the
+            // keyboard grabbed by the child lock): under the lock it is a way out, held at the gate.
+            if (windowKey == KeyboardKey.F4 && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+            {
+                ChildLock?.Holds(ToyBand.App.GrownUps.LeaveAttempt.AltF4);
                 continue;
             }
             if (KeyMap.TryMap(windowKey, out var code)) Keys.Pressed(code);

@@ -40,6 +40,11 @@ internal sealed class AlsaMidiInput : IMidiInput, IDisposable
 
     public int ConnectedDevices => _queue.ConnectedDevices;
 
+    public string? DeviceName => _queue.DeviceName;
+
+    // Reader thread only: the names of the devices connected, in the order they came.
+    private readonly List<(int Device, string Name)> _names = [];
+
     /// <summary>The sequencer client number of the app (for tests that connect to it).</summary>
     public int ClientId => _ownClient;
 
@@ -151,6 +156,8 @@ internal sealed class AlsaMidiInput : IMidiInput, IDisposable
             _connected.Remove(device);
             return;
         }
+        _names.Add((device, Marshal.PtrToStringUTF8(AlsaSeq.ClientInfoGetName(clientInfo)) ?? ""));
+        _queue.DeviceName = _names[^1].Name;
         _queue.Post(new MidiEvent(MidiEventKind.DeviceConnected, 0, 0, 0, device));
     }
 
@@ -197,6 +204,9 @@ internal sealed class AlsaMidiInput : IMidiInput, IDisposable
         else if (reading.Type == AlsaSeqEvent.PortExitType
                  && _connected.Remove(AlsaSeqEvent.Device(reading.AnnouncedClient, reading.AnnouncedPort)))
         {
+            var gone = AlsaSeqEvent.Device(reading.AnnouncedClient, reading.AnnouncedPort);
+            _names.RemoveAll(n => n.Device == gone);
+            _queue.DeviceName = _names.Count > 0 ? _names[^1].Name : null;
             _queue.Post(new MidiEvent(MidiEventKind.DeviceGone, 0, 0, 0,
                 AlsaSeqEvent.Device(reading.AnnouncedClient, reading.AnnouncedPort)));
         }

@@ -17,8 +17,12 @@ internal sealed class WindowLifecycle : IAppLifecycle
 
     public void Quit() => _quitRequested = true;
 
+    /// <summary>Asked first: true when the child lock holds the minimise at the grown-ups' gate.</summary>
+    public Func<bool>? HoldsMinimise { get; set; }
+
     public void MoveToBackground()
     {
+        if (HoldsMinimise?.Invoke() == true) return;
         MinimiseRequests++;
         AppWindow.Minimise();
     }

@@ -30,6 +30,8 @@ public static class CommandLine
                              play through our own stream to the sound server, raylib's
                              audio device, or nowhere (default: the first that opens,
                              in that order; the log says which)
+          --child-lock       full screen, and every way out (closing, Alt+F4, F11,
+                             Escape, minimising) waits at the grown-ups' hold gate
           --help             show this help
         """;
 
@@ -66,12 +68,13 @@ public static class CommandLine
                 return args[++i];
             }
 
-            if (name is "--help" or "-h" && inlineValue is not null)
+            if (name is "--help" or "-h" or "--child-lock" && inlineValue is not null)
                 throw new CommandLineException($"{name} takes no value");
 
             options = name switch
             {
                 "--help" or "-h" => options with { ShowHelp = true },
+                "--child-lock" => options with { ChildLock = true },
                 "--scene" => options with { Scene = ParseCount(name, Value(), allowZero: true) },
                 "--page" => options with { PianoPage = ParsePage(Value()) },
                 "--data-dir" => options with { DataDirectory = ParsePath(name, Value()) },

@@ -31,5 +31,8 @@ public sealed record DesktopOptions
     /// <summary>Which sound output to play into (<c>--audio</c>); by default the best that opens.</summary>
     public Audio.AudioChoice Audio { get; init; } = ToyBand.Desktop.Audio.AudioChoice.Auto;
 
+    /// <summary>Starts with the child lock on for this run (<c>--child-lock</c>), whatever the panel kept.</summary>
+    public bool ChildLock { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -11,7 +11,10 @@ internal enum AudioCommandKind : byte
     /// <summary><see cref="AudioCommand.Clip"/>: the new clip or null.</summary>
     SetClip,
 
-    /// <summary><see cref="AudioCommand.Value"/>: the start frame, or NaN to go on from the voice's own position.</summary>
+    /// <summary>
+    /// <see cref="AudioCommand.Value"/>: the start frame, or NaN to go on from the voice's own
+    /// position; <see cref="AudioCommand.At"/>: the sample of the mix it starts on (0: at once).
+    /// </summary>
     Play,
 
     Stop,
@@ -37,4 +40,5 @@ internal struct AudioCommand
     public AudioClip? Clip;
     public VoicePlayback?[]? Table;
     public double Value;
+    public long At;
 }

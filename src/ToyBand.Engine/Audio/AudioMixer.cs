@@ -57,6 +57,7 @@ public sealed class AudioMixer : IDisposable
     private int _plannedCapacity = InitialVoiceCapacity;
 
     private float _masterVolume = 1f;
+    private float _loudnessCap = 1f;
     private IAudioTap? _tap;
     private Exception? _tapFault;
     private long _tapFaults;
@@ -100,6 +101,24 @@ public sealed class AudioMixer : IDisposable
         }
     }
 
+    /// <summary>The smallest cap a grown-up can set: quiet, never silent (a silent toy looks broken).</summary>
+    public const float MinimumLoudnessCap = 0.1f;
+
+    /// <summary>
+    /// The loudest the mix may leave, as a fraction of full scale (1: no cap): everything is
+    /// scaled by it and the limiter's ceiling comes down to it, so no source, song or
+    /// recording played back goes above it.
+    /// </summary>
+    public float LoudnessCap
+    {
+        get => Volatile.Read(ref _loudnessCap);
+        set
+        {
+            if (float.IsNaN(value)) return;
+            Volatile.Write(ref _loudnessCap, Math.Clamp(value, MinimumLoudnessCap, 1f));
+        }
+    }
+
     /// <summary>The make-up gain of the master stage, after <see cref="MasterVolume"/> and before the limiter.</summary>
     public static float MasterGain => MasterStage.Gain;
 
@@ -110,7 +129,11 @@ public sealed class AudioMixer : IDisposable
         set => Volatile.Write(ref _tap, value);
     }
 
-    /// <summary>Frames rendered since the mixer was made, by any output or offline.</summary>
+    /// <summary>
+    /// Frames rendered since the mixer was made, by any output or offline: the mix's own
+    /// clock. The next block begins on this sample, so a start scheduled for it or later
+    /// (<see cref="AudioSource.PlayAt"/>, a driver's timed notes) is heard on its own sample.
+    /// </summary>
     public long FramesRendered => Interlocked.Read(ref _framesRendered);
 
     /// <summary>The running output, if any.</summary>
@@ -190,13 +213,13 @@ public sealed class AudioMixer : IDisposable
     // ---------------------------------------------------------------- main thread
 
     /// <summary>Hands a command for <paramref name="voice"/> to the audio thread; returns its sequence number.</summary>
-    internal int Post(AudioPlayback voice, AudioCommandKind kind, AudioClip? clip = null, double value = 0)
+    internal int Post(AudioPlayback voice, AudioCommandKind kind, AudioClip? clip = null, double value = 0, long at = 0)
     {
         lock (_producerLock)
         {
             if (kind == AudioCommandKind.Register) ReserveSlot();
             var sequence = voice.NextSequence();
-            Enqueue(new AudioCommand { Kind = kind, Sequence = sequence, Voice = voice.AudioSide, Clip = clip, Value = value });
+            Enqueue(new AudioCommand { Kind = kind, Sequence = sequence, Voice = voice.AudioSide, Clip = clip, Value = value, At = at });
             return sequence;
         }
     }
@@ -233,6 +256,7 @@ public sealed class AudioMixer : IDisposable
     private void RenderBlock(Span<float> block)
     {
         var frames = block.Length / 2;
+        var mixFrame = _framesRendered;
         DrainCommands();
         block.Clear();
 
@@ -242,12 +266,12 @@ public sealed class AudioMixer : IDisposable
         for (var i = _voiceCount - 1; i >= 0; i--)
         {
             var voice = _voices[i]!;
-            sounding |= voice.Mix(block, frames, SampleRate, scratch, hookScratch);
+            sounding |= voice.Mix(block, frames, mixFrame, SampleRate, scratch, hookScratch);
             if (voice.IsFinished) RemoveAt(i);
             else voice.Publish();
         }
 
-        _master.Process(block, frames, Volatile.Read(ref _masterVolume), sounding);
+        _master.Process(block, frames, Volatile.Read(ref _masterVolume), sounding, Volatile.Read(ref _loudnessCap));
         OfferToTap(block);
         Interlocked.Add(ref _framesRendered, frames);
     }
@@ -302,7 +326,7 @@ public sealed class AudioMixer : IDisposable
                 voice.SetClip(command.Clip);
                 break;
             case AudioCommandKind.Play:
-                voice.Play(command.Value);
+                voice.Play(command.Value, command.At);
                 break;
             case AudioCommandKind.Stop:
                 voice.Stop();

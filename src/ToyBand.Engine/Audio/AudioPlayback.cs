@@ -127,14 +127,15 @@ internal sealed class AudioPlayback
     /// <summary>
     /// Starts playback: from a position set since the last start, else where a pause left
     /// it, else from the beginning (a playing clip restarts). False when there is nothing to play.
+    /// <paramref name="atMixFrame"/>: the sample of the mix it is first heard on (0: the next block).
     /// </summary>
-    public bool Play()
+    public bool Play(long atMixFrame = 0)
     {
         if (_clip is null || !_registered) return false;
         var start = _pendingStart ?? (IsPlaying ? 0 : double.NaN);
         _pendingStart = null;
         var from = double.IsNaN(start) ? Position : start;
-        Send(AudioCommandKind.Play, value: start);
+        Send(AudioCommandKind.Play, value: start, at: atMixFrame);
         _expectedState = _clip.Samples > 0 ? VoiceState.Playing : VoiceState.Stopped;
         _expectedPosition = Math.Clamp(from, 0, _clip.Samples);
         return true;
@@ -200,6 +201,6 @@ internal sealed class AudioPlayback
     /// <summary>Called by the mixer under its producer lock.</summary>
     internal int NextSequence() => ++_sentSequence;
 
-    private void Send(AudioCommandKind kind, AudioClip? clip = null, double value = 0) =>
-        _lastSequence = _mixer.Post(this, kind, clip, value);
+    private void Send(AudioCommandKind kind, AudioClip? clip = null, double value = 0, long at = 0) =>
+        _lastSequence = _mixer.Post(this, kind, clip, value, at);
 }

@@ -85,10 +85,18 @@ public class AudioSource : Behaviour
     /// Starts the clip: from a position set since the last start, else where a pause left it,
     /// else from the beginning; a clip that is playing starts again.
     /// </summary>
-    public void Play()
+    public void Play() => PlayAt(0);
+
+    /// <summary>
+    /// Starts the clip as <see cref="Play"/> does, heard from sample <paramref name="mixFrame"/>
+    /// of the mix on (see <see cref="MixClock.FrameAt"/>); a sample already rendered means the
+    /// next block's first. It reads as playing at once; a stop, pause or other start before
+    /// that sample takes its place.
+    /// </summary>
+    public void PlayAt(long mixFrame)
     {
         if (IsDestroyed) return;
-        if (!Playback.Play())
+        if (!Playback.Play(mixFrame))
         {
             Log.Warning(Clip is null
                 ? $"{Name}/AudioSource: there is no clip to play"
@@ -97,10 +105,13 @@ public class AudioSource : Behaviour
     }
 
     /// <summary>Starts the clip <paramref name="seconds"/> in.</summary>
-    public void PlayFrom(double seconds)
+    public void PlayFrom(double seconds) => PlayFrom(seconds, 0);
+
+    /// <summary>Starts the clip <paramref name="seconds"/> in, heard from sample <paramref name="mixFrame"/> of the mix on.</summary>
+    public void PlayFrom(double seconds, long mixFrame)
     {
         Time = seconds;
-        Play();
+        PlayAt(mixFrame);
     }
 
     /// <summary>Stops (with a fade of a few milliseconds) and goes back to the start.</summary>

@@ -14,8 +14,15 @@ public sealed class ClipFileRequest : IRoutineWait, IDisposable
     private volatile bool _isDone;
     private AudioClip? _clip;
     private string? _error;
+    private Exception? _failure;
 
-    private ClipFileRequest(string address) => Address = address;
+    private readonly Func<string, AudioClip> _read;
+
+    private ClipFileRequest(string address, Func<string, AudioClip>? read)
+    {
+        Address = address;
+        _read = read ?? WavFile.Read;
+    }
 
     /// <summary>What was asked for: a path, or a "file://" address.</summary>
     public string Address { get; }
@@ -28,16 +35,22 @@ public sealed class ClipFileRequest : IRoutineWait, IDisposable
     /// <summary>Why the read failed (the message names the file), or null.</summary>
     public string? Error => _isDone ? _error : null;
 
+    /// <summary>The exception the read ended with, when it ended with one.</summary>
+    public Exception? Failure => _isDone ? _failure : null;
+
     public bool KeepWaiting => !_isDone;
 
     /// <summary>Completes (never faults) when the request is done or disposed.</summary>
     public Task Completion => _completion.Task;
 
     /// <summary>Starts reading <paramref name="address"/>: a file path or a "file://" address. Other schemes are refused.</summary>
-    public static ClipFileRequest Start(string address)
+    public static ClipFileRequest Start(string address) => Start(address, null);
+
+    /// <summary>As <see cref="Start(string)"/>, reading the file with <paramref name="read"/> (a safer or bounded read) on the worker.</summary>
+    public static ClipFileRequest Start(string address, Func<string, AudioClip>? read)
     {
         ArgumentNullException.ThrowIfNull(address);
-        var request = new ClipFileRequest(address);
+        var request = new ClipFileRequest(address, read);
         string path;
         try
         {
@@ -65,27 +78,28 @@ public sealed class ClipFileRequest : IRoutineWait, IDisposable
     {
         try
         {
-            var clip = WavFile.Read(path);
+            var clip = _read(path);
             if (token.IsCancellationRequested) return;
             Finish(clip, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Finish(null, e.Message);
+            Finish(null, e.Message, e);
         }
         catch (Exception e)
         {
-            Finish(null, $"Cannot read \"{path}\": {e.Message}");
+            Finish(null, $"Cannot read \"{path}\": {e.Message}", e);
         }
     }
 
-    private void Finish(AudioClip? clip, string? error)
+    private void Finish(AudioClip? clip, string? error, Exception? failure = null)
     {
         lock (_completion)
         {
             if (_isDone) return;
             _clip = clip;
             _error = error;
+            _failure = failure;
             _isDone = true;
         }
         _completion.TrySetResult();

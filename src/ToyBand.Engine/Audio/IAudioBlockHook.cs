@@ -12,4 +12,11 @@ public interface IAudioBlockHook
     /// <param name="interleaved">The block, holding the source's own signal on entry.</param>
     /// <param name="channels">Samples per frame in <paramref name="interleaved"/>.</param>
     void FillBlock(Span<float> interleaved, int channels);
+
+    /// <summary>
+    /// What the mixer calls: the same block, told which sample of the mix its first frame is
+    /// (<see cref="AudioMixer.FramesRendered"/> as the block began), so a hook that applies
+    /// timed changes can apply them on their own frame inside it.
+    /// </summary>
+    void FillBlock(Span<float> interleaved, int channels, long mixFrame) => FillBlock(interleaved, channels);
 }

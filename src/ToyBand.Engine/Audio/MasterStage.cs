@@ -5,7 +5,8 @@ namespace ToyBand.Engine.Audio;
 
 /// <summary>
 /// The end of the mix, on the audio thread: the master volume (gliding across continuing
-/// sound), the app's make-up gain, and a soft limiter that keeps every sample inside ±1.
+/// sound), the app's make-up gain, the grown-ups' loudness cap, and a soft limiter that keeps
+/// every sample inside the cap (±1 when there is none).
 /// A single key stays under the limiter's knee, so it is never touched (no pumping); a loud
 /// chord, a song and the band together bend softly into the ceiling instead of clipping.
 /// The limiter reacts at once to a peak (no look-ahead, so no added latency) and lets go over
@@ -29,6 +30,7 @@ internal sealed class MasterStage
     private readonly float _gain;
     private readonly bool _limits;
     private float _appliedMaster = 1f;
+    private float _appliedCap = 1f;
     private bool _soundedLastBlock;
     private float _limit = 1f;
 
@@ -47,10 +49,15 @@ internal sealed class MasterStage
     /// Applies the stage to a stereo block. <paramref name="sounding"/>: whether any voice
     /// played into it (a silent block only lets the limiter go).
     /// </summary>
-    public void Process(Span<float> block, int frames, float master, bool sounding)
+    /// <param name="cap">The loudest the output may be, a fraction of full scale (1: no cap).</param>
+    public void Process(Span<float> block, int frames, float master, bool sounding, float cap = 1f)
     {
         // A master change glides only across continuing sound; after silence it holds at once.
-        if (!_soundedLastBlock) _appliedMaster = master;
+        if (!_soundedLastBlock)
+        {
+            _appliedMaster = master;
+            _appliedCap = cap;
+        }
         _soundedLastBlock = sounding;
         if (!sounding)
         {
@@ -59,7 +66,35 @@ internal sealed class MasterStage
         }
 
         var peak = ApplyGain(block, frames, master);
-        if (_limits && (peak > Knee || _limit < 1f)) Limit(block, frames);
+        peak = ApplyCap(block, frames, cap, peak);
+        // The limiter works in the cap's own scale: its knee and its ceiling come down with it,
+        // so whatever was played, nothing leaves above the cap.
+        var ceiling = _appliedCap;
+        if (_limits && (peak > Knee * ceiling || _limit < 1f)) Limit(block, frames, ceiling);
+    }
+
+    /// <summary>
+    /// The grown-ups' cap: everything scaled down by it (a single key as much as a chord, so
+    /// the toy sounds the same, only quieter), gliding when it moves so a slider drag never clicks.
+    /// </summary>
+    private float ApplyCap(Span<float> block, int frames, float target, float peak)
+    {
+        if (_appliedCap == 1f && target == 1f) return peak;
+        var from = _appliedCap;
+        var glide = from == target ? 0 : Math.Min(frames, AudioMixer.VolumeRampFrames);
+        peak = 0f;
+        for (var f = 0; f < frames; f++)
+        {
+            var g = f < glide ? from + (target - from) * (f + 1) / glide : target;
+            var l = block[2 * f] * g;
+            var r = block[2 * f + 1] * g;
+            block[2 * f] = l;
+            block[2 * f + 1] = r;
+            peak = MathF.Max(peak, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
+        }
+        // The limiter takes the new cap as its ceiling at once: lowering it never lets a peak through.
+        _appliedCap = target;
+        return peak;
     }
 
     /// <summary>block × master × the make-up gain; returns the largest magnitude after it.</summary>
@@ -101,8 +136,9 @@ internal sealed class MasterStage
         return peak;
     }
 
-    private void Limit(Span<float> block, int frames)
+    private void Limit(Span<float> block, int frames, float ceiling)
     {
+        var knee = Knee * ceiling;
         var limit = _limit;
         var wide = MemoryMarshal.Cast<float, Vector<float>>(block[..(2 * frames)]);
         var chunkFrames = Vector<float>.Count / 2;
@@ -112,20 +148,21 @@ internal sealed class MasterStage
             // scaled in one go; otherwise frame by frame, each down to what it needs.
             var released = limit + (1f - limit) * _chunkRelease;
             var v = wide[c];
-            if (MaxMagnitude(v) * released <= Knee)
+            if (MaxMagnitude(v) * released <= knee)
             {
                 limit = released;
                 wide[c] = v * limit;
                 continue;
             }
-            limit = LimitFrames(block, c * chunkFrames, (c + 1) * chunkFrames, limit);
+            limit = LimitFrames(block, c * chunkFrames, (c + 1) * chunkFrames, limit, ceiling);
         }
-        limit = LimitFrames(block, wide.Length * chunkFrames, frames, limit);
+        limit = LimitFrames(block, wide.Length * chunkFrames, frames, limit, ceiling);
         _limit = limit > 0.9999f ? 1f : limit;
     }
 
-    private float LimitFrames(Span<float> block, int from, int to, float limit)
+    private float LimitFrames(Span<float> block, int from, int to, float limit, float ceiling)
     {
+        var knee = Knee * ceiling;
         for (var f = from; f < to; f++)
         {
             var l = block[2 * f];
@@ -134,12 +171,12 @@ internal sealed class MasterStage
             // the ceiling. The bend is worked out only for frames the envelope would let past the knee.
             limit += (1f - limit) * _release;
             var x = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-            if (x * limit > Knee)
+            if (x * limit > knee)
             {
-                limit = MathF.Min(limit, Shape(x) / x);
-                // The bend's top is 1 itself for huge peaks; rounding must not step past it.
-                block[2 * f] = Math.Clamp(l * limit, -1f, 1f);
-                block[2 * f + 1] = Math.Clamp(r * limit, -1f, 1f);
+                limit = MathF.Min(limit, ceiling * Shape(x / ceiling) / x);
+                // The bend's top is the ceiling itself for huge peaks; rounding must not step past it.
+                block[2 * f] = Math.Clamp(l * limit, -ceiling, ceiling);
+                block[2 * f + 1] = Math.Clamp(r * limit, -ceiling, ceiling);
                 continue;
             }
             block[2 * f] = l * limit;

@@ -19,6 +19,9 @@ internal sealed class VoicePlayback
     // The head has rendered nothing since it (re)started, so moving it needs no fade.
     private bool _headFresh;
 
+    // The sample of the mix the head's first frame sounds on (0: the next block's first).
+    private long _startAt;
+
     // The fading remains of the previous head, and of the one before when two stops or jumps
     // came closer together than a fade (short device blocks): both fade on side by side.
     private VoiceTail _tail;
@@ -72,8 +75,12 @@ internal sealed class VoicePlayback
         _clip = clip;
     }
 
-    /// <summary><paramref name="start"/>: a clip frame, or NaN to go on from the voice's own position.</summary>
-    public void Play(double start)
+    /// <summary>
+    /// <paramref name="start"/>: a clip frame, or NaN to go on from the voice's own position;
+    /// <paramref name="atMixFrame"/>: the sample of the mix it is first heard on (one already
+    /// rendered, or 0, means the next block's first).
+    /// </summary>
+    public void Play(double start, long atMixFrame = 0)
     {
         if (_clip is null || _clip.Samples == 0)
         {
@@ -83,11 +90,15 @@ internal sealed class VoicePlayback
         }
         if (double.IsNaN(start))
         {
-            if (_state != VoiceState.Playing) StartHead(ClampPosition(_position));
-            return;
+            if (_state == VoiceState.Playing) return;
+            StartHead(ClampPosition(_position));
         }
-        if (_state == VoiceState.Playing) MoveHeadToTail(AudioMixer.JumpRampFrames);
-        StartHead(ClampPosition(start));
+        else
+        {
+            if (_state == VoiceState.Playing) MoveHeadToTail(AudioMixer.JumpRampFrames);
+            StartHead(ClampPosition(start));
+        }
+        _startAt = atMixFrame;
     }
 
     public void Stop()
@@ -106,7 +117,9 @@ internal sealed class VoicePlayback
 
     public void Resume()
     {
-        if (_state == VoiceState.Paused && _clip is not null) StartHead(_position);
+        if (_state != VoiceState.Paused || _clip is null) return;
+        StartHead(_position);
+        _startAt = 0;
     }
 
     public void Jump(double frames)
@@ -145,9 +158,10 @@ internal sealed class VoicePlayback
 
     /// <summary>
     /// Adds this block of the voice to <paramref name="mix"/>; false when it had nothing to
-    /// play. <paramref name="scratch"/> and <paramref name="hookScratch"/> hold at least a block each.
+    /// play. <paramref name="mixFrame"/> is the mix's sample at the block's first frame.
+    /// <paramref name="scratch"/> and <paramref name="hookScratch"/> hold at least a block each.
     /// </summary>
-    public bool Mix(Span<float> mix, int frames, int sampleRate, Span<float> scratch, Span<float> hookScratch)
+    public bool Mix(Span<float> mix, int frames, long mixFrame, int sampleRate, Span<float> scratch, Span<float> hookScratch)
     {
         var controls = Controls;
         var volume = controls.Volume;
@@ -161,7 +175,15 @@ internal sealed class VoicePlayback
         }
         NoticeHookChange(hook, generation);
 
+        // A head started for a later sample of the mix keeps its place until the block that holds it.
+        var headOffset = 0;
         var playing = _state == VoiceState.Playing && _clip is not null;
+        if (playing && _startAt > mixFrame)
+        {
+            var wait = _startAt - mixFrame;
+            if (wait >= frames) playing = false;
+            else headOffset = (int)wait;
+        }
         if (!playing && !HasTail && hook is null && _fadingHook is null)
         {
             _soundedLastBlock = false;
@@ -177,21 +199,21 @@ internal sealed class VoicePlayback
         // with the volume folded into the gain; otherwise the voice's own block is built first.
         if (hook is null && _fadingHook is null && _appliedVolume == volume)
         {
-            if (playing) RenderHead(mix, frames, sampleRate, pitch, loop, volume);
+            if (playing) RenderHead(mix[(headOffset * 2)..], frames - headOffset, sampleRate, pitch, loop, volume);
             if (HasTail) RenderTails(mix, frames, sampleRate, pitch, loop, volume);
             return true;
         }
 
         var signal = scratch[..(frames * 2)];
         signal.Clear();
-        if (playing) RenderHead(signal, frames, sampleRate, pitch, loop, 1f);
+        if (playing) RenderHead(signal[(headOffset * 2)..], frames - headOffset, sampleRate, pitch, loop, 1f);
         if (HasTail) RenderTails(signal, frames, sampleRate, pitch, loop, 1f);
 
         if (hook is not null)
         {
             try
             {
-                hook.FillBlock(signal, 2);
+                hook.FillBlock(signal, 2, mixFrame);
             }
             catch (Exception e)
             {
@@ -201,7 +223,7 @@ internal sealed class VoicePlayback
         }
         else if (_fadingHook is not null)
         {
-            FadeOutHook(signal, frames, hookScratch);
+            FadeOutHook(signal, frames, mixFrame, hookScratch);
         }
 
         AddScaled(signal, mix, frames, ref _appliedVolume, volume);
@@ -232,14 +254,14 @@ internal sealed class VoicePlayback
     }
 
     /// <summary>signal = the departed hook's block × a falling gain + the source's own signal × the rest.</summary>
-    private void FadeOutHook(Span<float> signal, int frames, Span<float> hookScratch)
+    private void FadeOutHook(Span<float> signal, int frames, long mixFrame, Span<float> hookScratch)
     {
         var fading = _fadingHook!;
         var rendered = hookScratch[..(frames * 2)];
         signal.CopyTo(rendered);
         try
         {
-            fading.FillBlock(rendered, 2);
+            fading.FillBlock(rendered, 2, mixFrame);
         }
         catch (Exception e)
         {

@@ -42,5 +42,5 @@ public static class WavFile
     /// recording): each is only rounded and clamped.
     /// </summary>
     public static void WriteScaled(string path, ReadOnlySpan<float> values, int channels, int sampleRate) =>
-        WavWriter.Write(path, values, channels, sampleRate, 1.0);
+        WavWriter.Write(path, values.ToArray(), channels, sampleRate, 1.0);
 }

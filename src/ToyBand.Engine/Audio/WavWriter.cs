@@ -1,11 +1,13 @@
 using System.Buffers.Binary;
+using ToyBand.Engine.Platform;
 
 namespace ToyBand.Engine.Audio;
 
 /// <summary>
-/// Writes 16-bit PCM WAV files: a 44-byte header, then one signed 16-bit value per sample.
-/// The file is built beside its destination under a temporary name and renamed into place
-/// only once complete, so a full disk or a crash never leaves the old file half-overwritten.
+/// Writes every 16-bit PCM WAV file the app makes (clips, recordings, edits): 44 placeholder
+/// bytes, the samples, then the header with both sizes taken from the finished length. The
+/// file is filled through the data folder's whole write, so a full disk or a crash never
+/// leaves half a file nor harms an earlier file of that name.
 /// </summary>
 internal static class WavWriter
 {
@@ -15,44 +17,53 @@ internal static class WavWriter
 
     /// <param name="scale">Each sample is multiplied by this (in double precision) before rounding.</param>
     /// <param name="wrap">Lets a test put a failing stream between the writer and the file.</param>
-    public static void Write(
-        string path, ReadOnlySpan<float> samples, int channels, int sampleRate, double scale,
-        Func<Stream, Stream>? wrap = null)
+    public static void Write(string path, float[] samples, int channels, int sampleRate, double scale,
+        Func<Stream, Stream>? wrap = null, string? backupPath = null)
+    {
+        if (channels >= 1 && samples.Length % channels != 0) throw new ArgumentException("Samples must fill whole frames.", nameof(samples));
+        if ((long)samples.Length * 2 > uint.MaxValue - HeaderBytes)
+            throw new IOException($"\"{path}\" would exceed the 4 GiB a WAV file can describe.");
+        Write(path, channels, sampleRate, stream => WriteSamples(stream, samples, scale), wrap, backupPath);
+    }
+
+    /// <summary>
+    /// The one writing order: placeholder header, <paramref name="writeSamples"/>, real header.
+    /// With <paramref name="backupPath"/> the file it replaces is kept there.
+    /// </summary>
+    public static void Write(string path, int channels, int sampleRate, Action<Stream> writeSamples,
+        Func<Stream, Stream>? wrap = null, string? backupPath = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (channels is < 1 or > ushort.MaxValue) throw new ArgumentOutOfRangeException(nameof(channels));
         if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        if (samples.Length % channels != 0) throw new ArgumentException("Samples must fill whole frames.", nameof(samples));
-        if ((long)samples.Length * 2 > uint.MaxValue - HeaderBytes)
+        DataFolder.WriteReplacingNoFollow(Path.GetFullPath(path), file =>
         {
-            throw new IOException($"\"{path}\" would exceed the 4 GiB a WAV file can describe.");
-        }
+            var stream = wrap?.Invoke(file) ?? file;
+            stream.Write(new byte[HeaderBytes]);
+            writeSamples(stream);
+            stream.Flush();
+            var length = stream.Length;
+            if (length - HeaderBytes > uint.MaxValue - HeaderBytes)
+                throw new IOException($"\"{path}\" would exceed the 4 GiB a WAV file can describe.");
+            stream.Seek(0, SeekOrigin.Begin);
+            stream.Write(Header(length, channels, sampleRate));
+            stream.Flush();
+        }, backupPath);
+    }
 
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full) ?? throw new IOException($"\"{path}\" has no folder.");
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
-        try
+    /// <summary>Little-endian 16-bit values onto a stream.</summary>
+    public static void WriteValues(Stream stream, ReadOnlySpan<short> values)
+    {
+        if (BitConverter.IsLittleEndian)
         {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1 << 16))
-            {
-                var stream = wrap?.Invoke(file) ?? file;
-                // Placeholder header, then the samples, then the real header with sizes taken
-                // from the finished length.
-                stream.Write(new byte[HeaderBytes]);
-                WriteSamples(stream, samples, scale);
-                stream.Flush();
-                var length = stream.Length;
-                stream.Seek(0, SeekOrigin.Begin);
-                stream.Write(Header(length, channels, sampleRate));
-                stream.Flush();
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
+            stream.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(values));
+            return;
         }
-        catch
+        Span<byte> pair = stackalloc byte[2];
+        foreach (var v in values)
         {
-            TryDelete(temp);
-            throw;
+            BinaryPrimitives.WriteInt16LittleEndian(pair, v);
+            stream.Write(pair);
         }
     }
 
@@ -84,32 +95,17 @@ internal static class WavWriter
         return header;
     }
 
-    private static void WriteSamples(Stream stream, ReadOnlySpan<float> samples, double scale)
+    private static void WriteSamples(Stream stream, float[] samples, double scale)
     {
         var buffer = new byte[ChunkSamples * 2];
         for (var start = 0; start < samples.Length; start += ChunkSamples)
         {
-            var chunk = samples.Slice(start, Math.Min(ChunkSamples, samples.Length - start));
+            var chunk = samples.AsSpan(start, Math.Min(ChunkSamples, samples.Length - start));
             for (var i = 0; i < chunk.Length; i++)
             {
                 BinaryPrimitives.WriteInt16LittleEndian(buffer.AsSpan(i * 2), ToPcm16(chunk[i], scale));
             }
             stream.Write(buffer, 0, chunk.Length * 2);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-            // The original error matters more than a leftover temporary file.
-        }
-        catch (UnauthorizedAccessException)
-        {
         }
     }
 }

@@ -17,6 +17,8 @@ public sealed class GameClock
     private long _deltaTicks;
     private long _unscaledDeltaTicks;
     private long _accumulatorTicks;
+    private long _stepTicks = 1;
+    private long _fixedTimeTicks;
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 0.02f;
     private float _maximumDeltaTime = 1f / 3f;
@@ -69,6 +71,16 @@ public sealed class GameClock
     /// <summary>Scaled seconds since the engine started.</summary>
     public double Time => Seconds(_timeTicks);
 
+    /// <summary>
+    /// The scaled game time a fixed step stands for while it runs (the end of its stretch,
+    /// so a 0.1 s frame's five steps read 0.02 s apart however late the frame came); after
+    /// the steps, the last one's. A step's sound is scheduled from this, not from <see cref="Time"/>.
+    /// </summary>
+    public double FixedTime => Seconds(_fixedTimeTicks);
+
+    /// <summary>Scaled seconds the frame before this one ended at (<see cref="Time"/> less this frame's length).</summary>
+    internal double PreviousTime => Seconds(_timeTicks - _deltaTicks);
+
     /// <summary>Unscaled (but clamped) seconds of all frames so far.</summary>
     public double UnscaledTime => Seconds(_unscaledTimeTicks);
 
@@ -107,8 +119,13 @@ public sealed class GameClock
         var step = Math.Max(1, ToTicks(FixedDeltaTime));
         FixedStepsThisFrame = (int)(_accumulatorTicks / step);
         _accumulatorTicks -= FixedStepsThisFrame * step;
+        _stepTicks = step;
         FrameCount++;
     }
+
+    /// <summary>Step <paramref name="index"/> of this frame's <see cref="FixedStepsThisFrame"/> begins.</summary>
+    internal void BeginFixedStep(int index) =>
+        _fixedTimeTicks = _timeTicks - _accumulatorTicks - (FixedStepsThisFrame - 1 - index) * _stepTicks;
 
     /// <summary>
     /// How many fixed steps this frame runs, worked out as the frame begins. The one fixed-step

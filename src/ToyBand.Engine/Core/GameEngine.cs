@@ -44,6 +44,7 @@ public sealed class GameEngine : IDisposable
         Events = new EventSystem(this);
         Input = new InputState(this);
         Audio = new AudioMixer(options.AudioOutput, options.SampleRate);
+        MixClock = new MixClock(Audio, Clock);
         _current = this;
     }
 
@@ -59,6 +60,9 @@ public sealed class GameEngine : IDisposable
     public InputState Input { get; }
 
     public AudioMixer Audio { get; }
+
+    /// <summary>Game time as samples of the mix: where a scheduled sound is heard (see <see cref="Audio.MixClock"/>).</summary>
+    public MixClock MixClock { get; }
 
     public Settings Settings { get; }
 
@@ -90,6 +94,7 @@ public sealed class GameEngine : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         _current = this;
         Clock.BeginFrame();
+        MixClock.BeginFrame();
 
         Input.BeginFrame();
         Events.DispatchPending();
@@ -104,6 +109,7 @@ public sealed class GameEngine : IDisposable
             {
                 for (var i = 0; i < steps; i++)
                 {
+                    Clock.BeginFixedStep(i);
                     TakeSnapshot();
                     foreach (var behaviour in _pass) behaviour.RunFixedUpdate();
                 }
@@ -229,6 +235,9 @@ public sealed class GameEngine : IDisposable
                 if (IsLiveAndEnabled(component)) found.Add(component);
         return found;
     }
+
+    /// <summary>True from the start of <see cref="Dispose"/>: objects destroyed now go because the game closes, not because a scene changes.</summary>
+    public bool IsClosing => _disposed;
 
     /// <summary>Destroys every object (their hooks run), stops the audio and closes the log file.</summary>
     public void Dispose()

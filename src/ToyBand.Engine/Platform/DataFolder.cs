@@ -14,12 +14,9 @@ namespace ToyBand.Engine.Platform;
 /// file that shares its contents with another name (a hard link) is replaced rather than
 /// written through.
 /// </remarks>
-public sealed class DataFolder
+public sealed partial class DataFolder
 {
     public const string AppFolderName = "ToyBand";
-
-    /// <summary>The suffix of the file a replacing write fills before it is renamed into place.</summary>
-    public const string TemporarySuffix = ".tmp";
 
     private const int MaximumReplacements = 4;
 
@@ -108,7 +105,8 @@ public sealed class DataFolder
     public FileStream OpenWrite(string fileName, bool append = false) => OpenWriteNoFollow(FilePath(fileName), append);
 
     /// <summary>Writes a file of the folder whole or not at all (see <see cref="WriteReplacingNoFollow"/>).</summary>
-    public void WriteReplacing(string fileName, Action<Stream> write) => WriteReplacingNoFollow(FilePath(fileName), write);
+    public void WriteReplacing(string fileName, Action<Stream> write, string? backupFileName = null) =>
+        WriteReplacingNoFollow(FilePath(fileName), write, backupFileName is null ? null : FilePath(backupFileName));
 
     /// <summary>
     /// True when a file can be made and written in the folder now; otherwise false with the
@@ -243,51 +241,6 @@ public sealed class DataFolder
             return stream;
         }
         throw new IOException($"{path} kept being replaced by a link while it was opened");
-    }
-
-    /// <summary>
-    /// Writes a file whole or not at all: <paramref name="write"/> fills
-    /// <c>path</c> + <see cref="TemporarySuffix"/> (a leftover one is reused, an empty folder
-    /// of that name removed), which is flushed to the disk and renamed over the file (a link
-    /// there is replaced, not followed). On any failure the temporary file is removed and the
-    /// old file stays as it was; the exception is passed on.
-    /// </summary>
-    /// <exception cref="IOException">The file's place holds a directory or special file, the disk is full or read-only…</exception>
-    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
-    public static void WriteReplacingNoFollow(string path, Action<Stream> write)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(write);
-        var target = KindOf(path);
-        if (target is FileKind.Directory or FileKind.Special) RefuseUnlessRegular(path, target, allowMissing: false);
-        var temporary = path + TemporarySuffix;
-        if (KindOf(temporary) == FileKind.Directory)
-        {
-            try
-            {
-                Directory.Delete(temporary); // only when empty: a folder with contents is someone's
-            }
-            catch (IOException)
-            {
-                throw new IOException($"{temporary} is a directory, where a temporary file belongs");
-            }
-        }
-
-        var complete = false;
-        try
-        {
-            using (var stream = OpenWriteNoFollow(temporary))
-            {
-                write(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-            complete = true;
-        }
-        finally
-        {
-            if (!complete) DeleteQuietly(temporary);
-        }
     }
 
     private static void DeleteQuietly(string path)

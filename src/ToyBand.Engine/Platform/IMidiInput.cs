@@ -9,6 +9,9 @@ public interface IMidiInput
     /// <summary>How many devices are connected now.</summary>
     int ConnectedDevices { get; }
 
+    /// <summary>The name of the device connected last that is still there; null when none is.</summary>
+    string? DeviceName { get; }
+
     /// <summary>The oldest event not yet read; false when there is none. Main thread only.</summary>
     bool TryRead(out MidiEvent midiEvent);
 }

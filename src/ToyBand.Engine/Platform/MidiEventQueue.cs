@@ -23,6 +23,15 @@ public sealed class MidiEventQueue : IMidiInput
 
     public int ConnectedDevices => Volatile.Read(ref _devices);
 
+    /// <summary>Set by the thread that reads the devices when one comes or goes.</summary>
+    public string? DeviceName
+    {
+        get => Volatile.Read(ref _deviceName);
+        set => Volatile.Write(ref _deviceName, value);
+    }
+
+    private string? _deviceName;
+
     /// <summary>Events dropped because the ring was full.</summary>
     public int Dropped { get; private set; }
 

@@ -5,6 +5,8 @@ public sealed class NullMidiInput : IMidiInput
 {
     public int ConnectedDevices => 0;
 
+    public string? DeviceName => null;
+
     public bool TryRead(out MidiEvent midiEvent)
     {
         midiEvent = default;

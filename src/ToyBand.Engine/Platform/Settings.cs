@@ -121,6 +121,7 @@ public sealed class Settings
         try
         {
             path = FilePath;
+            _data.RemoveLeftoverTemporariesOf(FileName);
             switch (DataFolder.KindOf(path))
             {
                 case FileKind.Missing:

@@ -16,6 +16,7 @@ internal static partial class UnixFile
 
     private const int OpenReadOnly = 0x0;
     private const int OpenWriteOnly = 0x1;
+    private const int OpenReadWrite = 0x2;
     private const int OpenCreate = 0x40;
     private const int OpenExclusive = 0x80;
     private const int OpenAppend = 0x400;
@@ -65,6 +66,17 @@ internal static partial class UnixFile
         if (createNew) flags |= OpenExclusive;
         return Check(Open(path, flags, Convert.ToInt32("666", 8)), out error);
     }
+
+    /// <summary>Opens an existing file for reading and writing without following a link; -1 with the error number when it cannot.</summary>
+    public static int OpenExistingForReadingAndWriting(string path, out int error) =>
+        Check(Open(path, OpenReadWrite | NoFollow | OpenNonBlocking | OpenCloseOnExec, 0), out error);
+
+    /// <summary>Makes a new file for reading and writing; fails when anything at all stands at the path.</summary>
+    public static int CreateNew(string path, out int error) =>
+        Check(Open(path, OpenReadWrite | OpenCreate | OpenExclusive | NoFollow | OpenCloseOnExec, Convert.ToInt32("666", 8)), out error);
+
+    /// <summary>Takes the advisory lock on an open file without waiting; false when another holds it.</summary>
+    public static bool TryLock(int descriptor) => Flock(descriptor, LockExclusive | LockNonBlocking) == 0;
 
     /// <summary>The kind and hard-link count of an open descriptor.</summary>
     public static (FileKind Kind, uint Links) Describe(int descriptor)
@@ -118,6 +130,12 @@ internal static partial class UnixFile
 
     [LibraryImport(Libc, EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags, int mode);
+
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+
+    [LibraryImport(Libc, EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int descriptor, int operation);
 
     [LibraryImport(Libc, EntryPoint = "close")]
     private static partial int Close(int descriptor);

@@ -58,6 +58,18 @@ internal readonly struct SynthCommand
 
     public bool Flag { get; }
 
+    /// <summary>
+    /// The sample of the mix the command takes effect on (<see cref="ToyBand.Engine.Audio.MixClock.FrameAt"/>);
+    /// 0, or a sample already rendered: at the top of the next block.
+    /// </summary>
+    public long MixFrame { get; init; }
+
+    /// <summary>The same command, taking effect on sample <paramref name="mixFrame"/> of the mix.</summary>
+    public SynthCommand At(long mixFrame) => this with { MixFrame = mixFrame };
+
+    /// <summary>An all-notes-off or a cut of every sound: it also takes back what was scheduled on its synthesizer before it.</summary>
+    public bool EndsEverything => Kind is SynthCommandKind.NoteOffAll or SynthCommandKind.Silence;
+
     public static SynthCommand NoteOn(Synthesizer synthesizer, int channel, int key, int velocity) =>
         new(SynthCommandKind.NoteOn, synthesizer, channel: channel, data1: key, data2: velocity);
 

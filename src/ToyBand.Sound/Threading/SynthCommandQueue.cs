@@ -6,7 +6,9 @@ namespace ToyBand.Sound.Threading;
 /// <summary>
 /// The one path from the main thread to the synthesizers a driver renders. The main thread
 /// posts; the audio thread applies everything posted so far at the top of each block, so no
-/// message ever reaches a synthesizer in the middle of a render. When the ring is full (the
+/// message ever reaches a synthesizer in the middle of a render. A command stamped with a
+/// later sample of the mix waits in the audio thread's schedule until the block that holds
+/// that sample, where the driver renders up to it, applies it and renders on. When the ring is full (the
 /// audio thread is stalled or not running) commands wait, in order, in a main-thread list
 /// that drains into the ring as soon as there is room: nothing is lost and the main thread
 /// never waits.
@@ -17,6 +19,10 @@ internal sealed class SynthCommandQueue
 
     private readonly SpscRing<SynthCommand> _ring;
     private readonly Queue<SynthCommand> _overflow = new();
+
+    // Audio thread: commands for later samples of the mix, and a count of all taken from the ring.
+    private readonly SynthSchedule _schedule = new();
+    private long _posted;
 
     public SynthCommandQueue(int capacity = DefaultCapacity)
     {
@@ -47,20 +53,69 @@ internal sealed class SynthCommandQueue
         }
     }
 
+    /// <summary>Audio thread: commands kept for a later sample of the mix.</summary>
+    public int Scheduled => _schedule.Count;
+
+    /// <summary>Audio thread: scheduled commands applied early because the schedule was full (counted, never lost).</summary>
+    public long ScheduleOverflows { get; private set; }
+
     /// <summary>
     /// Audio thread: applies the commands that have arrived, in order; at most one ring's worth
     /// per block, so a main thread posting all the while cannot keep a block from rendering.
+    /// A command for a sample after <paramref name="blockStart"/> is kept for
+    /// <see cref="ApplyNext"/> instead; scheduled ones due by then are applied first. Without
+    /// a block start everything is applied at once.
     /// </summary>
     /// <returns>How many commands were applied.</returns>
-    public int Drain(ref IAudioRenderer? renderer)
+    public int Drain(ref IAudioRenderer? renderer, long blockStart = long.MaxValue)
     {
-        int i = 0;
-        for (; i < _ring.Capacity && _ring.TryDequeue(out SynthCommand command); i++)
+        int applied = 0;
+        while (HasDueBefore(blockStart + 1))
         {
-            if (command.Kind == SynthCommandKind.SetRenderer) renderer = command.Renderer;
-            else command.Apply();
+            ApplyNext();
+            applied++;
         }
 
-        return i;
+        for (int i = 0; i < _ring.Capacity && _ring.TryDequeue(out SynthCommand command); i++)
+        {
+            long posted = _posted++;
+            if (command.Kind == SynthCommandKind.SetRenderer)
+            {
+                renderer = command.Renderer;
+                applied++;
+            }
+            else if (command.MixFrame <= blockStart)
+            {
+                Apply(command, posted);
+                applied++;
+            }
+            else if (!_schedule.Add(command, posted))
+            {
+                ScheduleOverflows++;
+                Apply(command, posted);
+                applied++;
+            }
+        }
+
+        return applied;
+    }
+
+    /// <summary>Audio thread: whether a scheduled command is due before sample <paramref name="end"/>.</summary>
+    public bool HasDueBefore(long end) => _schedule.Count > 0 && _schedule.NextDue < end;
+
+    /// <summary>Audio thread: the sample the earliest scheduled command is due on (only while <see cref="Scheduled"/> is above 0).</summary>
+    public long NextDue => _schedule.NextDue;
+
+    /// <summary>Audio thread: applies the earliest scheduled command (only while <see cref="Scheduled"/> is above 0).</summary>
+    public void ApplyNext()
+    {
+        SynthCommand command = _schedule.TakeNext(out long posted);
+        Apply(command, posted);
+    }
+
+    private void Apply(in SynthCommand command, long posted)
+    {
+        if (command.EndsEverything) _schedule.CancelBefore(command, posted);
+        command.Apply();
     }
 }

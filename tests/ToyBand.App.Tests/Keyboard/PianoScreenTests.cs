@@ -512,6 +512,6 @@ public class PianoScreenTests
             .FirstOrDefault(k => Math.Abs(strip.X + (k.SceneObject.Rect!.AnchorMin.X * strip.Width) - view.X) < 1);
     }
 
-    private static Engine.SceneObject FirstCard(PianoScreenFixture p) =>
+    internal static Engine.SceneObject FirstCard(PianoScreenFixture p) =>
         p.Screen.Songs.Browser.container!.Children.First(c => c.ActiveSelf);
 }

@@ -61,15 +61,48 @@ public sealed class DeletingTests : IDisposable
         Assert.False(row.warningPanel.ActiveSelf);
         Assert.True(File.Exists(_recorder.PathOf("Song.wav")));
 
+        // A child's tap on the tick deletes nothing: it wants the grown-ups' two-second hold.
         _recorder.Host.Tap(bin);
-        _recorder.Host.Tap(Find(row.warningPanel, "Yes button"));
+        var yes = Find(row.warningPanel, "Yes button");
+        _recorder.Host.Tap(yes);
+        _recorder.Host.Frames(2);
+        Assert.True(File.Exists(_recorder.PathOf("Song.wav")));
+        Assert.True(row.warningPanel.ActiveSelf);
+        Assert.Contains(ToyBand.App.Shell.GrownUpGate.Hint, ToastText());
+        _recorder.Host.Press(yes);
+        _recorder.Host.Frames(60);
+        _recorder.Host.Release();
+        _recorder.Host.Frames(2);
+        Assert.True(File.Exists(_recorder.PathOf("Song.wav")), "a one-second hold deleted the recording");
 
-        Assert.False(File.Exists(_recorder.PathOf("Song.wav")));
+        // Held through, the full ring waits for the finger to lift (the panel then closes from under it).
+        _recorder.Host.Press(yes);
+        _recorder.Host.Frames(130);
+        Assert.True(File.Exists(_recorder.PathOf("Song.wav")));
+        _recorder.Host.Release();
+        _recorder.Host.Frame();
         Assert.Equal([BasicAudio.PlaceholderText, "Other"], Parts.List.Options);
         Assert.Single(_recorder.Audio.myClips);
         Assert.Equal(0, Parts.List.Value);
         Assert.Same(_recorder.Audio.emptyClip, _recorder.Audio.currentAsrc!.Clip);
         Assert.False(Parts.List.IsOpen);
+    }
+
+    [Fact]
+    public void A_full_hold_on_the_tick_that_slides_off_before_the_finger_lifts_deletes_nothing()
+    {
+        var row = RowOf("Song");
+        row.PanelController("Open");
+        var yes = Find(row.warningPanel!, "Yes button");
+        _recorder.Host.Press(yes);
+        _recorder.Host.Frames(130);
+        _recorder.Host.Move(new System.Numerics.Vector2(20, 20));
+        _recorder.Host.Frame();
+        _recorder.Host.Release();
+        _recorder.Host.Frames(2);
+
+        Assert.True(File.Exists(_recorder.PathOf("Song.wav")));
+        Assert.True(row.warningPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -102,6 +135,9 @@ public sealed class DeletingTests : IDisposable
         Assert.True(Parts.List.IsOpen);
         Assert.False(row.warningPanel!.ActiveSelf);
     }
+
+    private string ToastText() =>
+        _recorder.Host.Engine.FindObject(ToyBand.App.Shell.Notifier.ObjectName)!.GetChild(0).GetComponent<Text>()!.Content;
 
     private static SceneObject Find(SceneObject parent, string name)
     {

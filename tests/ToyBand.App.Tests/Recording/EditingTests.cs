@@ -86,6 +86,33 @@ public sealed class EditingTests : IDisposable
         Assert.Empty(Directory.GetFiles(_recorder.DataPath, ".*" + BasicAudio.BackupSuffix));
     }
 
+    [Fact]
+    public void Undo_survives_a_change_of_screen_and_its_backup_goes_when_the_app_closes()
+    {
+        _recorder.PutRecording("Song", 4000, Indexed);
+        _recorder.Reload();
+        var before = File.ReadAllBytes(_recorder.PathOf("Song.wav"));
+        Parts.Wave.Left.Value = 2000f;
+        Audio.TrimClip();
+        _recorder.WaitForRecorder();
+
+        // A tap on another screen: this drawer goes, the next screen's drawer comes.
+        _recorder.Reload();
+        _recorder.Host.Frame();
+
+        Assert.True(Parts.Edits.Undo.SceneObject.ActiveSelf);
+        Parts.Edits.Undo.OnClick.Invoke();
+        _recorder.WaitForRecorder();
+        Assert.Equal(before, File.ReadAllBytes(_recorder.PathOf("Song.wav")));
+
+        Parts.Wave.Left.Value = 1000f;
+        Audio.TrimClip();
+        _recorder.WaitForRecorder();
+        Assert.Single(Directory.GetFiles(_recorder.DataPath, ".*" + BasicAudio.BackupSuffix));
+        _recorder.Host.Engine.Dispose();
+        Assert.Empty(Directory.GetFiles(_recorder.DataPath, ".*" + BasicAudio.BackupSuffix));
+    }
+
     [Theory]
     // Stereo frames; leading negatives are silence too, so the cut is at the first positive sample.
     [InlineData(new[] { -0.5f, -0.5f, -0.2f, 0f, 0.3f, 0.3f, 0.4f, 0.4f, 0.2f, 0.2f, 0f, -0.1f }, new[] { 0.3f, 0.3f, 0.4f, 0.4f })]
@@ -250,14 +277,16 @@ public sealed class EditingTests : IDisposable
         _recorder.Host.Press(Parts.Edits.Share);
         _recorder.Host.Frames(140);
         _recorder.Host.Release();
-        _recorder.Host.Frames(2);
+        _recorder.WaitForShare();
 
+        // What is handed over is the small copy beside the WAV, with the share text.
         Assert.Equal(1, _share.RequestCount);
-        Assert.Equal(_recorder.DataPath + "/Untitled.wav", _share.LastFilePath);
+        Assert.Equal(_recorder.DataPath + "/Untitled.opus", _share.LastFilePath);
         Assert.Equal(" Sharing done! ", _share.LastText);
         Assert.Equal(" Sharing done! ", Audio.ShareMessage);
-        Assert.StartsWith("Sharing done!\n", ToastText());
-        Assert.Contains(_recorder.PathOf("Untitled.wav"), ToastText());
+        // Nothing opened here (no desktop): the toast does not claim it did.
+        Assert.DoesNotContain("Sharing done!", ToastText());
+        Assert.StartsWith("The file is at " + _recorder.PathOf("Untitled.opus"), ToastText());
     }
 
     private string ToastText() =>

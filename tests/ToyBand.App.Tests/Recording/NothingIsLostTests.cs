@@ -45,7 +45,7 @@ public sealed class NothingIsLostTests : IDisposable
         _recorder.RecordConstant("Song", 4800, 0.25f);
         var earlier = File.ReadAllBytes(_recorder.PathOf("Song.wav"));
         var writer = _recorder.Facility.Writer;
-        _recorder.Facility.Writer = new RecordingFileWriter { CreateFile = _ => throw new IOException("No space left on device") };
+        _recorder.Facility.Writer = new RecordingFileWriter { Wrap = _ => throw new IOException("No space left on device") };
 
         _recorder.RecordConstant("Song", 96_000, 0.5f);
 
@@ -94,7 +94,7 @@ public sealed class NothingIsLostTests : IDisposable
             next.WaitForRecorder();
             var clip = next.Audio.myClips[0]!;
             Assert.Equal(3 * RecordingTap.ChunkValues / 2, clip.Samples);
-            Assert.Equal(10649 / 32767f, Sample(clip, 0), 5);
+            Assert.Equal(16384 / 32767f, Sample(clip, 0), 5);
             Assert.Empty(Directory.GetFiles(copy, RecordingJournal.FilePrefix + "*"));
         }
         finally

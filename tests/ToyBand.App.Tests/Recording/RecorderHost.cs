@@ -114,6 +114,19 @@ internal sealed class RecorderHost : IDisposable
         Assert.False(Facility.IsBusy || Audio.IsReading, "the recorder never finished: " + string.Join(" / ", Host.LogLines));
     }
 
+    /// <summary>Runs frames until a share has made its copy and said what happened.</summary>
+    public void WaitForShare()
+    {
+        var sharer = Parts.Root.GetComponent<ToyBand.App.Recording.Sharing.RecordingSharer>()!;
+        Host.Frame();
+        for (var i = 0; i < 200 && sharer.IsSharing; i++)
+        {
+            Assert.True(Task.WaitAny([sharer.WorkerDone], TimeSpan.FromSeconds(60)) == 0, "the copy took more than a minute");
+            Host.Frame();
+        }
+        Assert.False(sharer.IsSharing, "the share never finished: " + string.Join(" / ", Host.LogLines));
+    }
+
     /// <summary>Records <paramref name="frames"/> frames of <paramref name="value"/> under <paramref name="name"/> and waits for the list.</summary>
     public void RecordConstant(string? name, int frames, float value)
     {

@@ -53,7 +53,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void One_second_of_stereo_is_the_exact_file_and_half_scale_at_the_starting_volume_is_stored_as_10649()
+    public void One_second_of_stereo_is_the_exact_file_and_half_scale_at_the_starting_volume_is_stored_as_16384()
     {
         _recorder.RecordConstant("One second", 48_000, 0.5f);
 
@@ -64,8 +64,9 @@ public sealed class RecorderTests : IDisposable
         Assert.Equal(192_000u, BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(28)));
         Assert.Equal(4, BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(32)));
         Assert.Equal(192_000u, BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(40)));
-        Assert.Equal(10649, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44)));
-        Assert.Equal(10649, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(bytes.Length - 2)));
+        // The mix as heard: 0.5 × 32767 = 16383.5, the tie to the even neighbour.
+        Assert.Equal(16384, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44)));
+        Assert.Equal(16384, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(bytes.Length - 2)));
         Assert.Equal((48_000, 2, 48_000L), Soxi.Read(path));
     }
 
@@ -79,7 +80,7 @@ public sealed class RecorderTests : IDisposable
     {
         Audio.OutputVolumeChange(input);
 
-        Assert.Equal(taken ? input : 0.65f, _recorder.Facility.OutputVolume);
+        Assert.Equal(taken ? input : 1f, _recorder.Facility.OutputVolume);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class ClipRendererTests : IDisposable
     [InlineData(40, 67)]  // violin
     [InlineData(24, 52)]  // nylon guitar, low string
     [InlineData(13, 79)]  // xylophone
-    public void A_note_clip_has_its_key_pitch_a_prompt_attack_after_the_lead_and_the_common_peak(int program, int key)
+    public void A_note_clip_has_its_key_pitch_a_prompt_attack_after_the_lead_and_the_common_loudness(int program, int key)
     {
         var recipe = new NoteClipRecipe("n", program, key, 0.6f, 1.5f, LeadSeconds: NoteClipRecipe.KeyLead);
 
@@ -44,10 +44,14 @@ public sealed class ClipRendererTests : IDisposable
 
         Assert.Equal((1, ClipRenderer.SampleRate), (clip.Channels, clip.Frequency));
         Assert.InRange(clip.Length, 0.3, 1.5);
-        Assert.Equal(ClipRenderer.NotePeak, mono.Max(MathF.Abs), 3);
         var lead = (int)(NoteClipRecipe.KeyLead * ClipRenderer.SampleRate);
+        // Its first second from the attack, as the mix plays it (silence after a short note).
+        var second = new float[ClipRenderer.SampleRate];
+        Array.Copy(mono, lead, second, 0, Math.Min(second.Length, mono.Length - lead));
+        Assert.Equal(ClipLevels.NoteClipLufs, LoudnessMeter.IntegratedLufs(second, 1, ClipRenderer.SampleRate), 1);
         Assert.All(mono[..lead], s => Assert.Equal(0f, s));
-        var onset = Array.FindIndex(mono, s => MathF.Abs(s) > 0.002f);
+        var peak = mono.Max(MathF.Abs);
+        var onset = Array.FindIndex(mono, s => MathF.Abs(s) > 0.004f * peak);
         Assert.InRange(onset - lead, 0, 3 * ClipRenderer.SampleRate / 1000);
         Assert.Equal(0f, mono[^1], 4);
 
@@ -159,7 +163,7 @@ public sealed class ClipRendererTests : IDisposable
         var song = renderer.Render(new MidiClipRecipe("song", midi));
         Assert.Equal(2, song.Channels);
         Assert.InRange(song.Length, 4.0, 4.0 + ClipRenderer.MaxTailSeconds + 0.01);
-        Assert.Equal(ClipRenderer.SongPeak, Samples(song).Max(MathF.Abs), 3);
+        Assert.Equal(ClipLevels.SongClipLufs, LoudnessMeter.IntegratedLufs(Samples(song), ClipRenderer.SampleRate), 1);
 
         var loop = renderer.Render(new MidiClipRecipe("loop", midi, 4f, Loop: true));
         Assert.Equal(4 * ClipRenderer.SampleRate, loop.Samples);

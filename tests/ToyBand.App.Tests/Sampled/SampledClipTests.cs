@@ -71,9 +71,10 @@ public class SampledClipTests
             var data = Samples(clip);
             Assert.Equal(1, clip.Channels);
             Assert.InRange(clip.Length, 1.0, 2.1);
-            Assert.True(data.Max(Math.Abs) > 0.3f, $"{recipe.Name} is silent");
-            // Where a key starts playing, the note is already under way: audible (-48 dB) within 5 ms.
-            var firstLoud = Array.FindIndex(data, s => Math.Abs(s) > 0.002f);
+            var peak = data.Max(Math.Abs);
+            Assert.True(peak > 0.05f, $"{recipe.Name} is silent");
+            // Where a key starts playing, the note is already under way: audible (48 dB under its peak) within 5 ms.
+            var firstLoud = Array.FindIndex(data, s => Math.Abs(s) > 0.004f * peak);
             Assert.True(firstLoud >= lead - 96 && firstLoud <= lead + 240, $"{recipe.Name} starts at frame {firstLoud}");
             Assert.True(Math.Abs(data[^1]) < 1e-3f, $"{recipe.Name} ends with a click");
         }

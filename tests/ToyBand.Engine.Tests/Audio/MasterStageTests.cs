@@ -45,6 +45,37 @@ public sealed class MasterStageTests
         }
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.9f, 40)]
+    [InlineData(0.5f, 0.9f, 1)]
+    [InlineData(0.25f, 0.5f, 8)]
+    [InlineData(0.1f, 0.9f, 40)]
+    public void Under_a_loudness_cap_no_mix_passes_the_cap(float cap, float amplitude, int sources)
+    {
+        using var mixer = new AudioMixer { LoudnessCap = cap };
+        for (var i = 0; i < sources; i++) Play(mixer, Sine(amplitude, 220 * (1 + i % 5), Rate));
+
+        var peak = mixer.RenderOffline(Rate / 2).Max(Math.Abs);
+
+        Assert.True(peak <= cap, $"peak {peak} over the cap {cap}");
+        Assert.True(peak >= cap * 0.8f, $"peak {peak}: squashed far below the cap {cap}");
+    }
+
+    [Fact]
+    public void A_quiet_signal_under_the_cap_is_only_scaled_by_it_and_a_moved_cap_glides()
+    {
+        using var mixer = new AudioMixer { LoudnessCap = 0.5f };
+        var quiet = Sine(0.05f, 440, Rate);
+        Play(mixer, quiet);
+        var mix = mixer.RenderOffline(4096);
+        for (var f = 0; f < 4096; f++) Assert.Equal(quiet.Data[f] * AudioMixer.MasterGain * 0.5f, mix[2 * f], 5);
+
+        mixer.LoudnessCap = 1f;
+        var after = mixer.RenderOffline(512);
+        var step = Enumerable.Range(1, 511).Max(f => Math.Abs(after[2 * f] - after[2 * (f - 1)]));
+        Assert.True(step < 0.05f, $"a jump of {step} where the cap moved");
+    }
+
     private static AudioPlayback Play(AudioMixer mixer, AudioClip clip)
     {
         var voice = new AudioPlayback(mixer, clip.Name) { Clip = clip, Loop = true };

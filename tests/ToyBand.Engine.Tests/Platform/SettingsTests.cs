@@ -60,13 +60,15 @@ public class SettingsTests
         var (settings, _) = Open(dir.Path);
         settings.SetFloat("Keyboard_width_val", 1.25f);
         // A crash between writing the temporary file and renaming it leaves a torn temporary file.
-        File.WriteAllText(dir.File(Settings.FileName + ".tmp"), "{\"Keyboard_wi");
+        var torn = DataFolder.TemporaryPathFor(dir.File(Settings.FileName));
+        File.WriteAllText(torn, "{\"Keyboard_wi");
 
         var (afterCrash, log) = Open(dir.Path);
         Assert.Equal(1.25f, afterCrash.GetFloat("Keyboard_width_val"));
+        Assert.False(File.Exists(torn));
         afterCrash.SetFloat("Keyboard_width_val", 1.5f);
         Assert.Equal(1.5f, Open(dir.Path).Settings.GetFloat("Keyboard_width_val"));
-        Assert.False(File.Exists(dir.File(Settings.FileName + ".tmp")));
+        Assert.Equal([Settings.FileName], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
         Assert.Empty(log.Lines);
     }
 
@@ -152,10 +154,12 @@ public class SettingsTests
     public void ASaveThatFailsIsLoggedOnce_TheValuesStay_AndTheNextChangeTriesAgain()
     {
         using var dir = new TempDir();
-        var (settings, log) = Open(dir.Path);
-        // Something of someone's where the temporary file belongs: every save fails.
-        var blocker = Directory.CreateDirectory(dir.File(Settings.FileName + ".tmp"));
-        File.WriteAllText(Path.Combine(blocker.FullName, "keep.txt"), "");
+        var data = dir.File("data");
+        var (settings, log) = Open(data);
+        Assert.False(settings.HasKey("Keyboard_width_val"));
+        // Something of someone's where the folder belongs: every save fails.
+        Directory.Delete(data);
+        File.WriteAllText(data, "someone's file");
 
         settings.SetFloat("Keyboard_width_val", 1500f);
         settings.SetFloat("Keyboard_width_val", 1600f);
@@ -163,11 +167,11 @@ public class SettingsTests
 
         Assert.Equal(1600f, settings.GetFloat("Keyboard_width_val"));
         Assert.Single(log.Lines, line => line.Contains("could not be saved"));
-        Assert.False(File.Exists(dir.File(Settings.FileName)));
+        Assert.Equal("someone's file", File.ReadAllText(data));
 
-        blocker.Delete(recursive: true);
+        File.Delete(data);
         Assert.True(settings.Save());
-        Assert.Equal(1600f, Open(dir.Path).Settings.GetFloat("Keyboard_width_val"));
+        Assert.Equal(1600f, Open(data).Settings.GetFloat("Keyboard_width_val"));
     }
 
     [Fact]

@@ -56,6 +56,11 @@ public static class SmallKeyboardBuilder
             v.soundFont = new SonelSoundFont(PianoScene.SoundFontResource);
             v.instrumentId = (int)Voice;
         });
+        voice.SceneObject.AddComponent<ProgramLevel>(l =>
+        {
+            l.voice = voice;
+            l.measuredKey = 12 * Octave;
+        });
         // Not a widget: nothing on the screen can switch the little keyboard off.
         var power = scene.CreateObject("Guitar Keyboard Power").AddComponent<KeyboardButton>();
 

@@ -1,3 +1,4 @@
+using ToyBand.App.Rendering;
 using System.Numerics;
 using ToyBand.App.Guitar.Art;
 using ToyBand.App.Keyboard.Art;
@@ -17,8 +18,8 @@ namespace ToyBand.App.Guitar.Screen;
 /// </summary>
 public static class SongButtonsBuilder
 {
-    /// <summary>The songs sit under the strings a child plays along to.</summary>
-    public const float SongVolume = 0.3f;
+    /// <summary>A song is heard as loud as the strings a child plays along to.</summary>
+    public const float SongVolume = ClipLevels.SongVolume;
 
     private const int Columns = 3;
     private const float Gap = 16f;

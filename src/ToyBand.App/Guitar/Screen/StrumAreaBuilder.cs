@@ -16,8 +16,11 @@ namespace ToyBand.App.Guitar.Screen;
 /// </summary>
 public static class StrumAreaBuilder
 {
-    /// <summary>Each string's level: a strum of six ringing strings stays clear of the limiter.</summary>
-    public const float StringVolume = 0.18f;
+    /// <summary>
+    /// Each string's level: its clip is a note clip, and a strum of six ringing strings is then
+    /// heard as loud as one key.
+    /// </summary>
+    public const float StringVolume = 0.1f;
 
     public sealed record Parts(Notes Notes, SceneObject Area, IReadOnlyList<SceneObject> Strings, IReadOnlyList<StringWiggle> Wiggles, StrumKeys Keys);
 

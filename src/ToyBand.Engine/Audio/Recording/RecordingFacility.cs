@@ -1,4 +1,5 @@
 using System.Collections;
+using ToyBand.Engine.Platform;
 
 namespace ToyBand.Engine.Audio.Recording;
 
@@ -12,7 +13,11 @@ namespace ToyBand.Engine.Audio.Recording;
 /// </summary>
 public sealed class RecordingFacility : Behaviour
 {
-    public const float DefaultOutputVolume = 0.65f;
+    /// <summary>
+    /// The recording volume at start: the file holds the final mix exactly as the listener
+    /// heard it, so played back at unity it is as loud as it was live.
+    /// </summary>
+    public const float DefaultOutputVolume = 1f;
 
     private readonly Queue<WriteJob> _jobs = new();
     private readonly List<short[]> _collected = [];
@@ -24,6 +29,8 @@ public sealed class RecordingFacility : Behaviour
     private long _droppedReported;
     private UnsavedRecording? _unsaved;
     private readonly List<ClipFileRequest> _readingBack = [];
+    private DataFolder? _folder;
+    private RecordingStore? _store;
 
     public RecordingTap Tap { get; } = new();
 
@@ -62,7 +69,21 @@ public sealed class RecordingFacility : Behaviour
     /// <summary>A recording whose save failed, kept to be saved again with <see cref="SaveAgain"/>.</summary>
     public bool HasUnsavedRecording => _unsaved is not null;
 
-    public string DataPath => Engine.Data.Path;
+    /// <summary>Where the recordings and their journals are kept: the engine's data folder unless set.</summary>
+    public DataFolder Folder
+    {
+        get => _folder ??= Engine.Data;
+        set
+        {
+            _folder = value;
+            _store = null;
+        }
+    }
+
+    /// <summary>The recordings on disk: listing, free names, reading back.</summary>
+    public RecordingStore Store => _store ??= new RecordingStore(Folder, IsPending);
+
+    public string DataPath => Folder.Path;
 
     /// <summary>Sets the gain of recorded samples; only values from 0 to 1 inclusive are taken.</summary>
     public bool SetOutputVolume(float volume)
@@ -186,7 +207,7 @@ public sealed class RecordingFacility : Behaviour
     public AudioClip RemoveTrailingSilence(AudioClip clip) => ClipSilence.RemoveTrailing(clip);
 
     /// <summary>The full path of <paramref name="name"/>.wav in the data folder.</summary>
-    public string FilePathOf(string name) => Path.Combine(DataPath, name + ".wav");
+    public string FilePathOf(string name) => Store.FilePathOf(name);
 
     /// <summary>Finishes every journal left behind by a run that ended without saving; see <see cref="RecordingJournal.RecoverAll"/>.</summary>
     public IReadOnlyList<string> RecoverJournals(Func<string, string> uniqueName) =>
@@ -201,13 +222,13 @@ public sealed class RecordingFacility : Behaviour
     {
         if (Tap.IsRecording)
         {
-            var name = UniqueName(FallbackName());
+            var name = Store.UniqueName(FallbackName());
             Enqueue(WriteJob.ForRecording(FilePathOf(name), name, TakeRecording(), null, null), startNow: false);
         }
         if (_unsaved is { } unsaved)
         {
             _unsaved = null;
-            var name = UniqueName(FallbackName());
+            var name = Store.UniqueName(FallbackName());
             Enqueue(WriteJob.ForRecording(FilePathOf(name), name, unsaved, null, null), startNow: false);
         }
         if (_running is { } running)
@@ -355,7 +376,7 @@ public sealed class RecordingFacility : Behaviour
 
     private IEnumerator ReadBack(WriteJob job)
     {
-        using var request = ClipFileRequest.Start("file://" + job.Path);
+        using var request = RecordingStore.Read(job.Path);
         _readingBack.Add(request);
         try
         {
@@ -374,14 +395,6 @@ public sealed class RecordingFacility : Behaviour
         {
             _readingBack.Remove(request);
         }
-    }
-
-    private string UniqueName(string name)
-    {
-        var candidate = name;
-        for (var n = 1; File.Exists(FilePathOf(candidate)) || IsPending(candidate + ".wav"); n++)
-            candidate = $"{name} ({n})";
-        return candidate;
     }
 
     /// <summary>A recording taken from the tap, kept until its file is written.</summary>

@@ -58,7 +58,7 @@ public sealed class RecordingJournal : IDisposable
             if (Volatile.Read(ref _fault) is not null) return;
             try
             {
-                foreach (var chunk in chunks) RecordingFileWriter.WriteValues(_stream, chunk);
+                foreach (var chunk in chunks) WavWriter.WriteValues(_stream, chunk);
                 _stream.Flush(flushToDisk: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)

@@ -30,7 +30,7 @@ public sealed class RecordingTap : IAudioTap
     private long _limitValues = long.MaxValue;
     private long _droppedValues;
     private int _channels = 2;
-    private float _volume = 0.65f;
+    private float _volume = RecordingFacility.DefaultOutputVolume;
 
     /// <param name="spareChunks">Chunks kept ready for the audio thread; the main thread tops them up.</param>
     public RecordingTap(int spareChunks = 8)
@@ -43,7 +43,7 @@ public sealed class RecordingTap : IAudioTap
     /// <summary>How many spare chunks <see cref="TopUp"/> keeps ready.</summary>
     public int SpareTarget { get; }
 
-    /// <summary>The gain of recorded samples, read once per block (starts at 0.65).</summary>
+    /// <summary>The gain of recorded samples, read once per block (starts at 1: the mix as heard).</summary>
     public float Volume
     {
         get => Volatile.Read(ref _volume);

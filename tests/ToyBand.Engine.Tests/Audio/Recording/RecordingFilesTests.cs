@@ -44,7 +44,7 @@ public sealed class RecordingFilesTests : IDisposable
     {
         var path = _folder.File("Song.wav");
         File.WriteAllBytes(path, [1, 2, 3]);
-        var writer = new RecordingFileWriter { CreateFile = p => new FullDisk(new FileStream(p, FileMode.CreateNew), 1000) };
+        var writer = new RecordingFileWriter { Wrap = file => new FullDisk(file, 1000) };
 
         Assert.Throws<IOException>(() => writer.Write(path, 2, 48_000, [new short[RecordingTap.ChunkValues]], null, 0));
 

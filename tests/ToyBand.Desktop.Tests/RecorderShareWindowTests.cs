@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using ToyBand.App.Recording;
+using ToyBand.App.Recording.Sharing;
+using ToyBand.App.Scenes;
+using ToyBand.App.Shell;
+using ToyBand.Desktop.Tests.Support;
+using ToyBand.Engine;
+using ToyBand.Engine.Audio.Opus;
+using ToyBand.Engine.Ui;
+
+namespace ToyBand.Desktop.Tests;
+
+/// <summary>A grown-up's hold on Share in the real window, with the desktop's own share sheet.</summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class RecorderShareWindowTests(RealWindowFixture fixture)
+{
+    private const int Budget = 3600;
+
+    private DesktopApp App => fixture.App;
+
+    [Fact]
+    public void Holding_share_makes_the_small_copy_and_with_no_file_manager_the_toast_says_where_it_is_not_done()
+    {
+        var wav = Path.Combine(fixture.DataDirectory, "Share me.wav");
+        var tone = new float[48_000 * 2];
+        for (var i = 0; i < tone.Length; i++) tone[i] = 0.3f * MathF.Sin(i * 0.02f);
+        ToyBand.Engine.Audio.WavFile.Write(wav, ToyBand.Engine.Audio.AudioClip.Create("Share me", tone, 2, 48_000));
+        var opus = Path.ChangeExtension(wav, ".opus");
+        File.Delete(opus);
+        fixture.Window.Invoke(() =>
+        {
+            App.Input.ReleaseEverything();
+            App.Engine.Scenes.LoadNow(PianoScene.BuildIndex);
+        });
+        fixture.RunFrames(90);
+        var audio = fixture.Window.Invoke(() => App.Engine.FindFirst<BasicAudio>()!);
+        var sharer = fixture.Window.Invoke(() => App.Engine.FindFirst<RecordingSharer>()!);
+        Assert.True(fixture.RunFramesUntil(() => !audio.IsReading, Budget), "the recordings were never read");
+
+        Click(fixture.Window.Invoke(() => App.Engine.FindFirst<RecorderTopButton>()!.SceneObject));
+        Click(fixture.Window.Invoke(() => audio.recordDropdown!.SceneObject));
+        var row = fixture.Window.Invoke(() => audio.recordDropdown!.Rows.Single(r => r.OptionText == "Share me").SceneObject);
+        Click(NamedChild(row, "Name"));
+
+        var share = fixture.Window.Invoke(() => audio.shareButton!.SceneObject);
+        var at = fixture.Window.Invoke(() => DesktopApp.Viewport.ToPixels(share.Rect!.GetCanvasRect().Center));
+        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (at, true));
+        try
+        {
+            Assert.True(fixture.RunFramesUntil(() => sharer.LastMessage is not null, Budget), "the hold never shared");
+        }
+        finally
+        {
+            fixture.Window.Invoke(() => App.Input.ScriptedMouse = (at, false));
+            fixture.RunFrames(2);
+        }
+
+        var toast = fixture.Window.Invoke(() => App.Engine.FindObject(Notifier.ObjectName)!.GetChild(0).GetComponent<Text>()!.Content);
+        Assert.Equal(sharer.LastMessage, toast);
+        Assert.Equal(Path.GetFullPath(opus), sharer.LastCopy!.Path);
+        Assert.Equal("Share me", OpusFile.ReadTags(opus)!["TITLE"]);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS")))
+        {
+            // No session bus, so no file manager can have shown the file: the toast must not claim it.
+            Assert.DoesNotContain(ShareMessages.Done, toast);
+            Assert.Contains(Path.GetFullPath(opus), toast);
+        }
+        using var info = Process.Start(new ProcessStartInfo("opusinfo", [opus]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var output = info.StandardOutput.ReadToEnd() + info.StandardError.ReadToEnd();
+        info.WaitForExit();
+        Assert.True(info.ExitCode == 0, output);
+        Click(fixture.Window.Invoke(() => App.Engine.FindFirst<RecorderTopButton>()!.SceneObject));
+        // The other window tests share this data folder.
+        File.Delete(wav);
+        File.Delete(opus);
+    }
+
+    private SceneObject NamedChild(SceneObject parent, string name) => fixture.Window.Invoke(() =>
+    {
+        var stack = new Stack<SceneObject>([parent]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.Name == name) return o;
+            foreach (var c in o.Children) stack.Push(c);
+        }
+        throw new InvalidOperationException($"no {name} under {parent.Name}");
+    });
+
+    private void Click(SceneObject widget)
+    {
+        var pixels = fixture.Window.Invoke(() => DesktopApp.Viewport.ToPixels(widget.Rect!.GetCanvasRect().Center));
+        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (pixels, true));
+        fixture.RunFrames(2);
+        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (pixels, false));
+        fixture.RunFrames(2);
+    }
+}
