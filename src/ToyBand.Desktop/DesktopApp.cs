@@ -107,7 +107,7 @@ public sealed class DesktopApp : IDisposable
         var lifecycle = new WindowLifecycle();
         ScreenSleepInhibitor? screenSleep = null;
         AlsaMidiInput? midi = null;
-        var building = SceneBuild.Begin(() =>
+        var building = new SceneBuild(() =>
         {
             // The log exists only with the engine; services created first report through it once it does.
             GameLog? log = null;
@@ -154,12 +154,14 @@ public sealed class DesktopApp : IDisposable
         AppWindow window;
         try
         {
-            window = AppWindow.Open(options.WindowWidth, options.WindowHeight);
+            // Nothing is built (and nothing written to the data folder) for a display that never answers.
+            window = AppWindow.Open(options.WindowWidth, options.WindowHeight, building.Start);
         }
         catch
         {
             UiFont.Discard(rasterising);
-            DiscardBuild(building, sound, soundOpening, midi);
+            if (building.Started) DiscardBuild(building, sound, soundOpening, midi);
+            else SoundOutputs.Abandon(soundOpening);
             throw;
         }
         GameEngine? built = null;

@@ -26,22 +26,42 @@ public sealed class PartialRedrawWindowTests(RealWindowFixture fixture)
     [MemberData(nameof(Screens))]
     public void Every_frame_drawn_in_part_is_pixel_for_pixel_the_frame_drawn_whole(string screen)
     {
+        try
+        {
+            Check(screen);
+        }
+        finally
+        {
+            // The tests after this one find their screens as they open (the piano screen keeps
+            // the page it showed last).
+            fixture.Window.Invoke(() =>
+            {
+                fixture.App.Input.ScriptedMouse = (Vector2.Zero, false);
+                fixture.App.Engine.FindFirst<PianoPageTabs>()?.ShowMagicKeys();
+            });
+            fixture.RunFrames(1);
+            fixture.ShowWelcome();
+        }
+    }
+
+    private void Check(string screen)
+    {
         var keys = Open(screen);
         if (!fixture.Window.Invoke(() => fixture.App.DrawsAreas)) return; // a graphics card: every frame is drawn whole anyway
         var checks = 0;
-        void Check(string moment)
+        void Compared(string moment)
         {
             var (mismatched, first) = fixture.Window.Invoke(Compare);
             Assert.True(mismatched == 0, $"{screen}, {moment}: {mismatched} pixels differ from the whole frame (the first at {first})");
             checks++;
         }
 
-        Check("at rest");
+        Compared("at rest");
         try
         {
             fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = (keys[0], true));
             fixture.RunFrames(2);
-            Check("pressed");
+            Compared("pressed");
             for (var i = 1; i < keys.Count; i++)
             {
                 var from = keys[i - 1];
@@ -51,7 +71,7 @@ public sealed class PartialRedrawWindowTests(RealWindowFixture fixture)
                     var at = Vector2.Lerp(from, to, step / 2f);
                     fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = (at, true));
                     fixture.RunFrames(1);
-                    Check($"dragged to {at}");
+                    Compared($"dragged to {at}");
                 }
             }
         }
@@ -60,12 +80,12 @@ public sealed class PartialRedrawWindowTests(RealWindowFixture fixture)
             fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = (keys[^1], false));
             fixture.RunFrames(1);
         }
-        Check("let go");
+        Compared("let go");
         for (var i = 0; i < 6; i++)
         {
             // The glow fading, the store button pulsing.
             fixture.RunFrames(5);
-            Check($"{(i + 1) * 5} frames after letting go");
+            Compared($"{(i + 1) * 5} frames after letting go");
         }
         Assert.True(checks > 10);
     }
@@ -79,7 +99,7 @@ public sealed class PartialRedrawWindowTests(RealWindowFixture fixture)
         {
             case "magic keys":
             case "grand piano":
-                fixture.Show(PianoScene.BuildIndex);
+                fixture.Window.Invoke(() => engine.Scenes.LoadNow(PianoScene.BuildIndex));
                 if (screen == "grand piano") fixture.Window.Invoke(() => engine.FindFirst<PianoPageTabs>()!.ShowGrand());
                 break;
             case "guitar":

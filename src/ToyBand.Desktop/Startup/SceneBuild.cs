@@ -15,7 +15,7 @@ internal sealed class SceneBuild
     private GameEngine? _engine;
     private ExceptionDispatchInfo? _failure;
 
-    private SceneBuild(Func<GameEngine> build)
+    public SceneBuild(Func<GameEngine> build)
     {
         _thread = new Thread(() =>
         {
@@ -32,14 +32,20 @@ internal sealed class SceneBuild
             IsBackground = true,
             Name = "ToyBand scene build",
         };
+    }
+
+    public bool Started { get; private set; }
+
+    public void Start()
+    {
+        Started = true;
         _thread.Start();
     }
 
-    public static SceneBuild Begin(Func<GameEngine> build) => new(build);
-
-    /// <summary>Waits for the build; the engine, or the build's own exception.</summary>
+    /// <summary>Waits for the build (starting it first, if need be); the engine, or the build's own exception.</summary>
     public GameEngine Finish()
     {
+        if (!Started) Start();
         _thread.Join();
         _failure?.Throw();
         return _engine!;

@@ -16,13 +16,18 @@ internal sealed class AppWindow : IDisposable
 
     private AppWindow() { }
 
-    /// <summary>Opens the window, or says in one line why it cannot.</summary>
-    public static AppWindow Open(int width, int height)
+    /// <summary>
+    /// Opens the window, or says in one line why it cannot. <paramref name="displayAnswered"/>
+    /// runs once the display has answered, while the window itself is still being made (work
+    /// that may go on beside it, and must not start for a display that never answers).
+    /// </summary>
+    public static AppWindow Open(int width, int height, Action? displayAnswered = null)
     {
         bool multisampled;
         // Held until raylib has its own connection (see X11Display).
         using (var display = X11Display.Connect())
         {
+            displayAnswered?.Invoke();
             RaylibLog.KeepQuiet();
             // No VSync: a swap that waits for the screen would hold input back for up to a
             // refresh; the app paces its own frames and waits for input in between.

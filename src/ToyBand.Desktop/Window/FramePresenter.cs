@@ -16,6 +16,8 @@ namespace ToyBand.Desktop.Window;
 internal sealed class FramePresenter
 {
     private readonly GlxSubBufferCopy? _copy;
+    private int _shownWidth = -1;
+    private int _shownHeight = -1;
 
     private FramePresenter(GlxSubBufferCopy? copy) => _copy = copy;
 
@@ -42,6 +44,19 @@ internal sealed class FramePresenter
         }
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
+        if (width != _shownWidth || height != _shownHeight)
+        {
+            // A new size (or the first frame): only a swap makes GL take the window's new size
+            // for its back buffer; copying from the old one would reach past its end. The frame
+            // after it is drawn whole, since a swap leaves the back buffer's contents undefined.
+            Raylib.BeginDrawing();
+            renderer.DrawWhole(engine, viewport, noSoundBadge, nothingKeptBadge);
+            Raylib.EndDrawing(); // also reads the window's events
+            renderer.Invalidate();
+            _shownWidth = width;
+            _shownHeight = height;
+            return;
+        }
         // Raylib's drawing units are the window's; the back buffer may hold more pixels (high DPI).
         var scaleX = viewport.TargetWidth > 0 ? width / viewport.TargetWidth : 1f;
         var scaleY = viewport.TargetHeight > 0 ? height / viewport.TargetHeight : 1f;
@@ -60,9 +75,11 @@ internal sealed class FramePresenter
         {
             foreach (var area in renderer.Areas)
             {
-                var x = (int)MathF.Floor(area.X * scaleX);
-                var y = (int)MathF.Floor(area.Y * scaleY);
-                copy.Show(x, y, (int)MathF.Ceiling(area.Right * scaleX) - x, (int)MathF.Ceiling(area.Bottom * scaleY) - y, height);
+                var x = Math.Clamp((int)MathF.Floor(area.X * scaleX), 0, width);
+                var y = Math.Clamp((int)MathF.Floor(area.Y * scaleY), 0, height);
+                var right = Math.Clamp((int)MathF.Ceiling(area.Right * scaleX), x, width);
+                var bottom = Math.Clamp((int)MathF.Ceiling(area.Bottom * scaleY), y, height);
+                copy.Show(x, y, right - x, bottom - y, height);
             }
         }
         else

@@ -12,8 +12,8 @@ public class StillScreenTests
 
     [Theory]
     [InlineData(0, true)]
-    [InlineData(1, false)] // the guitar screen has a little idle animation of its own
-    [InlineData(2, true)]
+    [InlineData(1, false)] // the guitar and xylophone screens have little idle animations of their own
+    [InlineData(2, false)]
     public void An_untouched_screen_asks_for_no_whole_redraw_over_ten_seconds_while_the_gold_button_pulses(int scene, bool onlyThePulse)
     {
         using var host = new HeadlessHost();
