@@ -92,8 +92,11 @@ public sealed class DesktopApp : IDisposable
     /// <summary>As <see cref="Start(DesktopOptions)"/>, with the scenes registered by <paramref name="registerScenes"/>.</summary>
     internal static DesktopApp Start(DesktopOptions options, Action<GameEngine> registerScenes)
     {
-        var dataFolder = EnsureDataFolder(options.DataDirectory);
-        var keepsData = dataFolder.CanWrite(out var notWritableBecause);
+        var folders = options.DataDirectory is { } oneFolder ? AppFolders.InOneFolder(oneFolder) : AppFolders.ForUser();
+        var moveLog = MoveOldFolder(folders);
+        EnsureFolder(folders.Settings);
+        EnsureFolder(folders.Recordings);
+        var keepsData = CanWrite(folders, out var notWritableBecause);
         // Our stream to the sound server opens while the window does; the engine takes its rate.
         var soundOpening = SoundOutputs.BeginOpening(options.Audio);
         var sound = new SoundOutputs(options.Audio, soundOpening);
@@ -125,15 +128,23 @@ public sealed class DesktopApp : IDisposable
                 Lifecycle = lifecycle,
                 ScreenSleep = screenSleep,
             };
-            var engine = new GameEngine(new EngineOptions { DataFolder = options.DataDirectory, Services = services, LogToFile = keepsData, SampleRate = sound.SampleRate });
+            var engine = new GameEngine(new EngineOptions { Folders = folders, Services = services, LogToFile = keepsData, SampleRate = sound.SampleRate });
             try
             {
                 log = engine.Log;
+                // Every run's part of the log begins by naming what ran, for whoever reads it later.
+                engine.Log.Info(AppVersion.Banner);
+                foreach (var (level, message) in moveLog)
+                {
+                    if (level == LogLevel.Info) engine.Log.Info(message);
+                    else engine.Log.Warning(message);
+                }
                 if (!keepsData)
                 {
+                    var (notWritableFolder, reason) = notWritableBecause;
                     // Said once, here; the settings then stay quiet about every save they skip.
-                    engine.Settings.KeepOnlyInMemory(notWritableBecause);
-                    engine.Log.Warning($"The data folder {dataFolder} cannot be written ({notWritableBecause}): nothing will be kept after ToyBand closes");
+                    engine.Settings.KeepOnlyInMemory(reason);
+                    engine.Log.Warning($"The data folder {notWritableFolder} cannot be written ({reason}): nothing will be kept after ToyBand closes");
                 }
 
                 sound.Start(engine);
@@ -207,19 +218,53 @@ public sealed class DesktopApp : IDisposable
         midi?.Dispose();
     }
 
-    /// <summary>Settings, recordings and the log all need the data folder: a folder that cannot even be made stops the start before any window opens.</summary>
-    private static DataFolder EnsureDataFolder(string? overridePath)
+    /// <summary>
+    /// The first start after the folders were split moves what the old single folder held;
+    /// its log lines wait for the log, which needs the folders in place first.
+    /// </summary>
+    private static List<(LogLevel Level, string Message)> MoveOldFolder(AppFolders folders)
     {
-        var folder = new DataFolder(overridePath);
+        var lines = new List<(LogLevel, string)>();
+        if (folders.IsOneFolder) return lines;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        try
+        {
+            OldFolderMove.Run(AppFolders.OldFolder(Environment.GetEnvironmentVariable, home), folders, (level, message) => lines.Add((level, message)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old folder stays as it was and is tried again at the next start.
+            lines.Add((LogLevel.Warning, $"The old data folder could not be moved to the new folders: {e.Message}"));
+        }
+        return lines;
+    }
+
+    /// <summary>Settings and recordings need their folders: one that cannot even be made stops the start before any window opens.</summary>
+    private static void EnsureFolder(DataFolder folder)
+    {
         try
         {
             _ = folder.Path;
-            return folder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StartupException($"cannot use the data folder '{folder}': {e.Message}");
         }
+    }
+
+    /// <summary>Whether both the settings and the recordings can be written now; when not, which folder and why.</summary>
+    private static bool CanWrite(AppFolders folders, out (DataFolder Folder, string Reason) failure)
+    {
+        foreach (var folder in new[] { folders.Recordings, folders.Settings })
+        {
+            if (!folder.CanWrite(out var reason))
+            {
+                failure = (folder, reason);
+                return false;
+            }
+        }
+        failure = default;
+        return true;
     }
 
     /// <summary>Starts parsing the SoundFont the screens will play (the user's, else the shipped one) on a worker.</summary>

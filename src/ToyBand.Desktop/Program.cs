@@ -25,6 +25,12 @@ public static class Program
             return 2;
         }
 
+        if (options.ShowVersion)
+        {
+            output.WriteLine(AppVersion.Banner);
+            return 0;
+        }
+
         if (options.ShowHelp)
         {
             output.WriteLine(CommandLine.Usage);

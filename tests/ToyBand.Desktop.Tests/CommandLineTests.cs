@@ -119,4 +119,28 @@ public sealed class CommandLineTests
         foreach (var option in new[] { "--scene", "--page", "--data-dir", "--soundfont", "--size", "--frames", "--screenshot", "--help" })
             Assert.Contains(option, output.ToString());
     }
+
+    [Fact]
+    public void Version_prints_the_project_files_version_and_exits_zero_even_beside_a_bad_environment()
+    {
+        var project = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryRoot(), "src", "ToyBand.Desktop", "ToyBand.Desktop.csproj"));
+        var version = project.Descendants("Version").Single().Value;
+        var output = new StringWriter();
+
+        var status = Program.Run(["--version"], output, TextWriter.Null);
+
+        Assert.Equal(0, status);
+        Assert.Equal($"ToyBand {version}\n", output.ToString());
+        Assert.True(CommandLine.Parse(["--version"], _ => "/dev/zero").ShowVersion);
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--version=2"]));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "ToyBand.slnx"))) return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("the repository root is not above the test's folder");
+    }
 }

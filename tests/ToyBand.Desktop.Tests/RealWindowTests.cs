@@ -135,7 +135,7 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     [Theory]
     [InlineData("♭ ♯ ♮ ♪")]
     [InlineData("° é ç ü ş ğ ı İ ö ä ß ñ")]
-    [InlineData(WelcomeScene.Title + WelcomeScene.Subtitle + WelcomeScene.KeyHint + NoSoundBadge.Label)]
+    [InlineData(WelcomeScene.Title + WelcomeScene.Subtitle + WelcomeScene.KeyHint)]
     public void The_font_draws_every_character_the_app_shows(string text)
     {
         var missing = fixture.Window.Invoke(() => App.Font.MissingCodepoints(text).ToArray());

@@ -7,8 +7,8 @@ namespace ToyBand.Sound.Tests;
 [Collection(SharedRandomCollection.Name)]
 public class SonelProceduralTests
 {
-    // A little over one beat, so float rounding of the frame time never hides a beat.
-    private const double BeatFrame = 0.16;
+    // One beat a frame: beats keep their own time on the band's clock.
+    private const double BeatFrame = 0.15;
 
     [Fact]
     public void First_beats_in_c_with_dance_one_follow_the_style_table()
@@ -37,7 +37,7 @@ public class SonelProceduralTests
     }
 
     [Fact]
-    public void Beats_wait_for_a_beat_of_game_time_and_a_long_frame_still_gives_one()
+    public void Beats_wait_for_a_beat_of_game_time_and_a_long_frame_plays_every_beat_it_spans()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -51,11 +51,13 @@ public class SonelProceduralTests
 
         rig.Host.Frame(0.02);
         rig.Host.Frame(0.16);
-        Assert.Equal(["on 52"], voice.TakeCalls()); // beat 2 of BasicTwo: the third
+        Assert.Equal(["on 52"], voice.TakeCalls()); // beats 1 and 2 of BasicTwo: the third on 2
 
+        // Beats 3 to 6 are due at 0.45, 0.6, 0.75 and 0.9 s: none is lost to the long frames
+        // (4 strikes the fifth, 6 the third again).
         rig.Host.Frame(0.3);
         rig.Host.Frame(0.3);
-        Assert.Equal(["on 55"], voice.TakeCalls()); // beats 3 and 4, one per frame
+        Assert.Equal(["on 55", "on 52"], voice.TakeCalls());
     }
 
     [Theory]
@@ -133,7 +135,7 @@ public class SonelProceduralTests
     }
 
     [Fact]
-    public void Play_twice_processes_two_beats_and_a_short_note_releases_half_a_beat_later()
+    public void Play_twice_processes_two_beats_and_short_notes_go_out_on_their_beats_sample()
     {
         using var rig = new SoundRig();
         var (player, voice) = rig.AddAccompaniment();
@@ -144,13 +146,12 @@ public class SonelProceduralTests
         rig.Host.Frame(BeatFrame);
         Assert.Equal(["fade all", "on 24"], voice.TakeCalls());
 
-        rig.Host.Frame(BeatFrame);
-        // Beat 3 plays the whole seventh chord short; the seventh (59) is column 3.
+        voice.Frames.Clear();
+        rig.Host.Frame(0.2);
+        // Beat 3 (due at 0.3 s, inside the 0.2 s frame) plays the whole seventh chord short; the seventh (59) is column 3.
         Assert.Equal(["short 48", "short 52", "short 55", "short 59"], voice.TakeCalls());
-        rig.Host.Frame(0.05);
-        Assert.Empty(voice.Calls);
-        rig.Host.Frame(0.05);
-        Assert.Equal(["off 48", "off 52", "off 55", "off 59"], voice.TakeCalls());
+        long beatThree = rig.Engine.MixClock.FrameAt(0.3);
+        Assert.All(voice.Frames, frame => Assert.Equal(beatThree, frame));
     }
 
     [Fact]

@@ -76,21 +76,41 @@ public static class TuneMidi
 
     private static void WriteChord(MidiTrackWriter track, TuneChord chord, double pulse, double bar)
     {
+        foreach (var note in ChordNotes(chord, pulse, bar))
+        {
+            int channel = note.IsBass ? BassChannel : ChordChannel;
+            track.Note(Ticks(note.Start), Ticks(note.Start + note.Length), channel, note.Key, note.Velocity);
+        }
+    }
+
+    /// <summary>
+    /// The accompaniment's notes in the order they start (times in quarter notes, lengths as
+    /// they are held): the same notes every file made from the tune plays, for players that
+    /// play the band part themselves.
+    /// </summary>
+    public static IEnumerable<AccompanimentNote> Accompaniment(Tune tune)
+    {
+        ArgumentNullException.ThrowIfNull(tune);
+        return tune.Chords.SelectMany(chord => ChordNotes(chord, tune.PulseLength, tune.BarLength));
+    }
+
+    private static IEnumerable<AccompanimentNote> ChordNotes(TuneChord chord, double pulse, double bar)
+    {
         for (double t = chord.Start; t < chord.End - Epsilon; t += pulse)
         {
             double length = Math.Min(pulse, chord.End - t);
             bool onDownbeat = Math.Abs(Math.IEEERemainder(t, bar)) < Epsilon;
             if (t == chord.Start || onDownbeat)
             {
-                track.Note(Ticks(t), Ticks(t + (length * BassGate)), BassChannel, BassC + chord.Root, BassVelocity);
+                yield return new AccompanimentNote(t, length * BassGate, BassC + chord.Root, BassVelocity, IsBass: true);
                 continue;
             }
 
-            foreach (int interval in chord.Intervals)
+            for (int i = 0; i < chord.Intervals.Length; i++)
             {
                 // Close voicing inside one octave below middle C keeps the chords out of the melody's way.
-                int key = ChordC + ((chord.Root + interval) % 12);
-                track.Note(Ticks(t), Ticks(t + (length * ChordGate)), ChordChannel, key, ChordVelocity);
+                int key = ChordC + ((chord.Root + chord.Intervals[i]) % 12);
+                yield return new AccompanimentNote(t, length * ChordGate, key, ChordVelocity, IsBass: false);
             }
         }
     }

@@ -23,6 +23,7 @@ public sealed class GrownUpsPanel : Behaviour
     public SceneObject? panel;
     public Image? childLockTile;
     public Image? childLockIcon;
+    public Image? childLockStroke;
     public Image? advertsTile;
     public Image? advertsStroke;
     public Image? midiTile;
@@ -127,6 +128,7 @@ public sealed class GrownUpsPanel : Behaviour
         var locked = ChildLock.Of(Engine).IsOn;
         if (childLockTile is not null) childLockTile.Color = locked ? OnColor : OffColor;
         if (childLockIcon is not null) childLockIcon.Picture = locked ? GrownUpsPictures.Locked : GrownUpsPictures.Unlocked;
+        childLockStroke?.SceneObject.SetActive(!locked);
         var advertsOn = !GrownUpSettings.AdvertsOff(Engine);
         if (advertsTile is not null) advertsTile.Color = advertsOn ? OnColor : OffColor;
         advertsStroke?.SceneObject.SetActive(!advertsOn);
@@ -144,7 +146,7 @@ public sealed class GrownUpsPanel : Behaviour
         var language = GrownUpSettings.Language(Engine);
         for (var i = 0; i < languageButtons.Length; i++) languageButtons[i].Color = i == (int)language ? Palette.Blue : Palette.Grey;
 
-        if (folderName is not null) folderName.Content = RecordingsFolder() ?? "";
+        if (folderName is not null) folderName.Content = Recording.RecordingsFolderLabel.NameOf(Engine.FindFirst<RecordingFacility>()?.Folder ?? Engine.Data);
     }
 
     private void ShowLoudness()

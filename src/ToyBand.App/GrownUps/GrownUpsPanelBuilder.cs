@@ -18,6 +18,9 @@ public static class GrownUpsPanelBuilder
     public const float RowButtonHeight = 96f;
     private const float Gap = SceneLook.TargetGap * 2;
 
+    /// <summary>The width of each choice in the names' and the languages' rows: three and a gap fit the right half.</summary>
+    public const float ChoiceWidth = 240f;
+
     /// <summary>The language buttons, in <see cref="AppLanguage"/> order; each language is named in itself.</summary>
     public static readonly string[] LanguageNames = ["", "English", "Deutsch", "Français", "Español"];
 
@@ -36,7 +39,7 @@ public static class GrownUpsPanelBuilder
         var gear = Widgets.Child(card, "Panel gear", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -105f), new Vector2(120f, -25f));
         Widgets.Paint(gear, RecorderPictures.Gear, Palette.Purple);
 
-        var panel = backdrop.AddComponent<GrownUpsPanel>(p => p.panel = backdrop);
+        var panel = root.AddComponent<GrownUpsPanel>(p => p.panel = backdrop);
         var close = Widgets.IconButton(card, "Panel close button", ShellPictures.CloseIcon(), "", Palette.Blue, Palette.White);
         Widgets.Place(close.SceneObject, Vector2.One, Vector2.One, new Vector2(-140f, -130f), new Vector2(-30f, -20f));
         close.OnClick.AddSceneListener(panel.Close);
@@ -46,6 +49,7 @@ public static class GrownUpsPanelBuilder
         var childLock = Tile(card, "Child lock tile", GrownUpsPictures.Locked, Strings.PanelChildLock, 40f, top, panel.ToggleChildLock);
         panel.childLockTile = childLock.Face;
         panel.childLockIcon = childLock.Icon;
+        panel.childLockStroke = childLock.Stroke;
         var adverts = Tile(card, "Adverts tile", GrownUpsPictures.Advert, Strings.PanelAdverts, 40f + TileSize + Gap, top, panel.ToggleAdverts);
         panel.advertsTile = adverts.Face;
         panel.advertsStroke = adverts.Stroke;
@@ -70,7 +74,7 @@ public static class GrownUpsPanelBuilder
         Widgets.Place(open.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, folderTop - 170f), new Vector2(240f, folderTop));
         open.OnClick.AddSceneListener(panel.OpenRecordingsFolder);
         Caption(card, "Recordings caption", Strings.PanelRecordings, 270f, folderTop - 60f, 620f, 50f, SceneLook.LabelSize);
-        panel.folderName = Caption(card, "Recordings folder", "", 270f, folderTop - 150f, 620f, 80f, 22f);
+        panel.folderName = Caption(card, "Panel recordings folder", "", 270f, folderTop - 150f, 620f, 80f, 22f);
 
         var right = 960f;
         Icon(card, "Note names picture", ControlPictures.Note, Palette.Orange, right, top, 90f);
@@ -80,14 +84,14 @@ public static class GrownUpsPanelBuilder
         foreach (var mode in new[] { NoteLabelMode.DoReMi, NoteLabelMode.Letters, NoteLabelMode.None })
         {
             var column = mode switch { NoteLabelMode.DoReMi => 0, NoteLabelMode.Letters => 1, _ => 2 };
-            var x = right + column * (260f + Gap);
+            var x = right + column * (ChoiceWidth + Gap);
             var button = mode == NoteLabelMode.None
-                ? Widgets.IconButton(card, "Note names none button", GrownUpsPictures.NoNames, names[(int)mode], Palette.Grey, Palette.White, iconSize: 48f)
-                : Widgets.PillButton(card, $"Note names {mode} button", names[(int)mode], Palette.Grey, 0f, 0f, 260f, RowButtonHeight);
-            Widgets.Place(button.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, top - 110f - RowButtonHeight), new Vector2(x + 260f, top - 110f));
+                ? Widgets.IconButton(card, "Note names none button", GrownUpsPictures.NoNames, names[(int)mode], Palette.White, Palette.White, iconSize: 40f)
+                : Widgets.PillButton(card, $"Note names {mode} button", names[(int)mode], Palette.White, 0f, 0f, ChoiceWidth, RowButtonHeight);
+            Widgets.Place(button.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, top - 110f - RowButtonHeight), new Vector2(x + ChoiceWidth, top - 110f));
             var picked = (int)mode;
             button.OnClick.AddSceneListener(() => panel.ChooseNoteNames(picked));
-            nameButtons[(int)mode] = button.TargetImage!;
+            nameButtons[(int)mode] = button.GetComponent<Image>()!;
         }
         panel.noteNameButtons = nameButtons;
 
@@ -99,15 +103,15 @@ public static class GrownUpsPanelBuilder
         {
             var row = i < 2 ? 0 : 1;
             var column = i < 2 ? i : i - 2;
-            var width = row == 0 ? 400f + Gap / 2 : 260f;
+            var width = row == 0 ? (3 * ChoiceWidth + Gap) / 2 : ChoiceWidth;
             var x = right + column * (width + Gap);
             var y = languageTop - 110f - row * (RowButtonHeight + Gap);
             var label = i == 0 ? Strings.PanelLanguageDesktop : LanguageNames[i];
-            var button = Widgets.PillButton(card, $"Language {(AppLanguage)i} button", label, Palette.Grey, 0f, 0f, width, RowButtonHeight);
+            var button = Widgets.PillButton(card, $"Language {(AppLanguage)i} button", label, Palette.White, 0f, 0f, width, RowButtonHeight);
             Widgets.Place(button.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, y - RowButtonHeight), new Vector2(x + width, y));
             var picked = i;
             button.OnClick.AddSceneListener(() => panel.ChooseLanguage(picked));
-            languageButtons[i] = button.TargetImage!;
+            languageButtons[i] = button.GetComponent<Image>()!;
         }
         panel.languageButtons = languageButtons;
 

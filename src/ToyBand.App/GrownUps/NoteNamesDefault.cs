@@ -1,4 +1,3 @@
-using System.Collections;
 using ToyBand.App.Keyboard;
 using ToyBand.App.Players;
 using ToyBand.Engine;
@@ -6,39 +5,27 @@ using ToyBand.Engine;
 namespace ToyBand.App.GrownUps;
 
 /// <summary>
-/// Gives every keyboard of a screen the note names a grown-up chose in the panel, once the
-/// screen's own start has written its labels (a screen without a choice keeps its own).
+/// The note names a grown-up chose for every keyboard. Each keyboard's names buttons come in
+/// one order (Do Re Mi, C D E, none); a keyboard starting takes the choice itself
+/// (<see cref="LabelModeMarks"/>), and a new choice in the panel reaches the keyboards in sight.
 /// </summary>
-public sealed class NoteNamesDefault : Behaviour
+public static class NoteNamesDefault
 {
-    protected override void OnStart() => StartRoutine(AfterFirstFrame());
-
-    private IEnumerator AfterFirstFrame()
+    public static int ButtonIndex(NoteLabelMode names) => names switch
     {
-        yield return null;
-        if (GrownUpSettings.NoteNames(Engine) is { } names) ApplyToScreen(Engine, names);
-    }
+        NoteLabelMode.DoReMi => 0,
+        NoteLabelMode.Letters => 1,
+        _ => 2,
+    };
 
-    /// <summary>Writes <paramref name="names"/> on the synth keys and the grand piano's keys in sight.</summary>
+    /// <summary>
+    /// Presses each keyboard's own names button, so its keys, its marked button and whatever
+    /// follows it (the lesson sheet) all change together, as under a child's finger.
+    /// </summary>
     public static void ApplyToScreen(GameEngine engine, NoteLabelMode names)
     {
-        foreach (var labels in engine.FindAll<KeyboardNotesControls>())
-        {
-            switch (names)
-            {
-                case NoteLabelMode.DoReMi: labels.DOTextNotes(); break;
-                case NoteLabelMode.Letters: labels.CTextNotes(); break;
-                default: labels.EmptyTextNotes(); break;
-            }
-        }
-        foreach (var music in engine.FindAll<Players.Music>())
-        {
-            switch (names)
-            {
-                case NoteLabelMode.DoReMi: music.Do_text_button(); break;
-                case NoteLabelMode.Letters: music.C_text_button(); break;
-                default: music.bos_text_button(); break;
-            }
-        }
+        var index = ButtonIndex(names);
+        foreach (var marks in engine.FindAll<LabelModeMarks>())
+            if (index < marks.buttons.Length) marks.buttons[index].OnClick.Invoke();
     }
 }

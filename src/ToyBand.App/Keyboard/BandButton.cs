@@ -6,7 +6,8 @@ namespace ToyBand.App.Keyboard;
 
 /// <summary>
 /// One button for the band: the first tap makes up a new accompaniment and starts it, the next
-/// tap stops it. The icon shows what the next tap does.
+/// tap stops it. The icon shows what the next tap does. While the band plays, every key the
+/// child strikes on the powered keyboard is an onset the band's tempo may follow.
 /// </summary>
 public sealed class BandButton : Behaviour
 {
@@ -15,6 +16,9 @@ public sealed class BandButton : Behaviour
     public Image? icon;
     public Picture? playImage;
     public Picture? stopImage;
+
+    /// <summary>The keyboard whose keys the band listens to (only while it is switched on).</summary>
+    public Keyboard? keyboard;
 
     private bool _playing;
 
@@ -47,7 +51,22 @@ public sealed class BandButton : Behaviour
         ShowIcon();
     }
 
-    protected override void OnCreate() => button?.OnClick.AddListener(Toggle);
+    protected override void OnCreate()
+    {
+        button?.OnClick.AddListener(Toggle);
+        foreach (var key in keyboard?.keys ?? [])
+        {
+            key.onTrigger.Add(OnKeyStruck);
+        }
+    }
+
+    private void OnKeyStruck(int keyCode)
+    {
+        if (_playing && keyboard is { IsActive: true })
+        {
+            procedural?.NoteOnset();
+        }
+    }
 
     protected override void OnStart() => ShowIcon();
 

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Globalization;
 using ToyBand.App.Assets;
 using ToyBand.Engine;
@@ -129,11 +130,11 @@ public sealed class KeyboardMidi : Behaviour
         var label = item.GetComponentInChildren<Text>(includeInactive: true)!;
         var button = item.GetComponentInChildren<Button>(includeInactive: true)!;
         var image = item.GetComponentInChildren<Image>(includeInactive: true)!;
-        label.Content = string.Format(CultureInfo.InvariantCulture, "Music - {0}", index + 1);
+        label.Content = string.Format(CultureInfo.CurrentCulture, Strings.MusicNumber, index + 1);
         var title = FindTitle(item);
         if (title != null && !ReferenceEquals(title, label))
         {
-            title.Content = file.Title;
+            title.Content = SongTitles.Shown(file.Title);
         }
 
         if (pictureOf is not null && FindPicture(item) is { } art && !ReferenceEquals(art, image))

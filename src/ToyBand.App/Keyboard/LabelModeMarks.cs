@@ -25,7 +25,19 @@ public sealed class LabelModeMarks : Behaviour
         }
     }
 
-    protected override void OnStart() => Show();
+    protected override void OnStart()
+    {
+        Show();
+        // The names a grown-up chose for every keyboard, once the keyboard's own start has
+        // written its labels: pressed as a child would, so the keys and the marks agree.
+        if (GrownUps.GrownUpSettings.NoteNames(Engine) is { } names) StartRoutine(PressAfterFirstFrame(GrownUps.NoteNamesDefault.ButtonIndex(names)));
+    }
+
+    private System.Collections.IEnumerator PressAfterFirstFrame(int index)
+    {
+        yield return null;
+        if (index < buttons.Length) buttons[index].OnClick.Invoke();
+    }
 
     private void Mark(int index)
     {

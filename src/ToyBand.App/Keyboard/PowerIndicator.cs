@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
 
@@ -31,7 +32,7 @@ public sealed class PowerIndicator : Behaviour
 
         if (stateText != null)
         {
-            stateText.Content = on ? "ON" : "OFF";
+            stateText.Content = on ? Strings.PowerOn : Strings.PowerOff;
         }
 
         if (keysGroup != null)

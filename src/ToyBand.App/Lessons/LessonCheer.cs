@@ -27,6 +27,9 @@ public sealed class LessonCheer : Behaviour
 
     public AudioClip? flourish;
 
+    /// <summary>While this answers true a finished lesson does not cheer at once: the play-along band cheers when its part ends.</summary>
+    public Func<bool>? holdsCheer;
+
     private float _age = float.PositiveInfinity;
 
     /// <summary>True while the star is showing.</summary>
@@ -34,7 +37,13 @@ public sealed class LessonCheer : Behaviour
 
     protected override void OnStart()
     {
-        notesPlay?.onLessonFinished.Add(_ => Cheer());
+        notesPlay?.onLessonFinished.Add(_ =>
+        {
+            if (holdsCheer?.Invoke() != true)
+            {
+                Cheer();
+            }
+        });
         Show(float.PositiveInfinity);
     }
 

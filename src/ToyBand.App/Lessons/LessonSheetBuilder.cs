@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Rendering;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
@@ -52,7 +53,7 @@ public static class LessonSheetBuilder
         var titleObj = Widgets.Child(selector, "Lesson Title", Vector2.Zero, new Vector2(1f, 0f), new Vector2(6f, 4f), new Vector2(-6f, 62f));
         var title = titleObj.AddComponent<Text>(t =>
         {
-            t.Content = pictures[0].Name.ToUpperInvariant();
+            t.Content = SongTitles.Shown(pictures[0].Name).ToUpperInvariant();
             t.FontSize = 30f;
             t.MaxFontSize = 30f;
             t.MinFontSize = 16f;

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
 
@@ -58,7 +59,7 @@ public sealed class NotesList : Behaviour
         var picture = twnk[Notes];
         if (text != null)
         {
-            text.Content = picture.Name.ToUpperInvariant();
+            text.Content = SongTitles.Shown(picture.Name).ToUpperInvariant();
         }
 
         if (btn?.GetComponent<Image>() is { } image)

@@ -39,6 +39,9 @@ public sealed class NotesPlay : Behaviour
 
     public NotesList? notesList;
 
+    /// <summary>Called as each note is played right, with its place in the lesson (before the highlight moves on).</summary>
+    public readonly CallbackList<int> onNoteMatched = new();
+
     /// <summary>Called after the last note of a lesson was played right, with the lesson's number.</summary>
     public readonly CallbackList<int> onLessonFinished = new();
 
@@ -116,6 +119,7 @@ public sealed class NotesPlay : Behaviour
         }
 
         bool finished = index + 1 >= note.Length;
+        onNoteMatched.Invoke(index);
         index = finished ? 0 : index + 1;
         GoNewPos(index);
         if (finished)

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Scenes;
@@ -19,13 +20,11 @@ namespace ToyBand.App.Notices;
 /// </summary>
 public sealed class SoundFontNotice : Behaviour
 {
-    public const string Title = "No sounds yet";
+    public static string Title => Strings.SoundFontTitle;
 
-    public const string BuiltInLabel = "Play with the built-in sounds";
+    public static string BuiltInLabel => Strings.SoundFontBuiltIn;
 
-    public const string Advice =
-        "The SoundFont could not be loaded, so the instruments are silent. " +
-        "Start ToyBand with --soundfont PATH to choose a General MIDI SoundFont (.sf2).";
+    public static string Advice => Strings.SoundFontAdvice;
 
     /// <summary>The card shown when a voice or song player of the scene has no SoundFont.</summary>
     public SceneObject? card;

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Numerics;
 using ToyBand.App.Assets;
 using ToyBand.App.Keyboard;
@@ -39,7 +40,7 @@ public static class MusicPlayerBuilder
         var titleObj = Widgets.Child(chooser, "Tune Title", Vector2.Zero, Vector2.One, new Vector2(84f, 6f), new Vector2(-84f, -6f));
         var title = titleObj.AddComponent<Text>(t =>
         {
-            t.Content = tunes[0].Title;
+            t.Content = SongTitles.Shown(tunes[0].Title);
             t.FontSize = 30f;
             t.MaxFontSize = 30f;
             t.MinFontSize = 18f;
@@ -73,9 +74,9 @@ public static class MusicPlayerBuilder
         Rgba[] colours = [Palette.Red, Palette.Orange, Palette.Grey];
         Picture?[] resting = [.. colours.Select(c => ControlPictures.Pill(c, "label"))];
         Picture?[] marked = [.. colours.Select(c => ControlPictures.MarkedPill(c, "label-marked"))];
-        var doReMi = LabelButton(labels, "Do Re Mi", resting[0]!, 0);
-        var letters = LabelButton(labels, "C D E", resting[1]!, 1);
-        var none = LabelButton(labels, "None", resting[2]!, 2);
+        var doReMi = LabelButton(labels, "Do Re Mi", Strings.NamesDoReMi, resting[0]!, 0);
+        var letters = LabelButton(labels, "C D E", Strings.NamesLetters, resting[1]!, 1);
+        var none = LabelButton(labels, "None", Strings.NamesNone, resting[2]!, 2);
         labels.AddComponent<LabelModeMarks>(m =>
         {
             m.buttons = [doReMi, letters, none];
@@ -106,7 +107,7 @@ public static class MusicPlayerBuilder
             s.music = music;
             s.clips = clips;
             s.recipes = tunes.Select(TuneClips.Recipe).ToArray();
-            s.titles = tunes.Select(t => t.Title).ToArray();
+            s.titles = tunes.Select(t => SongTitles.Shown(t.Title)).ToArray();
             s.title = title;
         });
 
@@ -159,10 +160,10 @@ public static class MusicPlayerBuilder
         return slider;
     }
 
-    private static Button LabelButton(SceneObject parent, string label, Picture face, int row)
+    private static Button LabelButton(SceneObject parent, string name, string label, Picture face, int row)
     {
         float third = 1f / 3f;
-        var obj = Widgets.Child(parent, label, new Vector2(0f, 1f - ((row + 1) * third)), new Vector2(1f, 1f - (row * third)), new Vector2(0f, 5f), new Vector2(0f, -5f));
+        var obj = Widgets.Child(parent, name, new Vector2(0f, 1f - ((row + 1) * third)), new Vector2(1f, 1f - (row * third)), new Vector2(0f, 5f), new Vector2(0f, -5f));
         var image = Widgets.Paint(obj, face, Rgba.White, hitTestable: true);
         var button = obj.AddComponent<Button>(b => b.TargetImage = image);
         var text = Widgets.Label(obj, "Label", label, 28f, Palette.White);

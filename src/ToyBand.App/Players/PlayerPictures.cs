@@ -26,6 +26,6 @@ public static class PlayerPictures
         .Disc(0.5f, 0.5f, 0.5f, Palette.Grey.Darker(0.2f)).Disc(0.5f, 0.5f, 0.38f, Palette.Grey).Build("lamp-off");
 
     public static readonly Picture LampOn = new Sketch()
-        .Disc(0.5f, 0.5f, 0.5f, Palette.Red.Darker(0.2f)).Disc(0.5f, 0.5f, 0.38f, Rgba.FromHex("#FF7A7E"))
+        .Disc(0.5f, 0.5f, 0.5f, Palette.Red.Darker(0.2f)).Disc(0.5f, 0.5f, 0.38f, Palette.LightRed)
         .Disc(0.4f, 0.6f, 0.12f, Palette.White.WithAlpha(0.8f)).Build("lamp-on");
 }

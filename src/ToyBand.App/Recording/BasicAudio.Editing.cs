@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Collections;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
@@ -15,10 +16,10 @@ namespace ToyBand.App.Recording;
 /// </summary>
 public sealed partial class BasicAudio
 {
-    public const string ShareText = " Sharing done! ";
-    public const string ExportName = "Export Clip";
-    public const string NothingToKeepMessage = "Move the markers apart first";
-    public const string NoSoundMessage = "There is no sound to keep";
+    public static string ShareText => " " + Strings.RecorderShareDone + " ";
+    public static string ExportName => Strings.RecorderExportClip;
+    public static string NothingToKeepMessage => Strings.RecorderMarkersApart;
+    public static string NoSoundMessage => Strings.RecorderNoSound;
     public const string BackupSuffix = RecordingUndo.BackupSuffix;
 
     /// <summary>Shown while the last edit can be undone.</summary>
@@ -38,7 +39,7 @@ public sealed partial class BasicAudio
         var front = (long)leftCropSlider!.Value;
         var end = (long)rightCropSlider!.Value;
         var backup = RecordingUndo.BackupPathOf(path);
-        if (!Facility.Crop(path, clip.Name, front, end, clip, ClipLoaded, mainPopUpPanel, backup))
+        if (!Facility.Crop(path, clip.Name, front, end, clip, ClipLoaded, Busy, backup))
         {
             Notifier.push_not(NothingToKeepMessage, ToastSeconds);
             return;
@@ -62,7 +63,7 @@ public sealed partial class BasicAudio
             return;
         }
         var backup = RecordingUndo.BackupPathOf(path);
-        Facility.Export(path, kept.Name, kept, ClipLoaded, mainPopUpPanel, backup);
+        Facility.Export(path, kept.Name, kept, ClipLoaded, Busy, backup);
         Undo.Remember(kept.Name, path, backup);
     }
 
@@ -74,7 +75,7 @@ public sealed partial class BasicAudio
             return;
         }
         var name = CheckFileName(ExportName);
-        Facility.Export(name, loop, ClipLoaded, mainPopUpPanel);
+        Facility.Export(name, loop, ClipLoaded, Busy);
         // A recording under way goes on; the export does not touch it.
         _recordNum++;
     }

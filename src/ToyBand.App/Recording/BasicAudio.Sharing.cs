@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Recording.Sharing;
 using ToyBand.App.Shell;
 
@@ -6,7 +7,7 @@ namespace ToyBand.App.Recording;
 /// <summary>Share hands over the selected recording's small copy (see <see cref="RecordingSharer"/>), never the big WAV.</summary>
 public sealed partial class BasicAudio
 {
-    public const string ChooseFirstMessage = "Choose a recording to share first";
+    public static string ChooseFirstMessage => Strings.RecorderChooseFirst;
 
     /// <summary>Makes and hands over the small copy.</summary>
     public RecordingSharer? sharer;

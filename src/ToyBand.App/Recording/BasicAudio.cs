@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Collections;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
@@ -16,9 +17,9 @@ namespace ToyBand.App.Recording;
 /// </summary>
 public sealed partial class BasicAudio : Behaviour
 {
-    public const string PlaceholderText = "SOUNDS";
-    public const string DefaultName = "Untitled";
-    public const string SaveFailedMessage = "Could not save the recording";
+    public static string PlaceholderText => Strings.RecorderPlaceholder;
+    public static string DefaultName => Strings.RecorderUntitled;
+    public static string SaveFailedMessage => Strings.RecorderSaveFailed;
     public const float ToastSeconds = 3f;
 
     // Scene-set fields.
@@ -86,6 +87,9 @@ public sealed partial class BasicAudio : Behaviour
         ?? throw new InvalidOperationException("BasicAudio needs a RecordingFacility in the scene.");
 
     private RecordingStore Store => Facility.Store;
+
+    // What each file the facility writes shows while it waits: the pop-up over mainPopUpPanel.
+    private BusyPopUp? Busy => mainPopUpPanel is { IsDestroyed: false } panel ? BusyPopUp.Of(panel) : null;
 
     private RecordingUndo Undo => _undo ??= RecordingUndo.Of(Engine, Store.Path);
 
@@ -173,7 +177,7 @@ public sealed partial class BasicAudio : Behaviour
         _isRecording = false;
         var name = CheckFileName(inputFieldObject?.Text ?? "");
         _unsavedName = name;
-        Facility.StopRecordingAndSave(name, ClipLoaded, mainPopUpPanel);
+        Facility.StopRecordingAndSave(name, ClipLoaded, Busy);
         _recordNum++;
         if (inputFieldObject is not null) inputFieldObject.Text = "";
         AdsManager.Instance?.ShowInterstitialAd();
@@ -267,7 +271,7 @@ public sealed partial class BasicAudio : Behaviour
     public void SaveAgain()
     {
         if (!Facility.HasUnsavedRecording) return;
-        Facility.SaveAgain(CheckFileName(_unsavedName), ClipLoaded, mainPopUpPanel);
+        Facility.SaveAgain(CheckFileName(_unsavedName), ClipLoaded, Busy);
         ShowSaveAgain();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ToyBand.App.Keyboard;
+using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Sampled.Art;
 using ToyBand.App.Scenes;
 using ToyBand.Engine;
@@ -15,7 +16,7 @@ namespace ToyBand.App.Recording;
 public static class KeyRecorderButtons
 {
     /// <summary>The lit half of the recording blink: the white face turns rosy.</summary>
-    public static readonly Rgba Lit = Rgba.FromHex("#FFB3B5");
+    public static readonly Rgba Lit = Palette.Blush;
 
     /// <summary>The two buttons about the area's centre, a finger's gap apart: the area must be at least 2 × <paramref name="size"/> + that gap wide.</summary>
     public static (Button Record, Button Play) Build(SceneObject area, float size = 104f)

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Collections;
 using ToyBand.App.Sampled;
 using ToyBand.App.Shell;
@@ -15,7 +16,7 @@ namespace ToyBand.App.Recording;
 /// </summary>
 public sealed class Record_keys : Behaviour
 {
-    public const string EmptyMessage = "Please Record First";
+    public static string EmptyMessage => Strings.PleaseRecordFirst;
 
     public Picture? recordPlaySprite;
     public Picture? recordPauseSprite;

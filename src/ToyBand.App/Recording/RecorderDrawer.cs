@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Scenes;
@@ -45,7 +46,7 @@ public static class RecorderDrawer
             new Vector2(Pad, -(Pad + RowButton)), out var recordIcon);
         var playButton = RoundButton(drawer, "Play button", RecorderPictures.Play, Palette.Blue,
             new Vector2(Pad + RowButton + 20f, -(Pad + RowButton)), out var playIcon);
-        var saveAgain = Widgets.IconButton(drawer, "Save again button", RecorderPictures.Save, "Save",
+        var saveAgain = Widgets.IconButton(drawer, "Save again button", RecorderPictures.Save, Strings.RecorderSave,
             Palette.Orange, Palette.White);
         Widgets.Place(saveAgain.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f),
             new Vector2(Pad + 2 * (RowButton + 20f), -(Pad + RowButton)), new Vector2(Pad + 2 * (RowButton + 20f) + 190f, -Pad));
@@ -205,12 +206,12 @@ public static class RecorderDrawer
             return button;
         }
         var trim = Make(0, "Trim button", RecorderPictures.Scissors, "Trim", Palette.Green);
-        var silence = Make(1, "Silence button", RecorderPictures.Squeeze, "Quiet", Palette.Blue);
-        var undo = Make(2, "Undo button", RecorderPictures.Undo, "Undo", Palette.Orange);
+        var silence = Make(1, "Silence button", RecorderPictures.Squeeze, Strings.RecorderQuiet, Palette.Blue);
+        var undo = Make(2, "Undo button", RecorderPictures.Undo, Strings.RecorderUndo, Palette.Orange);
         undo.SceneObject.SetActive(false);
-        var share = Make(3, "Share button", RecorderPictures.Share, "Share", Palette.Purple);
+        var share = Make(3, "Share button", RecorderPictures.Share, Strings.RecorderShare, Palette.Purple);
         var loop = Make(4, "Loop button", RecorderPictures.Drum, "Loop", Palette.Red);
-        var export = Make(5, "Export button", RecorderPictures.Export, "Keep", Palette.Red);
+        var export = Make(5, "Export button", RecorderPictures.Export, Strings.RecorderKeep, Palette.Red);
         var loopIcon = loop.SceneObject.GetChild(0).GetComponent<Image>()!;
         return new EditButtons(trim, silence, undo, share, loop, export, loopIcon);
     }
@@ -247,12 +248,19 @@ public static class RecorderDrawer
     private static SceneObject SettingsPanel(SceneObject drawer, out Slider volume)
     {
         var panel = Widgets.Child(drawer, "Record settings panel", Vector2.One, Vector2.One,
-            new Vector2(-(Pad + 560f), -(Pad + RowButton + 150f)), new Vector2(-Pad, -(Pad + RowButton + 10f)));
+            new Vector2(-(Pad + 560f), -(Pad + RowButton + 230f)), new Vector2(-Pad, -(Pad + RowButton + 10f)));
         Widgets.Paint(panel, ShellPictures.Panel(30f), Rgba.Lerp(Palette.White, Palette.Purple, 0.12f), hitTestable: true);
-        var icon = Widgets.Child(panel, "Volume icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, -44f), new Vector2(112f, 44f));
+        var icon = Widgets.Child(panel, "Volume icon", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -114f), new Vector2(112f, -26f));
         Widgets.Paint(icon, RecorderPictures.Speaker, Palette.Purple);
         volume = UiBuilder.CreateSlider(panel, "Recording volume", 0f, 1f, RecordingFacility.DefaultOutputVolume);
-        Widgets.Place(volume.SceneObject, Vector2.Zero, Vector2.One, new Vector2(136f, 30f), new Vector2(-30f, -30f));
+        Widgets.Place(volume.SceneObject, new Vector2(0f, 1f), Vector2.One, new Vector2(136f, -110f), new Vector2(-30f, -30f));
+
+        // Where the recordings are kept, for the grown-up who looks for them.
+        var folderIcon = Widgets.Child(panel, "Recordings folder icon", Vector2.Zero, Vector2.Zero, new Vector2(36f, 18f), new Vector2(100f, 82f));
+        Widgets.Paint(folderIcon, RecordingsFolderLabel.Folder, Palette.Purple);
+        var folderName = Widgets.Child(panel, "Recordings folder", Vector2.Zero, new Vector2(1f, 0f), new Vector2(120f, 14f), new Vector2(-24f, 86f));
+        Widgets.Label(folderName, "Name", RecordingsFolderLabel.NameOf(drawer.Engine.Data), 30f, Palette.Ink, BoxAlignment.MiddleLeft)
+            .MinFontSize = 16f;
         panel.SetActive(false);
         return panel;
     }
@@ -268,7 +276,7 @@ public static class RecorderDrawer
         field = UiBuilder.CreateTextField(card, "Name field", BasicAudio.DefaultName);
         Widgets.Place(field.SceneObject, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(40f, -30f), new Vector2(-40f, 60f));
         field.MaxLength = RecordingNames.MaxLength;
-        start = Widgets.IconButton(card, "Start recording button", RecorderPictures.RecordDot, "Go", Palette.Red, Palette.White);
+        start = Widgets.IconButton(card, "Start recording button", RecorderPictures.RecordDot, Strings.RecorderGo, Palette.Red, Palette.White);
         Widgets.Place(start.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-260f, 30f), new Vector2(60f, 160f));
         cancel = Widgets.IconButton(card, "Cancel name button", RecorderPictures.Close, "",
             Rgba.Lerp(Palette.White, Palette.Ink, 0.12f), Palette.Ink, radius: 60f);
@@ -286,7 +294,7 @@ public static class RecorderDrawer
         var icon = Widgets.Child(card, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, -70f), new Vector2(170f, 70f));
         Widgets.Paint(icon, RecorderPictures.Busy, Palette.Blue);
         var label = Widgets.Child(card, "Label", Vector2.Zero, Vector2.One, new Vector2(190f, 0f), new Vector2(-20f, 0f));
-        Widgets.Label(label, "Text", "Saving...", SceneLook.TitleSize, Palette.Ink);
+        Widgets.Label(label, "Text", Strings.RecorderSaving, SceneLook.TitleSize, Palette.Ink);
         cover.SetActive(false);
         return cover;
     }

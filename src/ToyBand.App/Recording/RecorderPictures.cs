@@ -1,4 +1,5 @@
 using System.Numerics;
+using ToyBand.App.Keyboard.Art;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Recording;
@@ -39,7 +40,7 @@ public static class RecorderPictures
     public static readonly Picture Gear = Picture.Vector("icon settings",
         new StarShape(Centre, 0.48f, 0.36f, 8, 0f, Ink),
         new EllipseShape(Centre, new Vector2(0.33f, 0.33f), Ink),
-        new EllipseShape(Centre, new Vector2(0.13f, 0.13f), new Rgba(0f, 0f, 0f, 0.45f)));
+        new EllipseShape(Centre, new Vector2(0.13f, 0.13f), Palette.Black.WithAlpha(0.45f)));
 
     /// <summary>A loudspeaker with two waves: the recording volume.</summary>
     public static readonly Picture Speaker = Picture.Vector("icon volume",
@@ -60,11 +61,11 @@ public static class RecorderPictures
     /// <summary>A marker flag: the crop handles.</summary>
     public static readonly Picture Flag = Picture.Vector("crop flag",
         new RoundedRectShape(new Vector2(0.0f, 0.0f), new Vector2(1f, 1f), 18f, Ink),
-        new PolygonShape(new[] { new Vector2(0.34f, 0.62f), new Vector2(0.66f, 0.62f), new Vector2(0.5f, 0.86f) }, new Rgba(0f, 0f, 0f, 0.35f)));
+        new PolygonShape(new[] { new Vector2(0.34f, 0.62f), new Vector2(0.66f, 0.62f), new Vector2(0.5f, 0.86f) }, Palette.Black.WithAlpha(0.35f)));
 
     public static readonly Picture Knob = Picture.Vector("play head knob",
         new EllipseShape(Centre, new Vector2(0.5f, 0.5f), Ink),
-        new EllipseShape(Centre, new Vector2(0.22f, 0.22f), new Rgba(0f, 0f, 0f, 0.25f)));
+        new EllipseShape(Centre, new Vector2(0.22f, 0.22f), Palette.Black.WithAlpha(0.25f)));
 
     /// <summary>Scissors: trim to the markers.</summary>
     public static readonly Picture Scissors = Picture.Vector("icon trim",
@@ -101,7 +102,7 @@ public static class RecorderPictures
     public static readonly Picture Drum = Picture.Vector("icon loop",
         new RoundedRectShape(new Vector2(0.12f, 0.14f), new Vector2(0.88f, 0.56f), 10f, Ink),
         new EllipseShape(new Vector2(0.5f, 0.56f), new Vector2(0.38f, 0.12f), Ink),
-        new EllipseShape(new Vector2(0.5f, 0.56f), new Vector2(0.30f, 0.07f), new Rgba(0f, 0f, 0f, 0.3f)),
+        new EllipseShape(new Vector2(0.5f, 0.56f), new Vector2(0.30f, 0.07f), Palette.Black.WithAlpha(0.3f)),
         new LineShape(new[] { new Vector2(0.30f, 0.62f), new Vector2(0.12f, 0.94f) }, 6f, Ink),
         new LineShape(new[] { new Vector2(0.70f, 0.62f), new Vector2(0.88f, 0.94f) }, 6f, Ink));
 
@@ -110,8 +111,8 @@ public static class RecorderPictures
         new PolygonShape(new[] { new Vector2(0.22f, 0.72f), new Vector2(0.78f, 0.72f), new Vector2(0.70f, 0.08f), new Vector2(0.30f, 0.08f) }, Ink),
         new RoundedRectShape(new Vector2(0.14f, 0.76f), new Vector2(0.86f, 0.86f), 3f, Ink),
         new RoundedRectShape(new Vector2(0.40f, 0.86f), new Vector2(0.60f, 0.94f), 3f, Ink),
-        new LineShape(new[] { new Vector2(0.42f, 0.62f), new Vector2(0.42f, 0.18f) }, 5f, new Rgba(0f, 0f, 0f, 0.3f)),
-        new LineShape(new[] { new Vector2(0.58f, 0.62f), new Vector2(0.58f, 0.18f) }, 5f, new Rgba(0f, 0f, 0f, 0.3f)));
+        new LineShape(new[] { new Vector2(0.42f, 0.62f), new Vector2(0.42f, 0.18f) }, 5f, Palette.Black.WithAlpha(0.3f)),
+        new LineShape(new[] { new Vector2(0.58f, 0.62f), new Vector2(0.58f, 0.18f) }, 5f, Palette.Black.WithAlpha(0.3f)));
 
     private static PictureShape[] BusyShapes()
     {

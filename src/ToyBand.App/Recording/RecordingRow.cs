@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Scenes;
@@ -76,9 +77,9 @@ public static class RecordingRow
         Widgets.Paint(icon, RecorderPictures.Bin, Palette.Red);
         var nameObj = Widgets.Child(card, "Recording name", new Vector2(0f, 1f), Vector2.One, new Vector2(30f, -250f), new Vector2(-30f, -160f));
         name = Widgets.Label(nameObj, "Text", "", SceneLook.TitleSize, Palette.Ink);
-        yes = Widgets.IconButton(card, "Yes button", RecorderPictures.Check, "Yes", Palette.Green, Palette.White);
+        yes = Widgets.IconButton(card, "Yes button", RecorderPictures.Check, Strings.RecorderYes, Palette.Green, Palette.White);
         Widgets.Place(yes.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-330f, 30f), new Vector2(-30f, 200f));
-        no = Widgets.IconButton(card, "No button", RecorderPictures.Close, "No", Palette.Blue, Palette.White);
+        no = Widgets.IconButton(card, "No button", RecorderPictures.Close, Strings.RecorderNo, Palette.Blue, Palette.White);
         Widgets.Place(no.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(30f, 30f), new Vector2(330f, 200f));
         cover.SetActive(false);
         return cover;

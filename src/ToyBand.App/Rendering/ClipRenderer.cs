@@ -241,7 +241,7 @@ public sealed class ClipRenderer
             else
             {
                 // A subfolder of our own: a link put in its place is replaced, not followed.
-                cache = engine.Data.Subfolder(CacheFolderName).Path;
+                cache = engine.Folders.Cache.Subfolder(CacheFolderName).Path;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

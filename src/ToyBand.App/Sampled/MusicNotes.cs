@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
@@ -25,13 +26,13 @@ public sealed class MusicNotes : Behaviour
         var count = SceneObject.ChildCount;
         if (currentInstrument != 0)
         {
-            if (text is not null) text.Content = "PIANO";
+            if (text is not null) text.Content = Strings.BellsPiano;
             for (var n = 0; n < count; n++) SceneObject.GetChild(n).GetComponent<AudioSource>()!.Clip = piano[n];
             currentInstrument = 0;
         }
         else
         {
-            if (text is not null) text.Content = "ACCORDION";
+            if (text is not null) text.Content = Strings.BellsAccordion;
             for (var n = 0; n < count; n++) SceneObject.GetChild(n).GetComponent<AudioSource>()!.Clip = acordion[n];
             currentInstrument = 1;
         }

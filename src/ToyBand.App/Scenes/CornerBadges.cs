@@ -1,5 +1,7 @@
+using ToyBand.App.Keyboard.Art;
 using ToyBand.Engine;
 using ToyBand.Engine.Audio;
+using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Scenes;
 
@@ -16,6 +18,15 @@ public static class CornerBadges
     public const float PillHeight = 48f;
     public const float PillGap = 8f;
     public const float MidiSize = 72f;
+
+    /// <summary>A pill's face.</summary>
+    public static Rgba Face => Palette.BadgeFace;
+
+    /// <summary>A pill's rim and the stroke through its picture.</summary>
+    public static Rgba Edge => Palette.Red;
+
+    /// <summary>A pill's words and picture.</summary>
+    public static Rgba Ink => Palette.Ink;
 
     /// <summary>The clear space kept between the highest badge and the screen's body.</summary>
     public const float Clearance = 10f;

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.Engine;
@@ -18,7 +19,7 @@ internal static class ErrorCard
         var button = panel.AddComponent<Button>();
         var card = Widgets.Centered(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 360f));
         Widgets.Paint(card, ShellPictures.Panel(36f), Palette.White);
-        Widgets.Label(card, "Message", "Oops! Let's try that again.", SceneLook.TitleSize, Palette.Ink);
+        Widgets.Label(card, "Message", Strings.ErrorOops, SceneLook.TitleSize, Palette.Ink);
         button.OnClick.AddSceneListener(() => panel.SetActive(false));
         panel.SetActive(false);
         return button;

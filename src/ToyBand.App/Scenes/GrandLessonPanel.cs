@@ -3,23 +3,31 @@ using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Lessons;
 using ToyBand.App.Players;
 using ToyBand.Engine;
+using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
+using ToyBand.Sound;
 
 namespace ToyBand.App.Scenes;
 
 /// <summary>
 /// The grand keyboard page's lesson and tune player, in one panel over the row above the keys:
-/// two tabs on the left choose the song lesson or the tune player, the middle shows the chosen
-/// one, and the three key-name buttons stay on the right (the lesson's cells follow them too).
+/// three tabs on the left choose the song lesson, the lesson with its band playing along, or
+/// the tune player; the middle shows the chosen one, and the three key-name buttons stay on the
+/// right (the lesson's cells follow them too).
 /// </summary>
 public static class GrandLessonPanel
 {
-    private const float TabColumn = 100f;
+    // Room for two round tabs side by side: the lesson and its play-along above, the tunes below.
+    private const float TabColumn = 180f;
     private const float LabelColumn = 160f;
 
-    public sealed record Parts(SceneObject Panel, LessonParts Lesson, MusicParts Music, LessonTunesTabs Tabs, Button LessonTab, Button TunesTab);
+    /// <summary>The play-along band's level: under the child's notes, as the synth page's band is.</summary>
+    public const float PlayAlongVolume = 0.35f;
 
-    public static Parts Build(GrandPianoPage page)
+    public sealed record Parts(SceneObject Panel, LessonParts Lesson, MusicParts Music, LessonTunesTabs Tabs, Button LessonTab, Button TunesTab,
+        Button PlayAlongTab, PlayAlongBand PlayAlong);
+
+    public static Parts Build(GrandPianoPage page, SonelSoundFont soundFont)
     {
         // One panel spans the sheet's and the player's places, so each gets the whole width when it shows.
         var sheet = page.SheetArea.Rect!;
@@ -33,8 +41,11 @@ public static class GrandLessonPanel
         var lessonMarked = Marked(Palette.Yellow, "lesson tab marked");
         var tunesFace = ControlPictures.Face(Palette.Purple, "tunes tab");
         var tunesMarked = Marked(Palette.Purple, "tunes tab marked");
-        var lessonTab = Tab(tabs, "Lesson tab", lessonFace, ShellPictures.StarIcon(), top: true);
-        var tunesTab = Tab(tabs, "Tunes tab", tunesFace, ShellPictures.NoteIcon(), top: false);
+        var playAlongFace = ControlPictures.Face(Palette.Green, "play-along tab");
+        var playAlongMarked = Marked(Palette.Green, "play-along tab marked");
+        var lessonTab = Tab(tabs, "Lesson tab", lessonFace, ShellPictures.StarIcon(), new Vector2(0f, 0.5f), new Vector2(0.5f, 1f));
+        var playAlongTab = Tab(tabs, "Play-along tab", playAlongFace, ControlPictures.Drum, new Vector2(0.5f, 0.5f), Vector2.One);
+        var tunesTab = Tab(tabs, "Tunes tab", tunesFace, ShellPictures.NoteIcon(), new Vector2(0.25f, 0f), new Vector2(0.75f, 0.5f));
 
         var labels = Widgets.Child(panel, "Key names", new Vector2(1f, 0f), Vector2.One, new Vector2(-LabelColumn, 8f), new Vector2(-10f, -8f));
         var content = Widgets.Child(panel, "Content", Vector2.Zero, Vector2.One, new Vector2(TabColumn + 10f, 10f), new Vector2(-(LabelColumn + 10f), -10f));
@@ -46,6 +57,7 @@ public static class GrandLessonPanel
         var music = MusicPlayerBuilder.Build(tunesPanel, labels, panel, page.Keyboard, page.Clips);
         music.Music.onLabelsChanged.Add(lesson.Sheet.ShowLabels);
         page.Clips.Request([LessonFlourish.Recipe()], made => lesson.Cheer.flourish = made[0]);
+        var playAlong = PlayAlong(lessonPanel, lesson, soundFont);
 
         var switcher = panel.AddComponent<LessonTunesTabs>(t =>
         {
@@ -57,15 +69,41 @@ public static class GrandLessonPanel
             t.lessonMarkedFace = lessonMarked;
             t.tunesFace = tunesFace;
             t.tunesMarkedFace = tunesMarked;
+            t.playAlongTab = playAlongTab.TargetImage;
+            t.playAlongFace = playAlongFace;
+            t.playAlongMarkedFace = playAlongMarked;
+            t.playAlong = playAlong;
         });
         lessonTab.OnClick.AddSceneListener(switcher.ShowLesson);
+        playAlongTab.OnClick.AddSceneListener(switcher.ShowPlayAlong);
         tunesTab.OnClick.AddSceneListener(switcher.ShowTunes);
-        return new Parts(panel, lesson, music, switcher, lessonTab, tunesTab);
+        return new Parts(panel, lesson, music, switcher, lessonTab, tunesTab, playAlongTab, playAlong);
     }
 
-    private static Button Tab(SceneObject column, string name, Picture face, Picture icon, bool top)
+    // The band's voice lives outside the page, so its last notes ring out when the page is put away.
+    private static PlayAlongBand PlayAlong(SceneObject lessonPanel, LessonParts lesson, SonelSoundFont soundFont)
     {
-        var obj = Widgets.Child(column, name, new Vector2(0f, top ? 0.5f : 0f), new Vector2(1f, top ? 1f : 0.5f), new Vector2(2f, SceneLook.TargetGap / 2f), new Vector2(-2f, -SceneLook.TargetGap / 2f));
+        var voiceObject = lessonPanel.Scene.CreateObject("Play-along Band Voice");
+        voiceObject.AddComponent<AudioSource>(s => s.Volume = PlayAlongVolume);
+        var voice = voiceObject.AddComponent<SonelSynth>(v =>
+        {
+            v.soundFont = soundFont;
+            v.instrumentId = (int)MidiInstrumentCode.Guitar_Acoustic_Guitar_nylon;
+            v.loadOnStart = true;
+        });
+        return lessonPanel.AddComponent<PlayAlongBand>(b =>
+        {
+            b.notesPlay = lesson.Player;
+            b.notesList = lesson.List;
+            b.cheer = lesson.Cheer;
+            b.synth = voice;
+        });
+    }
+
+    private static Button Tab(SceneObject column, string name, Picture face, Picture icon, Vector2 min, Vector2 max)
+    {
+        var gap = new Vector2(SceneLook.TargetGap / 2f, SceneLook.TargetGap / 2f);
+        var obj = Widgets.Child(column, name, min, max, gap, -gap);
         var image = Widgets.Paint(obj, face, Rgba.White, hitTestable: true);
         image.PreserveAspect = true;
         var button = obj.AddComponent<Button>(b => b.TargetImage = image);

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Midi;
@@ -174,7 +175,13 @@ public sealed class GrandPianoPage
             var label = Widgets.Child(obj, "Label", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 4f), new Vector2(0f, 54f));
             label.AddComponent<Text>(t =>
             {
-                t.Content = tag;
+                t.Content = instrument switch
+                {
+                    SampledInstrument.Piano => Strings.InstrumentPiano,
+                    SampledInstrument.Organ => Strings.InstrumentOrgan,
+                    SampledInstrument.Flute => Strings.InstrumentFlute,
+                    _ => Strings.InstrumentGuitar,
+                };
                 t.FontSize = SceneLook.LabelSize;
                 t.MaxFontSize = SceneLook.LabelSize;
                 t.BestFit = true;

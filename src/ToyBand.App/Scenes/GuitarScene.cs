@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Guitar;
@@ -84,7 +85,7 @@ public static class GuitarScene
     private static void AddTravelButton(SceneObject parent, int target, Vector2 anchorMin, Vector2 anchorMax, LoadingControls controls)
     {
         var button = Widgets.IconButton(parent, "Go to " + SceneChrome.SceneLabels[target].ToLowerInvariant(), ShellPictures.IconForScene(target),
-            SceneChrome.SceneLabels[target], SceneLook.SceneAccent(target), Palette.White, 28f, iconSize: 58f);
+            SceneChrome.SceneTitle(target), SceneLook.SceneAccent(target), Palette.White, 28f, iconSize: 58f);
         Widgets.Place(button.SceneObject, anchorMin, anchorMax, new Vector2(0f, SceneLook.TargetGap / 2f), new Vector2(0f, -SceneLook.TargetGap / 2f));
         button.OnClick.AddSceneListener(() => controls.ChangeScene(target));
     }

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
@@ -10,7 +11,13 @@ internal static class LoadingCover
     public static BarScript Build(SceneObject canvas, int buildIndex, Button errorPanel, float randomAds)
     {
         var screen = LoadingScreen.Build(canvas, "Loading bar", SceneLook.SceneAccent(buildIndex),
-            buildIndex is >= 0 and < 3 ? "Here comes the " + SceneChrome.SceneLabels[buildIndex].ToLowerInvariant() + "!" : "Getting ready…");
+            buildIndex switch
+            {
+                0 => Strings.LoadingPiano,
+                1 => Strings.LoadingGuitar,
+                2 => Strings.LoadingXylophone,
+                _ => Strings.LoadingOther,
+            });
         return screen.Root.AddComponent<BarScript>(bar =>
         {
             bar.LemonSlider = screen.Slider;

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -108,8 +109,8 @@ public sealed class PianoPageTabs : Behaviour
 
         // The synth page's key recorder sits beside the tabs while that page shows.
         var tabsArea = Widgets.Child(strip, "Tabs", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-SynthRecorderWidth, 0f));
-        var (synthTab, synthLabel, synthIcon) = Tab(tabsArea, "Magic keys tab", "Magic keys", SampledPictures.MagicKeysIcon, 0f, 0.5f);
-        var (grandTab, grandLabel, grandIcon) = Tab(tabsArea, "Grand piano tab", "Grand piano", SampledPictures.GrandPianoIcon, 0.5f, 1f);
+        var (synthTab, synthLabel, synthIcon) = Tab(tabsArea, "Magic keys tab", Strings.TabMagicKeys, SampledPictures.MagicKeysIcon, 0f, 0.5f);
+        var (grandTab, grandLabel, grandIcon) = Tab(tabsArea, "Grand piano tab", Strings.TabGrandPiano, SampledPictures.GrandPianoIcon, 0.5f, 1f);
         var synthRecorder = Widgets.Child(strip, "Synth recorder", new Vector2(1f, 0f), Vector2.One, new Vector2(-SynthRecorderWidth, 0f), Vector2.Zero);
         var tabs = strip.AddComponent<PianoPageTabs>(t =>
         {

@@ -52,6 +52,8 @@ public static class PianoScene
         {
             p.synth = bandVoice;
             p.isLooping = true;
+            // The synth page's band listens to the child's keys and follows a clear beat.
+            p.followsOnsets = true;
         });
 
         var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = Name, StoreButton = true });
@@ -59,7 +61,7 @@ public static class PianoScene
         var pages = PianoPageTabs.Build(chrome);
         var canvas = pages.synthPage!;
         var grand = GrandPianoPage.Build(pages.grandPage!);
-        GrandLessonPanel.Build(grand);
+        GrandLessonPanel.Build(grand, soundFont);
 
         var sound = SoundPanelBuilder.Build(canvas, sequencer);
         var keyboardArea = KeyboardAreaBuilder.Build(canvas);
@@ -83,7 +85,7 @@ public static class PianoScene
 
         var instruments = InstrumentRowBuilder.Build(canvas, voice);
         var songs = SongBrowserBuilder.Build(canvas, sequencer, SongbookMidi.Songs);
-        var side = SideControlsBuilder.Build(canvas, keyboardArea, procedural);
+        var side = SideControlsBuilder.Build(canvas, keyboardArea, procedural, keyboard);
         side.Covered.underFullScreen.Add(chrome.MenuBar);
 
         canvas.AddComponent<StepperLimits>(l =>

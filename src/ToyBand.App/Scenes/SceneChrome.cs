@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.App.GrownUps;
 using ToyBand.App.Notices;
@@ -17,6 +18,14 @@ namespace ToyBand.App.Scenes;
 public static class SceneChrome
 {
     public static readonly string[] SceneLabels = { "Piano", "Guitar", "Xylophone" };
+
+    /// <summary>What the scene buttons say, by build index, in the language of the strings.</summary>
+    public static string SceneTitle(int buildIndex) => buildIndex switch
+    {
+        0 => Strings.ScenePiano,
+        1 => Strings.SceneGuitar,
+        _ => Strings.SceneXylophone,
+    };
 
     public static SceneChromeParts Build(Scene scene, string title, bool storeButton = false) =>
         Build(scene, new SceneChromeOptions { Title = title, StoreButton = storeButton });
@@ -70,7 +79,6 @@ public static class SceneChrome
         var grownUps = GrownUpsPanelBuilder.Build(scene);
         HoldToPass.Add(menu.Gear, grownUps.Open, ringSize: 90f, iconLift: 0f);
         var lockGate = LockGateBuilder.Build(scene);
-        canvas.AddComponent<NoteNamesDefault>();
 
         var loadingBar = LoadingCover.Build(canvas, scene.BuildIndex, errorPanel, options.RandomAds);
         if (arriving) canvas.AddComponent<CoverOnArrival>(c => c.Cover = loadingBar);

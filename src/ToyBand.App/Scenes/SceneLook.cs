@@ -16,6 +16,10 @@ public static class SceneLook
     };
 
     public const float PanelRadius = 28f;
+
+    /// <summary>A pill's corners: its ends are half circles at the usual button heights.</summary>
+    public const float PillRadius = 48f;
+
     public const float TitleSize = 56f;
     public const float LabelSize = 30f;
     public const float MenuHeight = 150f;

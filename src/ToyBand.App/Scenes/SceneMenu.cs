@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Shell;
@@ -45,7 +46,7 @@ internal sealed class SceneMenu
             var accent = SceneLook.SceneAccent(i);
             var current = i == buildIndex;
             var button = Widgets.IconButton(bar, SceneChrome.SceneLabels[i] + " button", ShellPictures.IconForScene(i),
-                SceneChrome.SceneLabels[i], current ? accent : Rgba.Lerp(Palette.White, accent, 0.18f),
+                SceneChrome.SceneTitle(i), current ? accent : Rgba.Lerp(Palette.White, accent, 0.18f),
                 current ? Palette.White : accent);
             var left = 14f + i * (ButtonWidth + Gap);
             Widgets.Place(button.SceneObject, Vector2.Zero, new Vector2(0f, 1f), new Vector2(left, 10f), new Vector2(left + ButtonWidth, -10f));
@@ -53,7 +54,7 @@ internal sealed class SceneMenu
         }
 
         var restartLeft = 14f + 3 * (ButtonWidth + Gap) + 10f;
-        var restart = Widgets.IconButton(bar, "Start again button", ShellPictures.RestartIcon(), "Again",
+        var restart = Widgets.IconButton(bar, "Start again button", ShellPictures.RestartIcon(), Strings.Again,
             Rgba.Lerp(Palette.White, Palette.Purple, 0.15f), Palette.Purple);
         Widgets.Place(restart.SceneObject, Vector2.Zero, new Vector2(0f, 1f), new Vector2(restartLeft, 10f), new Vector2(restartLeft + 170f, -10f));
         var restarter = bar.AddComponent<RestartScene>();
@@ -79,7 +80,7 @@ internal sealed class SceneMenu
         buttonColor? store = null;
         if (options.StoreButton)
         {
-            var storeButton = Widgets.IconButton(bar, "Gold edition button", ShellPictures.StarIcon(), "Gold",
+            var storeButton = Widgets.IconButton(bar, "Gold edition button", ShellPictures.StarIcon(), Strings.Gold,
                 Palette.Yellow, Palette.White);
             Widgets.Place(storeButton.SceneObject, Vector2.One, Vector2.One, new Vector2(-268f, -(SceneLook.MenuHeight - 10f)), new Vector2(-14f, -10f));
             store = storeButton.SceneObject.AddComponent<buttonColor>(pulse =>

@@ -34,7 +34,7 @@ public static class ShellPictures
             var x = 0.06f + i * 0.30f;
             shapes.Add(new RoundedRectShape(new Vector2(x, 0.08f), new Vector2(x + 0.27f, 0.92f), 6f, Ink));
         }
-        var hole = new Rgba(0f, 0f, 0f, 0.55f);
+        var hole = Palette.Black.WithAlpha(0.55f);
         shapes.Add(new RoundedRectShape(new Vector2(0.27f, 0.40f), new Vector2(0.41f, 0.92f), 4f, hole));
         shapes.Add(new RoundedRectShape(new Vector2(0.57f, 0.40f), new Vector2(0.71f, 0.92f), 4f, hole));
         return Picture.Vector("icon piano", shapes);
@@ -43,7 +43,7 @@ public static class ShellPictures
     /// <summary>A guitar body with its sound hole, neck, head and strings.</summary>
     public static Picture GuitarIcon()
     {
-        var dark = new Rgba(0f, 0f, 0f, 0.45f);
+        var dark = Palette.Black.WithAlpha(0.45f);
         var along = Vector2.Normalize(new Vector2(1f, 1f));
         var across = new Vector2(-along.Y, along.X);
         var head = new Vector2(0.86f, 0.90f);

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Midi;
@@ -26,8 +27,8 @@ public static class XylophoneScene
     /// <summary>C red, D orange, E yellow, F green, G blue, A indigo, B violet, and C again.</summary>
     public static readonly Rgba[] BarColours =
     {
-        Rgba.FromHex("#FF595E"), Rgba.FromHex("#FF924C"), Rgba.FromHex("#FFCA3A"), Rgba.FromHex("#8AC926"),
-        Rgba.FromHex("#1982C4"), Rgba.FromHex("#4B4DED"), Rgba.FromHex("#6A4C93"), Rgba.FromHex("#FF595E"),
+        Palette.Red, Palette.Orange, Palette.Yellow, Palette.Green,
+        Palette.Blue, Palette.BarIndigo, Palette.Purple, Palette.Red,
     };
 
     /// <summary>C D E F G A B C, in a xylophone's bright register.</summary>
@@ -53,7 +54,7 @@ public static class XylophoneScene
     /// <summary>Builds the screen and returns its parts, for the code and tests that drive it.</summary>
     public static XylophoneScreen BuildScreen(Scene scene)
     {
-        var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = "Xylophone", StoreButton = true });
+        var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = Strings.SceneXylophone, StoreButton = true });
         var stage = Widgets.Stretched(chrome.Body, "Stage", 0f);
         Widgets.Paint(stage, ShellPictures.Panel(40f), Palette.White);
 
@@ -64,7 +65,7 @@ public static class XylophoneScene
         var switchIcon = Widgets.Child(switchObj, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, -30f), new Vector2(74f, 30f));
         Widgets.Paint(switchIcon, ShellPictures.NoteIcon(), Palette.White);
         var switchLabel = Widgets.Label(Widgets.Child(switchObj, "Name", Vector2.Zero, Vector2.One, new Vector2(78f, 6f), new Vector2(-10f, -6f)),
-            "Label", "PIANO", SceneLook.LabelSize, Palette.White);
+            "Label", Strings.BellsPiano, SceneLook.LabelSize, Palette.White);
 
         var bellRow = Widgets.Child(top, "Bells", new Vector2(0.15f, 0f), new Vector2(0.62f, 1f), Vector2.Zero, Vector2.Zero);
         var bells = new List<Pianokeydown>();
@@ -78,7 +79,7 @@ public static class XylophoneScene
         var recorder = KeyRecorderButtons.AttachKeyRecorder(recorderArea);
 
         var rails = Widgets.Child(stage, "Bars", Vector2.Zero, Vector2.One, new Vector2(110f, 30f), new Vector2(-110f, -(TopRowHeight + 40f)));
-        var railColour = Rgba.FromHex("#C8A27A");
+        var railColour = Palette.Rail;
         Widgets.Paint(Widgets.Child(rails, "Top rail", new Vector2(0f, 0.72f), new Vector2(1f, 0.72f), new Vector2(0f, -10f), new Vector2(0f, 10f)),
             ShellPictures.Rounded(10f), railColour);
         Widgets.Paint(Widgets.Child(rails, "Bottom rail", new Vector2(0f, 0.28f), new Vector2(1f, 0.28f), new Vector2(0f, -10f), new Vector2(0f, 10f)),

@@ -1,4 +1,6 @@
+using ToyBand.App.Localization;
 using System.Numerics;
+using ToyBand.App.Keyboard.Art;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
 
@@ -14,11 +16,11 @@ public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHand
 {
     public const float HoldSeconds = 2f;
     public const float WiggleSeconds = 0.45f;
-    public const string Hint = "For grown-ups: press and hold the button to go on";
+    public static string Hint => Strings.GateHint;
 
     private const int RingSteps = 24;
     private static readonly Picture[] RingPictures = BuildRing();
-    private static readonly Picture RingTrack = Arc(1f, new Rgba(1f, 1f, 1f, 0.35f), "gate ring track");
+    private static readonly Picture RingTrack = Arc(1f, Palette.White.WithAlpha(0.35f), "gate ring track");
 
     /// <summary>What the gate lets through: called once per completed hold.</summary>
     public Action? onPassed;

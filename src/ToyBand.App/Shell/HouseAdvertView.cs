@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using System.Globalization;
 using System.Numerics;
@@ -51,11 +52,11 @@ public sealed class HouseAdvertView
         root.Rect!.Stretch();
 
         var banner = BuildBanner(root);
-        var (interstitial, interstitialClose) = BuildCard(root, "Interstitial card", "ToyBand Gold",
-            "More songs, more instruments, and never an advert.", Palette.Purple);
+        var (interstitial, interstitialClose) = BuildCard(root, "Interstitial card", Strings.AdvertGoldTitle,
+            Strings.AdvertGoldLine, Palette.Purple);
         interstitial.AddComponent<Button>(b => b.PressedScale = 1f);
-        var (rewarded, rewardedClose) = BuildCard(root, "Rewarded card", "A little show",
-            "Watch the stars for a moment…", Palette.Blue);
+        var (rewarded, rewardedClose) = BuildCard(root, "Rewarded card", Strings.AdvertShowTitle,
+            Strings.AdvertShowLine, Palette.Blue);
         AddStars(interstitial.GetChild(0));
         var countdownObj = Widgets.Centered(rewarded.GetChild(0), "Countdown", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(150f, 150f));
         Widgets.Paint(countdownObj, ShellPictures.Circle(), Palette.Yellow);
@@ -107,7 +108,7 @@ public sealed class HouseAdvertView
             Widgets.Paint(star, ShellPictures.StarIcon(), Palette.White);
         }
         var words = Widgets.Child(banner, "Words", Vector2.Zero, Vector2.One, new Vector2(110f, 6f), new Vector2(-110f, -6f));
-        Widgets.Label(words, "Text", "ToyBand Gold: more songs for little musicians", 40f, Palette.Ink);
+        Widgets.Label(words, "Text", Strings.AdvertBanner, 40f, Palette.Ink);
         return banner;
     }
 

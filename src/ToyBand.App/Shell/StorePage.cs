@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Runtime.CompilerServices;
 using System.Text;
 using ToyBand.Engine;
@@ -33,7 +34,7 @@ public static class StorePage
         string line;
         try
         {
-            if (ReadFirstLine(engine.Data) is not { } read)
+            if (ReadFirstLine(engine.Folders.Settings) is not { } read)
             {
                 Warn(engine, $"Store page setting's first line is longer than {MaximumLineBytes} bytes, using the default");
                 return DefaultAddress;
@@ -63,7 +64,7 @@ public static class StorePage
         && !string.IsNullOrEmpty(uri.Host);
 
     /// <summary>What the screen says when this computer has nothing that opens web pages.</summary>
-    public const string NoOpenerMessage = "This computer cannot open web pages, so the store page did not open.";
+    public static string NoOpenerMessage => Strings.StoreNoOpener;
 
     /// <summary>Opens the store page; when nothing could open it, says so on the screen (the toast), not only in the log.</summary>
     public static bool Open(GameEngine engine)

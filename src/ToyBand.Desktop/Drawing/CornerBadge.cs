@@ -20,9 +20,9 @@ internal static class CornerBadge
     private const float PaddingX = 20f;
     public const float IconSize = 24f;
 
-    private static readonly Rgba Fill = new(1f, 1f, 1f, 0.92f);
-    public static readonly Rgba Edge = Rgba.FromHex("#FF595E");
-    public static readonly Rgba Ink = Rgba.FromHex("#2B2D42");
+    private static readonly Rgba Fill = CornerBadges.Face;
+    public static readonly Rgba Edge = CornerBadges.Edge;
+    public static readonly Rgba Ink = CornerBadges.Ink;
 
     /// <summary>Where a badge with this label sits on the canvas in a slot (0 at the bottom).</summary>
     public static UiRect Bounds(UiFont font, string label, int slot)

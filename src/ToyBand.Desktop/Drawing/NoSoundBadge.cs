@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Numerics;
 using Raylib_cs;
 using ToyBand.Desktop.Window;
@@ -11,7 +12,7 @@ namespace ToyBand.Desktop.Drawing;
 /// </summary>
 internal static class NoSoundBadge
 {
-    public const string Label = "no sound device";
+    public static string Label => Strings.BadgeNoSound;
 
     /// <summary>Where the badge sits on the canvas for a given font (its width follows the text).</summary>
     public static UiRect Bounds(UiFont font, int slot = 0) => CornerBadge.Bounds(font, Label, slot);

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Numerics;
 using Raylib_cs;
 using ToyBand.Desktop.Window;
@@ -12,7 +13,7 @@ namespace ToyBand.Desktop.Drawing;
 /// </summary>
 internal static class NothingKeptBadge
 {
-    public const string Label = "nothing will be kept";
+    public static string Label => Strings.BadgeNothingKept;
 
     public static UiRect Bounds(UiFont font, int slot = 0) => CornerBadge.Bounds(font, Label, slot);
 

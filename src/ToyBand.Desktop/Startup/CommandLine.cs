@@ -32,6 +32,7 @@ public static class CommandLine
                              in that order; the log says which)
           --child-lock       full screen, and every way out (closing, Alt+F4, F11,
                              Escape, minimising) waits at the grown-ups' hold gate
+          --version          print the version and exit
           --help             show this help
         """;
 
@@ -43,7 +44,7 @@ public static class CommandLine
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         var options = ParseArguments(args);
-        if (options.SoundFontPath is null && !options.ShowHelp)
+        if (options.SoundFontPath is null && !options.ShowHelp && !options.ShowVersion)
         {
             var variable = SonelSoundFont.OverrideEnvironmentVariable;
             var fromEnvironment = (environment ?? Environment.GetEnvironmentVariable)(variable);
@@ -68,13 +69,14 @@ public static class CommandLine
                 return args[++i];
             }
 
-            if (name is "--help" or "-h" or "--child-lock" && inlineValue is not null)
+            if (name is "--help" or "-h" or "--version" or "--child-lock" && inlineValue is not null)
                 throw new CommandLineException($"{name} takes no value");
 
             options = name switch
             {
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--child-lock" => options with { ChildLock = true },
+                "--version" => options with { ShowVersion = true },
                 "--scene" => options with { Scene = ParseCount(name, Value(), allowZero: true) },
                 "--page" => options with { PianoPage = ParsePage(Value()) },
                 "--data-dir" => options with { DataDirectory = ParsePath(name, Value()) },

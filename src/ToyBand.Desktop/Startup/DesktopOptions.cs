@@ -35,4 +35,6 @@ public sealed record DesktopOptions
     public bool ChildLock { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 }

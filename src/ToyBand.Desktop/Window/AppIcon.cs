@@ -7,20 +7,27 @@ namespace ToyBand.Desktop.Window;
 /// <summary>The window's icon, drawn in code: a white note on a red disc, like the app's buttons.</summary>
 internal static unsafe class AppIcon
 {
+    /// <summary>The window's own size of it; the desktop's menu gets it at other sizes too.</summary>
     public const int Size = 64;
 
-    /// <summary>RGBA pixels, row by row from the top.</summary>
-    public static byte[] Pixels()
+    /// <summary>The sizes the installed app brings for the desktop's icon theme.</summary>
+    public static readonly int[] ThemeSizes = [32, 48, 64, 128, 256, 512];
+
+    /// <summary>RGBA pixels of a <paramref name="size"/>-pixel square, row by row from the top.</summary>
+    public static byte[] Pixels(int size = Size)
     {
-        var pixels = new byte[Size * Size * 4];
-        var note = SymbolGlyphPainter.Paint(GlyphSet.EighthNote, Size * 0.5f);
-        var noteLeft = (Size - note.Width) / 2 - 2;
-        var noteTop = (Size - note.Height) / 2 + 2;
-        var centre = Size / 2f;
-        var radius = Size / 2f - 1f;
-        for (var y = 0; y < Size; y++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 16);
+        var pixels = new byte[size * size * 4];
+        var note = SymbolGlyphPainter.Paint(GlyphSet.EighthNote, size * 0.5f);
+        // The note sits a little left and low of the centre, where its head balances its flag.
+        var nudge = (int)MathF.Round(size / 32f);
+        var noteLeft = (size - note.Width) / 2 - nudge;
+        var noteTop = (size - note.Height) / 2 + nudge;
+        var centre = size / 2f;
+        var radius = size / 2f - size / 64f;
+        for (var y = 0; y < size; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (var x = 0; x < size; x++)
             {
                 var dx = x + 0.5f - centre;
                 var dy = y + 0.5f - centre;
@@ -29,7 +36,7 @@ internal static unsafe class AppIcon
                 var ny = y - noteTop;
                 var ink = nx >= 0 && ny >= 0 && nx < note.Width && ny < note.Height ? note.Coverage[ny * note.Width + nx] / 255f : 0f;
                 // White over red (#FF595E), the disc's edge giving the alpha.
-                var i = (y * Size + x) * 4;
+                var i = (y * size + x) * 4;
                 pixels[i] = 255;
                 pixels[i + 1] = (byte)MathF.Round(0x59 + (255 - 0x59) * ink);
                 pixels[i + 2] = (byte)MathF.Round(0x5E + (255 - 0x5E) * ink);
@@ -37,6 +44,23 @@ internal static unsafe class AppIcon
             }
         }
         return pixels;
+    }
+
+    /// <summary>Writes the icon as a PNG file of <paramref name="size"/> pixels (no window needed).</summary>
+    public static void ExportPng(string path, int size)
+    {
+        var pixels = Pixels(size);
+        var data = Raylib.MemAlloc((uint)pixels.Length);
+        Marshal.Copy(pixels, 0, (nint)data, pixels.Length);
+        var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the icon to {path}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public static void Apply()

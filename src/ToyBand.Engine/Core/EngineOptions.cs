@@ -9,8 +9,11 @@ public sealed record EngineOptions
     /// <summary>The real-time source; the machine's clock by default, a <c>FakeClock</c> in tests.</summary>
     public IRealTimeSource? Clock { get; init; }
 
-    /// <summary>The per-user data folder; the XDG data home's ToyBand folder by default.</summary>
+    /// <summary>One folder for everything the engine keeps (tests, --data-dir); ignored when <see cref="Folders"/> is set.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>Where each kind of kept file lives; by default <see cref="DataFolder"/>, else the user's own folders.</summary>
+    public AppFolders? Folders { get; init; }
 
     /// <summary>The packaged resources; the assets folder beside the build by default.</summary>
     public string? AssetsFolder { get; init; }

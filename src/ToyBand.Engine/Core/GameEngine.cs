@@ -25,19 +25,20 @@ public sealed class GameEngine : IDisposable
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        Data = new DataFolder(options.DataFolder);
+        Folders = options.Folders
+            ?? (string.IsNullOrWhiteSpace(options.DataFolder) ? AppFolders.ForUser() : AppFolders.InOneFolder(options.DataFolder));
         var sinks = new List<ILogSink>();
         if (options.LogToStderr) sinks.Add(new StderrLogSink());
         if (options.LogToFile)
         {
-            _fileLog = new FileLogSink(System.IO.Path.Combine(Data.Path, FileLogSink.DefaultFileName));
+            _fileLog = new FileLogSink(System.IO.Path.Combine(Folders.Log.Path, FileLogSink.DefaultFileName));
             sinks.Add(_fileLog);
         }
         sinks.AddRange(options.LogSinks);
         Log = new GameLog(sinks);
         Clock = new GameClock(options.Clock ?? new SystemRealTimeSource());
         Resources = new Resources(options.AssetsFolder ?? Resources.DefaultFolder());
-        Settings = new Settings(Data, Log);
+        Settings = new Settings(Folders.Settings, Log);
         Services = options.Services ?? PlatformServices.Null;
         Routines = new RoutineRunner(this);
         Scenes = new SceneManagerCore(this);
@@ -68,7 +69,11 @@ public sealed class GameEngine : IDisposable
 
     public Resources Resources { get; }
 
-    public DataFolder Data { get; }
+    /// <summary>Where each kind of kept file lives: settings, log, cache, recordings.</summary>
+    public AppFolders Folders { get; }
+
+    /// <summary>The recordings' folder: the child's own files (the one folder, when everything is kept in one).</summary>
+    public DataFolder Data => Folders.Recordings;
 
     public GameLog Log { get; }
 

@@ -24,8 +24,6 @@ public sealed class Settings
     /// <summary>More than this is no settings file of ours, and is left alone.</summary>
     public const int MaximumFileBytes = 64 * 1024;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
-
     private readonly DataFolder _data;
     private readonly GameLog _log;
     private Dictionary<string, float>? _values;
@@ -97,7 +95,7 @@ public sealed class Settings
         try
         {
             var snapshot = new SortedDictionary<string, float>(_values, StringComparer.Ordinal);
-            _data.WriteReplacing(FileName, stream => JsonSerializer.Serialize(stream, snapshot, JsonOptions));
+            _data.WriteReplacing(FileName, stream => JsonSerializer.Serialize(stream, snapshot, SettingsJsonContext.Default.SortedDictionaryStringSingle));
             _unsaved = false;
             _saveFailureLogged = false;
             return true;

@@ -99,7 +99,7 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
 
             var panel = scene.CreateUiObject("Options", root);
             panel.Rect!.Place(Vector2.Zero, new Vector2(anchor.X, y), new Vector2(anchor.Width, height));
-            panel.AddComponent<Image>(i => i.Picture = ListPicture ?? UiPictures.Panel);
+            panel.AddComponent<Image>(i => i.Picture = ListPicture ?? Engine.Look.Panel);
 
             var content = scene.CreateUiObject("Content", panel);
             var contentRect = content.Rect!;
@@ -192,7 +192,7 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
         mark.Rect!.Stretch(8f, 4f, 8f, 4f);
         mark.AddComponent<Image>(i =>
         {
-            i.Picture = UiPictures.Pill;
+            i.Picture = parent.Engine.Look.Pill;
             i.Color = parent.Engine.Look.Highlight;
             i.HitTestable = false;
         });

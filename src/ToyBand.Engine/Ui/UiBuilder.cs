@@ -45,7 +45,7 @@ public static class UiBuilder
 
     public static Button CreateButton(SceneObject parent, string name, string? label = null, Picture? picture = null, Rgba? color = null)
     {
-        var image = CreateImage(parent, name, picture ?? UiPictures.RaisedPill, color);
+        var image = CreateImage(parent, name, picture ?? parent.Engine.Look.RaisedPill, color);
         if (label is not null) CreateText(image.SceneObject, "Label", label);
         return image.SceneObject.AddComponent<Button>();
     }
@@ -58,11 +58,11 @@ public static class UiBuilder
         obj.AddComponent<Image>(i => i.Color = Rgba.Clear);
 
         var look = parent.Engine.Look;
-        var track = CreateImage(obj, "Track", UiPictures.Pill, look.Track);
+        var track = CreateImage(obj, "Track", look.Pill, look.Track);
         var trackRect = track.SceneObject.Rect!.SetAnchors(new Vector2(0f, 0.35f), new Vector2(1f, 0.65f));
         track.HitTestable = false;
 
-        var fill = CreateImage(track.SceneObject, "Fill", UiPictures.Pill, look.Accent);
+        var fill = CreateImage(track.SceneObject, "Fill", look.Pill, look.Accent);
         fill.HitTestable = false;
 
         var handle = CreateImage(obj, "Handle", look.Knob, Rgba.White);
@@ -85,7 +85,7 @@ public static class UiBuilder
     /// <summary>A drop-down: a pill showing the selected option, with an arrow at its right end.</summary>
     public static Dropdown CreateDropdown(SceneObject parent, string name, IEnumerable<string>? options = null)
     {
-        var image = CreateImage(parent, name, UiPictures.RaisedPill);
+        var image = CreateImage(parent, name, parent.Engine.Look.RaisedPill);
         var obj = image.SceneObject;
         obj.Rect!.SizeDelta = new Vector2(480f, 88f);
         var caption = CreateText(obj, "Label", "", 34f);
@@ -106,7 +106,7 @@ public static class UiBuilder
     public static TextField CreateTextField(SceneObject parent, string name, string placeholder = "")
     {
         var look = parent.Engine.Look;
-        var image = CreateImage(parent, name, UiPictures.Pill, look.Field);
+        var image = CreateImage(parent, name, look.Pill, look.Field);
         var obj = image.SceneObject;
         obj.Rect!.SizeDelta = new Vector2(640f, 88f);
         var hint = CreateText(obj, "Placeholder", placeholder, 34f);

@@ -326,6 +326,40 @@ public class PianoScreenTests
     }
 
     [Fact]
+    public void The_band_follows_a_child_playing_keys_at_120_and_the_drummer_nods_until_the_child_stops()
+    {
+        using var p = new PianoScreenFixture();
+        var band = p.Screen.Side.Band;
+        var drummer = p.Screen.Side.Drummer;
+        p.Host.Tap(band.button!);
+        Assert.Equal(100, p.Screen.Procedural.BeatsPerMinute, 3);
+        Assert.False(drummer.IsShowing);
+
+        float deepest = 0f;
+        for (int beat = 0; beat < 24; beat++)
+        {
+            p.Host.Press(p.Screen.KeyboardArea.Strip.Keys[12 + (beat % 5)]);
+            p.Host.Release();
+            for (int f = 2; f < 30; f++)
+            {
+                p.Host.Frame();
+                deepest = Math.Max(deepest, drummer.Dip);
+            }
+        }
+
+        Assert.True(p.Screen.Procedural.IsFollowing);
+        Assert.InRange(p.Screen.Procedural.BeatsPerMinute, 114, 126);
+        Assert.True(drummer.IsShowing);
+        Assert.True(deepest > DrummerNod.NodDepth / 2, $"the drummer dipped {deepest}");
+
+        // Three bars without a key: the band keeps its tempo but no longer follows, and the drummer goes.
+        p.Host.Frames(6 * 60);
+        Assert.False(p.Screen.Procedural.IsFollowing);
+        Assert.False(drummer.IsShowing);
+        Assert.InRange(p.Screen.Procedural.BeatsPerMinute, 114, 126);
+    }
+
+    [Fact]
     public void The_band_button_follows_an_accompaniment_that_ended_without_it()
     {
         using var p = new PianoScreenFixture();

@@ -96,6 +96,17 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_panel_names_the_folder_the_recordings_are_kept_in()
+    {
+        var shown = Parts.SettingsPanel.GetComponentsInChildren<ToyBand.Engine.Ui.Text>(includeInactive: true).Select(t => t.Content);
+
+        Assert.Contains(RecordingsFolderLabel.NameOf(_recorder.Audio.Engine.Data), shown);
+        var folder = Engine.Platform.AppFolders.ForUser(_ => null, "/home/kid").Recordings;
+        Assert.Equal("Music/ToyBand Recordings", RecordingsFolderLabel.NameOf(folder, "/home/kid"));
+        Assert.Equal("/media/usb/rec", RecordingsFolderLabel.NameOf(new Engine.Platform.DataFolder("/media/usb/rec"), "/home/kid"));
+    }
+
+    [Fact]
     public void Selecting_another_entry_while_recording_saves_first_then_asks_for_the_advert()
     {
         var ads = new WatchingAdverts();

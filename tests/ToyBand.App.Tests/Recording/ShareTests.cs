@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using ToyBand.App.Recording;
 using ToyBand.App.Recording.Sharing;
+using ToyBand.Engine.Audio;
 using ToyBand.Engine.Audio.Opus;
 using ToyBand.Engine.Platform;
 using ToyBand.Engine.Ui;
@@ -173,6 +174,31 @@ public sealed class ShareTests : IDisposable
         Assert.NotEqual(Environment.CurrentManagedThreadId, worker);
         Assert.False(Parts.BusyPanel.ActiveSelf);
         Assert.Equal(1, _share.RequestCount);
+    }
+
+    [Fact]
+    public void A_file_written_meanwhile_does_not_hide_the_busy_pop_up_over_a_copy_still_being_made()
+    {
+        using var gate = new ManualResetEventSlim();
+        var write = Sharer.writeCopy;
+        Sharer.writeCopy = (path, clip, tags) =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            return write(path, clip, tags);
+        };
+        _recorder.Audio.Share();
+        _recorder.Host.Frames(2);
+
+        var other = AudioClip.Create("Other", 4800, 2, 48_000);
+        _recorder.Facility.Export("Other", other, null, BusyPopUp.Of(Parts.BusyPanel));
+        Assert.True(_recorder.Facility.WaitForWorkers(TimeSpan.FromSeconds(20)));
+        _recorder.Host.Frames(5);
+        Assert.False(_recorder.Facility.IsWriting);
+        Assert.True(Parts.BusyPanel.ActiveSelf, "the written file hid the pop-up over the copy");
+
+        gate.Set();
+        _recorder.WaitForShare();
+        Assert.False(Parts.BusyPanel.ActiveSelf);
     }
 
     [Fact]

@@ -38,4 +38,31 @@ public sealed class ColorAndPictureTests
         Assert.Equal(0.2f, Vector2.Distance(outline[1], star.Center), 4);
     }
 
+    [Fact]
+    public void The_widgets_take_their_corners_and_shadow_from_the_engines_look_and_a_copied_look_draws_its_own()
+    {
+        var shadow = new DropShadow(new Vector2(0f, -3f), 5f, Rgba.Black);
+        var look = UiLook.Plain with { PanelCorner = 12f, PillCorner = 20f, Shadow = shadow };
+        using var host = new HeadlessHost();
+        host.Engine.Look = look;
+        Button button = null!;
+        Slider slider = null!;
+        host.LoadScene(scene =>
+        {
+            var canvas = UiBuilder.CreateCanvas(scene, "Canvas").SceneObject;
+            button = UiBuilder.CreateButton(canvas, "Button", "Go");
+            slider = UiBuilder.CreateSlider(canvas, "Slider");
+        });
+
+        var face = (RoundedRectShape)button.SceneObject.GetComponent<Image>()!.Picture!.Shapes[0];
+        Assert.Equal((20f, shadow), (face.Radius, face.Shadow));
+        Assert.Equal(shadow, ((RoundedRectShape)slider.Handle!.SceneObject.GetComponent<Image>()!.Picture!.Shapes[0]).Shadow);
+        Assert.Equal(12f, ((RoundedRectShape)look.Panel.Shapes[0]).Radius);
+        Assert.Null(((RoundedRectShape)UiLook.Plain.RaisedPill.Shapes[0]).Shadow);
+
+        // A look copied after its pictures were made must not keep the old ones.
+        var wider = look with { PillCorner = 30f };
+        Assert.Equal(30f, ((RoundedRectShape)wider.RaisedPill.Shapes[0]).Radius);
+        Assert.Equal(20f, ((RoundedRectShape)look.RaisedPill.Shapes[0]).Radius);
+    }
 }

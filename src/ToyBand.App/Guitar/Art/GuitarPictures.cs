@@ -10,10 +10,10 @@ namespace ToyBand.App.Guitar.Art;
 /// </summary>
 public static class GuitarPictures
 {
-    public static readonly Rgba Wood = Rgba.FromHex("#F6DDB6");
-    public static readonly Rgba DarkWood = Rgba.FromHex("#C98B4E");
-    public static readonly Rgba Steel = Rgba.FromHex("#8D99AE");
-    public static readonly Rgba Bronze = Rgba.FromHex("#C9873A");
+    public static readonly Rgba Wood = Palette.GuitarWood;
+    public static readonly Rgba DarkWood = Palette.GuitarDarkWood;
+    public static readonly Rgba Steel = Palette.Steel;
+    public static readonly Rgba Bronze = Palette.Bronze;
 
     /// <summary>A chord button: a pill with a soft shadow, tinted in the chord's colour.</summary>
     public static readonly Picture ChordFace = new Sketch().Round(0, 0, 1, 1, 30, Palette.White, shadow: true).Build("chord-face");

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Numerics;
 using ToyBand.App.Guitar.Art;
 using ToyBand.App.Keyboard.Art;
@@ -48,7 +49,8 @@ public static class ChordRowBuilder
             var button = obj.AddComponent<Button>(b => b.TargetImage = face);
             var ink = IsLight(colour) ? Palette.Ink : Palette.White;
             var label = Widgets.Child(obj, "Label", Vector2.Zero, Vector2.One, new Vector2(6f, 6f), new Vector2(-6f, -6f));
-            Widgets.Label(label, "Text", chord.Name, chord.Name.Length > 2 ? 40f : 56f, ink);
+            var shown = chord.Name == GuitarChords.FreeName ? Strings.ChordFree : chord.Name;
+            Widgets.Label(label, "Text", shown, shown.Length > 2 ? 40f : 56f, ink);
             obj.AddComponent<KeyBinding>(k => k.Key = ChordKeys[i]);
             button.OnClick.AddSceneListener(NotesChords.ButtonOf(notes, chord.Name));
             buttons[i] = button;

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Rendering;
 using System.Numerics;
 using ToyBand.App.Guitar.Art;
@@ -63,7 +64,7 @@ public static class SongButtonsBuilder
 
             var ink = colour == Palette.Yellow ? Palette.Ink : Palette.White;
             var label = Widgets.Child(obj, "Title", Vector2.Zero, Vector2.One, new Vector2(108f, 60f), new Vector2(-8f, -6f));
-            Widgets.Label(label, "Text", song.Label, SceneLook.LabelSize, ink);
+            Widgets.Label(label, "Text", SongTitles.Shown(song.Label), SceneLook.LabelSize, ink);
             buttons[i] = button;
         }
 

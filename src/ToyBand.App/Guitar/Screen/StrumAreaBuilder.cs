@@ -32,7 +32,7 @@ public static class StrumAreaBuilder
         var hole = Widgets.Child(area, "Sound Hole", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-170f, -170f), new Vector2(170f, 170f));
         Widgets.Paint(hole, ShellPictures.Circle(), GuitarPictures.DarkWood);
         var inner = Widgets.Child(hole, "Inside", new Vector2(0.08f, 0.08f), new Vector2(0.92f, 0.92f), Vector2.Zero, Vector2.Zero);
-        Widgets.Paint(inner, ShellPictures.Circle(), Rgba.FromHex("#6B4226"));
+        Widgets.Paint(inner, ShellPictures.Circle(), Palette.SoundHole);
 
         var hint = Widgets.Child(area, "Swipe Hint", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, -80f), new Vector2(78f, 80f));
         Widgets.Paint(hint, GuitarPictures.SwipeHint, GuitarPictures.DarkWood.WithAlpha(0.55f));

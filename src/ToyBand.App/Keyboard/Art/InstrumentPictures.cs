@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.Engine.Ui;
 using ToyBand.Sound;
 
@@ -21,6 +22,20 @@ public static class InstrumentPictures
         (MidiInstrumentCode.Organ_Hammond_Organ, "Organ"),
         (MidiInstrumentCode.Ensemble_Choir_Aahs, "Choir"),
     ];
+
+    /// <summary>What the instrument's button says, in the language of the strings.</summary>
+    public static string Title(MidiInstrumentCode code) => code switch
+    {
+        MidiInstrumentCode.Acoustic_Grand_Piano => Strings.InstrumentPiano,
+        MidiInstrumentCode.Pipe_Flute => Strings.InstrumentFlute,
+        MidiInstrumentCode.Strings_Violin => Strings.InstrumentViolin,
+        MidiInstrumentCode.Chromatic_Percussion_Xylophone => Strings.InstrumentXylophone,
+        MidiInstrumentCode.Chromatic_Percussion_Music_box => Strings.InstrumentMusicBox,
+        MidiInstrumentCode.Brass_Trumpet => Strings.InstrumentTrumpet,
+        MidiInstrumentCode.Organ_Hammond_Organ => Strings.InstrumentOrgan,
+        MidiInstrumentCode.Ensemble_Choir_Aahs => Strings.InstrumentChoir,
+        _ => code.ToString(),
+    };
 
     public static Picture Resting(MidiInstrumentCode code) => Draw(code, selected: false);
 

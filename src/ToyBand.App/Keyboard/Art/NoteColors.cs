@@ -10,13 +10,13 @@ public static class NoteColors
 {
     private static readonly Rgba[] Naturals =
     [
-        Rgba.FromHex("#FF595E"), // C
-        Rgba.FromHex("#FF924C"), // D
-        Rgba.FromHex("#FFCA3A"), // E
-        Rgba.FromHex("#8AC926"), // F
-        Rgba.FromHex("#1982C4"), // G
-        Rgba.FromHex("#4F5BD5"), // A
-        Rgba.FromHex("#9B5DE5"), // B
+        Palette.Red, // C
+        Palette.Orange, // D
+        Palette.Yellow, // E
+        Palette.Green, // F
+        Palette.Blue, // G
+        Palette.Indigo, // A
+        Palette.Violet, // B
     ];
 
     private static readonly int[] NaturalOfPitchClass = [0, 0, 1, 1, 2, 3, 3, 4, 4, 5, 5, 6];

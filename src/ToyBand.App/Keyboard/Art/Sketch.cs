@@ -10,7 +10,7 @@ namespace ToyBand.App.Keyboard.Art;
 /// </summary>
 internal sealed class Sketch
 {
-    private static readonly DropShadow SoftShadow = new(new Vector2(0, -6), 10, new Rgba(0.17f, 0.18f, 0.26f, 0.22f));
+    private static readonly DropShadow SoftShadow = new(new Vector2(0, -6), 10, Palette.PictureShadow);
     private readonly List<PictureShape> _shapes = [];
 
     public Sketch Round(float x, float y, float width, float height, float radius, Rgba color, bool shadow = false)

@@ -9,9 +9,9 @@ namespace ToyBand.App.Keyboard.Art;
 /// </summary>
 public static class SongPictures
 {
-    private static readonly Rgba Wool = Rgba.FromHex("#F4F1EA");
-    private static readonly Rgba Water = Rgba.FromHex("#7CC6FE");
-    private static readonly Rgba Cake = Rgba.FromHex("#FFB5C2");
+    private static readonly Rgba Wool = Palette.Wool;
+    private static readonly Rgba Water = Palette.Water;
+    private static readonly Rgba Cake = Palette.Cake;
 
     private static readonly Dictionary<string, Picture> ById = new()
     {

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Scenes;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
@@ -33,7 +34,7 @@ public static class InstrumentRowBuilder
             var button = icon.SceneObject.AddComponent<Button>();
             buttons.Add(button);
             icons[i] = icon;
-            Widgets.Caption(panel, $"Instrument {i} Name", row[i].Label, x + 4, y, Slot - 8, CaptionHeight, 24);
+            Widgets.Caption(panel, $"Instrument {i} Name", InstrumentPictures.Title(row[i].Code), x + 4, y, Slot - 8, CaptionHeight, 24);
         }
 
         var changer = panel.AddComponent<InstrumentChanger>(c =>

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Scenes;
 using System.Numerics;
 using ToyBand.App.Keyboard.Art;
@@ -35,17 +36,18 @@ public static class SideControlsBuilder
         TransformBig PanelSize,
         Button PanelSizeButton,
         BandButton Band,
+        DrummerNod Drummer,
         ComputerKeys ComputerKeys,
         CoveredPanels Covered);
 
-    public static Parts Build(SceneObject page, KeyboardAreaBuilder.Parts keyboard, SonelProcedural procedural)
+    public static Parts Build(SceneObject page, KeyboardAreaBuilder.Parts keyboard, SonelProcedural procedural, Keyboard? controller = null)
     {
         var bar = keyboard.Area;
         var labelsGroup = UiBuilder.CreateObject(bar, "Label Panel");
         labelsGroup.Rect!.Place(Vector2.Zero, new Vector2(BarLeft, 4), new Vector2(LabelsWidth, Small));
-        var solfege = Widgets.PillButton(labelsGroup, "Do Re Mi", "Do Re Mi", Palette.Red, 0, 0, 120, Small);
-        var letters = Widgets.PillButton(labelsGroup, "C D E", "C D E", Palette.Orange, 120 + Space, 0, 96, Small);
-        var none = Widgets.PillButton(labelsGroup, "No Names", "None", Palette.Grey, 120 + Space + 96 + Space, 0, 96, Small);
+        var solfege = Widgets.PillButton(labelsGroup, "Do Re Mi", Strings.NamesDoReMi, Palette.Red, 0, 0, 120, Small);
+        var letters = Widgets.PillButton(labelsGroup, "C D E", Strings.NamesLetters, Palette.Orange, 120 + Space, 0, 96, Small);
+        var none = Widgets.PillButton(labelsGroup, "No Names", Strings.NamesNone, Palette.Grey, 120 + Space + 96 + Space, 0, 96, Small);
 
         var whiteKeys = keyboard.Strip.WhiteLabels;
         var labels = labelsGroup.AddComponent<KeyboardNotesControls>(n =>
@@ -112,7 +114,7 @@ public static class SideControlsBuilder
 
         var bandPanel = SynthPageLayout.TopPanel(page, "Band Panel", SynthPageLayout.BandX, SynthPageLayout.BandWidth);
         var bandButton = Widgets.RoundButton(bandPanel, "Band", ControlPictures.Drum, Palette.Yellow, 8, 78, 80);
-        Widgets.Caption(bandPanel, "Band Caption", "Band", 4, 24, 88, 48, 30);
+        Widgets.Caption(bandPanel, "Band Caption", Strings.Band, 4, 24, 88, 48, 30);
         var bandIcon = bandButton.SceneObject.GetChild(0).GetComponent<Image>()!;
         var band = bandPanel.AddComponent<BandButton>(b =>
         {
@@ -121,7 +123,9 @@ public static class SideControlsBuilder
             b.icon = bandIcon;
             b.playImage = ControlPictures.Drum;
             b.stopImage = ControlPictures.Stop;
+            b.keyboard = controller;
         });
+        var drummer = Drummer(bandPanel, procedural);
 
         var covered = keyboard.Stage.AddComponent<CoveredPanels>(c =>
         {
@@ -129,7 +133,25 @@ public static class SideControlsBuilder
             c.panelSize = transform;
             c.underTallPanel = [.. TopRow(page)];
         });
-        return new Parts(labels, solfege, letters, none, width, wider, narrower, transform, panelSize, band, computerKeys, covered);
+        return new Parts(labels, solfege, letters, none, width, wider, narrower, transform, panelSize, band, drummer, computerKeys, covered);
+    }
+
+    /// <summary>The little drummer on the band button's shoulder, shown while the band follows the child.</summary>
+    private static DrummerNod Drummer(SceneObject bandPanel, SonelProcedural procedural)
+    {
+        var badge = UiBuilder.CreateObject(bandPanel, "Drummer");
+        badge.Rect!.Place(Vector2.Zero, new Vector2(50, 124), new Vector2(46, 46));
+        var group = badge.AddComponent<CanvasGroup>(g => g.BlocksHits = false);
+        var face = UiBuilder.CreateImage(badge, "Drummer Face", BandPictures.Drummer);
+        face.HitTestable = false;
+        face.PreserveAspect = true;
+        face.SceneObject.Rect!.Stretch(0, 0, 0, 0);
+        return badge.AddComponent<DrummerNod>(d =>
+        {
+            d.procedural = procedural;
+            d.group = group;
+            d.face = face.SceneObject.Rect;
+        });
     }
 
     /// <summary>The panels hanging from the page's top edge: the ones the tall keyboard covers.</summary>

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Scenes;
 using System.Numerics;
 using ToyBand.App.Assets;
@@ -72,7 +73,7 @@ public static class SongBrowserBuilder
         card.AddComponent<LayoutElement>(e => e.PreferredWidth = cardWidth);
         card.AddComponent<Button>(b => b.PressedScale = 0.95f);
 
-        var label = UiBuilder.CreateText(card, "Label", "Music - 1", 24);
+        var label = UiBuilder.CreateText(card, "Label", string.Format(System.Globalization.CultureInfo.CurrentCulture, Strings.MusicNumber, 1), 24);
         label.SceneObject.Rect!.SetAnchors(new Vector2(0.06f, 0.84f), new Vector2(0.94f, 0.97f));
         label.BestFit = true;
         label.Color = Palette.Ink.WithAlpha(0.75f);

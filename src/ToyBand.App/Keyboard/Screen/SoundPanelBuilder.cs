@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Scenes;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.Engine;
@@ -23,20 +24,20 @@ public static class SoundPanelBuilder
         var powerImage = UiBuilder.CreateImage(panel, "Power", ControlPictures.PowerOff);
         powerImage.SceneObject.Rect!.Place(System.Numerics.Vector2.Zero, new(16, 70), new(128, 128));
         var power = powerImage.SceneObject.AddComponent<KeyboardButton>();
-        var state = Widgets.Caption(panel, "Power State", "OFF", 16, 16, 128, 52, 40);
+        var state = Widgets.Caption(panel, "Power State", Strings.PowerOff, 16, 16, 128, 52, 40);
 
-        Widgets.Caption(panel, "Octave Caption", "Octave", 158, 124, 102, 66);
+        Widgets.Caption(panel, "Octave Caption", Strings.Octave, 158, 124, 102, 66);
         var octaveDown = Widgets.RoundButton(panel, "Octave Down", ControlPictures.Minus, Palette.Blue, 262, 116, Stepper);
         var octaveText = Widgets.Caption(panel, "Octave", "3", 346, 116, 60, Stepper, 56);
         var octaveUp = Widgets.RoundButton(panel, "Octave Up", ControlPictures.Plus, Palette.Blue, 408, 116, Stepper);
 
-        Widgets.Caption(panel, "Volume Caption", "Volume", 158, 22, 102, 66);
+        Widgets.Caption(panel, "Volume Caption", Strings.Volume, 158, 22, 102, 66);
         var volumeDown = Widgets.RoundButton(panel, "Volume Down", ControlPictures.SpeakerQuiet, Palette.Green, 262, 14, Stepper);
         var volumeText = Widgets.Caption(panel, "Volume", "10", 346, 14, 60, Stepper, 56);
         var volumeUp = Widgets.RoundButton(panel, "Volume Up", ControlPictures.SpeakerLoud, Palette.Green, 408, 14, Stepper);
 
         var soundOff = Widgets.RoundButton(panel, "Sound Off", ControlPictures.SoundOff, Palette.Red, 512, 74, 92);
-        Widgets.Caption(panel, "Stop Caption", "Stop", 508, 20, 100, 48);
+        Widgets.Caption(panel, "Stop Caption", Strings.Stop, 508, 20, 100, 48);
 
         var octave = panel.AddComponent<KeyboardOctave>(o =>
         {

@@ -54,7 +54,8 @@ public sealed class RecordingSharer : Behaviour
         }
         var fingerprint = SmallCopy.Fingerprint(wavPath);
         var write = writeCopy;
-        busyPanel?.SetActive(true);
+        var busy = busyPanel is { IsDestroyed: false } panel ? BusyPopUp.Of(panel) : null;
+        busy?.Show();
         var making = Task.Run(() => SmallCopy.Make(wavPath, clip, name, fingerprint, write));
         WorkerDone = making;
         // At least one frame with the pop-up drawn, however quick the copy.
@@ -63,7 +64,7 @@ public sealed class RecordingSharer : Behaviour
             yield return null;
         }
         while (!making.IsCompleted);
-        busyPanel?.SetActive(false);
+        busy?.Hide();
 
         if (making.Exception?.GetBaseException() is { } error)
         {

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using System.Globalization;
 using ToyBand.Engine.Platform;
 
@@ -6,10 +7,10 @@ namespace ToyBand.App.Recording.Sharing;
 /// <summary>What the toast says after a share: only what really happened.</summary>
 public static class ShareMessages
 {
-    public const string Done = "Sharing done!";
-    public const string DiskFull = "Could not make the file to send: the disk is full";
-    public const string ReadOnly = "Could not make the file to send: this folder cannot be written";
-    public const string OtherFailure = "Could not make the file to send";
+    public static string Done => Strings.RecorderShareDone;
+    public static string DiskFull => Strings.ShareDiskFull;
+    public static string ReadOnly => Strings.ShareReadOnly;
+    public static string OtherFailure => Strings.ShareOther;
 
     public static string After(ShareResult result, SmallCopyMade copy)
     {

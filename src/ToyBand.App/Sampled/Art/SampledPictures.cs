@@ -35,41 +35,41 @@ public static class SampledPictures
 
     // Tinted with the note's colour: a darker rim round a bright face.
     public static readonly Picture WhiteKeyDown = new Sketch()
-        .Round(0.03f, -Sink, 0.94f, 1.02f, 16, new Rgba(0.82f, 0.82f, 0.82f, 1f))
+        .Round(0.03f, -Sink, 0.94f, 1.02f, 16, Palette.WhiteKeyRim)
         .Round(0.1f, 0.03f - Sink, 0.8f, 0.94f, 12, Palette.White)
         .Build("grand-white-down");
 
     public static readonly Picture BlackKeyUp = new Sketch()
         .Round(0.05f, 0f, 0.9f, 1.02f, 10, Palette.Navy, shadow: true)
-        .Round(0.2f, 0.06f, 0.6f, 0.05f, 4, new Rgba(1f, 1f, 1f, 0.18f))
+        .Round(0.2f, 0.06f, 0.6f, 0.05f, 4, Palette.White.WithAlpha(0.18f))
         .Build("grand-black-up");
 
     public static readonly Picture BlackKeyDown = new Sketch()
-        .Round(0.05f, -Sink, 0.9f, 1.02f, 10, new Rgba(0.75f, 0.75f, 0.75f, 1f))
+        .Round(0.05f, -Sink, 0.9f, 1.02f, 10, Palette.BlackKeyRim)
         .Round(0.16f, 0.05f - Sink, 0.68f, 0.9f, 8, Palette.White)
         .Build("grand-black-down");
 
     public static readonly Picture BarUp = new Sketch()
         .Round(0f, 0f, 1f, 1f, 22, Palette.White, shadow: true)
-        .Disc(0.5f, 0.5f, 0.06f, new Rgba(1f, 1f, 1f, 0.7f))
+        .Disc(0.5f, 0.5f, 0.06f, Palette.White.WithAlpha(0.7f))
         .Build("bar-up");
 
     public static readonly Picture BarDown = new Sketch()
         .Round(0f, -0.02f, 1f, 1f, 22, Palette.White)
-        .Round(0.08f, 0.02f, 0.84f, 0.92f, 18, new Rgba(1f, 1f, 1f, 0.55f))
-        .Disc(0.5f, 0.48f, 0.06f, new Rgba(1f, 1f, 1f, 0.7f))
+        .Round(0.08f, 0.02f, 0.84f, 0.92f, 18, Palette.White.WithAlpha(0.55f))
+        .Disc(0.5f, 0.48f, 0.06f, Palette.White.WithAlpha(0.7f))
         .Build("bar-down");
 
     public static readonly Picture BellUp = new Sketch()
         .Disc(0.5f, 0.5f, 0.48f, Palette.White)
-        .Disc(0.5f, 0.5f, 0.3f, new Rgba(0.9f, 0.9f, 0.9f, 1f))
+        .Disc(0.5f, 0.5f, 0.3f, Palette.BellHollow)
         .Disc(0.38f, 0.64f, 0.09f, Palette.White)
         .Build("bell-up");
 
     public static readonly Picture BellDown = new Sketch()
-        .Disc(0.5f, 0.47f, 0.46f, new Rgba(0.85f, 0.85f, 0.85f, 1f))
+        .Disc(0.5f, 0.47f, 0.46f, Palette.BellRim)
         .Disc(0.5f, 0.47f, 0.38f, Palette.White)
-        .Disc(0.5f, 0.47f, 0.22f, new Rgba(0.92f, 0.92f, 0.92f, 1f))
+        .Disc(0.5f, 0.47f, 0.22f, Palette.BellCentre)
         .Build("bell-down");
 
     // The key recorder's buttons: a round white face with the mark in colour (tinted as a whole
@@ -108,8 +108,8 @@ public static class SampledPictures
         .Round(0.08f, 0.08f, 0.26f, 0.6f, 6, Palette.White)
         .Round(0.37f, 0.08f, 0.26f, 0.6f, 6, Palette.White)
         .Round(0.66f, 0.08f, 0.26f, 0.6f, 6, Palette.White)
-        .Round(0.27f, 0.34f, 0.13f, 0.34f, 4, new Rgba(0f, 0f, 0f, 0.5f))
-        .Round(0.56f, 0.34f, 0.13f, 0.34f, 4, new Rgba(0f, 0f, 0f, 0.5f))
+        .Round(0.27f, 0.34f, 0.13f, 0.34f, 4, Palette.Black.WithAlpha(0.5f))
+        .Round(0.56f, 0.34f, 0.13f, 0.34f, 4, Palette.Black.WithAlpha(0.5f))
         .Star(0.5f, 0.85f, 0.15f, 0.065f, 5, Palette.White)
         .Build("tab-magic-keys");
 

@@ -6,10 +6,10 @@ namespace ToyBand.Engine.Audio.Recording;
 /// <summary>
 /// Records the final mix and writes the recorder's WAV files. It taps the engine's mixer while
 /// enabled; everything else runs on the main thread. Files are written on a worker thread
-/// while the busy pop-up shows (for at least one drawn frame), then read back and handed to the
-/// caller's callback with the clip and the name. A recording whose file cannot be written stays
-/// in memory (and in its journal) until a later save succeeds; leaving the scene or closing the
-/// engine saves whatever is still unsaved before the facility goes.
+/// while the caller's busy indicator shows (for at least one drawn frame), then read back and
+/// handed to the caller's callback with the clip and the name. A recording whose file cannot be
+/// written stays in memory (and in its journal) until a later save succeeds; leaving the scene
+/// or closing the engine saves whatever is still unsaved before the facility goes.
 /// </summary>
 public sealed class RecordingFacility : Behaviour
 {
@@ -136,7 +136,7 @@ public sealed class RecordingFacility : Behaviour
     /// reads the file back and calls <paramref name="callback"/>. Refused (log line, nothing
     /// written) when not recording; refused with the recording going on when the name is empty.
     /// </summary>
-    public bool StopRecordingAndSave(string name, Action<AudioClip, string>? callback, SceneObject? busyPopUp)
+    public bool StopRecordingAndSave(string name, Action<AudioClip, string>? callback, IBusyIndicator? busy)
     {
         if (!Tap.IsRecording)
         {
@@ -149,16 +149,16 @@ public sealed class RecordingFacility : Behaviour
             return false;
         }
         var recording = TakeRecording();
-        Enqueue(WriteJob.ForRecording(FilePathOf(name), name, recording, callback, busyPopUp));
+        Enqueue(WriteJob.ForRecording(FilePathOf(name), name, recording, callback, busy));
         return true;
     }
 
     /// <summary>Tries again to write a recording whose save failed, under <paramref name="name"/>.</summary>
-    public bool SaveAgain(string name, Action<AudioClip, string>? callback, SceneObject? busyPopUp)
+    public bool SaveAgain(string name, Action<AudioClip, string>? callback, IBusyIndicator? busy)
     {
         if (_unsaved is not { } recording || string.IsNullOrEmpty(name)) return false;
         _unsaved = null;
-        Enqueue(WriteJob.ForRecording(FilePathOf(name), name, recording, callback, busyPopUp));
+        Enqueue(WriteJob.ForRecording(FilePathOf(name), name, recording, callback, busy));
         return true;
     }
 
@@ -167,27 +167,27 @@ public sealed class RecordingFacility : Behaviour
     /// and channels, scaled by 32767 only; then reads it back and calls the callback. With a
     /// <paramref name="backupPath"/> the file it replaces is kept there.
     /// </summary>
-    public void Export(string name, AudioClip clip, Action<AudioClip, string>? callback, SceneObject? busyPopUp,
+    public void Export(string name, AudioClip clip, Action<AudioClip, string>? callback, IBusyIndicator? busy,
         string? backupPath = null) =>
-        Export(FilePathOf(name), name, clip, callback, busyPopUp, backupPath);
+        Export(FilePathOf(name), name, clip, callback, busy, backupPath);
 
-    /// <summary>As <see cref="Export(string, AudioClip, Action{AudioClip, string}?, SceneObject?, string?)"/>, to a given file.</summary>
-    public void Export(string path, string name, AudioClip clip, Action<AudioClip, string>? callback, SceneObject? busyPopUp,
+    /// <summary>As <see cref="Export(string, AudioClip, Action{AudioClip, string}?, IBusyIndicator?, string?)"/>, to a given file.</summary>
+    public void Export(string path, string name, AudioClip clip, Action<AudioClip, string>? callback, IBusyIndicator? busy,
         string? backupPath)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        Enqueue(WriteJob.ForClip(Path.GetFullPath(path), name, clip, callback, busyPopUp, backupPath));
+        Enqueue(WriteJob.ForClip(Path.GetFullPath(path), name, clip, callback, busy, backupPath));
     }
 
     /// <summary>
     /// Writes the clip's interleaved samples from <paramref name="front"/> up to, not including,
     /// <paramref name="end"/> (moved down to whole frames) as a new file, then as
-    /// <see cref="Export(string, string, AudioClip, Action{AudioClip, string}?, SceneObject?, string?)"/>.
+    /// <see cref="Export(string, string, AudioClip, Action{AudioClip, string}?, IBusyIndicator?, string?)"/>.
     /// A cut that keeps no samples is refused (log line, nothing written): it would replace a
     /// recording with nothing.
     /// </summary>
     public bool Crop(string path, string name, long front, long end, AudioClip clip, Action<AudioClip, string>? callback,
-        SceneObject? busyPopUp, string? backupPath = null)
+        IBusyIndicator? busy, string? backupPath = null)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var kept = clip.CopySamples(name, front, end);
@@ -196,7 +196,7 @@ public sealed class RecordingFacility : Behaviour
             Log.Warning($"A cut from {front} to {end} keeps nothing of {clip.Name}; nothing is written");
             return false;
         }
-        Export(path, name, kept, callback, busyPopUp, backupPath);
+        Export(path, name, kept, callback, busy, backupPath);
         return true;
     }
 
@@ -331,7 +331,7 @@ public sealed class RecordingFacility : Behaviour
 
     private void Enqueue(WriteJob job, bool startNow = true)
     {
-        if (job.BusyPopUp is { IsDestroyed: false } busy) busy.SetActive(true);
+        job.Busy?.Show();
         job.ShownFrame = Engine.Clock.FrameCount;
         _jobs.Enqueue(job);
         if (startNow) StartNext();
@@ -347,7 +347,7 @@ public sealed class RecordingFacility : Behaviour
 
     private void Complete(WriteJob job, bool readBack)
     {
-        if (job.BusyPopUp is { IsDestroyed: false } busy && !IsAnotherJobShowing(busy)) busy.SetActive(false);
+        job.Busy?.Hide();
         if (job.Error is { } error)
         {
             Log.Error($"Could not write {job.Path}: {error.Message}");
@@ -364,14 +364,6 @@ public sealed class RecordingFacility : Behaviour
         if (job.Recording is { } saved)
             foreach (var chunk in saved.Chunks) Tap.Recycle(chunk);
         if (readBack && job.Callback is not null && IsActiveAndEnabled) StartRoutine(ReadBack(job));
-    }
-
-    private bool IsAnotherJobShowing(SceneObject busy)
-    {
-        if (_running is { } running && ReferenceEquals(running.BusyPopUp, busy)) return true;
-        foreach (var queued in _jobs)
-            if (ReferenceEquals(queued.BusyPopUp, busy)) return true;
-        return false;
     }
 
     private IEnumerator ReadBack(WriteJob job)
@@ -423,18 +415,18 @@ public sealed class RecordingFacility : Behaviour
 
     private sealed class WriteJob
     {
-        private WriteJob(string path, string name, Action<AudioClip, string>? callback, SceneObject? busy)
+        private WriteJob(string path, string name, Action<AudioClip, string>? callback, IBusyIndicator? busy)
         {
             Path = path;
             Name = name;
             Callback = callback;
-            BusyPopUp = busy;
+            Busy = busy;
         }
 
         public string Path { get; }
         public string Name { get; }
         public Action<AudioClip, string>? Callback { get; }
-        public SceneObject? BusyPopUp { get; }
+        public IBusyIndicator? Busy { get; }
         public UnsavedRecording? Recording { get; private init; }
         public AudioClip? Clip { get; private init; }
         public string? BackupPath { get; private init; }
@@ -443,11 +435,11 @@ public sealed class RecordingFacility : Behaviour
         public Exception? Error { get; private set; }
 
         public static WriteJob ForRecording(string path, string name, UnsavedRecording recording,
-            Action<AudioClip, string>? callback, SceneObject? busy) =>
+            Action<AudioClip, string>? callback, IBusyIndicator? busy) =>
             new(path, name, callback, busy) { Recording = recording };
 
         public static WriteJob ForClip(string path, string name, AudioClip clip, Action<AudioClip, string>? callback,
-            SceneObject? busy, string? backupPath) =>
+            IBusyIndicator? busy, string? backupPath) =>
             new(path, name, callback, busy) { Clip = clip, BackupPath = backupPath };
 
         public void Run(RecordingFileWriter writer)

@@ -1,8 +1,12 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using ToyBand.App.Keyboard.Art;
+using ToyBand.Engine;
+using ToyBand.Engine.Audio;
+using ToyBand.Engine.Audio.Recording;
 using ToyBand.Engine.Ui;
 
-namespace ToyBand.Engine.Audio.Recording;
+namespace ToyBand.App.Recording;
 
 /// <summary>
 /// Draws a clip's waveform into an image and resets the crop markers and the play head to it.
@@ -11,12 +15,6 @@ namespace ToyBand.Engine.Audio.Recording;
 /// </summary>
 public sealed class WaveformDisplay : Behaviour
 {
-    private protected override void Attached()
-    {
-        peakColor = Engine.Look.Accent;
-        rmsColor = Rgba.Lerp(Engine.Look.Accent, Rgba.White, 0.55f);
-    }
-
     private static readonly ConditionalWeakTable<AudioClip, WaveformPeaks> Computed = new();
 
     private AudioClip? _clip;
@@ -33,9 +31,9 @@ public sealed class WaveformDisplay : Behaviour
     /// <summary>Disabled for a clip too short to draw a single column.</summary>
     public Button? playButton;
 
-    // The engine's look's accent unless set (the app sets its own).
-    public Rgba peakColor = UiLook.Plain.Accent;
-    public Rgba rmsColor = Rgba.Lerp(UiLook.Plain.Accent, Rgba.White, 0.55f);
+    // The app's accent unless set, the RMS band a lighter shade of it.
+    public Rgba peakColor = Palette.Look.Accent;
+    public Rgba rmsColor = Rgba.Lerp(Palette.Look.Accent, Palette.White, 0.55f);
 
     /// <summary>Columns across the image.</summary>
     public int columns = 240;
