@@ -26,9 +26,6 @@ public sealed class ClipRenderer
     /// <summary>The longest ringing tail kept after a song's last note.</summary>
     public const float MaxTailSeconds = 1.5f;
 
-    /// <summary>Renders of a batch made at once, at most.</summary>
-    public const int MaxRenderWorkers = 4;
-
     /// <summary>The folder of the data folder that holds rendered clips.</summary>
     public const string CacheFolderName = "clip-cache";
 
@@ -167,11 +164,8 @@ public sealed class ClipRenderer
             var options = new ParallelOptions
             {
                 CancellationToken = cancel,
-                // One core stays free for the main thread's frames and the audio thread; and no
-                // more than a few at once, as each worker's synthesizer and note-long arrays
-                // are memory held until the batch ends (a first start on a many-core machine
-                // would otherwise peak far above what the screens keep).
-                MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, MaxRenderWorkers),
+                // One core stays free for the main thread's frames and the audio thread.
+                MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1),
             };
             Parallel.For(0, list.Length, options, i => clips[i] = Render(list[i]));
             return clips;
