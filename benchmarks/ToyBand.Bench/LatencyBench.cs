@@ -1,28 +1,36 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 using ToyBand.Bench.Desktop;
-using ToyBand.Desktop;
-using ToyBand.Desktop.Startup;
-using ToyBand.Engine.Audio;
+using ToyBand.Desktop.Midi;
 
 namespace ToyBand.Bench;
 
 /// <summary>
-/// `./bench latency`: how long a computer-key press takes to be heard, with the real app running
-/// on a virtual display and a private sound server whose null sink's monitor is recorded.
-/// - key_to_device: the app as its own process; from the X key event (sent through XTEST, as
-///   xdotool does, and stamped as it is sent) to the first non-silent frame the sink played.
-/// - key_to_mixer_devicepaced: the app in this process, its output pulled by its own device;
-///   from the same kind of key event to the first non-silent block leaving the mixer.
-/// Rounds alternate which of the two goes first; each round starts the app process afresh.
-/// Presses land at random points of the frame and block cycles, as a child's do.
+/// `./bench latency`: how long a press takes to be heard, side by side with the minimal program
+/// on the same path, on a virtual display and a private sound server whose null sink's monitor
+/// is recorded. Only one program runs at a time.
+/// - key_to_device (and _p90): the app as its own process on its start screen; from the X key
+///   event (sent through XTEST, as xdotool does, and stamped as it is sent) to the first
+///   non-silent frame the sink played.
+/// - key_to_device_reference (and _p90): the same for the minimal program (<see cref="ReferenceApp"/>:
+///   a raylib window writing a square wave into a 10 ms stream while the key is held).
+/// - midi_to_device: a note-on from a sequencer port of the bench's own to the first sound,
+///   where the machine has the kernel's sequencer (/dev/snd/seq); "absent" otherwise.
+/// - latency_stream_grew / latency_runs: app runs whose stream buffer grew (the log says so).
+/// Rounds alternate which program goes first; each round starts each program afresh and leaves
+/// its first press out (code compiled on first use). Presses land at random points of the frame
+/// and block cycles, as a child's do. TOYBAND_BENCH_BUSY=N keeps N threads spinning meanwhile,
+/// for the figures on a busy machine.
 /// </summary>
-[Benchmark("latency", Description = "X key event to first sound at the sink's monitor (app process) and leaving the mixer (in process)")]
+[Benchmark("latency", Description = "X key (and MIDI note) to first sound at the sink's monitor, against a minimal raylib + stream program")]
 public sealed class LatencyBench : IBench
 {
-    private const int Rounds = 7;
-    private const int PressesPerRound = 6;
+    private const int Rounds = 6;
+    private const int PressesPerRound = 7;
     private const uint KeysymA = 0x61; // the first white key of the computer keys
     private const float Audible = 1e-4f;
+    private const string BusyVariable = "TOYBAND_BENCH_BUSY";
     private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(150);
     private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(300);
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(2);
@@ -30,35 +38,36 @@ public sealed class LatencyBench : IBench
     public void Run(TextWriter output)
     {
         var data = Directory.CreateTempSubdirectory("toyband-bench-latency-").FullName;
-        using var desk = new BenchDesk(displays: 2);
+        using var busy = new BusyLoad(int.TryParse(Environment.GetEnvironmentVariable(BusyVariable), out var threads) ? threads : 0);
+        using var desk = new BenchDesk(displays: 1);
         using var monitor = new SinkMonitor(desk.Environment());
         var random = new Random(1234);
-        var device = new RoundFigures("key_to_device", "ms");
-        var mixer = new RoundFigures("key_to_mixer_devicepaced", "ms");
-        var raylibDevice = new RoundFigures("key_to_device_raylib", "ms");
+        var app = new RoundFigures("key_to_device", "ms");
+        var reference = new RoundFigures("key_to_device_reference", "ms");
+        var midi = new RoundFigures("midi_to_device", "ms");
+        var hasSequencer = File.Exists("/dev/snd/seq");
         var missed = 0;
-        var appPath = AppUnderTest.Path;
-        var hasOutputChoice = Help(desk).Contains("--audio", StringComparison.Ordinal);
-
-        using var inProcess = new InProcessApp(desk, Path.Combine(data, "inprocess"));
+        var grew = 0;
+        Figures.Write(output, "latency_load_before", LoadAverage(), "", decimals: 2);
         try
         {
             for (var round = 0; round < Rounds; round++)
             {
-                device.BeginRound();
-                mixer.BeginRound();
-                raylibDevice.BeginRound();
-                var processFirst = round % 2 == 0;
+                app.BeginRound();
+                reference.BeginRound();
+                midi.BeginRound();
+                var appFirst = round % 2 == 0;
                 for (var part = 0; part < 2; part++)
                 {
-                    if (part == 0 == processFirst)
+                    if (part == 0 == appFirst)
                     {
-                        missed += MeasureProcess(desk, monitor, data, [], device, random);
-                        if (hasOutputChoice) missed += MeasureProcess(desk, monitor, data, ["--audio", "raylib"], raylibDevice, random);
+                        var run = MeasureApp(desk, monitor, Path.Combine(data, "app"), app, hasSequencer ? midi : null, random);
+                        missed += run.Missed;
+                        if (run.Grew) grew++;
                     }
                     else
                     {
-                        missed += MeasureInProcess(inProcess, monitor, mixer, random);
+                        missed += MeasureReference(desk, monitor, reference, random);
                     }
                 }
             }
@@ -74,68 +83,77 @@ public sealed class LatencyBench : IBench
             }
         }
 
-        device.Write(output, withP90: true);
-        mixer.Write(output, withP90: true);
-        if (hasOutputChoice) raylibDevice.Write(output, withP90: true);
+        app.Write(output, withP90: true);
+        reference.Write(output, withP90: true);
+        if (app.Count > 0 && reference.Count > 0)
+        {
+            Figures.Write(output, "key_to_device_ratio", app.Median / reference.Median, "x");
+            Figures.Write(output, "key_to_device_p90_ratio", app.P90 / reference.P90, "x");
+        }
+        if (hasSequencer) midi.Write(output, withP90: true);
+        else output.WriteLine("midi_to_device: absent (no /dev/snd/seq on this machine)");
+        Figures.Write(output, "latency_stream_grew", grew, "runs");
+        Figures.Write(output, "latency_runs", Rounds, "runs");
         Figures.Write(output, "latency_presses_missed", missed, "presses");
-        _ = appPath;
+        Figures.Write(output, "latency_busy_threads", busy.Threads, "threads");
+        Figures.Write(output, "latency_load_after", LoadAverage(), "", decimals: 2);
     }
 
-    private static string Help(BenchDesk desk)
-    {
-        using var app = AppUnderTest.Start(["--help"], desk.Environment());
-        app.WaitForExit(TimeSpan.FromSeconds(60));
-        return app.Output();
-    }
+    private static double LoadAverage() =>
+        double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture);
 
-    private static int MeasureProcess(BenchDesk desk, SinkMonitor monitor, string data, string[] extra, RoundFigures into, Random random)
+    private static (int Missed, bool Grew) MeasureApp(BenchDesk desk, SinkMonitor monitor, string data, RoundFigures keys, RoundFigures? midi, Random random)
     {
-        using var app = AppUnderTest.Start(["--data-dir", Path.Combine(data, "process"), "--scene", "0", .. extra], desk.Environment());
+        using var app = AppUnderTest.Start(["--data-dir", data, "--scene", "0"], desk.Environment());
         app.WaitForLine("First frame drawn", TimeSpan.FromSeconds(60));
-        using var keys = new XTestKeyboard(desk.Displays[0]);
-        keys.FocusWindow("ToyBand");
+        using var keyboard = new XTestKeyboard(desk.Displays[0]);
+        keyboard.FocusWindow("ToyBand");
         Thread.Sleep(1000);
+        var missed = Presses(monitor, random, () => keyboard.Key(KeysymA, press: true), () => keyboard.Key(KeysymA, press: false), keys);
+        if (midi is not null)
+        {
+            using var port = new SequencerKeys();
+            Thread.Sleep(500); // the app connects to new ports as they are announced
+            missed += Presses(monitor, random, () => port.Note(60, 100), () => port.Note(60, 0), midi);
+        }
+        app.Close(TimeSpan.FromSeconds(10));
+        return (missed, app.Output().Contains("its buffer grows", StringComparison.Ordinal));
+    }
+
+    private static int MeasureReference(BenchDesk desk, SinkMonitor monitor, RoundFigures into, Random random)
+    {
+        using var program = AppUnderTest.StartProgram("dotnet", [AppUnderTest.BenchAssembly, ReferenceApp.Argument], desk.Environment());
+        program.WaitForLine(ReferenceApp.ReadyLine, TimeSpan.FromSeconds(60));
+        using var keyboard = new XTestKeyboard(desk.Displays[0]);
+        keyboard.FocusWindow(ReferenceApp.Title);
+        Thread.Sleep(1000);
+        var missed = Presses(monitor, random, () => keyboard.Key(KeysymA, press: true), () => keyboard.Key(KeysymA, press: false), into);
+        program.Close(TimeSpan.FromSeconds(10));
+        return missed;
+    }
+
+    /// <summary>One press to warm up (left out), then the measured ones; returns how many were never heard.</summary>
+    private static int Presses(SinkMonitor monitor, Random random, Func<long> press, Action release, RoundFigures into)
+    {
         var missed = 0;
-        for (var press = 0; press < PressesPerRound; press++)
+        for (var i = 0; i <= PressesPerRound; i++)
         {
             monitor.WaitForQuiet(Quiet, Audible, TimeSpan.FromSeconds(5));
             SpinFor(random.NextDouble() * 20);
-            var sent = keys.Key(KeysymA, press: true);
+            var sent = press();
             var from = monitor.FrameAt(sent);
             Thread.Sleep(Hold);
-            keys.Key(KeysymA, press: false);
+            release();
             var watch = Stopwatch.StartNew();
             long loud;
             while ((loud = monitor.FirstLoudFrom(from, Audible)) < 0 && watch.Elapsed < Timeout) Thread.Sleep(5);
+            if (i == 0) continue;
             if (loud < 0)
             {
                 missed++;
                 continue;
             }
             into.Add((monitor.TicksOfFrame(loud) - sent) * 1000.0 / Stopwatch.Frequency);
-        }
-        app.Close(TimeSpan.FromSeconds(10));
-        return missed;
-    }
-
-    private static int MeasureInProcess(InProcessApp app, SinkMonitor monitor, RoundFigures into, Random random)
-    {
-        var missed = 0;
-        for (var press = 0; press < PressesPerRound; press++)
-        {
-            monitor.WaitForQuiet(Quiet, Audible, TimeSpan.FromSeconds(5));
-            app.Tap.Arm();
-            SpinFor(random.NextDouble() * 20);
-            var sent = app.Keys.Key(KeysymA, press: true);
-            var heard = app.Tap.WaitForSound(Timeout);
-            Thread.Sleep(Hold);
-            app.Keys.Key(KeysymA, press: false);
-            if (heard == 0)
-            {
-                missed++;
-                continue;
-            }
-            into.Add((heard - sent) * 1000.0 / Stopwatch.Frequency);
         }
         return missed;
     }
@@ -146,81 +164,69 @@ public sealed class LatencyBench : IBench
         while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
     }
 
-    /// <summary>The app in this process on the desk's second display, run by its own loop on a thread of its own.</summary>
-    private sealed class InProcessApp : IDisposable
+    /// <summary>Threads that spin for as long as the bench runs: a busy machine on demand.</summary>
+    private sealed class BusyLoad : IDisposable
     {
-        private readonly Thread _thread;
-        private readonly ManualResetEventSlim _ready = new();
-        private DesktopApp? _app;
-        private Exception? _failure;
+        private volatile bool _stopping;
+        private readonly List<Thread> _threads = [];
 
-        public InProcessApp(BenchDesk desk, string data)
+        public BusyLoad(int threads)
         {
-            Desktop.NativeEnvironment.Set(desk.Environment(display: 1));
-            _thread = new Thread(() =>
+            for (var i = 0; i < threads; i++)
             {
-                try
+                var thread = new Thread(() =>
                 {
-                    _app = DesktopApp.Start(new DesktopOptions { DataDirectory = data, Scene = 0 });
-                    _app.Engine.Audio.Tap = Tap;
-                }
-                catch (Exception e)
-                {
-                    _failure = e;
-                    _ready.Set();
-                    return;
-                }
-                _ready.Set();
-                using (_app) _app.RunUntilDone();
-            }) { Name = "bench app" };
-            _thread.Start();
-            _ready.Wait();
-            if (_failure is not null) throw new InvalidOperationException("bench: the app did not start in process", _failure);
-            Keys = new XTestKeyboard(desk.Displays[1]);
-            Keys.FocusWindow("ToyBand");
-            Thread.Sleep(1000);
-        }
-
-        public StampTap Tap { get; } = new();
-
-        public XTestKeyboard Keys { get; }
-
-        public void Dispose()
-        {
-            _app?.Engine.Services.Lifecycle.Quit();
-            _thread.Join(TimeSpan.FromSeconds(20));
-            Keys.Dispose();
-        }
-    }
-
-    /// <summary>Stamps the first loud block the mixer hands on after being armed; allocates nothing on the audio thread.</summary>
-    private sealed class StampTap : IAudioTap
-    {
-        private int _armed;
-        private long _heardAt;
-
-        public void Arm()
-        {
-            Volatile.Write(ref _heardAt, 0);
-            Volatile.Write(ref _armed, 1);
-        }
-
-        public void OnFinalMix(ReadOnlySpan<float> interleaved, int channels)
-        {
-            if (Volatile.Read(ref _armed) == 0) return;
-            foreach (var sample in interleaved)
-            {
-                if (MathF.Abs(sample) <= Audible) continue;
-                if (Interlocked.Exchange(ref _armed, 0) == 1) Volatile.Write(ref _heardAt, Stopwatch.GetTimestamp());
-                return;
+                    while (!_stopping) Thread.SpinWait(1000);
+                }) { IsBackground = true, Name = "bench busy" };
+                thread.Start();
+                _threads.Add(thread);
             }
         }
 
-        public long WaitForSound(TimeSpan timeout)
+        public int Threads => _threads.Count;
+
+        public void Dispose()
         {
-            var watch = Stopwatch.StartNew();
-            while (Volatile.Read(ref _heardAt) == 0 && watch.Elapsed < timeout) Thread.Sleep(1);
-            return Volatile.Read(ref _heardAt);
+            _stopping = true;
+            foreach (var thread in _threads) thread.Join();
+        }
+    }
+
+    /// <summary>A keyboard of the bench's own on the kernel's sequencer: an output port the app connects to by itself.</summary>
+    private sealed class SequencerKeys : IDisposable
+    {
+        private const byte DirectQueue = 253;
+        private const byte Subscribers = 254;
+        private readonly nint _handle;
+        private readonly nint _record = Marshal.AllocHGlobal(AlsaSeqEvent.Size);
+        private readonly int _port;
+
+        public SequencerKeys()
+        {
+            if (AlsaSeq.Open(out _handle, "default", AlsaSeq.OpenOutput, 0) < 0) throw new InvalidOperationException("bench: the sequencer did not open");
+            AlsaSeq.SetClientName(_handle, "bench keys");
+            _port = AlsaSeq.CreateSimplePort(_handle, "bench keys", AlsaSeq.CapRead | AlsaSeq.CapSubsRead, AlsaSeq.TypeMidiGeneric);
+        }
+
+        /// <summary>Sends a note-on (velocity 0: off) straight to the subscribers; returns the stopwatch time it was sent at.</summary>
+        public long Note(byte note, byte velocity)
+        {
+            for (var i = 0; i < AlsaSeqEvent.Size; i++) Marshal.WriteByte(_record, i, 0);
+            Marshal.WriteByte(_record, 0, AlsaSeqEvent.NoteOnType);
+            Marshal.WriteByte(_record, 3, DirectQueue);
+            Marshal.WriteByte(_record, 13, (byte)_port);
+            Marshal.WriteByte(_record, 14, Subscribers);
+            Marshal.WriteByte(_record, 17, note);
+            Marshal.WriteByte(_record, 18, velocity);
+            var stamp = Stopwatch.GetTimestamp();
+            _ = AlsaSeq.EventOutputDirect(_handle, _record);
+            return stamp;
+        }
+
+        public void Dispose()
+        {
+            AlsaSeq.Close(_handle);
+            Marshal.FreeHGlobal(_record);
         }
     }
 }

@@ -10,6 +10,12 @@ internal sealed class RoundFigures(string key, string unit)
 
     public int Count => _rounds.Sum(r => r.Count);
 
+    /// <summary>The median of every value so far.</summary>
+    public double Median => Figures.Median(_rounds.SelectMany(r => r));
+
+    /// <summary>The 90th percentile of every value so far.</summary>
+    public double P90 => Percentile(_rounds.SelectMany(r => r), 0.9);
+
     public void BeginRound() => _rounds.Add([]);
 
     public void Add(double value)

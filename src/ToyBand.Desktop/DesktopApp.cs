@@ -58,7 +58,9 @@ public sealed class DesktopApp : IDisposable
         _pacer = new FramePacer(window.RefreshRate);
         _presenter = FramePresenter.For(window);
         _childLock = new ChildLockWindow(engine, X11LockKeeper.TryStart);
-        _input = new DesktopInput(engine) { RawButtons = RawButtonWatcher.TryStart(), ChildLock = _childLock };
+        // The input thread starts a key's note before the frame reads it, from the map the engine publishes.
+        engine.Input.PublishEarlySoundsEachFrame();
+        _input = new DesktopInput(engine) { RawButtons = RawInputWatcher.TryStart(engine.Input.EarlySoundFor, engine.Input.EarlySoundAt), ChildLock = _childLock };
         _waker = FrameWaker.TryStart();
         lifecycle.HoldsMinimise = () => _childLock.Holds(ToyBand.App.GrownUps.LeaveAttempt.Minimise);
     }
@@ -77,6 +79,9 @@ public sealed class DesktopApp : IDisposable
     public static CanvasViewport Viewport => AppWindow.Viewport;
 
     internal DesktopInput Input => _input;
+
+    /// <summary>A test's hold on the main thread inside a frame (see <see cref="FrameStall"/>).</summary>
+    internal FrameStall Stall { get; } = new();
 
     internal UiFont Font => _renderer.Font;
 
@@ -132,6 +137,7 @@ public sealed class DesktopApp : IDisposable
             try
             {
                 log = engine.Log;
+                if (midi is not null) midi.EarlySoundFor = engine.Input.EarlyMidiNotes.For;
                 // Every run's part of the log begins by naming what ran, for whoever reads it later.
                 engine.Log.Info(AppVersion.Banner);
                 foreach (var (level, message) in moveLog)
@@ -298,6 +304,7 @@ public sealed class DesktopApp : IDisposable
         var viewport = AppWindow.Viewport;
         if (_input.Poll(_window, viewport)) _pacer.InputArrived(started);
         Engine.RunFrame();
+        Stall.Run();
         _childLock.Follow();
         _sound.Watch(Engine);
         ReportAudioFaults();

@@ -45,7 +45,17 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
     private long _rendererFrames;
     private long _nextMixFrame;
 
-    private readonly SynthCommandQueue _commands = new();
+    private readonly SynthCommandQueue _commands;
+    private readonly EarlyNotes _early;
+
+    public SonelAudioDriver()
+    {
+        _commands = new SynthCommandQueue();
+        _early = new EarlyNotes(_commands);
+    }
+
+    /// <summary>Notes input threads start before the frame reads their press (see <see cref="EarlyNotes"/>).</summary>
+    internal EarlyNotes Early => _early;
 
     // Owned by the audio thread; the main thread changes it only through a posted command.
     private IAudioRenderer? _audioRenderer;
@@ -80,7 +90,11 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
 
     protected override void OnCreate() => EnsureSource();
 
-    protected override void OnUpdate() => _commands.FlushOverflow();
+    protected override void OnUpdate()
+    {
+        _commands.FlushOverflow();
+        _early.Expire(SonelSynth.Channel);
+    }
 
     protected override void OnDestroyed()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using MeltySynth;
 using ToyBand.Engine;
+using ToyBand.Engine.Ui;
 using ToyBand.Music;
 using ToyBand.Sound.Threading;
 
@@ -42,6 +43,10 @@ public class SonelSynth : Behaviour
     // Timed notes still waiting for their release. Switching the voice off stops its routines,
     // so it releases these itself rather than leave them ringing.
     private readonly List<TimedNote> _timedNotes = new();
+
+    // The early sounds handed out, for the synthesizer they were made for.
+    private readonly Dictionary<int, IEarlySound> _earlyNotes = [];
+    private Synthesizer? _earlyFor;
 
     public bool IsLoaded => _synthesizer != null;
 
@@ -96,16 +101,56 @@ public class SonelSynth : Behaviour
         SetInstrument(instrumentId);
     }
 
+    /// <summary>Note-on, heard at once (inside a <see cref="ToyBand.Engine.Audio.MixClock.SoundsAt"/> scope, from its sample).</summary>
     public virtual void TriggerAttack(SonelNote note, int velocity)
     {
         ArgumentNullException.ThrowIfNull(note);
-        Post(SynthCommand.NoteOn(RequireLoaded(), Channel, note.Semitones, velocity));
+        Synthesizer synthesizer = RequireLoaded();
+        long at = Engine.MixClock.ScopedFrame;
+        // A press an input thread already sounded (see EarlyNote) is not sounded twice.
+        if (at == 0 && _driver!.Early.Claim(synthesizer, note.Semitones))
+        {
+            return;
+        }
+
+        Post(SynthCommand.NoteOn(synthesizer, Channel, note.Semitones, velocity).At(at));
     }
 
+    /// <summary>
+    /// Main thread: what a press that will call <see cref="TriggerAttack(SonelNote, int)"/> with
+    /// this key and strength sounds, startable at once from an input thread (the frame's own
+    /// note-on for that press is then not sent again). One object per key and strength for the
+    /// voice's synthesizer in force; null before the first <see cref="Load"/>.
+    /// </summary>
+    public IEarlySound? EarlyNote(int key, int velocity)
+    {
+        if (_synthesizer is null || _driver is null)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(_earlyFor, _synthesizer))
+        {
+            _earlyNotes.Clear();
+            _earlyFor = _synthesizer;
+        }
+
+        int index = (key & 127) << 7 | (velocity & 127);
+        if (!_earlyNotes.TryGetValue(index, out IEarlySound? sound))
+        {
+            sound = new EarlySynthNote(_driver.Early, _synthesizer, key, velocity);
+            _earlyNotes[index] = sound;
+            _driver.Early.Arm();
+        }
+
+        return sound;
+    }
+
+    /// <summary>Note-off, at once or on the scope's sample, as <see cref="TriggerAttack(SonelNote, int)"/>.</summary>
     public virtual void TriggerRelease(SonelNote note)
     {
         ArgumentNullException.ThrowIfNull(note);
-        Post(SynthCommand.NoteOff(RequireLoaded(), Channel, note.Semitones));
+        Post(SynthCommand.NoteOff(RequireLoaded(), Channel, note.Semitones).At(Engine.MixClock.ScopedFrame));
     }
 
     /// <summary>
@@ -120,6 +165,13 @@ public class SonelSynth : Behaviour
         {
             // An inactive voice is out of the mix and can time nothing: started now, the note
             // would only sound, never to end, once the voice is back.
+            return;
+        }
+
+        if (Engine.MixClock.ScopedFrame is var scoped and not 0)
+        {
+            // Scheduled: both ends are timed on the mix, no routine needed.
+            TriggerAttackAndRelease(note, velocity, duration, scoped);
             return;
         }
 

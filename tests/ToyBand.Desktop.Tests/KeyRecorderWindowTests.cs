@@ -17,7 +17,7 @@ public sealed class KeyRecorderWindowTests(RealWindowFixture fixture)
     [Fact]
     public void Three_bars_struck_with_the_computer_keys_while_recording_are_heard_again_on_replay()
     {
-        KeyRecorderState.Reset();
+        KeyRecorderState.Of(fixture.App.Engine).Reset();
         fixture.Show(XylophoneScene.BuildIndex);
         Assert.True(fixture.App.HasSoundDevice, "no sound device opened: ./test starts a PulseAudio null sink for this");
         Assert.True(fixture.RunFramesUntil(() =>
@@ -48,9 +48,9 @@ public sealed class KeyRecorderWindowTests(RealWindowFixture fixture)
         {
             fixture.Window.Invoke(() => fixture.App.Input.ScriptedKeysDown = null);
         }
-        Assert.True(KeyRecorderState.recordList.Count == 6,
-            $"recorded [{string.Join(", ", KeyRecorderState.recordList)}], recording {KeyRecorderState.record}");
-        Assert.Equal(["C5", "E5", "G5"], KeyRecorderState.recordList.OfType<string>());
+        Assert.True(KeyRecorderState.Of(fixture.App.Engine).recordList.Count == 6,
+            $"recorded [{string.Join(", ", KeyRecorderState.Of(fixture.App.Engine).recordList)}], recording {KeyRecorderState.Of(fixture.App.Engine).record}");
+        Assert.Equal(["C5", "E5", "G5"], KeyRecorderState.Of(fixture.App.Engine).recordList.OfType<string>());
 
         Assert.True(fixture.RunFramesUntil(QuietSinceLastFrame, FrameBudget), "the bars never fell quiet");
         Tap(recorder.playButton!);
@@ -69,7 +69,7 @@ public sealed class KeyRecorderWindowTests(RealWindowFixture fixture)
                 else if (!bar.LooksPressed) pressedBefore.Remove(bar);
             }
             // Listen on for a while after the replay ends: its last strike rings out then.
-            if (KeyRecorderState.play) afterEnd = 0;
+            if (KeyRecorderState.Of(fixture.App.Engine).play) afterEnd = 0;
             else afterEnd++;
             return afterEnd > 15 && peaks.Count > 20;
         }, FrameBudget);

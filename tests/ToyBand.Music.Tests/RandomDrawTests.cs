@@ -2,7 +2,6 @@ using ToyBand.Engine;
 
 namespace ToyBand.Music.Tests;
 
-[Collection(SharedRandomCollection.Name)]
 public class RandomDrawTests
 {
     private const int Seeds = 400;
@@ -31,7 +30,7 @@ public class RandomDrawTests
         var seen = new HashSet<int>();
         for (int seed = 0; seed < Seeds; seed++)
         {
-            GameRandom.Shared.Seed(seed);
+            GameRandom.SeedThisFlow(seed);
             int semitones = SonelNote.Random(octave).Semitones;
             Assert.Equal(NextDraw(seed, 12) + 12 * octave, semitones);
             seen.Add(semitones);
@@ -45,7 +44,7 @@ public class RandomDrawTests
         var seen = new HashSet<SonelScale>();
         for (int seed = 0; seed < Seeds; seed++)
         {
-            GameRandom.Shared.Seed(seed);
+            GameRandom.SeedThisFlow(seed);
             SonelScale drawn = SonelScale.Random();
             Assert.Same(ScaleOrder[NextDraw(seed, 5)], drawn);
             seen.Add(drawn);
@@ -59,7 +58,7 @@ public class RandomDrawTests
         var seen = new HashSet<SonelChordStyle>();
         for (int seed = 0; seed < Seeds; seed++)
         {
-            GameRandom.Shared.Seed(seed);
+            GameRandom.SeedThisFlow(seed);
             SonelChordStyle drawn = SonelChordStyle.Random();
             Assert.Same(StyleOrder[NextDraw(seed, 5)], drawn);
             seen.Add(drawn);

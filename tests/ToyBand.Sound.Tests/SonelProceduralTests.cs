@@ -4,7 +4,6 @@ using ToyBand.Sound.Tests.Support;
 
 namespace ToyBand.Sound.Tests;
 
-[Collection(SharedRandomCollection.Name)]
 public class SonelProceduralTests
 {
     // One beat a frame: beats keep their own time on the band's clock.
@@ -287,13 +286,13 @@ public class SonelProceduralTests
         var (generated, generatedVoice) = rig.AddAccompaniment();
         var (expected, expectedVoice) = rig.AddAccompaniment();
         string[] progressions = ["I-IV-V-IV", "I-V-vi-IV", "i-vi7-iv7-v7", "I-IV-♭vii°-IV"];
-        GameRandom.Shared.Seed(seed);
+        GameRandom.SeedThisFlow(seed);
         SonelNote keyNote = SonelNote.Random(4);
         string progression = progressions[GameRandom.Shared.Range(0, 4)];
         SonelChordStyle style = SonelChordStyle.Random();
         expected.SetData(SonelChordProgression.Parse(progression).Generate(keyNote), style);
 
-        GameRandom.Shared.Seed(seed);
+        GameRandom.SeedThisFlow(seed);
         generated.Generate();
         generated.Play();
         expected.Play();

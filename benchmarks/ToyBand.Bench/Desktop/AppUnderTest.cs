@@ -51,6 +51,9 @@ internal sealed class AppUnderTest : IDisposable
         }
     }
 
+    /// <summary>The bench's own main assembly, which also holds the programs it measures the app against.</summary>
+    public static string BenchAssembly => typeof(AppUnderTest).Assembly.Location;
+
     public static AppUnderTest Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment) =>
         StartProgram("dotnet", [Path, .. args], environment);
 

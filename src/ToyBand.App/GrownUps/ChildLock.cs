@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using ToyBand.Engine;
 using ToyBand.Engine.Audio.Recording;
 
@@ -13,8 +12,6 @@ namespace ToyBand.App.GrownUps;
 /// </summary>
 public sealed class ChildLock
 {
-    private static readonly ConditionalWeakTable<GameEngine, ChildLock> Locks = new();
-
     private readonly GameEngine _engine;
 
     private ChildLock(GameEngine engine)
@@ -23,7 +20,7 @@ public sealed class ChildLock
         IsOn = GrownUpSettings.ChildLock(engine);
     }
 
-    public static ChildLock Of(GameEngine engine) => Locks.GetValue(engine, static e => new ChildLock(e));
+    public static ChildLock Of(GameEngine engine) => engine.Context.GetOrAdd(engine, static e => new ChildLock(e));
 
     public bool IsOn { get; private set; }
 

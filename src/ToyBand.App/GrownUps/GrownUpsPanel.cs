@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using ToyBand.App.Keyboard;
 using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Localization;
@@ -18,8 +17,6 @@ namespace ToyBand.App.GrownUps;
 /// </summary>
 public sealed class GrownUpsPanel : Behaviour
 {
-    private static readonly ConditionalWeakTable<GameEngine, StrongBox<bool>> ReopenAfterLoad = new();
-
     public SceneObject? panel;
     public Image? childLockTile;
     public Image? childLockIcon;
@@ -44,9 +41,9 @@ public sealed class GrownUpsPanel : Behaviour
 
     protected override void OnStart()
     {
-        if (ReopenAfterLoad.TryGetValue(Engine, out var reopen) && reopen.Value)
+        if (Engine.Context.Get<ReopenAfterLoad>() is not null)
         {
-            reopen.Value = false;
+            Engine.Context.Set<ReopenAfterLoad>(null);
             Open();
         }
     }
@@ -119,7 +116,7 @@ public sealed class GrownUpsPanel : Behaviour
 
     private void Rebuild()
     {
-        ReopenAfterLoad.GetOrCreateValue(Engine).Value = true;
+        Engine.Context.Set(new ReopenAfterLoad());
         Engine.Scenes.Load(Engine.Scenes.ActiveBuildIndex);
     }
 
@@ -163,4 +160,7 @@ public sealed class GrownUpsPanel : Behaviour
         _shownDevice = name;
         midiDevice.Content = string.IsNullOrEmpty(name) ? Strings.PanelNoMidiDevice : name;
     }
+
+    // Set when a choice built the screen again: the panel opens again over the new one.
+    private sealed class ReopenAfterLoad;
 }

@@ -8,7 +8,8 @@ namespace ToyBand.App.Guitar;
 /// <summary>
 /// The toy guitar's strum area. A chord button loads that chord's six string clips into the
 /// six string sources (it plays nothing); a vertical swipe strums the strings one after
-/// another, paced by the fixed step, in the direction of the swipe. Sideways swipes are ignored.
+/// another, paced by the fixed step, in the direction of the swipe, each heard on its own step's
+/// time (so their spacing does not depend on the frame rate). Sideways swipes are ignored.
 /// </summary>
 /// <remarks>
 /// String j's clip is element j of a chord's list; <see cref="Tel1"/> is string 0 and
@@ -123,25 +124,30 @@ public sealed class Notes : PointerTrigger
         }
     }
 
-    /// <summary>Sounds one string from the start of its clip, as a strum does.</summary>
-    public void Pluck(int stringIndex)
+    /// <summary>Sounds one string from the start of its clip, at once (a tap).</summary>
+    public void Pluck(int stringIndex) => Pluck(stringIndex, Engine.MixClock.ScopedFrame);
+
+    /// <summary>Sounds one string from the start of its clip, heard from sample <paramref name="mixFrame"/> of the mix.</summary>
+    private void Pluck(int stringIndex, long mixFrame)
     {
         if (stringIndex < 0 || stringIndex >= tel_audio_source.Length) return;
         var source = tel_audio_source[stringIndex];
         // Until the screen's clips are ready a string has nothing to play; it stays silent.
         if (source.Clip is null) return;
-        source.PlayFrom(0);
+        source.PlayFrom(0, mixFrame);
         onStringPlayed.Invoke(stringIndex);
     }
 
     protected override void OnFixedUpdate()
     {
         var step = Engine.Clock.FixedDeltaTime;
+        // Each string is heard on its own step's time, however many steps a slow frame runs at once.
+        var at = swiped_down || swiped_up ? Engine.MixClock.FrameNow : 0;
         if (swiped_down)
         {
             if (timer <= StringDue)
             {
-                Pluck(wire_index - 1);
+                Pluck(wire_index - 1, at);
                 wire_index--;
                 if (wire_index == 0) swiped_down = false;
                 timer = timerLimit;
@@ -152,7 +158,7 @@ public sealed class Notes : PointerTrigger
         {
             if (timer <= StringDue)
             {
-                Pluck(StringCount - wire_index);
+                Pluck(StringCount - wire_index, at);
                 wire_index--;
                 if (wire_index == 0) swiped_up = false;
                 timer = timerLimit;

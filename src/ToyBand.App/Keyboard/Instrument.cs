@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using ToyBand.Engine;
 using ToyBand.Sound;
 
@@ -12,7 +11,6 @@ public sealed class Instrument : Behaviour
 
     // The program last written to each engine's log: a screen started again announces the same
     // program, and the same line over and over tells nobody anything.
-    private static readonly ConditionalWeakTable<GameEngine, StrongBox<MidiInstrumentCode?>> LastLogged = new();
 
     public MidiInstrumentCode instrumentId;
     public CallbackList<MidiInstrumentCode> onChange = new();
@@ -24,7 +22,7 @@ public sealed class Instrument : Behaviour
     private void SpawnInstrument(MidiInstrumentCode code)
     {
         instrumentId = code;
-        var last = LastLogged.GetOrCreateValue(Engine);
+        var last = Engine.Context.GetOrAdd(0, static _ => new LastLogged());
         if (last.Value != code)
         {
             last.Value = code;
@@ -32,5 +30,10 @@ public sealed class Instrument : Behaviour
         }
 
         onChange.Invoke(code);
+    }
+
+    private sealed class LastLogged
+    {
+        public MidiInstrumentCode? Value;
     }
 }

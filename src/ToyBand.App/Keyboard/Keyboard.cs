@@ -1,4 +1,5 @@
 using ToyBand.Engine;
+using ToyBand.Engine.Ui;
 using ToyBand.Music;
 using ToyBand.Sound;
 
@@ -40,8 +41,21 @@ public sealed class Keyboard : Behaviour
         {
             key.onTrigger.Add(HandleOnKeyTrigger);
             key.onRelease.Add(HandleOnKeyRelease);
+            if (key.GetComponent<EarlySynthKey>() is null)
+            {
+                var keyId = key.keyId;
+                key.SceneObject.AddComponent<EarlySynthKey>(e =>
+                {
+                    e.keyboard = this;
+                    e.keyId = keyId;
+                });
+            }
         }
     }
+
+    /// <summary>What a press of key <paramref name="keyId"/> sounds now, for an input thread to start at once; null while the power is off.</summary>
+    public IEarlySound? EarlySoundFor(int keyId) =>
+        _isActive && sonelSynth is { IsLoaded: true, IsDestroyed: false } voice ? voice.EarlyNote(NoteOf(keyId).Semitones, Velocity) : null;
 
     protected override void OnDisabled() => ReleaseSounding();
 

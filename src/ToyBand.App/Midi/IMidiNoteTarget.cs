@@ -18,4 +18,7 @@ public interface IMidiNoteTarget
 
     /// <summary>Ends every note this target started for the device (the device went, the page changed).</summary>
     void ReleaseAll();
+
+    /// <summary>What a note-on for <paramref name="note"/> would sound now, for the MIDI thread to start at once; null: leave it to the frame.</summary>
+    ToyBand.Engine.Ui.IEarlySound? EarlySoundFor(int note) => null;
 }

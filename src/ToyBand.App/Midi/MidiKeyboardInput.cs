@@ -51,9 +51,32 @@ public sealed class MidiKeyboardInput : Behaviour
             }
         }
         ShowBadge();
+        PublishEarlySounds();
     }
 
-    protected override void OnDisabled() => ReleaseCurrent();
+    // While a keyboard is connected, the MIDI thread may start a note at once from this table.
+    private void PublishEarlySounds()
+    {
+        var table = Engine.Input.EarlyMidiNotes;
+        if (Engine.Services.Midi.ConnectedDevices == 0)
+        {
+            if (_published) table.Publish(null);
+            _published = false;
+            return;
+        }
+        _current ??= FindListening();
+        table.Publish(_current is { } target ? target.EarlySoundFor : null);
+        _published = true;
+    }
+
+    private bool _published;
+
+    protected override void OnDisabled()
+    {
+        ReleaseCurrent();
+        Engine.Input.EarlyMidiNotes.Publish(null);
+        _published = false;
+    }
 
     protected override void OnDestroyed() => ReleaseCurrent();
 

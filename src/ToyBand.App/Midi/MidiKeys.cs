@@ -40,6 +40,13 @@ public sealed class MidiKeys : Behaviour, IMidiNoteTarget
     /// <summary>How many notes from the device are down now (pressed keys and fallback notes).</summary>
     public int HeldCount => _held.Count;
 
+    /// <summary>The early sound of the key a note would press (one not held already), or null.</summary>
+    public IEarlySound? EarlySoundFor(int note)
+    {
+        if (_held.ContainsKey(note) || _sustained.Contains(note)) return null;
+        return keyFor?.Invoke(note) is { ActiveInHierarchy: true } key ? key.GetComponent<IEarlySoundSource>()?.EarlySound : null;
+    }
+
     public void NoteOn(int note, int velocity)
     {
         // A note struck again (under the pedal) is let go first, so the key strikes anew.

@@ -83,7 +83,7 @@ public sealed partial class BasicAudio : Behaviour
     /// <summary>Completes when the reads started so far are done on their worker threads (their clips arrive in later frames).</summary>
     public Task ReadsFinished => _recordings.ReadsFinished;
 
-    private RecordingFacility Facility => recorder ??= RecordingFacility.Instance
+    private RecordingFacility Facility => recorder ??= Engine.FindFirst<RecordingFacility>()
         ?? throw new InvalidOperationException("BasicAudio needs a RecordingFacility in the scene.");
 
     private RecordingStore Store => Facility.Store;

@@ -1,27 +1,33 @@
+using ToyBand.Engine;
+
 namespace ToyBand.App.Recording;
 
 /// <summary>
-/// The key-press recording, shared by the whole run and never saved: the sampled keys append to
-/// it while <see cref="record"/> is set, and every <see cref="Record_keys"/> reads and replays it.
-/// It holds pairs: a float delay (seconds from the mark to the press), then the pressed key's
-/// object name. Main thread only.
+/// The key-press recording, shared by every screen of a run and never saved: the sampled keys
+/// append to it while <see cref="record"/> is set, and every <see cref="Record_keys"/> reads and
+/// replays it. It holds pairs: a float delay (seconds from the mark to the press), then the
+/// pressed key's object name. One per engine (<see cref="Of"/>), so engines side by side in one
+/// process never share it. Main thread only.
 /// </summary>
-public static class KeyRecorderState
+public sealed class KeyRecorderState
 {
     /// <summary>The mark: real-time clock reading at the recording's start or its latest press.</summary>
-    public static float starttime;
+    public float starttime;
 
-    public static bool record;
+    public bool record;
 
-    public static bool play;
+    public bool play;
 
-    public static readonly List<object> recordList = [];
+    public readonly List<object> recordList = [];
 
     /// <summary>Replay read position: the index of the next delay entry.</summary>
-    public static int i;
+    public int i;
 
-    /// <summary>Back to how the run starts (for hosts that run several engines in one process).</summary>
-    public static void Reset()
+    /// <summary>The recording of <paramref name="engine"/>'s run, empty until its first press is recorded.</summary>
+    public static KeyRecorderState Of(GameEngine engine) => engine.Context.GetOrAdd(0, static _ => new KeyRecorderState());
+
+    /// <summary>Back to how the run starts (for a host that keeps one engine across tests).</summary>
+    public void Reset()
     {
         starttime = 0;
         record = false;

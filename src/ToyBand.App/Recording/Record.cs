@@ -9,7 +9,8 @@ namespace ToyBand.App.Recording;
 /// <summary>
 /// The synth keyboard's recorder. While it records, every press of one of its
 /// <see cref="keys"/> adds the time since the previous press and the key's object to its own
-/// process-wide list; replay presses those keys again, each for a tenth of a second and
+/// process-wide list; replay presses those keys again on their recorded times (each gap counted
+/// from the press before's due time, each note heard on its own), each for a tenth of a second and
 /// through the keyboard's controller, so the octave, the power and the instrument in force
 /// apply. The record button starts and stops on alternate clicks.
 /// </summary>
@@ -42,6 +43,9 @@ public sealed class Record : Behaviour
 
     private int _clickCountRecord;
     private Routine? _step;
+
+    // The game time the replay's latest press was due at: each gap counts from there.
+    private double _due;
 
     protected override void OnCreate()
     {
@@ -94,6 +98,7 @@ public sealed class Record : Behaviour
 
     public void PlayingStart()
     {
+        _due = Engine.Clock.Time;
         isPlay = true;
         Play();
         if (playButtonImage is not null) playButtonImage.Picture = pauseButtonIcon;
@@ -116,28 +121,41 @@ public sealed class Record : Behaviour
 
     public IEnumerator RecordListPlay()
     {
-        yield return new WaitSeconds((float)recordList[listCount]);
+        var due = _due + (float)recordList[listCount];
+        _due = due;
+        var clock = Engine.Clock;
+        // A press already due (several fall in one long frame) is played in this frame.
+        if (clock.Time < due) yield return new WaitUntil(() => clock.Time >= due);
         recordObject = recordList[listCount + 1] as SceneObject;
         if (recordObject is { IsDestroyed: false, ActiveInHierarchy: true })
         {
             if (scrollView is not null) ScrollIntoView.Show(scrollView, recordObject);
-            // Pressed like a finger would, so the key shows it and the controller plays it.
-            var pointer = WidgetPress.Press(recordObject);
-            if (pointer >= 0) StartRoutine(Lift(recordObject, pointer));
+            // Pressed like a finger would, so the key shows it and the controller plays it,
+            // heard on the press's own time however late the frame that found it due.
+            int pointer;
+            using (Engine.MixClock.SoundsAt(Engine.MixClock.FrameAt(due))) pointer = WidgetPress.Press(recordObject);
+            Engine.Events.DispatchQueuedNow();
+            if (pointer >= 0) StartRoutine(Lift(recordObject, pointer, due + PressSeconds));
         }
         listCount += 2;
         Play();
     }
 
-    private IEnumerator Lift(SceneObject key, int pointer)
+    private IEnumerator Lift(SceneObject key, int pointer, double due)
     {
+        var released = false;
         try
         {
-            yield return new WaitSeconds(PressSeconds);
+            var clock = Engine.Clock;
+            if (clock.Time < due) yield return new WaitUntil(() => clock.Time >= due);
+            using (Engine.MixClock.SoundsAt(Engine.MixClock.FrameAt(due))) WidgetPress.Release(key, pointer);
+            Engine.Events.DispatchQueuedNow();
+            released = true;
         }
         finally
         {
-            WidgetPress.Release(key, pointer);
+            // Stopped early (the replay or the screen ended): the key comes up at once.
+            if (!released) WidgetPress.Release(key, pointer);
         }
     }
 

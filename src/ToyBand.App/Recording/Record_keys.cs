@@ -10,8 +10,8 @@ namespace ToyBand.App.Recording;
 /// <summary>
 /// The key-press recorder's record and play buttons. Recording writes which sampled key was
 /// pressed and how long after the one before (the keys write it themselves, into the
-/// process-wide <see cref="KeyRecorderState"/>); replay presses the same keys again with the
-/// same gaps, each wait starting when the step before has run. The record button blinks while
+/// run's <see cref="KeyRecorderState"/>); replay presses the same keys again with the
+/// same gaps, each counted from the time the press before was due and heard on its own time. The record button blinks while
 /// a recording runs: 0.7 s dark, 0.8 s lit.
 /// </summary>
 public sealed class Record_keys : Behaviour
@@ -32,6 +32,12 @@ public sealed class Record_keys : Behaviour
 
     private Routine? _step;
 
+    // The game time the replay's latest press was due at: each gap counts from there, not from
+    // the frame that played it, so the replay keeps the recorded spacing at any frame rate.
+    private double _due;
+
+    private KeyRecorderState State => KeyRecorderState.Of(Engine);
+
     private Image? RecordImage => recordButton?.GetComponent<Image>();
 
     private Image? PlayImage => playButton?.GetComponent<Image>();
@@ -43,8 +49,8 @@ public sealed class Record_keys : Behaviour
 
     protected override void OnStart()
     {
-        // The recording is process-wide: a screen opened during a recording shows it running.
-        var recording = KeyRecorderState.record;
+        // The recording is the run's: a screen opened during a recording shows it running.
+        var recording = State.record;
         playButton?.SetActive(!recording);
         if (PlayWidget is { } widget) widget.Interactable = !recording;
         if (RecordImage is { } image) image.Picture = recording ? recordPauseSprite : recordPlaySprite;
@@ -53,32 +59,32 @@ public sealed class Record_keys : Behaviour
 
     public void RecordButton()
     {
-        if (KeyRecorderState.record) RecordStop();
+        if (State.record) RecordStop();
         else RecordStart();
     }
 
     public void PlayButton()
     {
-        if (KeyRecorderState.recordList.Count == 0)
+        if (State.recordList.Count == 0)
         {
             Notifier.push_not(EmptyMessage, 2);
             return;
         }
-        if (KeyRecorderState.record || KeyRecorderState.play)
+        if (State.record || State.play)
         {
             PlayingStop();
             return;
         }
-        KeyRecorderState.i = 0;
+        State.i = 0;
         PlayingStart();
     }
 
     public void RecordStart()
     {
         playButton?.SetActive(false);
-        KeyRecorderState.record = true;
-        KeyRecorderState.recordList.Clear();
-        KeyRecorderState.starttime = (float)Engine.Clock.RealTime;
+        State.record = true;
+        State.recordList.Clear();
+        State.starttime = (float)Engine.Clock.RealTime;
         if (RecordImage is { } image) image.Picture = recordPauseSprite;
         if (PlayWidget is { } widget) widget.Interactable = false;
         PlayingStop();
@@ -87,22 +93,23 @@ public sealed class Record_keys : Behaviour
     public void RecordStop()
     {
         playButton?.SetActive(true);
-        KeyRecorderState.record = false;
+        State.record = false;
         if (RecordImage is { } image) image.Picture = recordPlaySprite;
         if (PlayWidget is { } widget) widget.Interactable = true;
     }
 
     public void PlayingStart()
     {
-        KeyRecorderState.play = true;
+        _due = Engine.Clock.Time;
+        State.play = true;
         Play();
         if (PlayImage is { } image) image.Picture = pauseSprite;
     }
 
     public void PlayingStop()
     {
-        KeyRecorderState.play = false;
-        KeyRecorderState.i = KeyRecorderState.recordList.Count - 1;
+        State.play = false;
+        State.i = State.recordList.Count - 1;
         if (PlayImage is { } image) image.Picture = playSprite;
         StopRoutine(_step);
         _step = null;
@@ -110,7 +117,7 @@ public sealed class Record_keys : Behaviour
 
     public void Play()
     {
-        if (KeyRecorderState.i < KeyRecorderState.recordList.Count && KeyRecorderState.play)
+        if (State.i < State.recordList.Count && State.play)
             _step = StartRoutine(recordPlay());
         else
             PlayButton();
@@ -118,23 +125,28 @@ public sealed class Record_keys : Behaviour
 
     public IEnumerator recordPlay()
     {
-        var list = KeyRecorderState.recordList;
-        yield return new WaitSeconds((float)list[KeyRecorderState.i]);
+        var list = State.recordList;
+        var due = _due + (float)list[State.i];
+        _due = due;
+        var clock = Engine.Clock;
+        // A press already due (several fall in one long frame) is played in this frame.
+        if (clock.Time < due) yield return new WaitUntil(() => clock.Time >= due);
         // A recording made on another screen may name keys this one lacks: that press is
         // skipped and the tune goes on.
-        if (FindKey((string)list[KeyRecorderState.i + 1]) is { } key)
+        if (FindKey((string)list[State.i + 1]) is { } key)
         {
-            key.play_sound();
+            // Heard on the press's own time, however late the frame that found it due.
+            using (Engine.MixClock.SoundsAt(Engine.MixClock.FrameAt(due))) key.play_sound();
             key.stop_sound(0.1f);
         }
-        KeyRecorderState.i += 2;
+        State.i += 2;
         Play();
     }
 
     protected override void OnFixedUpdate()
     {
         if (RecordImage is not { } image) return;
-        if (KeyRecorderState.record)
+        if (State.record)
         {
             time += Engine.Clock.FixedDeltaTime;
             if (time < 0.7f) image.Color = rec_dis_color;
@@ -151,7 +163,7 @@ public sealed class Record_keys : Behaviour
     {
         // The replay ends with its screen (or hidden page); so does its flag, or the next
         // screen's first press on play would only clear it.
-        if (IsReplaying) KeyRecorderState.play = false;
+        if (IsReplaying) State.play = false;
         StopRoutine(_step);
         _step = null;
         if (PlayImage is { } image) image.Picture = playSprite;

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using MeltySynth;
@@ -37,8 +36,6 @@ public sealed class ClipRenderer
     /// one's own (the test runs set it, so hundreds of short-lived data folders share one set).
     /// </summary>
     public const string SharedCacheVariable = "TOYBAND_CLIP_CACHE";
-
-    private static readonly ConditionalWeakTable<GameEngine, Holder> PerEngine = new();
 
     /// <summary>Clips held by the screens of every engine: keys name the SoundFont, so engines share them safely.</summary>
     private static readonly Dictionary<string, WeakReference<AudioClip>> SharedMemory = new(StringComparer.Ordinal);
@@ -95,13 +92,7 @@ public sealed class ClipRenderer
     public static ClipRenderer? Shared(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        lock (PerEngine)
-        {
-            if (PerEngine.TryGetValue(engine, out var held)) return held.Renderer;
-            var renderer = Create(engine);
-            PerEngine.Add(engine, new Holder(renderer));
-            return renderer;
-        }
+        return engine.Context.GetOrAdd(engine, static e => new Holder(Create(e))).Renderer;
     }
 
     /// <summary>The clip for <paramref name="recipe"/>, from memory, the cache or a fresh render. Any thread.</summary>

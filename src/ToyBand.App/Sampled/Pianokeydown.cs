@@ -131,11 +131,12 @@ public sealed class Pianokeydown : PointerTrigger
 
     public void Record()
     {
-        if (!KeyRecorderState.record) return;
+        var state = KeyRecorderState.Of(Engine);
+        if (!state.record) return;
         var now = (float)Engine.Clock.RealTime;
-        KeyRecorderState.recordList.Add(now - KeyRecorderState.starttime);
-        KeyRecorderState.recordList.Add(Name);
-        KeyRecorderState.starttime = now;
+        state.recordList.Add(now - state.starttime);
+        state.recordList.Add(Name);
+        state.starttime = now;
     }
 
     /// <summary>2 to the power of <paramref name="semitones"/> / 12, in single precision: 12 gives 2, -12 gives 0.5.</summary>

@@ -1,7 +1,6 @@
 using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using ToyBand.App.Sampled.Art;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
@@ -15,9 +14,6 @@ namespace ToyBand.App.Scenes;
 /// </summary>
 public sealed class PianoPageTabs : Behaviour
 {
-    // The page each running app last showed, so the piano screen opens on it again.
-    private static readonly ConditionalWeakTable<GameEngine, StrongBox<PianoPage>> LastShown = new();
-
     /// <summary>Makes <paramref name="page"/> the page the piano screen of <paramref name="engine"/> first opens on (the command line's choice).</summary>
     public static void SetStartPage(GameEngine engine, PianoPage page)
     {
@@ -59,7 +55,7 @@ public sealed class PianoPageTabs : Behaviour
     public CallbackList<PianoPage> onPageLeft = new();
 
     protected override void OnCreate() =>
-        Show(LastShown.TryGetValue(Engine, out var last) ? last.Value : StartPageOf(Engine));
+        Show(Engine.Context.Get<LastShown>()?.Page ?? StartPageOf(Engine));
 
     public void ShowMagicKeys() => Show(PianoPage.MagicKeys);
 
@@ -69,7 +65,7 @@ public sealed class PianoPageTabs : Behaviour
     {
         if (_hasShown && page != Shown) onPageLeft.Invoke(Shown);
         _hasShown = true;
-        LastShown.GetOrCreateValue(Engine).Value = page;
+        Engine.Context.Set(new LastShown(page));
         Shown = page;
         var grand = page == PianoPage.Grand;
         // Hide first, so a page's computer keys let go before the other page's take them.
@@ -153,4 +149,7 @@ public sealed class PianoPageTabs : Behaviour
     }
 
     private sealed record StartChoice(PianoPage Page);
+
+    // The page the running app last showed, so the piano screen opens on it again.
+    private sealed record LastShown(PianoPage Page);
 }

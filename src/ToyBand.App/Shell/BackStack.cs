@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
 
@@ -13,8 +12,6 @@ namespace ToyBand.App.Shell;
 /// </summary>
 public sealed class BackStack
 {
-    private static readonly ConditionalWeakTable<GameEngine, BackStack> Stacks = new();
-
     private readonly GameEngine _engine;
     private readonly List<Entry> _open = [];
 
@@ -25,7 +22,7 @@ public sealed class BackStack
     }
 
     /// <summary>The engine's one stack; the first call puts it in front of the engine's back key.</summary>
-    public static BackStack Of(GameEngine engine) => Stacks.GetValue(engine, static e => new BackStack(e));
+    public static BackStack Of(GameEngine engine) => engine.Context.GetOrAdd(engine, static e => new BackStack(e));
 
     /// <summary>How many things are open now, the open drop-down lists included.</summary>
     public int OpenCount

@@ -1,5 +1,4 @@
 using ToyBand.App.Localization;
-using System.Runtime.CompilerServices;
 using System.Text;
 using ToyBand.Engine;
 using ToyBand.Engine.Platform;
@@ -26,7 +25,6 @@ public static class StorePage
 
     private const int QuotedCharacters = 120;
 
-    private static readonly ConditionalWeakTable<GameEngine, StrongBox<string>> LastWarning = [];
 
     /// <summary>The address to open: the setting when it is a web address, otherwise the default.</summary>
     public static string Address(GameEngine engine)
@@ -96,9 +94,11 @@ public static class StorePage
 
     private static void Warn(GameEngine engine, string message)
     {
-        var last = LastWarning.GetOrCreateValue(engine);
-        if (last.Value == message) return;
-        last.Value = message;
+        if (engine.Context.Get<LastWarning>()?.Message == message) return;
+        engine.Context.Set(new LastWarning(message));
         engine.Log.Warning(message);
     }
+
+    // The warning last written to this engine's log, so a file read again and again is not reported again and again.
+    private sealed record LastWarning(string Message);
 }

@@ -26,6 +26,8 @@ internal static unsafe class DeviceFeed
     private static long s_audibleFrames;
     private static long s_faults;
     private static int s_peakBits;
+    private static long s_lastAudibleTicks;
+    private static long s_firstAudibleTicks = -1;
 
     public static long Callbacks => Interlocked.Read(ref s_callbacks);
 
@@ -33,6 +35,18 @@ internal static unsafe class DeviceFeed
 
     /// <summary>Frames in which at least one channel was louder than <see cref="AudibleLevel"/>.</summary>
     public static long AudibleFrames => Interlocked.Read(ref s_audibleFrames);
+
+    /// <summary>The stopwatch time the last delivery with an audible frame in it was rendered (0: never).</summary>
+    public static long LastAudibleTicks => Interlocked.Read(ref s_lastAudibleTicks);
+
+    /// <summary>
+    /// The stopwatch time the first audible delivery after <see cref="WatchForSound"/> was
+    /// rendered; 0 until one was (for a test that times a press to its sound).
+    /// </summary>
+    public static long FirstAudibleTicks => Math.Max(0, Interlocked.Read(ref s_firstAudibleTicks));
+
+    /// <summary>Forgets the first audible delivery, so <see cref="FirstAudibleTicks"/> stamps the next.</summary>
+    public static void WatchForSound() => Interlocked.Exchange(ref s_firstAudibleTicks, 0);
 
     /// <summary>Blocks the mixer failed to render; they went out as silence.</summary>
     public static long Faults => Interlocked.Read(ref s_faults);
@@ -87,7 +101,13 @@ internal static unsafe class DeviceFeed
             if (level > peak) peak = level;
         }
         Interlocked.Add(ref s_framesDelivered, interleaved.Length / Channels);
-        if (audible > 0) Interlocked.Add(ref s_audibleFrames, audible);
+        if (audible > 0)
+        {
+            Interlocked.Add(ref s_audibleFrames, audible);
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            Interlocked.Exchange(ref s_lastAudibleTicks, now);
+            if (Volatile.Read(ref s_firstAudibleTicks) == 0) Interlocked.CompareExchange(ref s_firstAudibleTicks, now, 0);
+        }
         // Only this thread raises the peak; a reset from the main thread may lose one block's value.
         if (peak > Peak) Volatile.Write(ref s_peakBits, BitConverter.SingleToInt32Bits(peak));
     }

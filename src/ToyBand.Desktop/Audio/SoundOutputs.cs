@@ -10,7 +10,8 @@ namespace ToyBand.Desktop.Audio;
 /// raylib's device, then the null output, and the log says once which is in use. Our stream
 /// is opened while the window opens (<see cref="BeginOpening"/>), so its rate is known before
 /// the engine is built. Each frame (<see cref="Watch"/>, main thread) it looks after the
-/// output: a buffer that ran dry grows once and says so; a lost server (killed mid-song)
+/// output: a buffer that ran dry while sound played grows and says so, and shrinks back (and
+/// says so) after a minute without running dry; a lost server (killed mid-song)
 /// moves the mix to the null output, shows the badge, and a new stream is tried every few
 /// seconds off the main thread until one opens.
 /// </summary>
@@ -22,12 +23,11 @@ internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? openin
     private IAudioOutput? _current;
     private Task<PulseOutput>? _retry;
     private long _nextRetryTicks;
-    private long _underrunsSeen;
-    private bool _underrunLogged;
+    private StreamTargetPolicy _streamTarget = new();
+    private bool _priorityLogged;
     private long _lastCallbacks;
     private long _lastCallbackTicks;
-    private long _firstWatchTicks;
-    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(3);
+
 
     /// <summary>Starts opening our own stream when the choice allows it; the app goes on meanwhile.</summary>
     public static Task<PulseOutput>? BeginOpening(AudioChoice choice) =>
@@ -103,7 +103,7 @@ internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? openin
     {
         engine.Audio.StartOutput(output);
         _current = output;
-        _underrunsSeen = 0;
+        _streamTarget = new StreamTargetPolicy();
         _lastCallbacks = DeviceFeed.Callbacks;
         _lastCallbackTicks = Stopwatch.GetTimestamp();
     }
@@ -111,28 +111,38 @@ internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? openin
     /// <summary>Once a frame: grows a buffer that ran dry, notices a lost server, and tries to get it back.</summary>
     public void Watch(GameEngine engine)
     {
-        if (_firstWatchTicks == 0) _firstWatchTicks = Stopwatch.GetTimestamp();
         switch (_current)
         {
             case PulseOutput pulse when pulse.IsLost:
                 Lose(engine, "the sound server went away");
                 break;
-            case PulseOutput pulse when pulse.Underruns > _underrunsSeen:
-                _underrunsSeen = pulse.Underruns;
-                // Building the first screen (code compiled for the first time, clips made)
-                // may starve the sound once; that says nothing about the machine.
-                if (Stopwatch.GetElapsedTime(_firstWatchTicks) < SettleTime) break;
-                if (pulse.TryGrowTarget(out var milliseconds) && !_underrunLogged)
-                {
-                    _underrunLogged = true;
-                    engine.Log.Info($"The sound ran short of samples; its buffer grows to {milliseconds} ms");
-                }
+            case PulseOutput pulse:
+                WatchStream(engine, pulse);
                 break;
             case SoundDevice:
                 WatchRaylib(engine);
                 break;
             case NullAudioOutput when _nextRetryTicks != 0:
                 Retry(engine);
+                break;
+        }
+    }
+
+    private void WatchStream(GameEngine engine, PulseOutput pulse)
+    {
+        if (!_priorityLogged && pulse.Priority is { } priority)
+        {
+            _priorityLogged = true;
+            engine.Log.Info($"The sound thread runs at {priority} priority");
+        }
+        var grown = pulse.TargetBufferMilliseconds > PulseOutput.TargetMilliseconds;
+        switch (_streamTarget.Decide(Stopwatch.GetElapsedTime(0), pulse.AudibleUnderruns, grown))
+        {
+            case > 0 when pulse.TryGrowTarget(out var larger):
+                engine.Log.Info($"The sound ran short of samples while playing; its buffer grows to {larger} ms");
+                break;
+            case < 0 when pulse.TryShrinkTarget(out var smaller):
+                engine.Log.Info($"The sound played a minute without running short; its buffer shrinks back to {smaller} ms");
                 break;
         }
     }

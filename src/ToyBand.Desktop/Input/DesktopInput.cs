@@ -21,7 +21,7 @@ internal sealed class DesktopInput(GameEngine engine)
     public Window.ChildLockWindow? ChildLock { get; init; }
 
     /// <summary>The server's own count of button presses, to catch taps too quick for raylib's state; null where unavailable.</summary>
-    public RawButtonWatcher? RawButtons { get; init; }
+    public RawInputWatcher? RawButtons { get; init; }
 
     private long _pressesSeen;
     private long _rawPressesBeforeRead;
@@ -41,6 +41,7 @@ internal sealed class DesktopInput(GameEngine engine)
     public bool Poll(AppWindow window, CanvasViewport viewport)
     {
         var before = Keys.Forwarded + Mouse.Forwarded;
+        RawButtons?.Follow(viewport, mouseIsFinger: ScriptedMouse is null);
         if (window.LostFocusThisFrame()) ReleaseEverything();
 
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())

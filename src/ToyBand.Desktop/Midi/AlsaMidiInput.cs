@@ -40,6 +40,9 @@ internal sealed class AlsaMidiInput : IMidiInput, IDisposable
 
     public int ConnectedDevices => _queue.ConnectedDevices;
 
+    /// <summary>What a note-on would sound now (the screen's published table), started on the MIDI thread at once; null: notes wait for the frame.</summary>
+    public Func<int, Engine.Ui.IEarlySound?>? EarlySoundFor { get; set; }
+
     public string? DeviceName => _queue.DeviceName;
 
     // Reader thread only: the names of the devices connected, in the order they came.
@@ -193,6 +196,8 @@ internal sealed class AlsaMidiInput : IMidiInput, IDisposable
     {
         if (reading.Midi is { } midi)
         {
+            // Started here, on the MIDI thread, before the frame reads the note from the queue.
+            if (midi.Kind == MidiEventKind.NoteOn) EarlySoundFor?.Invoke(midi.Data1)?.Sound();
             _queue.Post(midi);
             return;
         }

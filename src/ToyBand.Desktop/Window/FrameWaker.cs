@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using static ToyBand.Desktop.Native.X11;
 
 namespace ToyBand.Desktop.Window;
 
@@ -10,9 +10,8 @@ namespace ToyBand.Desktop.Window;
 /// connection to the display of its own. Without X (or without the window found) it is off
 /// and the app reads the events at short intervals instead.
 /// </summary>
-internal sealed unsafe partial class FrameWaker : IDisposable
+internal sealed unsafe class FrameWaker : IDisposable
 {
-    private const int ClientMessage = 33;
     private const int NoEventMask = 0;
     private static readonly TimeSpan Resend = TimeSpan.FromMilliseconds(20);
 
@@ -38,7 +37,7 @@ internal sealed unsafe partial class FrameWaker : IDisposable
     {
         try
         {
-            var display = XOpenDisplay(0);
+            var display = XOpenDisplay(null);
             if (display == 0) return null;
             var window = FindOwnWindow(display);
             if (window == 0)
@@ -108,53 +107,6 @@ internal sealed unsafe partial class FrameWaker : IDisposable
         _ = XFlush(_display);
     }
 
-    private static nuint FindOwnWindow(nint display)
-    {
-        var pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
-        if (pidAtom == 0) return 0;
-        var pid = (ulong)Environment.ProcessId;
-        // Top-level windows, and their children (a window manager puts a frame around each).
-        return Search(display, XDefaultRootWindow(display), pidAtom, pid, depth: 2);
-    }
-
-    private static nuint Search(nint display, nuint parent, nuint pidAtom, ulong pid, int depth)
-    {
-        if (XQueryTree(display, parent, out _, out _, out var children, out var count) == 0 || children == null) return 0;
-        try
-        {
-            for (var i = count - 1; i >= 0; i--)
-                if (HasPid(display, children[i], pidAtom, pid)) return children[i];
-            if (depth > 1)
-            {
-                for (var i = count - 1; i >= 0; i--)
-                {
-                    var found = Search(display, children[i], pidAtom, pid, depth - 1);
-                    if (found != 0) return found;
-                }
-            }
-            return 0;
-        }
-        finally
-        {
-            _ = XFree(children);
-        }
-    }
-
-    private static bool HasPid(nint display, nuint window, nuint pidAtom, ulong pid)
-    {
-        const nuint Cardinal = 6;
-        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, Cardinal, out _, out var format, out var items, out _, out var data) != 0 || data == null)
-            return false;
-        try
-        {
-            return format == 32 && items == 1 && *(ulong*)data == pid;
-        }
-        finally
-        {
-            _ = XFree(data);
-        }
-    }
-
     public void Dispose()
     {
         lock (_gate)
@@ -164,29 +116,4 @@ internal sealed unsafe partial class FrameWaker : IDisposable
         }
         _thread.Join(TimeSpan.FromSeconds(1));
     }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct ClientMessageEvent
-    {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public nuint Window;
-        public nuint MessageType;
-        public int Format;
-    }
-
-    [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);
-    [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
-    [LibraryImport("libX11.so.6")] private static partial int XFlush(nint display);
-    [LibraryImport("libX11.so.6")] private static partial int XFree(void* data);
-    [LibraryImport("libX11.so.6")] private static partial nuint XDefaultRootWindow(nint display);
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
-    [LibraryImport("libX11.so.6")] private static partial int XSendEvent(nint display, nuint window, int propagate, nint eventMask, byte* eventSend);
-    [LibraryImport("libX11.so.6")]
-    private static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nuint* children, out int count);
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
-        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* data);
 }

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static ToyBand.Desktop.Native.X11;
 
 namespace ToyBand.Desktop.Window;
 
@@ -10,10 +10,8 @@ namespace ToyBand.Desktop.Window;
 /// made while it resets fails. Closing the check first would let the app, as the display's
 /// only client, reset the server right under raylib's own connection.
 /// </summary>
-internal static partial class X11Display
+internal static class X11Display
 {
-    private const string Library = "libX11.so.6";
-
     /// <summary>
     /// How long the display may take to answer. A real one answers in milliseconds; one that
     /// took the connection and never replies would otherwise hold the start up with no word.
@@ -93,13 +91,4 @@ internal static partial class X11Display
             if (handle != 0) _ = XCloseDisplay(handle);
         }
     }
-
-    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string name);
-
-    [LibraryImport(Library)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

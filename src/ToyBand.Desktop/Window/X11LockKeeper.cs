@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using ToyBand.Desktop.Native;
+using static ToyBand.Desktop.Native.X11;
 
 namespace ToyBand.Desktop.Window;
 
@@ -10,11 +12,10 @@ namespace ToyBand.Desktop.Window;
 /// one on to the app's window, where raylib reads it as usual. Without X (or without the
 /// window found) it is not made, and the lock keeps to what raylib itself can do.
 /// </summary>
-internal sealed unsafe partial class X11LockKeeper : IDisposable
+internal sealed unsafe class X11LockKeeper : IDisposable
 {
     private const int KeyPress = 2;
     private const int KeyRelease = 3;
-    private const int ClientMessage = 33;
     private const nint KeyPressMask = 1 << 0;
     private const nint KeyReleaseMask = 1 << 1;
     private const nint SubstructureNotifyMask = 1 << 19;
@@ -60,9 +61,9 @@ internal sealed unsafe partial class X11LockKeeper : IDisposable
     {
         try
         {
-            var display = XOpenDisplay(0);
+            var display = XOpenDisplay(null);
             if (display == 0) return null;
-            var window = OwnWindow.Find(display);
+            var window = FindOwnWindow(display);
             if (window == 0)
             {
                 _ = XCloseDisplay(display);
@@ -86,13 +87,11 @@ internal sealed unsafe partial class X11LockKeeper : IDisposable
     private void Run()
     {
         var fd = XConnectionNumber(_display);
-        var poll = stackalloc int[2];
         var ev = stackalloc byte[192];
         while (!_stopping)
         {
-            poll[0] = fd;
-            poll[1] = 1; // POLLIN, revents 0
-            _ = PollFd(poll, 1, PollMilliseconds);
+            var poll = new PollFd { Fd = fd, Events = 1 }; // POLLIN
+            _ = Libc.Poll(&poll, 1, PollMilliseconds);
             while (XPending(_display) > 0)
             {
                 _ = XNextEvent(_display, ev);
@@ -170,34 +169,4 @@ internal sealed unsafe partial class X11LockKeeper : IDisposable
         public nuint Root;
         public nuint Subwindow;
     }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct ClientMessageEvent
-    {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public nuint Window;
-        public nuint MessageType;
-        public int Format;
-        public nint Data0;
-        public nint Data1;
-        public nint Data2;
-        public nint Data3;
-        public nint Data4;
-    }
-
-    [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);
-    [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
-    [LibraryImport("libX11.so.6")] private static partial int XFlush(nint display);
-    [LibraryImport("libX11.so.6")] private static partial int XPending(nint display);
-    [LibraryImport("libX11.so.6")] private static partial int XNextEvent(nint display, byte* ev);
-    [LibraryImport("libX11.so.6")] private static partial int XConnectionNumber(nint display);
-    [LibraryImport("libX11.so.6")] private static partial nuint XDefaultRootWindow(nint display);
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
-    [LibraryImport("libX11.so.6")] private static partial int XSendEvent(nint display, nuint window, int propagate, nint eventMask, byte* eventSend);
-    [LibraryImport("libX11.so.6")] private static partial int XGrabKeyboard(nint display, nuint window, int ownerEvents, int pointerMode, int keyboardMode, nuint time);
-    [LibraryImport("libX11.so.6")] private static partial int XUngrabKeyboard(nint display, nuint time);
-    [LibraryImport("libc", EntryPoint = "poll")] private static partial int PollFd(int* fds, nuint count, int timeout);
 }

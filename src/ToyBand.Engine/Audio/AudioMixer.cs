@@ -45,6 +45,7 @@ public sealed class AudioMixer : IDisposable
     private readonly float[] _hookScratch = new float[MaxBlockFrames * 2];
     private readonly MasterStage _master;
     private readonly AudioFaultCounts _faults = new();
+    private readonly ThreadOwner _main = new("the mixer's main-thread side");
 
     // Audio thread (under _renderLock).
     private VoicePlayback?[] _voices = new VoicePlayback?[InitialVoiceCapacity];
@@ -169,6 +170,7 @@ public sealed class AudioMixer : IDisposable
     /// </summary>
     public Exception? TakeTapFault()
     {
+        _main.Check();
         var count = Volatile.Read(ref _tapFaults);
         if (count == _tapFaultsSeen) return null;
         _tapFaultsSeen = count;
@@ -215,6 +217,7 @@ public sealed class AudioMixer : IDisposable
     /// <summary>Hands a command for <paramref name="voice"/> to the audio thread; returns its sequence number.</summary>
     internal int Post(AudioPlayback voice, AudioCommandKind kind, AudioClip? clip = null, double value = 0, long at = 0)
     {
+        _main.Check();
         lock (_producerLock)
         {
             if (kind == AudioCommandKind.Register) ReserveSlot();
@@ -238,10 +241,15 @@ public sealed class AudioMixer : IDisposable
         _registersSent++;
     }
 
+    /// <summary>What a voice's audio-thread side checks it is reached under (see <see cref="VoicePlayback"/>).</summary>
+    internal object RenderGate => _renderLock;
+
     private void Enqueue(in AudioCommand command)
     {
         // A full ring means nobody has rendered for a while (no output, tests that never
-        // render): apply the backlog here, under the render lock, which is held at most one block.
+        // render): apply the backlog here, under the render lock, which is held at most one
+        // block. This is the one place the main thread writes a voice's audio-thread side, and
+        // it holds the render lock to do it, as the ownership table in the README says.
         while (!_commands.TryEnqueue(command))
         {
             lock (_renderLock)

@@ -31,7 +31,7 @@ internal sealed class AudioPlayback
     public AudioPlayback(AudioMixer mixer, string ownerName)
     {
         _mixer = mixer;
-        AudioSide = new VoicePlayback(ownerName, _controls, _report);
+        AudioSide = new VoicePlayback(ownerName, _controls, _report, mixer.RenderGate);
     }
 
     /// <summary>The voice's audio-thread side, named in commands; the main thread never touches its state.</summary>

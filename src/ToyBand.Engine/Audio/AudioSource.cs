@@ -83,9 +83,10 @@ public class AudioSource : Behaviour
 
     /// <summary>
     /// Starts the clip: from a position set since the last start, else where a pause left it,
-    /// else from the beginning; a clip that is playing starts again.
+    /// else from the beginning; a clip that is playing starts again. Heard at once, or inside a
+    /// <see cref="MixClock.SoundsAt"/> scope from its sample.
     /// </summary>
-    public void Play() => PlayAt(0);
+    public void Play() => PlayAt(Engine.MixClock.ScopedFrame);
 
     /// <summary>
     /// Starts the clip as <see cref="Play"/> does, heard from sample <paramref name="mixFrame"/>
@@ -105,7 +106,7 @@ public class AudioSource : Behaviour
     }
 
     /// <summary>Starts the clip <paramref name="seconds"/> in.</summary>
-    public void PlayFrom(double seconds) => PlayFrom(seconds, 0);
+    public void PlayFrom(double seconds) => PlayFrom(seconds, Engine.MixClock.ScopedFrame);
 
     /// <summary>Starts the clip <paramref name="seconds"/> in, heard from sample <paramref name="mixFrame"/> of the mix on.</summary>
     public void PlayFrom(double seconds, long mixFrame)

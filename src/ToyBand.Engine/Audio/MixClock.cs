@@ -27,6 +27,9 @@ public sealed class MixClock
     private const double BucketSeconds = 0.5;
     private const double IdleSeconds = 0.5;
 
+    /// <summary>A mix that has not moved on for this long is not running (no device, a test that renders later).</summary>
+    private const double StalledSeconds = 0.1;
+
     private readonly AudioMixer _mixer;
     private readonly GameClock _clock;
 
@@ -40,6 +43,13 @@ public sealed class MixClock
     private double _previousBucketMax;
     private double _bucketStart;
     private double _lastScheduled = double.NegativeInfinity;
+    private long _scopedFrame;
+    private int _scopeThread;
+
+    // The mix's frame count as last seen, and the game time it last moved on at.
+    private long _renderedSeen = -1;
+    private double _movedAt;
+    private bool _stalled;
 
     internal MixClock(AudioMixer mixer, GameClock clock)
     {
@@ -52,8 +62,14 @@ public sealed class MixClock
     /// is heard (for a fixed step, <see cref="GameClock.FixedTime"/>). Hand it to
     /// <see cref="AudioSource.PlayAt"/> or a synthesizer's timed note.
     /// </summary>
+    /// <remarks>
+    /// While the mix is not running in step with the game (no output renders it, or it has
+    /// stalled for a tenth of a second) there is nothing to keep time against: the answer is 0,
+    /// heard at once, as an unscheduled sound would be.
+    /// </remarks>
     public long FrameAt(double time)
     {
+        if (_stalled) return 0;
         if (!_started) Start(Measure(_clock.Time));
         _lastScheduled = _clock.UnscaledTime;
         return (long)Math.Round(_offset + time * _mixer.SampleRate) + LookAheadFrames;
@@ -62,17 +78,75 @@ public sealed class MixClock
     /// <summary>The sample for the step running now: a fixed step's own time, else the frame's.</summary>
     public long FrameNow => FrameAt(_clock.InFixedStep ? _clock.FixedTime : _clock.Time);
 
+    /// <summary>
+    /// The sample every sound started without one of its own is heard on, inside a
+    /// <see cref="SoundsAt"/> scope; 0 (at once) outside any.
+    /// </summary>
+    public long ScopedFrame => Environment.CurrentManagedThreadId == _scopeThread ? _scopedFrame : 0;
+
+    /// <summary>
+    /// Until the scope is disposed, every sound started on this engine without a sample of its
+    /// own (<see cref="AudioSource.Play"/>, a synth voice's note) is heard from sample
+    /// <paramref name="mixFrame"/> on. A replay presses keys the way a finger does, through the
+    /// screen's own code, and still has each note heard on its recorded time.
+    /// </summary>
+    public Scope SoundsAt(long mixFrame)
+    {
+        var scope = new Scope(this, _scopedFrame);
+        _scopedFrame = mixFrame;
+        // Only the thread that opened it is inside it: input queued meanwhile by another
+        // thread is not stamped with the replay's time.
+        _scopeThread = Environment.CurrentManagedThreadId;
+        return scope;
+    }
+
+    /// <summary>Puts back the sample in force before <see cref="SoundsAt"/>.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly MixClock? _clock;
+        private readonly long _previous;
+
+        internal Scope(MixClock clock, long previous)
+        {
+            _clock = clock;
+            _previous = previous;
+        }
+
+        public void Dispose()
+        {
+            if (_clock is not null) _clock._scopedFrame = _previous;
+        }
+    }
+
     /// <summary>Called as each frame begins, after the game clock has moved on.</summary>
     internal void BeginFrame()
     {
         var tie = Measure(_clock.PreviousTime);
+        var now = _clock.UnscaledTime;
+        var rendered = _mixer.FramesRendered;
+        if (rendered != _renderedSeen)
+        {
+            _renderedSeen = rendered;
+            _movedAt = now;
+            if (_stalled)
+            {
+                // Running again: the old tie means nothing now.
+                _stalled = false;
+                _started = false;
+            }
+        }
+        else if (now - _movedAt > StalledSeconds)
+        {
+            _stalled = true;
+            return;
+        }
+
         if (!_started)
         {
             Start(tie);
             return;
         }
 
-        var now = _clock.UnscaledTime;
         if (now - _bucketStart >= BucketSeconds)
         {
             _previousBucketMax = _bucketMax;

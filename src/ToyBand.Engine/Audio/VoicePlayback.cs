@@ -3,8 +3,9 @@ namespace ToyBand.Engine.Audio;
 /// <summary>
 /// The audio thread's side of one voice: the clip and where it plays, the fades of stopped
 /// and jumped sound, the fade of a departing hook, and the rendering of all of it into the
-/// mix. Only the audio thread (or whoever holds the mixer's render lock) touches this type;
-/// it reads its <see cref="VoiceControls"/> and writes its <see cref="VoiceReport"/>.
+/// mix. Only the audio thread (or whoever holds the mixer's render lock) touches this type,
+/// which a debug build checks on every command and block; it reads its
+/// <see cref="VoiceControls"/> and writes its <see cref="VoiceReport"/>.
 /// </summary>
 internal sealed class VoicePlayback
 {
@@ -41,8 +42,11 @@ internal sealed class VoicePlayback
     private bool _soundedLastBlock;
     private int _appliedSequence;
 
-    public VoicePlayback(string ownerName, VoiceControls controls, VoiceReport report)
+    private readonly object _renderGate;
+
+    public VoicePlayback(string ownerName, VoiceControls controls, VoiceReport report, object renderGate)
     {
+        _renderGate = renderGate;
         OwnerName = ownerName;
         Controls = controls;
         Report = report;
@@ -70,6 +74,7 @@ internal sealed class VoicePlayback
 
     public void SetClip(AudioClip? clip)
     {
+        CheckOwner();
         if (ReferenceEquals(clip, _clip)) return;
         Stop();
         _clip = clip;
@@ -82,6 +87,7 @@ internal sealed class VoicePlayback
     /// </summary>
     public void Play(double start, long atMixFrame = 0)
     {
+        CheckOwner();
         if (_clip is null || _clip.Samples == 0)
         {
             _state = VoiceState.Stopped;
@@ -103,6 +109,7 @@ internal sealed class VoicePlayback
 
     public void Stop()
     {
+        CheckOwner();
         if (_state == VoiceState.Playing) MoveHeadToTail(AudioMixer.StopRampFrames);
         _state = VoiceState.Stopped;
         _position = 0;
@@ -110,6 +117,7 @@ internal sealed class VoicePlayback
 
     public void Pause()
     {
+        CheckOwner();
         if (_state != VoiceState.Playing) return;
         MoveHeadToTail(AudioMixer.StopRampFrames);
         _state = VoiceState.Paused;
@@ -117,6 +125,7 @@ internal sealed class VoicePlayback
 
     public void Resume()
     {
+        CheckOwner();
         if (_state != VoiceState.Paused || _clip is null) return;
         StartHead(_position);
         _startAt = 0;
@@ -124,6 +133,7 @@ internal sealed class VoicePlayback
 
     public void Jump(double frames)
     {
+        CheckOwner();
         var target = ClampPosition(frames);
         if (_state == VoiceState.Playing)
         {
@@ -139,6 +149,7 @@ internal sealed class VoicePlayback
     /// <summary>Taken out of the table: whatever hook it had is forgotten, so coming back starts afresh.</summary>
     public void Removed()
     {
+        CheckOwner();
         Slot = -1;
         Removing = false;
         _soundingHook = null;
@@ -148,11 +159,15 @@ internal sealed class VoicePlayback
 
     public void Applied(int sequence)
     {
+        CheckOwner();
         _appliedSequence = sequence;
         Publish();
     }
 
     public void Publish() => Report.Publish(_state, _position, _appliedSequence);
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void CheckOwner() => ThreadOwner.CheckHeld(_renderGate, OwnerName);
 
     // ---------------------------------------------------------------- rendering
 
@@ -163,6 +178,7 @@ internal sealed class VoicePlayback
     /// </summary>
     public bool Mix(Span<float> mix, int frames, long mixFrame, int sampleRate, Span<float> scratch, Span<float> hookScratch)
     {
+        CheckOwner();
         var controls = Controls;
         var volume = controls.Volume;
         IAudioBlockHook? hook = null;

@@ -135,6 +135,7 @@ public sealed class GameEngine : IDisposable
         RunPendingDestroys();
         Scenes.RunPendingLoad();
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        Input.PublishEarlySounds();
     }
 
     /// <summary>

@@ -1,8 +1,8 @@
 namespace ToyBand.Engine;
 
 /// <summary>
-/// The one random generator the whole app draws from, so a test can seed it and know what
-/// every draw gives.
+/// The random generator the whole app draws from (<see cref="Shared"/>), so a test can seed it
+/// and know what every draw gives.
 /// </summary>
 public sealed class GameRandom
 {
@@ -14,7 +14,27 @@ public sealed class GameRandom
         _random = seed is { } s ? new Random(s) : new Random();
     }
 
-    public static GameRandom Shared { get; } = new();
+    private static readonly GameRandom Process = new();
+    private static readonly AsyncLocal<GameRandom?> Flow = new();
+
+    /// <summary>
+    /// The generator to draw from: the process's own, unless the calling flow was given one of
+    /// its own with <see cref="SeedThisFlow"/>.
+    /// </summary>
+    public static GameRandom Shared => Flow.Value ?? Process;
+
+    /// <summary>
+    /// Gives the calling flow (the code that runs after this on this thread, and the tasks and
+    /// routines it starts) a generator of its own seeded with <paramref name="seed"/>, so what
+    /// other threads draw at the same time cannot move it: tests that seed and then draw run
+    /// side by side. Ends with the flow (an async method's caller never sees it).
+    /// </summary>
+    public static GameRandom SeedThisFlow(int seed)
+    {
+        var own = new GameRandom(seed);
+        Flow.Value = own;
+        return own;
+    }
 
     public void Seed(int seed)
     {

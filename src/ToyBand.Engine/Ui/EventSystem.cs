@@ -21,9 +21,11 @@ public sealed class EventSystem
     private readonly List<PointerInput> _draining = [];
     private readonly Dictionary<int, PointerState> _pointers = [];
     private readonly List<UiNode> _nodes = [];
+    private readonly List<UiNode> _refreshedNodes = [];
     private readonly List<UiNode> _stillNodes = [];
     private readonly HashSet<int> _moved = [];
     private readonly List<PointerState> _still = [];
+    private bool _dispatching;
 
     public EventSystem(GameEngine engine)
     {
@@ -68,6 +70,22 @@ public sealed class EventSystem
         return HitTestIn(_nodes, canvasPosition);
     }
 
+    /// <summary>Walks the tree once for many <see cref="HitTestRefreshed"/> calls (the early key map's).</summary>
+    internal void RefreshHitTests() => UiTree.Walk(Engine, includePressScale: false, _refreshedNodes);
+
+    /// <summary>The places a hit test tries, topmost first, as of the last <see cref="RefreshHitTests"/>.</summary>
+    internal IEnumerable<(UiRect Rect, UiRect? Clip, SceneObject Target)> HitTestablesTopFirst()
+    {
+        for (var i = _refreshedNodes.Count - 1; i >= 0; i--)
+        {
+            var node = _refreshedNodes[i];
+            if (node.BlocksHits && IsHitTestable(node.Object)) yield return (node.Layout.Rect, node.Clip, node.Object);
+        }
+    }
+
+    /// <summary>As <see cref="HitTest"/>, on the tree as of the last <see cref="RefreshHitTests"/>.</summary>
+    internal SceneObject? HitTestRefreshed(Vector2 canvasPosition) => HitTestIn(_refreshedNodes, canvasPosition);
+
     private static SceneObject? HitTestIn(List<UiNode> nodes, Vector2 canvasPosition)
     {
         for (var i = nodes.Count - 1; i >= 0; i--)
@@ -92,11 +110,36 @@ public sealed class EventSystem
 
     private void Enqueue(PointerInput input)
     {
+        input = input with { SoundsAt = Engine.MixClock.ScopedFrame };
         lock (_gate) _queue.Add(input);
+    }
+
+    /// <summary>
+    /// Dispatches the pointer input queued so far now, in the middle of a frame: a replay that
+    /// presses a key from a routine has it pressed (and heard on its own time) in this frame
+    /// rather than the next. Does nothing when called from inside a dispatch.
+    /// </summary>
+    public void DispatchQueuedNow()
+    {
+        if (_dispatching) return;
+        DispatchPending();
     }
 
     /// <summary>Called by the engine at the start of each frame.</summary>
     internal void DispatchPending()
+    {
+        _dispatching = true;
+        try
+        {
+            DispatchQueue();
+        }
+        finally
+        {
+            _dispatching = false;
+        }
+    }
+
+    private void DispatchQueue()
     {
         _draining.Clear();
         lock (_gate)
@@ -108,6 +151,7 @@ public sealed class EventSystem
         foreach (var input in _draining)
         {
             _moved.Add(input.PointerId);
+            using var heardAt = input.SoundsAt != 0 ? Engine.MixClock.SoundsAt(input.SoundsAt) : default;
             switch (input.Kind)
             {
                 case PointerInputKind.Down: Down(input.PointerId, input.Position, input.Pin, input.PinFraction); break;
@@ -379,7 +423,11 @@ public sealed class EventSystem
 
     private enum PointerInputKind { Down, Move, Up, Cancel }
 
-    private readonly record struct PointerInput(PointerInputKind Kind, int PointerId, Vector2 Position, SceneObject? Pin = null, Vector2 PinFraction = default);
+    private readonly record struct PointerInput(PointerInputKind Kind, int PointerId, Vector2 Position, SceneObject? Pin = null, Vector2 PinFraction = default)
+    {
+        /// <summary>The mix sample in force where it was queued (<see cref="Audio.MixClock.SoundsAt"/>): what it plays is heard there.</summary>
+        public long SoundsAt { get; init; }
+    }
 
     private sealed class PointerState(int id, Vector2 position, SceneObject? pressTarget)
     {

@@ -95,6 +95,47 @@ public sealed class InputState
         lock (_gate) _queue.Add(input);
     }
 
+    private readonly EarlyKeyMap _earlyKeys = new();
+
+    /// <summary>
+    /// Any thread: what a press of <paramref name="key"/> would sound, as of the end of the last
+    /// frame (null: nothing, or a text field has the keys). An input thread starts it at once;
+    /// the frame still reads the press and the sound's owner makes sure it sounds once.
+    /// </summary>
+    public IEarlySound? EarlySoundFor(KeyCode key) => _earlyKeys.For(key);
+
+    /// <summary>
+    /// What each MIDI note would sound if a keyboard sent it now, published by the screen's MIDI
+    /// input while a device is connected; the MIDI thread starts it at once.
+    /// </summary>
+    public EarlySoundTable EarlyMidiNotes { get; } = new(128);
+
+    private readonly EarlyPointerMap _earlyPointer = new();
+
+    /// <summary>
+    /// Any thread: what a finger (the mouse button) landing at canvas point
+    /// <paramref name="canvas"/> would sound, as of the end of the last frame (null: nothing,
+    /// or something without a sound covers it there).
+    /// </summary>
+    public IEarlySound? EarlySoundAt(System.Numerics.Vector2 canvas) => _earlyPointer.For(canvas);
+
+    /// <summary>Called by the engine at the end of each frame.</summary>
+    internal void PublishEarlySounds()
+    {
+        if (!_earlyKeysWanted) return;
+        Engine.Events.RefreshHitTests();
+        _earlyKeys.Publish(Engine, _bindings);
+        _earlyPointer.Publish(Engine.Events);
+    }
+
+    private bool _earlyKeysWanted;
+
+    /// <summary>
+    /// Asks the engine to publish <see cref="EarlySoundFor"/> at the end of every frame (a host
+    /// with an input thread does; the work is one walk of the UI tree a frame, so others don't).
+    /// </summary>
+    public void PublishEarlySoundsEachFrame() => _earlyKeysWanted = true;
+
     internal void Register(KeyBinding binding) => _bindings.Add(binding);
 
     internal void Unregister(KeyBinding binding) => _bindings.Remove(binding);

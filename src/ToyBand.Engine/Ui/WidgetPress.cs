@@ -44,15 +44,23 @@ public static class WidgetPress
     }
 
     /// <summary>
+    /// Whether <see cref="Press"/> would press <paramref name="widget"/> now, with
+    /// <paramref name="hitTest"/> answering what is on top at a canvas point.
+    /// </summary>
+    internal static bool CanPress(SceneObject widget, Func<Vector2, SceneObject?> hitTest) =>
+        widget.Rect is { } rect && widget.ActiveInHierarchy && ChoosePressPoint(widget, rect.GetCanvasRect(), hitTest) is not null;
+
+    /// <summary>
     /// The centre, unless something else covers it there (a white key's middle may lie under
     /// a black key): then the first of a few other points where the widget itself is on top.
     /// Null when it is on top nowhere.
     /// </summary>
-    private static Vector2? ChoosePressPoint(SceneObject widget, UiRect rect)
+    private static Vector2? ChoosePressPoint(SceneObject widget, UiRect rect, Func<Vector2, SceneObject?>? hitTest = null)
     {
+        hitTest ??= widget.Engine.Events.HitTest;
         foreach (var point in PressPoints)
         {
-            for (var hit = widget.Engine.Events.HitTest(rect.PointAt(point)); hit is not null; hit = hit.Parent)
+            for (var hit = hitTest(rect.PointAt(point)); hit is not null; hit = hit.Parent)
                 if (ReferenceEquals(hit, widget)) return point;
         }
         return null;

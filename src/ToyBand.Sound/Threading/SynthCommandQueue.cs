@@ -1,4 +1,5 @@
 using MeltySynth;
+using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 
 namespace ToyBand.Sound.Threading;
@@ -19,6 +20,14 @@ internal sealed class SynthCommandQueue
 
     private readonly SpscRing<SynthCommand> _ring;
     private readonly Queue<SynthCommand> _overflow = new();
+    private readonly ThreadOwner _poster = new("a synth driver's command queue (posting side)");
+
+    // Held by whoever posts (the main thread, an input thread) while it touches the ring's
+    // tail or the overflow, so the ring keeps one producer at a time.
+    private readonly object _producerGate = new();
+
+    // Debug builds: set while a block drains, to catch two threads rendering one driver at once.
+    private int _draining;
 
     // Audio thread: commands for later samples of the mix, and a count of all taken from the ring.
     private readonly SynthSchedule _schedule = new();
@@ -30,22 +39,58 @@ internal sealed class SynthCommandQueue
     }
 
     /// <summary>Main thread: commands not yet handed to the ring.</summary>
-    public int Waiting => _overflow.Count;
+    public int Waiting
+    {
+        get
+        {
+            lock (_producerGate)
+            {
+                return _overflow.Count;
+            }
+        }
+    }
 
     /// <summary>Main thread.</summary>
     public void Post(in SynthCommand command)
     {
-        if (_overflow.Count == 0 && _ring.TryEnqueue(command))
+        _poster.Check();
+        lock (_producerGate)
         {
-            return;
-        }
+            if (_overflow.Count == 0 && _ring.TryEnqueue(command))
+            {
+                return;
+            }
 
-        _overflow.Enqueue(command);
-        FlushOverflow();
+            _overflow.Enqueue(command);
+            MoveOverflow();
+        }
+    }
+
+    /// <summary>
+    /// Any thread (an input thread starting a note before the frame reads it): hands the
+    /// command over in order with the main thread's, or returns false, changing nothing, when
+    /// the ring has no room. The one lock is shared only by the posting threads; the audio
+    /// thread never takes it.
+    /// </summary>
+    public bool TryPostFromAnyThread(in SynthCommand command)
+    {
+        lock (_producerGate)
+        {
+            return _overflow.Count == 0 && _ring.TryEnqueue(command);
+        }
     }
 
     /// <summary>Main thread: moves waiting commands into the ring while it has room.</summary>
     public void FlushOverflow()
+    {
+        _poster.Check();
+        lock (_producerGate)
+        {
+            MoveOverflow();
+        }
+    }
+
+    private void MoveOverflow()
     {
         while (_overflow.Count > 0 && _ring.TryEnqueue(_overflow.Peek()))
         {
@@ -68,6 +113,29 @@ internal sealed class SynthCommandQueue
     /// </summary>
     /// <returns>How many commands were applied.</returns>
     public int Drain(ref IAudioRenderer? renderer, long blockStart = long.MaxValue)
+    {
+        BeginDrain();
+        try
+        {
+            return DrainArrived(ref renderer, blockStart);
+        }
+        finally
+        {
+            EndDrain();
+        }
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void BeginDrain()
+    {
+        if (Interlocked.Exchange(ref _draining, 1) != 0)
+            throw new InvalidOperationException("A synth driver's commands are drained by two threads at once: two outputs render the same driver");
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void EndDrain() => Volatile.Write(ref _draining, 0);
+
+    private int DrainArrived(ref IAudioRenderer? renderer, long blockStart)
     {
         int applied = 0;
         while (HasDueBefore(blockStart + 1))

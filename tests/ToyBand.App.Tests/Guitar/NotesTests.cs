@@ -48,6 +48,40 @@ public class NotesTests
         Assert.False(f.Notes.swiped_up);
     }
 
+    // The frame-rate table: what is heard, not only which step asked for it.
+    [Theory]
+    [InlineData(1 / 144.0)]
+    [InlineData(1 / 60.0)]
+    [InlineData(1 / 20.0)]
+    [InlineData(0.1)]
+    public void A_strums_six_onsets_in_the_rendered_mix_are_0_08_s_apart_to_the_sample_at_any_frame_rate(double frameSeconds)
+    {
+        using var f = new StrumFixture();
+        var engine = f.Host.Engine;
+        var rate = engine.Audio.SampleRate;
+        f.Notes.D.AddRange(Enumerable.Range(0, 6).Select(j =>
+            ToyBand.Engine.Audio.AudioClip.Create("click" + j, Enumerable.Repeat(0.05f, 200).ToArray(), 1, rate)));
+        f.Notes.button_D();
+        var mix = new List<float>();
+        void FrameAndRender()
+        {
+            f.Host.Frame(frameSeconds);
+            // The test thread plays the device: it renders the mix as far as game time has gone.
+            var due = (long)Math.Round(engine.Clock.Time * rate) - engine.Audio.FramesRendered;
+            if (due > 0) mix.AddRange(engine.Audio.RenderOffline((int)due));
+        }
+        FrameAndRender();
+
+        f.Notes.Strum(DraggedDirection.Down);
+        for (var t = 0.0; t < 0.8; t += frameSeconds) FrameAndRender();
+
+        var onsets = new List<int>();
+        for (var i = 2; i < mix.Count; i += 2)
+            if (mix[i] != 0f && mix[i - 2] == 0f) onsets.Add(i / 2);
+        Assert.Equal(6, onsets.Count);
+        for (var i = 1; i < onsets.Count; i++) Assert.InRange(onsets[i] - onsets[i - 1], 0.08 * rate - 1, 0.08 * rate + 1);
+    }
+
     [Fact]
     public void A_drag_that_ends_where_it_began_strums_down_and_a_sideways_swipe_leaves_the_strum_alone()
     {

@@ -3,7 +3,6 @@ using ToyBand.Engine.Audio;
 
 namespace ToyBand.App.Tests.Keyboard;
 
-[Collection(SharedRandomCollection.Name)]
 public class BandLevelTests
 {
     [Theory]
@@ -12,7 +11,7 @@ public class BandLevelTests
     [InlineData(7)]
     public void The_band_plays_along_about_as_loud_as_the_child_s_notes_and_never_drowns_them(int seed)
     {
-        GameRandom.Shared.Seed(seed);
+        GameRandom.SeedThisFlow(seed);
         using var p = new PianoScreenFixture();
         var band = p.Screen.Side.Band;
 

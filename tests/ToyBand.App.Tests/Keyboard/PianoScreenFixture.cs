@@ -34,7 +34,6 @@ public sealed class PianoScreenFixture : IDisposable
     /// <summary>The piano screen on its grand page, with every key's clips handed out and <paramref name="frames"/> more frames run.</summary>
     public static (PianoScreenFixture Fixture, GrandPianoPage Page) OnGrandPage(int frames = 10)
     {
-        KeyRecorderState.Reset();
         var fixture = new PianoScreenFixture();
         fixture.Host.Tap(fixture.Screen.Pages!.grandTab!);
         var page = fixture.Screen.Grand!;

@@ -45,7 +45,7 @@ public static class LoudnessSurvey
         // it is measured as a child hears it over a few starts.
         Add("synth band", Enumerable.Range(1, 4).SelectMany(seed =>
         {
-            GameRandom.Shared.Seed(seed);
+            GameRandom.SeedThisFlow(seed);
             return OnPianoScreen(dataFolder, (_, screen) => screen.Side.Band.Toggle(), TuneSeconds);
         }).ToArray());
         foreach (var (name, mix) in GrandPage(dataFolder)) Add(name, mix);
@@ -176,7 +176,6 @@ public static class LoudnessSurvey
 
     private static float[] OnXylophone(string? dataFolder, Action<HeadlessHost, XylophoneScreen> start, double seconds)
     {
-        KeyRecorderState.Reset();
         using var host = Host(dataFolder);
         XylophoneScreen screen = null!;
         host.LoadScene(s => screen = XylophoneScene.BuildScreen(s), XylophoneScene.BuildIndex, XylophoneScene.Name);

@@ -5,7 +5,6 @@ using ToyBand.Engine.Audio;
 
 namespace ToyBand.App.Tests.Loudness;
 
-[Collection(SharedRandomCollection.Name)]
 public class LoudnessTableTests
 {
     private const int Rate = AudioMixer.DefaultSampleRate;
@@ -35,7 +34,7 @@ public class LoudnessTableTests
     [Fact]
     public void An_instrument_change_levels_the_voice_and_power_off_and_on_keeps_the_level()
     {
-        GameRandom.Shared.Seed(1);
+        GameRandom.SeedThisFlow(1);
         using var p = new PianoScreenFixture();
         var level = p.Screen.Voice.GetComponent<ProgramLevel>()!;
         var source = p.Screen.Voice.GetComponent<AudioSource>()!;

@@ -6,13 +6,11 @@ using ToyBand.Engine.Testing;
 
 namespace ToyBand.App.Tests.Players;
 
-[Collection(KeyStateCollection.Name)]
 public class XylophoneTunesTests
 {
     [Fact]
     public void The_xylophone_plays_its_tunes_on_the_xylophone_and_pauses_them()
     {
-        KeyRecorderState.Reset();
         using var host = new HeadlessHost();
         XylophoneScreen? screen = null;
         host.LoadScene(s => screen = XylophoneScene.BuildScreen(s), XylophoneScene.BuildIndex, XylophoneScene.Name);

@@ -8,14 +8,12 @@ using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Recording;
 
-[Collection(KeyStateCollection.Name)]
 public class KeyRecorderTests
 {
     private sealed class Xylophone : IDisposable
     {
         public Xylophone()
         {
-            KeyRecorderState.Reset();
             Host = new HeadlessHost();
             Host.Engine.Scenes.Register(XylophoneScene.BuildIndex, XylophoneScene.Name, s => Screen = XylophoneScene.BuildScreen(s));
             Host.Engine.Scenes.Register(PianoScene.BuildIndex, PianoScene.Name, PianoScene.Build);
@@ -29,6 +27,8 @@ public class KeyRecorderTests
         public XylophoneScreen Screen { get; private set; } = null!;
 
         public Record_keys Recorder => Screen.Recorder;
+
+        public KeyRecorderState State => KeyRecorderState.Of(Host.Engine);
 
         public Button RecordButton => Recorder.recordButton!.GetComponent<Button>()!;
 
@@ -68,7 +68,6 @@ public class KeyRecorderTests
         public void Dispose()
         {
             Host.Dispose();
-            KeyRecorderState.Reset();
         }
     }
 
@@ -78,7 +77,7 @@ public class KeyRecorderTests
         using var x = new Xylophone();
         x.RecordTune((2.0, 0), (0.5, 4));
 
-        var list = KeyRecorderState.recordList;
+        var list = x.State.recordList;
         Assert.Equal(4, list.Count);
         Assert.Equal(2.0f, (float)list[0], 1);
         Assert.Equal("C5", list[1]);
@@ -98,7 +97,7 @@ public class KeyRecorderTests
         Assert.Same(x.Bar(4), x.NextPress());
         Assert.InRange(x.Host.Engine.Clock.Time - start, 2.48, 2.6);
         x.Host.Frames(3);
-        Assert.False(KeyRecorderState.play);
+        Assert.False(x.State.play);
         Assert.Same(x.Recorder.playSprite, x.PlayImage.Picture);
     }
 
@@ -111,7 +110,7 @@ public class KeyRecorderTests
         Assert.Same(x.Bar(1), x.NextPress());
 
         x.Host.Tap(x.PlayButton);
-        Assert.False(KeyRecorderState.play);
+        Assert.False(x.State.play);
         Assert.Null(x.NextPress(120));
 
         x.Host.Tap(x.PlayButton);
@@ -128,13 +127,13 @@ public class KeyRecorderTests
         Assert.Same(x.Bar(1), x.NextPress());
 
         x.Host.Tap(x.RecordButton);
-        Assert.True(KeyRecorderState.record);
-        Assert.False(KeyRecorderState.play);
-        Assert.Empty(KeyRecorderState.recordList);
+        Assert.True(x.State.record);
+        Assert.False(x.State.play);
+        Assert.Empty(x.State.recordList);
         Assert.False(x.Recorder.playButton!.ActiveSelf, "the play button hides while recording");
         Assert.Null(x.NextPress(60));
         x.Host.Tap(x.Bar(6));
-        Assert.Equal("B5", KeyRecorderState.recordList[1]);
+        Assert.Equal("B5", x.State.recordList[1]);
     }
 
     [Fact]
@@ -175,40 +174,93 @@ public class KeyRecorderTests
         var toast = x.Host.Engine.FindObject("Notifier")!.GetComponent<ToyBand.App.Shell.Notifier>()!;
         Assert.Equal(Record_keys.EmptyMessage, toast.SceneObject.GetChild(0).GetComponent<Text>()!.Content);
         Assert.Equal(2f, toast.not_time);
-        Assert.False(KeyRecorderState.play);
+        Assert.False(x.State.play);
         Assert.Same(x.Recorder.playSprite, x.PlayImage.Picture);
     }
 
     [Fact]
-    public void A_replay_keeps_every_press_on_time_or_late_by_at_most_a_frame_per_press_before_it()
+    public void A_replay_keeps_every_press_on_time_or_late_by_at_most_one_frame_however_many_came_before()
     {
         using var x = new Xylophone();
         // Gaps below, at and above a frame, in an uneven mix.
         var gaps = Enumerable.Range(0, 120).Select(k => (float)(0.004 + (k * 7919 % 97) / 97.0 * 0.3)).ToArray();
-        var names = x.Screen.Bars.Concat(x.Screen.Bells).Select(k => k.Name).ToArray();
-        KeyRecorderState.recordList.Clear();
-        for (var k = 0; k < gaps.Length; k++)
+        var keys = x.Screen.Bars.Concat(x.Screen.Bells).ToList();
+        var names = keys.Select(k => k.Name).ToArray();
+        x.State.recordList.Clear();
+        for (var g = 0; g < gaps.Length; g++)
         {
-            KeyRecorderState.recordList.Add(gaps[k]);
-            KeyRecorderState.recordList.Add(names[k % names.Length]);
+            x.State.recordList.Add(gaps[g]);
+            x.State.recordList.Add(names[g % names.Length]);
         }
 
         const double frame = 1 / 60.0;
         x.Host.Tap(x.PlayButton);
         var start = x.Host.Engine.Clock.Time;
         var due = 0.0;
+        var k = 0;
+        for (var f = 0; f < 3000 && k < gaps.Length; f++)
+        {
+            var before = keys.Select(key => key.lastRoutine).ToList();
+            x.Host.Frame(frame);
+            // Presses due close together are played in the same frame: they come as a set.
+            var pressed = keys.Where((key, i) => !ReferenceEquals(key.lastRoutine, before[i])).Select(key => key.Name).ToHashSet();
+            if (pressed.Count == 0) continue;
+            var expected = Enumerable.Range(k, pressed.Count).Select(j => names[j % names.Length]).ToHashSet();
+            Assert.Equal(expected, pressed);
+            for (var j = 0; j < pressed.Count; j++, k++)
+            {
+                due += gaps[k];
+                var late = x.Host.Engine.Clock.Time - start - due;
+                Assert.True(late >= -1e-6, $"press {k} came {-late:0.0000} s early");
+                Assert.True(late <= frame + 1e-6, $"press {k} is {late:0.000} s late");
+            }
+        }
+        Assert.Equal(gaps.Length, k);
+        x.Host.Frames(3);
+        Assert.False(x.State.play);
+    }
+
+    // The frame-rate table for a replay: what is heard, with gaps under and over a frame.
+    [Theory]
+    [InlineData(1 / 144.0)]
+    [InlineData(1 / 60.0)]
+    [InlineData(1 / 20.0)]
+    [InlineData(0.1)]
+    public void A_replays_onsets_in_the_rendered_mix_keep_the_recorded_gaps_to_the_sample_at_any_frame_rate(double frameSeconds)
+    {
+        using var x = new Xylophone();
+        var engine = x.Host.Engine;
+        var rate = engine.Audio.SampleRate;
+        float[] gaps = [0.3f, 0.13f, 0.21f, 0.05f, 0.17f, 0.02f, 0.26f];
+        // Each bar sounds a click where its strikes begin (0.04 s into the clip), so every onset shows.
+        var strikeStart = (int)Math.Round(Pianokeydown.StartSeconds * rate);
+        var click = new float[strikeStart + 200];
+        Array.Fill(click, 0.05f, strikeStart, 200);
+        x.State.recordList.Clear();
         for (var k = 0; k < gaps.Length; k++)
         {
-            var key = x.NextPress();
-            Assert.NotNull(key);
-            Assert.Equal(names[k % names.Length], key!.Name);
-            due += gaps[k];
-            var late = x.Host.Engine.Clock.Time - start - due;
-            Assert.True(late >= -1e-6, $"press {k} came {-late:0.0000} s early");
-            Assert.True(late <= (k + 1) * frame + 1e-6, $"press {k} is {late:0.000} s late");
+            x.Bar(k).GetComponent<ToyBand.Engine.Audio.AudioSource>()!.Clip = ToyBand.Engine.Audio.AudioClip.Create("click", click, 1, rate);
+            x.State.recordList.Add(gaps[k]);
+            x.State.recordList.Add(x.Bar(k).Name);
         }
-        x.Host.Frames(3);
-        Assert.False(KeyRecorderState.play);
+        var mix = new List<float>();
+        void FrameAndRender()
+        {
+            x.Host.Frame(frameSeconds);
+            // The test thread plays the device: it renders the mix as far as game time has gone.
+            var due = (long)Math.Round(engine.Clock.Time * rate) - engine.Audio.FramesRendered;
+            if (due > 0) mix.AddRange(engine.Audio.RenderOffline((int)due));
+        }
+        for (var f = 0; f < 5; f++) FrameAndRender();
+
+        x.Recorder.PlayButton();
+        for (var t = 0.0; t < 1.6; t += frameSeconds) FrameAndRender();
+
+        var onsets = new List<int>();
+        for (var i = 2; i < mix.Count; i += 2)
+            if (mix[i] != 0f && mix[i - 2] == 0f) onsets.Add(i / 2);
+        Assert.Equal(gaps.Length, onsets.Count);
+        for (var k = 1; k < gaps.Length; k++) Assert.InRange(onsets[k] - onsets[k - 1], gaps[k] * rate - 2, gaps[k] * rate + 2);
     }
 
     [Fact]
@@ -216,8 +268,8 @@ public class KeyRecorderTests
     {
         using var x = new Xylophone();
         x.RecordTune((0.2, 0), (0.2, 2));
-        KeyRecorderState.recordList.Insert(2, 0.1f);
-        KeyRecorderState.recordList.Insert(3, "No such key");
+        x.State.recordList.Insert(2, 0.1f);
+        x.State.recordList.Insert(3, "No such key");
         x.Host.Tap(x.PlayButton);
         x.Host.Frame();
 
@@ -225,8 +277,8 @@ public class KeyRecorderTests
         x.Host.Engine.Scenes.LoadNow(PianoScene.BuildIndex);
         x.Host.Frame();
         Assert.True(x.Host.Engine.Audio.RenderOffline(48_000).Skip(4_800).Max(Math.Abs) < 1e-4f);
-        Assert.False(KeyRecorderState.play);
-        Assert.Equal(6, KeyRecorderState.recordList.Count);
+        Assert.False(x.State.play);
+        Assert.Equal(6, x.State.recordList.Count);
 
         var tabs = x.Host.Engine.FindFirst<PianoPageTabs>()!;
         x.Host.Run(1.5); // the loading cover of a screen reached from another
@@ -236,13 +288,13 @@ public class KeyRecorderTests
         var page = x.Host.Engine.FindAll<Pianokeydown>();
         var recorder = x.Host.Engine.FindFirst<Record_keys>()!;
         x.Host.Tap(recorder.playButton!.GetComponent<Button>()!);
-        Assert.True(KeyRecorderState.play);
+        Assert.True(x.State.play);
         var c5 = page.Single(k => k.Name == "C5");
         var e5 = page.Single(k => k.Name == "E5");
         Assert.True(x.Host.FramesUntil(() => c5.LooksPressed, 120));
         Assert.True(x.Host.FramesUntil(() => e5.LooksPressed, 120));
         x.Host.Frames(3);
-        Assert.False(KeyRecorderState.play);
+        Assert.False(x.State.play);
         Assert.DoesNotContain(x.Host.LogLines, l => l.Contains("rror"));
     }
 }

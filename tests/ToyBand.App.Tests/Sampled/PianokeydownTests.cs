@@ -5,7 +5,6 @@ using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Sampled;
 
-[Collection(KeyStateCollection.Name)]
 public class PianokeydownTests
 {
     private static AudioSource Source(Pianokeydown key) => key.GetComponent<AudioSource>()!;
@@ -169,18 +168,19 @@ public class PianokeydownTests
         using var f = new SampledFixture();
         f.Host.Frames(10);
         f.White[0].play_sound();
-        Assert.Empty(KeyRecorderState.recordList);
+        var state = KeyRecorderState.Of(f.Host.Engine);
+        Assert.Empty(state.recordList);
 
-        KeyRecorderState.record = true;
-        KeyRecorderState.starttime = (float)f.Host.Engine.Clock.RealTime;
+        state.record = true;
+        state.starttime = (float)f.Host.Engine.Clock.RealTime;
         f.Host.Frames(60);
         f.White[2].play_sound();
         f.Host.Frames(30);
         f.Black[0].play_sound();
-        KeyRecorderState.record = false;
+        state.record = false;
         f.White[1].play_sound();
 
-        var list = KeyRecorderState.recordList;
+        var list = state.recordList;
         Assert.Equal(4, list.Count);
         Assert.Equal(1.0f, (float)list[0], 2);
         Assert.Equal("W2", list[1]);

@@ -21,7 +21,6 @@ internal sealed class SampledFixture : IDisposable
 
     public SampledFixture()
     {
-        KeyRecorderState.Reset();
         Host = new HeadlessHost();
         Host.LoadScene(Build);
         Host.Frame();
@@ -115,6 +114,5 @@ internal sealed class SampledFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        KeyRecorderState.Reset();
     }
 }

@@ -1,11 +1,9 @@
-using ToyBand.App.Tests.Sampled;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Scenes;
 
 /// <summary>An untouched screen changes only where something moves: the renderer repaints that, never the whole canvas.</summary>
-[Collection(KeyStateCollection.Name)]
 public class StillScreenTests
 {
     private static readonly UiRect Canvas = new(0, 0, 1920, 1080);

@@ -7,12 +7,10 @@ using ToyBand.Engine.Testing;
 
 namespace ToyBand.App.Tests.Scenes;
 
-[Collection(KeyStateCollection.Name)]
 public class XylophoneSceneTests
 {
     private static (HeadlessHost Host, XylophoneScreen Screen) Open()
     {
-        KeyRecorderState.Reset();
         var host = new HeadlessHost();
         XylophoneScreen screen = null!;
         host.LoadScene(s => screen = XylophoneScene.BuildScreen(s), XylophoneScene.BuildIndex, XylophoneScene.Name);

@@ -11,8 +11,10 @@ namespace ToyBand.Desktop.Audio.Pulse;
 /// library): stereo floats at the sink's own rate, so the server resamples nothing, with a
 /// small target buffer (10 ms) filled in writes of at most 256 frames. The server's thread
 /// asks for room as the buffer drains and the mix is rendered straight into the server's
-/// memory there, through <see cref="DeviceFeed"/>. If the buffer runs dry after the first
-/// second, the main thread may grow it (<see cref="TryGrowTarget"/>). A lost server (killed,
+/// memory there, through <see cref="DeviceFeed"/>; that thread runs at real-time priority where
+/// the system allows it. If the buffer runs dry while sound is playing (a dry buffer during
+/// silence is heard by nobody), the main thread may grow it (<see cref="TryGrowTarget"/>), and
+/// shrink it back after a quiet minute (<see cref="TryShrinkTarget"/>). A lost server (killed,
 /// restarted) is noticed on its thread and read by the main thread through <see cref="IsLost"/>.
 /// Closing waits at most a second: a server that no longer answers never holds up the exit.
 /// </summary>
@@ -23,8 +25,7 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
     public const int WriteFrames = 256;
     private const int Channels = DeviceFeed.Channels;
     private const int FrameBytes = Channels * sizeof(float);
-    private const int PrioProcess = 0;
-    private const int AudioNiceness = -11;
+    private static readonly TimeSpan SoundingWindow = TimeSpan.FromMilliseconds(60);
     private static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan CloseBound = TimeSpan.FromSeconds(1);
 
@@ -37,8 +38,10 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
     private volatile bool _lost;
     private volatile bool _closing;
     private int _prioritised;
+    private string? _priority;
     private long _startedTicks;
     private long _underruns;
+    private long _audibleUnderruns;
     private bool _attached;
 
     private PulseOutput() { }
@@ -53,6 +56,12 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
 
     /// <summary>Times the buffer ran dry after the first second of playing.</summary>
     public long Underruns => Interlocked.Read(ref _underruns);
+
+    /// <summary>Of those, the times it ran dry while sound was playing (within the last 60 ms): the ones a child hears.</summary>
+    public long AudibleUnderruns => Interlocked.Read(ref _audibleUnderruns);
+
+    /// <summary>The priority the server's thread got ("real time", "raised", "normal"), once it first asked for sound.</summary>
+    public string? Priority => Volatile.Read(ref _priority);
 
     /// <summary>
     /// Connects to the sound server and opens a playback stream at <paramref name="rate"/>, or at
@@ -166,11 +175,21 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
     /// After the buffer ran dry: doubles the target (up to 40 ms) and returns true with the new
     /// size, or false when it is already at its largest. Main thread.
     /// </summary>
-    public bool TryGrowTarget(out int milliseconds)
+    public bool TryGrowTarget(out int milliseconds) =>
+        TrySetTarget(Math.Min(MaxTargetMilliseconds, _targetMilliseconds * 2), out milliseconds);
+
+    /// <summary>
+    /// After a quiet spell: halves a grown target (down to 10 ms) and returns true with the new
+    /// size, or false when it is already at its smallest. Main thread.
+    /// </summary>
+    public bool TryShrinkTarget(out int milliseconds) =>
+        TrySetTarget(Math.Max(TargetMilliseconds, _targetMilliseconds / 2), out milliseconds);
+
+    private bool TrySetTarget(int wanted, out int milliseconds)
     {
         milliseconds = _targetMilliseconds;
-        if (_loop == 0 || _lost || _targetMilliseconds >= MaxTargetMilliseconds) return false;
-        milliseconds = Math.Min(MaxTargetMilliseconds, _targetMilliseconds * 2);
+        if (_loop == 0 || _lost || wanted == _targetMilliseconds) return false;
+        milliseconds = wanted;
         var attr = Attributes(milliseconds);
         pa_threaded_mainloop_lock(_loop);
         var operation = pa_stream_set_buffer_attr(_stream, &attr, 0, 0);
@@ -273,13 +292,17 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
         if (From(userData) is not { } self) return;
         var started = Volatile.Read(ref self._startedTicks);
         // The first second is the start-up's own (code being compiled, the server settling).
-        if (started != 0 && Stopwatch.GetTimestamp() - started > Stopwatch.Frequency) Interlocked.Increment(ref self._underruns);
+        var now = Stopwatch.GetTimestamp();
+        if (started == 0 || now - started <= Stopwatch.Frequency) return;
+        Interlocked.Increment(ref self._underruns);
+        if (Stopwatch.GetElapsedTime(DeviceFeed.LastAudibleTicks, now) < SoundingWindow) Interlocked.Increment(ref self._audibleUnderruns);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnWrite(nint stream, nuint requested, nint userData)
     {
-        if (From(userData) is { } self && Interlocked.Exchange(ref self._prioritised, 1) == 0) RaisePriority();
+        if (From(userData) is { } self && Interlocked.Exchange(ref self._prioritised, 1) == 0)
+            Volatile.Write(ref self._priority, Threads.Priorities.RaiseCurrentThread());
         var remaining = (long)requested;
         while (remaining >= FrameBytes)
         {
@@ -293,13 +316,4 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
             remaining -= (long)bytes;
         }
     }
-
-    /// <summary>The server's thread renders the mix: give it a head start over the drawing (ignored where not allowed).</summary>
-    private static void RaisePriority() => _ = setpriority(PrioProcess, (uint)gettid(), AudioNiceness);
-
-    [DllImport("libc", SetLastError = false)]
-    private static extern int setpriority(int which, uint who, int priority);
-
-    [DllImport("libc", SetLastError = false)]
-    private static extern int gettid();
 }

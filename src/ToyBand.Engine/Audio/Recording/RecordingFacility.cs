@@ -52,9 +52,6 @@ public sealed class RecordingFacility : Behaviour
     /// <summary>Raised (main thread) with the name when a file could not be written; nothing was lost.</summary>
     public CallbackList<string> SaveFailed { get; } = new();
 
-    /// <summary>The live facility of the loaded scenes, if any.</summary>
-    public static RecordingFacility? Instance => GameEngine.Current?.FindFirst<RecordingFacility>();
-
     public bool IsRecording => Tap.IsRecording;
 
     /// <summary>The gain applied to recorded samples.</summary>
