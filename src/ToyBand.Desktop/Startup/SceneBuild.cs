@@ -17,11 +17,13 @@ internal sealed class SceneBuild
 
     public SceneBuild(Func<GameEngine> build)
     {
+        // Built for the thread that makes this, which takes the engine over once the build is done.
+        var forThread = Environment.CurrentManagedThreadId;
         _thread = new Thread(() =>
         {
             try
             {
-                _engine = build();
+                using (ThreadOwner.ActFor(forThread)) _engine = build();
             }
             catch (Exception e)
             {
