@@ -117,10 +117,19 @@ public sealed class DesktopApp : IDisposable
         AlsaMidiInput? midi = null;
         var building = new SceneBuild(() =>
         {
-            // The log exists only with the engine; services created first report through it once it does.
+            // The log exists only with the engine; what services created first say waits for it.
             GameLog? log = null;
-            void Info(string message) => log?.Info(message);
-            void Warn(string message) => log?.Warning(message);
+            var early = new List<(LogLevel Level, string Message)>();
+            void Info(string message)
+            {
+                if (log is null) early.Add((LogLevel.Info, message));
+                else log.Info(message);
+            }
+            void Warn(string message)
+            {
+                if (log is null) early.Add((LogLevel.Warning, message));
+                else log.Warning(message);
+            }
 
             screenSleep = new ScreenSleepInhibitor(Info);
             midi = options.MidiInput ? AlsaMidiInput.TryOpen(Info) : null;
@@ -140,7 +149,7 @@ public sealed class DesktopApp : IDisposable
                 if (midi is not null) midi.EarlySoundFor = engine.Input.EarlyMidiNotes.For;
                 // Every run's part of the log begins by naming what ran, for whoever reads it later.
                 engine.Log.Info(AppVersion.Banner);
-                foreach (var (level, message) in moveLog)
+                foreach (var (level, message) in moveLog.Concat(early))
                 {
                     if (level == LogLevel.Info) engine.Log.Info(message);
                     else engine.Log.Warning(message);
@@ -261,7 +270,8 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Whether both the settings and the recordings can be written now; when not, which folder and why.</summary>
     private static bool CanWrite(AppFolders folders, out (DataFolder Folder, string Reason) failure)
     {
-        foreach (var folder in new[] { folders.Recordings, folders.Settings })
+        // One probe per folder: with everything in one folder, one write-and-flush is enough.
+        foreach (var folder in new[] { folders.Recordings, folders.Settings }.DistinctBy(static f => f.ToString()))
         {
             if (!folder.CanWrite(out var reason))
             {
