@@ -46,6 +46,7 @@ public sealed class StringTableFitTests(RealWindowFixture fixture)
     {
         var font = Font(fixture);
         var shown = new List<Shown>();
+        var untranslated = new List<string>();
         var english = Table(AppLanguage.English).ToDictionary(e => e.Key, e => e.Value);
         var keyOf = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in Table(language))
@@ -75,6 +76,10 @@ public sealed class StringTableFitTests(RealWindowFixture fixture)
                 AppStrings.Use(language);
                 host.Engine.Scenes.LoadNow(scene);
                 host.Frames(3);
+                // Words left in English on a screen in another language: an English string whose translation differs.
+                untranslated.AddRange(AllTexts(host.Engine)
+                    .Where(t => !keyOf.ContainsKey(t.Content) && english.Any(e => e.Value == t.Content))
+                    .Select(t => $"scene {scene} {page}: {Path(t.SceneObject)} \"{t.Content}\""));
                 foreach (var text in AllTexts(host.Engine).Where(t => keyOf.ContainsKey(t.Content)))
                     shown.Add(new($"scene {scene} {page}: {Path(text.SceneObject)}", text.Content, English(text.Content), text.Rect!.GetCanvasRect(), text));
 
@@ -92,6 +97,7 @@ public sealed class StringTableFitTests(RealWindowFixture fixture)
         // The panels that open over a screen are measured too, not only what shows at start.
         Assert.Contains(shown, s => s.Text == Strings.ResourceManager.GetString(nameof(Strings.PanelChildLock), AppStrings.CultureOf(language)));
         Assert.Contains(shown, s => s.Text == Strings.ResourceManager.GetString(nameof(Strings.RecorderQuiet), AppStrings.CultureOf(language)));
+        Assert.True(untranslated.Count == 0, string.Join("\n", untranslated.Distinct()));
         var overflowing = fixture.Window.Invoke(() => shown.Select(s => Judge(font, s)).OfType<string>().Distinct().ToArray());
         Assert.True(overflowing.Length == 0, string.Join("\n", overflowing));
     }

@@ -5,9 +5,10 @@ namespace ToyBand.Bench.Audio;
 
 /// <summary>
 /// The mixer's cost per 512-frame block with 1, 16 and 88 playing, pitched (so interpolated)
-/// sources, as a share of one core at 48 kHz, and what it allocates per block.
+/// sources, as a share of one core at 48 kHz, and what it allocates per block; the 88 again
+/// under the grown-ups' loudness cap (its own step before the limiter), side by side.
 /// </summary>
-[Benchmark("mixer", Description = "mixer cost with 1/16/88 pitched sources, allocation per block")]
+[Benchmark("mixer", Description = "mixer cost with 1/16/88 pitched sources (88 also under a 50 % loudness cap), allocation per block")]
 public sealed class MixerBench : IBench
 {
     private const int WarmUpBlocks = 300;
@@ -24,12 +25,15 @@ public sealed class MixerBench : IBench
             Figures.Write(output, $"mixer_{sources}_sources_core_pct", corePercent, "%", 3);
             allocatedPerBlock = Math.Max(allocatedPerBlock, bytesPerBlock);
         }
+        var (cappedPercent, cappedBytes) = Measure(88, cap: 0.5f);
+        Figures.Write(output, "mixer_88_sources_capped_core_pct", cappedPercent, "%", 3);
+        allocatedPerBlock = Math.Max(allocatedPerBlock, cappedBytes);
         Figures.Write(output, "mixer_alloc_per_block", allocatedPerBlock, "bytes");
     }
 
-    private static (double CorePercent, long BytesPerBlock) Measure(int sourceCount)
+    private static (double CorePercent, long BytesPerBlock) Measure(int sourceCount, float cap = 1f)
     {
-        var mixer = new AudioMixer();
+        var mixer = new AudioMixer { LoudnessCap = cap };
         // Sampled-key clips as the app makes them: stereo at 44.1 kHz, resampled to 48 kHz,
         // each transposed to its own key.
         var clip = Tone(44100, seconds: 2);

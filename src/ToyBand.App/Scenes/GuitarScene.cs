@@ -33,7 +33,7 @@ public static class GuitarScene
 
     public static GuitarScreen BuildScreen(Scene scene)
     {
-        var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = Name, StoreButton = true });
+        var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = Strings.SceneGuitar, StoreButton = true });
         var accent = SceneLook.SceneAccent(BuildIndex);
         var stage = Widgets.Stretched(chrome.Body, "Stage", 0f);
         Widgets.Paint(stage, ShellPictures.Panel(40f), Palette.White);

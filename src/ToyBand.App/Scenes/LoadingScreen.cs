@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.Engine;
@@ -11,8 +12,9 @@ namespace ToyBand.App.Scenes;
 /// </summary>
 public sealed record LoadingScreen(SceneObject Root, Slider Slider, Text Percent)
 {
-    public static LoadingScreen Build(SceneObject canvas, string name, Rgba accent, string title = "Getting ready…")
+    public static LoadingScreen Build(SceneObject canvas, string name, Rgba accent, string? title = null)
     {
+        title ??= Strings.LoadingOther;
         var root = Widgets.Stretched(canvas, name);
         Widgets.Paint(root, null, Palette.Cream, hitTestable: true);
         var note = Widgets.Centered(root, "Note", new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(220f, 220f));

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Assets;
 using ToyBand.App.Keyboard;
 using ToyBand.App.Keyboard.Screen;
@@ -56,7 +57,7 @@ public static class PianoScene
             p.followsOnsets = true;
         });
 
-        var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = Name, StoreButton = true });
+        var chrome = SceneChrome.Build(scene, new SceneChromeOptions { Title = Strings.ScenePiano, StoreButton = true });
         // Two pages behind two tabs: the synth keyboard ("Magic keys") and the grand piano.
         var pages = PianoPageTabs.Build(chrome);
         var canvas = pages.synthPage!;

@@ -1,3 +1,4 @@
+using ToyBand.App.Localization;
 using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Shell;
@@ -22,8 +23,11 @@ public static class ToastCard
         card.Rect!.Place(new Vector2(0.5f, 0f), Hidden, Size);
         Widgets.Paint(card, ShellPictures.Panel(40f), Palette.White);
 
-        var textObj = Widgets.Child(card, "Text", Vector2.Zero, Vector2.One, new Vector2(40f, 10f), new Vector2(-40f, -10f));
-        textObj.AddComponent<Text>(t =>
+        // The picture first, then the words: a child who cannot read yet still sees what is meant.
+        var pictureObj = Widgets.Child(card, "Picture", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, -45f), new Vector2(120f, 45f));
+        var picture = Widgets.Paint(pictureObj, ShellPictures.NoteIcon(), Palette.Blue);
+        var textObj = Widgets.Child(card, "Text", Vector2.Zero, Vector2.One, new Vector2(140f, 10f), new Vector2(-40f, -10f));
+        var text = textObj.AddComponent<Text>(t =>
         {
             t.FontSize = 44f;
             t.MaxFontSize = 44f;
@@ -32,6 +36,11 @@ public static class ToastCard
             t.Alignment = BoxAlignment.MiddleCenter;
         });
         textObj.SetParent(card, 0);
+        card.AddComponent<ToastPicture>(p =>
+        {
+            p.text = text;
+            p.picture = picture;
+        });
 
         card.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         var animator = card.AddComponent<Animator>();
