@@ -57,7 +57,7 @@ public sealed class DesktopApp : IDisposable
         _childLock = new ChildLockWindow(engine, X11LockKeeper.TryStart);
         // The input thread starts a key's note before the frame reads it, from the map the engine publishes.
         engine.Input.PublishEarlySoundsEachFrame();
-        _input = new DesktopInput(engine) { RawButtons = RawInputWatcher.TryStart(engine.Input.EarlySoundFor), ChildLock = _childLock };
+        _input = new DesktopInput(engine) { RawButtons = RawInputWatcher.TryStart(engine.Input.EarlySoundFor, engine.Input.EarlySoundAt), ChildLock = _childLock };
         _waker = FrameWaker.TryStart();
         lifecycle.HoldsMinimise = () => _childLock.Holds(ToyBand.App.GrownUps.LeaveAttempt.Minimise);
     }

@@ -15,10 +15,17 @@ public sealed class StalledFrameKeyTests(RealWindowFixture fixture)
     [Fact]
     public void A_key_pressed_while_the_main_thread_is_held_in_a_long_frame_is_heard_within_the_streams_latency_plus_10_ms()
     {
-        fixture.Show(PianoScene.BuildIndex);
+        // A fresh piano screen: the tests before may have switched it off, scrolled it or left another page.
+        fixture.Window.Invoke(() =>
+        {
+            fixture.App.Input.ReleaseEverything();
+            fixture.App.Engine.Scenes.LoadNow(PianoScene.BuildIndex);
+        });
         Assert.True(fixture.App.HasSoundDevice, "no sound device opened: ./test starts a PulseAudio null sink for this");
         Xdotool.FocusOwnWindow();
-        fixture.RunFrames(3); // the early map is published as each frame ends
+        // The early map is published as each frame ends; the keys come out from under the arrival cover.
+        Assert.True(fixture.RunFramesUntil(() => fixture.App.Engine.Input.EarlySoundFor(ToyBand.Engine.Ui.KeyCode.A) is not null, 600),
+            "the A key never had an early sound on the piano screen");
         using var keys = new XTest();
         Assert.True(keys.IsOpen);
 
@@ -43,7 +50,7 @@ public sealed class StalledFrameKeyTests(RealWindowFixture fixture)
             fixture.RunFrames(2);
 
             var heard = DeviceFeed.FirstAudibleTicks;
-            Assert.True(heard != 0, "the key was never heard");
+            Assert.True(heard != 0, $"the key was never heard (early keys started: {fixture.App.Input.RawButtons?.EarlyKeys})");
             // While the frame was still held: only the input thread can have started it.
             Assert.True(heard < stall.EndedTicks, $"heard {(heard - stall.EndedTicks) * 1000.0 / Stopwatch.Frequency:0.0} ms after the stalled frame ended");
             attempts.Add((heard - sent) * 1000.0 / Stopwatch.Frequency);

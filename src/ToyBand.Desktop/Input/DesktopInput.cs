@@ -41,6 +41,7 @@ internal sealed class DesktopInput(GameEngine engine)
     public bool Poll(AppWindow window, CanvasViewport viewport)
     {
         var before = Keys.Forwarded + Mouse.Forwarded;
+        RawButtons?.Follow(viewport, mouseIsFinger: ScriptedMouse is null);
         if (window.LostFocusThisFrame()) ReleaseEverything();
 
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())

@@ -1,6 +1,8 @@
 using ToyBand.Desktop.Threads;
 using ToyBand.Engine.Ui;
+using System.Numerics;
 using ToyBand.Desktop.Native;
+using ToyBand.Desktop.Window;
 using static ToyBand.Desktop.Native.X11;
 
 namespace ToyBand.Desktop.Input;
@@ -26,18 +28,22 @@ internal sealed unsafe class RawInputWatcher : IDisposable
     private readonly nint _display;
     private readonly int _opcode;
     private readonly Func<KeyCode, IEarlySound?>? _earlySoundFor;
+    private readonly Func<Vector2, IEarlySound?>? _earlySoundAt;
+    private ViewportBox? _viewport;
     private readonly Thread? _thread;
     private volatile bool _stopping;
     private nuint _window;
     private long _presses;
     private long _releases;
     private long _earlyKeys;
+    private long _earlyPresses;
 
-    private RawInputWatcher(nint display, int opcode, Func<KeyCode, IEarlySound?>? earlySoundFor)
+    private RawInputWatcher(nint display, int opcode, Func<KeyCode, IEarlySound?>? earlySoundFor, Func<Vector2, IEarlySound?>? earlySoundAt)
     {
         _display = display;
         _opcode = opcode;
         _earlySoundFor = earlySoundFor;
+        _earlySoundAt = earlySoundAt;
         _thread = new Thread(Run) { IsBackground = true, Name = "ToyBand input" };
         _thread.Start();
     }
@@ -51,11 +57,26 @@ internal sealed unsafe class RawInputWatcher : IDisposable
     /// <summary>Key presses this thread started a sound for.</summary>
     public long EarlyKeys => Interlocked.Read(ref _earlyKeys);
 
+    /// <summary>Button presses this thread started a sound for.</summary>
+    public long EarlyPresses => Interlocked.Read(ref _earlyPresses);
+
+    /// <summary>
+    /// Main thread, every frame: where the canvas sits in the window now, and whether the real
+    /// mouse is the finger (a test that scripts the mouse says no). Until it is told, and while
+    /// the mouse is not the finger, a button press sounds nothing early.
+    /// </summary>
+    public void Follow(CanvasViewport viewport, bool mouseIsFinger)
+    {
+        var box = Volatile.Read(ref _viewport);
+        if (box is not null && box.Viewport == viewport && box.MouseIsFinger == mouseIsFinger) return;
+        Volatile.Write(ref _viewport, new ViewportBox(viewport, mouseIsFinger));
+    }
+
     /// <summary>
     /// Starts watching the display DISPLAY names, or returns null where that cannot be done.
     /// <paramref name="earlySoundFor"/> says what a key sounds now (any thread); null: keys are only the frame's.
     /// </summary>
-    public static RawInputWatcher? TryStart(Func<KeyCode, IEarlySound?>? earlySoundFor = null)
+    public static RawInputWatcher? TryStart(Func<KeyCode, IEarlySound?>? earlySoundFor = null, Func<Vector2, IEarlySound?>? earlySoundAt = null)
     {
         try
         {
@@ -66,7 +87,7 @@ internal sealed unsafe class RawInputWatcher : IDisposable
                 _ = XCloseDisplay(display);
                 return null;
             }
-            return new RawInputWatcher(display, opcode, earlySoundFor);
+            return new RawInputWatcher(display, opcode, earlySoundFor, earlySoundAt);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -117,6 +138,7 @@ internal sealed unsafe class RawInputWatcher : IDisposable
         {
             case RawButtonPress when detail == LeftButton:
                 Interlocked.Increment(ref _presses);
+                SoundAtPointer();
                 break;
             case RawButtonRelease when detail == LeftButton:
                 Interlocked.Increment(ref _releases);
@@ -131,6 +153,45 @@ internal sealed unsafe class RawInputWatcher : IDisposable
                 break;
         }
     }
+
+    // A press of the button over the app's window sounds what lies under it, as the finger will.
+    private void SoundAtPointer()
+    {
+        if (_earlySoundAt is not { } soundAt || Volatile.Read(ref _viewport) is not { MouseIsFinger: true } box) return;
+        if (_window == 0) _window = FindOwnWindow(_display);
+        if (_window == 0 || !PointerOverOwnWindow(out var pixels) || !box.Viewport.ContainsPixel(pixels)) return;
+        if (soundAt(box.Viewport.ToCanvas(pixels)) is not { } sound) return;
+        sound.Sound();
+        Interlocked.Increment(ref _earlyPresses);
+    }
+
+    private bool PointerOverOwnWindow(out Vector2 pixels)
+    {
+        pixels = default;
+        var root = XDefaultRootWindow(_display);
+        if (XQueryPointer(_display, root, out _, out var top, out _, out _, out _, out _, out _) == 0 || top == 0) return false;
+        // The top-level window under the pointer must be the app's (or the frame a window manager put round it).
+        if (!IsOwnOrItsFrame(top)) return false;
+        if (XQueryPointer(_display, _window, out _, out _, out _, out _, out var x, out var y, out _) == 0) return false;
+        pixels = new Vector2(x, y);
+        return true;
+    }
+
+    private bool IsOwnOrItsFrame(nuint top)
+    {
+        var window = _window;
+        for (var depth = 0; depth < 4 && window != 0; depth++)
+        {
+            if (window == top) return true;
+            if (XQueryTree(_display, window, out var root, out var parent, out var children, out _) == 0) return false;
+            if (children != null) _ = XFree(children);
+            if (parent == root) return false;
+            window = parent;
+        }
+        return false;
+    }
+
+    private sealed record ViewportBox(CanvasViewport Viewport, bool MouseIsFinger);
 
     private bool AppHasFocus()
     {

@@ -99,6 +99,9 @@ internal static unsafe partial class X11
     public static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
         out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* data);
     [LibraryImport(Library)] public static partial int XGetInputFocus(nint display, out nuint focus, out int revertTo);
+    [LibraryImport(Library)]
+    public static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY,
+        out int windowX, out int windowY, out uint mask);
     [LibraryImport(Library)] public static partial int XGrabKeyboard(nint display, nuint window, int ownerEvents, int pointerMode, int keyboardMode, nuint time);
     [LibraryImport(Library)] public static partial int XUngrabKeyboard(nint display, nuint time);
     [LibraryImport(Library)] public static partial nuint XkbKeycodeToKeysym(nint display, byte keycode, int group, int level);

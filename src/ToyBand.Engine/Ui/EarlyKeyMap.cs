@@ -23,14 +23,13 @@ internal sealed class EarlyKeyMap
         return index > 0 && index < map.Length ? map[index] : null;
     }
 
-    /// <summary>Main thread, at the end of a frame.</summary>
+    /// <summary>Main thread, at the end of a frame, after the event system has walked the tree for it.</summary>
     public void Publish(GameEngine engine, List<KeyBinding> bindings)
     {
         var map = _spare;
         Array.Clear(map);
         if (engine.Events.FocusedField is null && bindings.Count > 0)
         {
-            engine.Events.RefreshHitTests();
             foreach (var binding in bindings)
             {
                 var index = (int)binding.Key;

@@ -73,6 +73,16 @@ public sealed class EventSystem
     /// <summary>Walks the tree once for many <see cref="HitTestRefreshed"/> calls (the early key map's).</summary>
     internal void RefreshHitTests() => UiTree.Walk(Engine, includePressScale: false, _refreshedNodes);
 
+    /// <summary>The places a hit test tries, topmost first, as of the last <see cref="RefreshHitTests"/>.</summary>
+    internal IEnumerable<(UiRect Rect, UiRect? Clip, SceneObject Target)> HitTestablesTopFirst()
+    {
+        for (var i = _refreshedNodes.Count - 1; i >= 0; i--)
+        {
+            var node = _refreshedNodes[i];
+            if (node.BlocksHits && IsHitTestable(node.Object)) yield return (node.Layout.Rect, node.Clip, node.Object);
+        }
+    }
+
     /// <summary>As <see cref="HitTest"/>, on the tree as of the last <see cref="RefreshHitTests"/>.</summary>
     internal SceneObject? HitTestRefreshed(Vector2 canvasPosition) => HitTestIn(_refreshedNodes, canvasPosition);
 

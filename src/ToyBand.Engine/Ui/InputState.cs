@@ -110,10 +110,22 @@ public sealed class InputState
     /// </summary>
     public EarlySoundTable EarlyMidiNotes { get; } = new(128);
 
+    private readonly EarlyPointerMap _earlyPointer = new();
+
+    /// <summary>
+    /// Any thread: what a finger (the mouse button) landing at canvas point
+    /// <paramref name="canvas"/> would sound, as of the end of the last frame (null: nothing,
+    /// or something without a sound covers it there).
+    /// </summary>
+    public IEarlySound? EarlySoundAt(System.Numerics.Vector2 canvas) => _earlyPointer.For(canvas);
+
     /// <summary>Called by the engine at the end of each frame.</summary>
     internal void PublishEarlySounds()
     {
-        if (_earlyKeysWanted) _earlyKeys.Publish(Engine, _bindings);
+        if (!_earlyKeysWanted) return;
+        Engine.Events.RefreshHitTests();
+        _earlyKeys.Publish(Engine, _bindings);
+        _earlyPointer.Publish(Engine.Events);
     }
 
     private bool _earlyKeysWanted;

@@ -79,4 +79,24 @@ public sealed class EarlyKeysTests
         Assert.InRange(Peak(host, 9600), alone * 0.8f, alone * 1.25f);
         Assert.Null(table.For(note)); // held now: a second strike waits for the frame
     }
+
+    [Fact]
+    public void A_finger_landing_on_a_key_has_its_early_sound_heard_once_with_the_frames_press_and_a_covered_place_has_none()
+    {
+        using var frameOnly = PianoScreen();
+        var frameKey = frameOnly.Engine.FindFirst<ToyBand.App.Keyboard.Keyboard>()!.keys.Single(k => k.keyId == 16);
+        frameOnly.Press(frameKey.SceneObject);
+        var alone = Peak(frameOnly, 9600);
+
+        using var host = PianoScreen();
+        var key = host.Engine.FindFirst<ToyBand.App.Keyboard.Keyboard>()!.keys.Single(k => k.keyId == 16);
+        var centre = HeadlessHost.CentreOf(key.SceneObject);
+        var sound = host.Engine.Input.EarlySoundAt(centre);
+        Assert.Same(key.GetComponent<ToyBand.App.Keyboard.EarlySynthKey>()!.EarlySound, sound);
+        Assert.Null(host.Engine.Input.EarlySoundAt(new System.Numerics.Vector2(960, 1070))); // the top bar: no note there
+
+        sound!.Sound();
+        host.Press(key.SceneObject);
+        Assert.InRange(Peak(host, 9600), alone * 0.8f, alone * 1.25f);
+    }
 }
