@@ -27,6 +27,7 @@ internal sealed class DesktopInput(GameEngine engine)
     private long _rawPressesBeforeRead;
     private long _rawReleasesBeforeRead;
     private bool _wasDown;
+    private bool _liftedUntilRelease;
 
     /// <summary>
     /// When set, stands in for the real mouse (window pixels and whether the button is held),
@@ -42,7 +43,12 @@ internal sealed class DesktopInput(GameEngine engine)
     {
         var before = Keys.Forwarded + Mouse.Forwarded;
         RawButtons?.Follow(viewport, mouseIsFinger: ScriptedMouse is null);
-        if (window.LostFocusThisFrame()) ReleaseEverything();
+        if (window.LostFocusThisFrame())
+        {
+            ReleaseEverything();
+            // A finger held through the loss stays lifted until the button comes up.
+            _liftedUntilRelease = true;
+        }
 
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
@@ -79,18 +85,21 @@ internal sealed class DesktopInput(GameEngine engine)
             Mouse.Update(viewport.ToCanvas(scripted.Pixels), scripted.Held);
             _pressesSeen = RawButtons?.Presses ?? 0; // the real button is not the finger now
         }
-        else if (AppWindow.IsFocused)
+        else
         {
+            // The window gets the presses made on it whether or not it has the keyboard's focus
+            // (another window may keep that through a click here): they count at once. What the
+            // server counted while the pointer was elsewhere and another window had the focus
+            // was pressed there, not here.
+            if (!AppWindow.IsFocused && !Raylib.IsCursorOnScreen()) _pressesSeen = RawButtons?.Presses ?? 0;
             var position = viewport.ToCanvas(Raylib.GetMousePosition());
             var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (_liftedUntilRelease && !down) _liftedUntilRelease = false;
+            if (_liftedUntilRelease) down = false;
             if (!down && !Mouse.IsHeld && MissedATap()) Mouse.Tap(position);
             else Mouse.Update(position, down);
             if (down && !_wasDown) _pressesSeen++;
             _wasDown = down;
-        }
-        else
-        {
-            _pressesSeen = RawButtons?.Presses ?? 0; // presses elsewhere are not the app's
         }
         return Keys.Forwarded + Mouse.Forwarded != before;
     }
