@@ -27,6 +27,7 @@ internal sealed class DesktopInput(GameEngine engine)
     private long _rawPressesBeforeRead;
     private long _rawReleasesBeforeRead;
     private bool _wasDown;
+    private long _wheelTurns;
     private bool _liftedUntilRelease;
 
     /// <summary>
@@ -41,7 +42,7 @@ internal sealed class DesktopInput(GameEngine engine)
     /// <summary>Hands what the window received since the last poll to the engine; true when anything was handed on.</summary>
     public bool Poll(AppWindow window, CanvasViewport viewport)
     {
-        var before = Keys.Forwarded + Mouse.Forwarded;
+        var before = Keys.Forwarded + Mouse.Forwarded + _wheelTurns;
         RawButtons?.Follow(viewport, mouseIsFinger: ScriptedMouse is null);
         if (window.LostFocusThisFrame())
         {
@@ -100,8 +101,14 @@ internal sealed class DesktopInput(GameEngine engine)
             else Mouse.Update(position, down);
             if (down && !_wasDown) _pressesSeen++;
             _wasDown = down;
+            var wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f)
+            {
+                engine.Events.Wheel(position, wheel);
+                _wheelTurns++;
+            }
         }
-        return Keys.Forwarded + Mouse.Forwarded != before;
+        return Keys.Forwarded + Mouse.Forwarded + _wheelTurns != before;
     }
 
     /// <summary>
@@ -130,10 +137,10 @@ internal sealed class DesktopInput(GameEngine engine)
     /// <summary>A frame has been run and drawn: quick taps held back for it are let go; true when any was.</summary>
     public bool EndFrame()
     {
-        var before = Keys.Forwarded + Mouse.Forwarded;
+        var before = Keys.Forwarded + Mouse.Forwarded + _wheelTurns;
         Keys.EndFrame();
         Mouse.EndFrame();
-        return Keys.Forwarded + Mouse.Forwarded != before;
+        return Keys.Forwarded + Mouse.Forwarded + _wheelTurns != before;
     }
 
     public void ReleaseEverything()
