@@ -7,6 +7,7 @@ using ToyBand.Engine.Audio;
 
 namespace ToyBand.App.Tests.Lessons;
 
+[Collection(KeyStateCollection.Name)]
 public class PlayAlongTests
 {
     private const double PauseSeconds = 2;

@@ -6,6 +6,7 @@ using ToyBand.Engine.Testing;
 
 namespace ToyBand.App.Tests.Players;
 
+[Collection(KeyStateCollection.Name)]
 public class XylophoneTunesTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using ToyBand.Engine.Audio;
 
 namespace ToyBand.App.Tests.Scenes;
 
+[Collection(KeyStateCollection.Name)]
 public class PageChangeTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using ToyBand.Engine.Testing;
 
 namespace ToyBand.App.Tests.Scenes;
 
+[Collection(KeyStateCollection.Name)]
 public class TopBarTests
 {
     [Theory]
