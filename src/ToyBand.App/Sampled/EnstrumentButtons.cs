@@ -22,8 +22,20 @@ public sealed class EnstrumentButtons : Behaviour
     public Rgba enstruman_up_color = Rgba.White;
     public Rgba enstruman_down_color = Rgba.White;
 
-    /// <summary>The instrument button pressed last (at start-up the one named "Piano").</summary>
-    public static EnstrumentButtons? last_button;
+    /// <summary>
+    /// The instrument button pressed last (at start-up the one named "Piano"). One per engine,
+    /// not one per process, so engines side by side never see each other's choice.
+    /// </summary>
+    public EnstrumentButtons? last_button
+    {
+        get => Engine.Context.Get<LastButton>()?.Button;
+        private set => Engine.Context.GetOrAdd(0, static _ => new LastButton()).Button = value;
+    }
+
+    private sealed class LastButton
+    {
+        public EnstrumentButtons? Button;
+    }
 
     /// <summary>The button's badge, which shows whether it is the selected one.</summary>
     public Image? badge;
