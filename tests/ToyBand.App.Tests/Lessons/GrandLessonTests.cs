@@ -9,7 +9,6 @@ using ToyBand.Engine.Audio;
 
 namespace ToyBand.App.Tests.Lessons;
 
-[Collection(KeyStateCollection.Name)]
 public class GrandLessonTests
 {
     private static (PianoScreenFixture Fixture, GrandPianoPage Page) OpenGrand() => PianoScreenFixture.OnGrandPage(30);

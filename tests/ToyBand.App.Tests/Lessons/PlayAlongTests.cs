@@ -7,7 +7,6 @@ using ToyBand.Engine.Audio;
 
 namespace ToyBand.App.Tests.Lessons;
 
-[Collection(KeyStateCollection.Name)]
 public class PlayAlongTests
 {
     private const double PauseSeconds = 2;

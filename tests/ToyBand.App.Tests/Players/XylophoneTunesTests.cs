@@ -6,7 +6,6 @@ using ToyBand.Engine.Testing;
 
 namespace ToyBand.App.Tests.Players;
 
-[Collection(KeyStateCollection.Name)]
 public class XylophoneTunesTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Recording;
 
-[Collection(KeyStateCollection.Name)]
 public class KeyRecorderTests
 {
     private sealed class Xylophone : IDisposable

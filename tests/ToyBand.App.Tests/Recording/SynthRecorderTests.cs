@@ -7,7 +7,6 @@ using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Recording;
 
-[Collection(KeyStateCollection.Name)]
 public class SynthRecorderTests
 {
     [Fact]

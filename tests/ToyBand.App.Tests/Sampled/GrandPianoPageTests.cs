@@ -7,7 +7,6 @@ using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Sampled;
 
-[Collection(KeyStateCollection.Name)]
 public class GrandPianoPageTests
 {
     private static (PianoScreenFixture Fixture, GrandPianoPage Page) OpenGrand() => PianoScreenFixture.OnGrandPage(10);

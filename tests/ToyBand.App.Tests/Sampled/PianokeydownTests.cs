@@ -5,7 +5,6 @@ using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Sampled;
 
-[Collection(KeyStateCollection.Name)]
 public class PianokeydownTests
 {
     private static AudioSource Source(Pianokeydown key) => key.GetComponent<AudioSource>()!;

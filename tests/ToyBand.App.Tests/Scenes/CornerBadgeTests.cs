@@ -9,7 +9,6 @@ using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Scenes;
 
-[Collection(KeyStateCollection.Name)]
 public class CornerBadgeTests
 {
     /// <summary>Wider than the longest pill the desktop draws ("nothing will be kept").</summary>

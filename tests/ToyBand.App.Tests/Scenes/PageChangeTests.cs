@@ -5,7 +5,6 @@ using ToyBand.Engine.Audio;
 
 namespace ToyBand.App.Tests.Scenes;
 
-[Collection(KeyStateCollection.Name)]
 public class PageChangeTests
 {
     [Fact]

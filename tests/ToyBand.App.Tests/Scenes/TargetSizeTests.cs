@@ -7,7 +7,6 @@ using ToyBand.Engine.Ui;
 namespace ToyBand.App.Tests.Scenes;
 
 /// <summary>Every button a child can reach is big enough for a finger and a finger's gap from the next one.</summary>
-[Collection(KeyStateCollection.Name)]
 public class TargetSizeTests
 {
     private const float Finger = 64f;

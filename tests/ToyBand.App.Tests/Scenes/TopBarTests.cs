@@ -4,7 +4,6 @@ using ToyBand.Engine.Testing;
 
 namespace ToyBand.App.Tests.Scenes;
 
-[Collection(KeyStateCollection.Name)]
 public class TopBarTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using ToyBand.Engine.Testing;
 
 namespace ToyBand.App.Tests.Scenes;
 
-[Collection(KeyStateCollection.Name)]
 public class XylophoneSceneTests
 {
     private static (HeadlessHost Host, XylophoneScreen Screen) Open()
