@@ -86,6 +86,11 @@ public sealed class OverlayWindowTests(RealWindowFixture fixture)
     public void The_gold_button_wiggles_at_a_real_click_and_opens_only_after_a_real_two_second_hold()
     {
         fixture.Show(PianoScene.BuildIndex);
+        // After the minutes of play the tests before this one took, the scene change may have
+        // brought a paced advert card over the screen; the click is meant for the button.
+        var host = fixture.Window.Invoke(() => Engine.FindFirst<HouseAdvertHost>()!);
+        Assert.True(fixture.RunFramesUntil(() => !host.IsCardShown && Engine.FindObject("Loading bar") is null, FrameBudget * 4),
+            "an advert card or the loading cover stayed over the screen");
         var (gate, centre) = fixture.Window.Invoke(() =>
         {
             var button = Engine.FindObject("Gold edition button")!;
