@@ -223,7 +223,8 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Whether both the settings and the recordings can be written now; when not, which folder and why.</summary>
     private static bool CanWrite(AppFolders folders, out (DataFolder Folder, string Reason) failure)
     {
-        foreach (var folder in new[] { folders.Recordings, folders.Settings })
+        // One probe per folder: with everything in one folder, one write-and-flush is enough.
+        foreach (var folder in new[] { folders.Recordings, folders.Settings }.DistinctBy(static f => f.ToString()))
         {
             if (!folder.CanWrite(out var reason))
             {

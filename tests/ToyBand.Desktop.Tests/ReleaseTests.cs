@@ -77,6 +77,9 @@ public sealed class ReleaseTests(ReleaseTarball release) : IClassFixture<Release
             var icon = PngImage.Read(Path.Combine(release.Folder, "share", "icons", "hicolor", $"{size}x{size}", "apps", Id + ".png"));
             Assert.Equal((size, size), (icon.Width, icon.Height));
         }
+        var svg = XDocument.Load(Path.Combine(release.Folder, "share", "icons", "hicolor", "scalable", "apps", Id + ".svg"));
+        Assert.Equal("svg", svg.Root?.Name.LocalName);
+        Assert.Contains(svg.Descendants(), e => e.Name.LocalName == "circle" && (string?)e.Attribute("fill") == "#FF595E");
         // The menu's icon is the window's: the same drawing, pixel for pixel at the window's size.
         var shipped = PngImage.Read(Path.Combine(release.Folder, "share", "icons", "hicolor", $"{AppIcon.Size}x{AppIcon.Size}", "apps", Id + ".png"));
         var drawn = AppIcon.Pixels();
@@ -115,6 +118,7 @@ public sealed class ReleaseTests(ReleaseTarball release) : IClassFixture<Release
         Assert.True(File.Exists(exec), exec);
         foreach (var size in AppIcon.ThemeSizes)
             Assert.True(File.Exists(Path.Combine(share, "icons", "hicolor", $"{size}x{size}", "apps", Id + ".png")), $"{size} px icon");
+        Assert.True(File.Exists(Path.Combine(share, "icons", "hicolor", "scalable", "apps", Id + ".svg")));
         Assert.True(File.Exists(Path.Combine(share, "metainfo", Id + ".metainfo.xml")));
 
         var removed = release.Run("sh", [Path.Combine(home, ".local", "lib", "toyband", "uninstall.sh")], environment);

@@ -13,10 +13,27 @@ internal static class SymbolGlyphPainter
     /// <summary>A painted glyph: one byte of coverage per pixel, row by row from the top.</summary>
     public sealed record PaintedGlyph(int Codepoint, int Width, int Height, byte[] Coverage, int Advance, int TopFromBaseline);
 
-    public static PaintedGlyph Paint(int codepoint, float capHeight)
+    /// <summary>Empty pixels round a painted glyph's shape, on every side.</summary>
+    public const int Pad = 2;
+
+    /// <summary>A glyph's shape itself, for drawing it elsewhere than in pixels (the icon's SVG): x right, y up from the baseline.</summary>
+    public sealed record GlyphOutline(
+        float Width, float Top, float Bottom,
+        IReadOnlyList<(Vector2 A, Vector2 B, float Thickness)> Strokes,
+        IReadOnlyList<(Vector2 Centre, Vector2 Radii, float Angle)> Ellipses);
+
+    public static PaintedGlyph Paint(int codepoint, float capHeight) => Rasterise(codepoint, Build(codepoint, capHeight), capHeight);
+
+    public static GlyphOutline Outline(int codepoint, float capHeight)
+    {
+        var shape = Build(codepoint, capHeight);
+        return new GlyphOutline(shape.Width, shape.Top, shape.Bottom, shape.Strokes, shape.Ellipses);
+    }
+
+    private static Shape Build(int codepoint, float capHeight)
     {
         var h = capHeight;
-        var shape = codepoint switch
+        return codepoint switch
         {
             GlyphSet.Flat => FlatSign(h),
             GlyphSet.Natural => NaturalSign(h),
@@ -24,7 +41,6 @@ internal static class SymbolGlyphPainter
             GlyphSet.EighthNote => EighthNoteSign(h),
             _ => throw new ArgumentOutOfRangeException(nameof(codepoint), codepoint, "not a painted symbol"),
         };
-        return Rasterise(codepoint, shape, h);
     }
 
     private sealed class Shape
@@ -99,7 +115,7 @@ internal static class SymbolGlyphPainter
 
     private static PaintedGlyph Rasterise(int codepoint, Shape shape, float h)
     {
-        var pad = 2;
+        const int pad = Pad;
         var width = (int)MathF.Ceiling(shape.Width) + 2 * pad;
         var height = (int)MathF.Ceiling(shape.Top - shape.Bottom) + 2 * pad;
         var coverage = new byte[width * height];

@@ -18,7 +18,8 @@ public static class CommandLine
           --scene N          start on scene N (0 piano, 1 guitar, 2 xylophone; default 0)
           --page NAME        open the piano screen on its "magic" keys (default) or its
                              "grand" piano page
-          --data-dir DIR     keep settings, recordings and the log in DIR
+          --data-dir DIR     keep everything (settings, recordings, the log, the clip
+                             cache) in the one folder DIR
           --soundfont PATH   play the keyboards with this General MIDI SoundFont (.sf2)
           --size WxH         open the window at W by H pixels (default 1280x720, at
                              least 640x360)

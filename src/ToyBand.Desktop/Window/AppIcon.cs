@@ -46,6 +46,38 @@ internal static unsafe class AppIcon
         return pixels;
     }
 
+    /// <summary>
+    /// The same drawing as vectors, for the icon theme's scalable size: the disc, and the
+    /// note's round-capped strokes and head where <see cref="Pixels"/> puts them at
+    /// <paramref name="size"/> pixels.
+    /// </summary>
+    public static string Svg(int size = 512)
+    {
+        var h = size * 0.5f;
+        var painted = SymbolGlyphPainter.Paint(GlyphSet.EighthNote, h);
+        var outline = SymbolGlyphPainter.Outline(GlyphSet.EighthNote, h);
+        var nudge = (int)MathF.Round(size / 32f);
+        float left = (size - painted.Width) / 2 - nudge + SymbolGlyphPainter.Pad;
+        float top = (size - painted.Height) / 2 + nudge + SymbolGlyphPainter.Pad;
+        string N(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+        string X(float x) => N(left + x);
+        string Y(float y) => N(top + outline.Top - y);
+        var svg = new System.Text.StringBuilder();
+        svg.Append($"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{size}\" height=\"{size}\" viewBox=\"0 0 {size} {size}\">\n");
+        svg.Append($"  <circle cx=\"{N(size / 2f)}\" cy=\"{N(size / 2f)}\" r=\"{N(size / 2f - size / 64f + 0.5f)}\" fill=\"#FF595E\"/>\n");
+        svg.Append("  <g fill=\"#FFFFFF\" stroke=\"#FFFFFF\" stroke-linecap=\"round\">\n");
+        foreach (var (centre, radii, angle) in outline.Ellipses)
+        {
+            // Turned the other way: the drawing's y grows upward, the picture's downward.
+            svg.Append($"    <ellipse cx=\"{X(centre.X)}\" cy=\"{Y(centre.Y)}\" rx=\"{N(radii.X)}\" ry=\"{N(radii.Y)}\" stroke=\"none\" " +
+                $"transform=\"rotate({N(-angle * 180f / MathF.PI)} {X(centre.X)} {Y(centre.Y)})\"/>\n");
+        }
+        foreach (var (a, b, thickness) in outline.Strokes)
+            svg.Append($"    <line x1=\"{X(a.X)}\" y1=\"{Y(a.Y)}\" x2=\"{X(b.X)}\" y2=\"{Y(b.Y)}\" stroke-width=\"{N(thickness)}\"/>\n");
+        svg.Append("  </g>\n</svg>\n");
+        return svg.ToString();
+    }
+
     /// <summary>Writes the icon as a PNG file of <paramref name="size"/> pixels (no window needed).</summary>
     public static void ExportPng(string path, int size)
     {

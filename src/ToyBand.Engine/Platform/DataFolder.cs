@@ -1,9 +1,11 @@
 namespace ToyBand.Engine.Platform;
 
 /// <summary>
-/// The per-user folder for what the app keeps between runs: settings, the log, recordings,
-/// rendered clips. <c>$XDG_DATA_HOME/ToyBand</c>, else <c>~/.local/share/ToyBand</c>, unless the
-/// app or a test names another. The folder is created on first use.
+/// A folder the app keeps files in between runs: the settings', the log's, the clip cache's or
+/// the recordings' (<see cref="AppFolders"/> says which is where), or the one folder a test or
+/// --data-dir names for all of them. The folder is created on first use. Without a path it is
+/// the single folder older versions kept everything in, <c>$XDG_DATA_HOME/ToyBand</c>, else
+/// <c>~/.local/share/ToyBand</c>.
 /// </summary>
 /// <remarks>
 /// Everything the app keeps is opened through this class, so that nothing it writes ever lands

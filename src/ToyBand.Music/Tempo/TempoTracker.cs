@@ -137,6 +137,7 @@ public sealed class TempoTracker
         double bestScore = -1;
         double bestPeriod = BeatSeconds;
         double bestDistance = double.MaxValue;
+        bool bestHasHalves = false;
         for (int i = 0; i < _intervalCount; i++)
         {
             for (int multiple = 0; multiple < 3; multiple++)
@@ -147,7 +148,7 @@ public sealed class TempoTracker
                     continue;
                 }
 
-                double score = Score(candidate, out double refined, out double onBeat);
+                double score = Score(candidate, out double refined, out double onBeat, out bool halves);
                 // Gaps of half a beat alone say nothing about where the beat is: quick runs of
                 // even gaps, and mashing, look just like them. Most of the weight must be whole beats.
                 if (onBeat < 0.5 * TotalWeight())
@@ -161,6 +162,7 @@ public sealed class TempoTracker
                     bestScore = score;
                     bestPeriod = refined;
                     bestDistance = distance;
+                    bestHasHalves = halves;
                 }
             }
         }
@@ -172,7 +174,9 @@ public sealed class TempoTracker
         }
 
         double fraction = bestScore / TotalWeight();
-        Confidence = fraction * Periodicity(bestPeriod);
+        // Onsets on half beats sit on the grid of half beats; without them the whole beat's grid
+        // is the stricter test.
+        Confidence = fraction * Periodicity(bestHasHalves ? bestPeriod / 2 : bestPeriod);
         if (!IsConfident)
         {
             return;
@@ -184,10 +188,11 @@ public sealed class TempoTracker
 
     // Newest gap weighs most; each gap counts fully when it is one beat, a little less as a half
     // or two beats (so a steady stream is heard at its own speed, not at half or double).
-    private double Score(double candidate, out double refined, out double onBeat)
+    private double Score(double candidate, out double refined, out double onBeat, out bool halves)
     {
         double score = 0;
         onBeat = 0;
+        halves = false;
         double weighted = 0;
         double weights = 0;
         double weight = 1;
@@ -201,6 +206,7 @@ public sealed class TempoTracker
                 {
                     score += weight * (multiple == 0 ? 1 : OffBeatFit);
                     onBeat += m >= 1 ? weight : 0;
+                    halves |= m < 1;
                     weighted += weight * gap / m;
                     weights += weight;
                     break;
