@@ -22,8 +22,20 @@ public sealed class EnstrumentButtons : Behaviour
     public Rgba enstruman_up_color = Rgba.White;
     public Rgba enstruman_down_color = Rgba.White;
 
-    /// <summary>The instrument button pressed last (at start-up the one named "Piano").</summary>
-    public static EnstrumentButtons? last_button;
+    /// <summary>The instrument button pressed last on this engine (at start-up the one named "Piano").</summary>
+    public EnstrumentButtons? last_button
+    {
+        get => Selection.Button;
+        set => Selection.Button = value;
+    }
+
+    // One selection per engine, kept in its context: two engines (tests side by side) never share it.
+    private SelectedInstrument Selection => Engine.Context.GetOrAdd(0, static _ => new SelectedInstrument());
+
+    private sealed class SelectedInstrument
+    {
+        public EnstrumentButtons? Button;
+    }
 
     /// <summary>The button's badge, which shows whether it is the selected one.</summary>
     public Image? badge;
