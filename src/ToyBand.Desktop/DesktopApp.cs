@@ -125,10 +125,19 @@ public sealed class DesktopApp : IDisposable
         AlsaMidiInput? midi = null;
         try
         {
-            // The log exists only with the engine; services created first report through it once it does.
+            // The log exists only with the engine; what services created first say waits for it.
             GameLog? log = null;
-            void Info(string message) => log?.Info(message);
-            void Warn(string message) => log?.Warning(message);
+            var early = new List<(LogLevel Level, string Message)>();
+            void Info(string message)
+            {
+                if (log is null) early.Add((LogLevel.Info, message));
+                else log.Info(message);
+            }
+            void Warn(string message)
+            {
+                if (log is null) early.Add((LogLevel.Warning, message));
+                else log.Warning(message);
+            }
 
             var lifecycle = new WindowLifecycle();
             var screenSleep = new ScreenSleepInhibitor(Info);
@@ -147,7 +156,7 @@ public sealed class DesktopApp : IDisposable
             if (midi is not null) midi.EarlySoundFor = engine.Input.EarlyMidiNotes.For;
             // Every run's part of the log begins by naming what ran, for whoever reads it later.
             engine.Log.Info(AppVersion.Banner);
-            foreach (var (level, message) in moveLog)
+            foreach (var (level, message) in moveLog.Concat(early))
             {
                 if (level == LogLevel.Info) engine.Log.Info(message);
                 else engine.Log.Warning(message);

@@ -101,6 +101,31 @@ public sealed class AppProcessTests(PrivateDisplay ownDisplay) : IClassFixture<P
         Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.StartsWith("toyband: "));
     }
 
+    [Fact]
+    public void Without_a_MIDI_sequencer_the_terminal_shows_the_app_s_one_line_and_not_the_library_s()
+    {
+        if (File.Exists("/dev/snd/seq")) return; // a machine with a sequencer opens it
+
+        var result = ChildApp.Run(["--frames", "1", "--data-dir", Path.Combine(_folder, "data")], OnOwnDisplay());
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.DoesNotContain("ALSA lib", result.Errors);
+        Assert.Single(result.Errors.Split('\n'), line => line.Contains("MIDI keyboards", StringComparison.Ordinal));
+        Assert.Single(File.ReadAllLines(Path.Combine(_folder, "data", "toyband.log")), line => line.Contains("MIDI keyboards", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_scene_that_does_not_exist_is_one_line_before_the_sound_or_the_data_folder_is_touched()
+    {
+        var data = Path.Combine(_folder, "never-made");
+        var result = ChildApp.Run(["--scene", "5", "--data-dir", data], OnOwnDisplay());
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal(["toyband: --scene 5: there is no such scene (0 piano, 1 guitar, 2 xylophone)"],
+            result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(Directory.Exists(data));
+    }
+
     [Theory]
     [InlineData(null, "needs a graphical display")]
     [InlineData(":987", "does not answer")]

@@ -63,6 +63,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot expects a path", "--screenshot=")]
     [InlineData("--help takes no value", "--help=yes")]
     [InlineData("--page expects 'magic' or 'grand', not 'upright'", "--page", "upright")]
+    [InlineData("--scene 5: there is no such scene (0 piano, 1 guitar, 2 xylophone)", "--scene", "5")]
     public void ABadArgumentIsOneClearLine(string expected, params string[] args)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -9,6 +9,8 @@ namespace ToyBand.App.Keyboard;
 /// and the row above plays the black key between the two white keys its letter sits between
 /// (W between A and S, E between S and D, and so on). Keys whose middle is out of sight get no letter. While
 /// any computer key is held the letters stay where they are, so a held note never moves.
+/// The synth keys are <see cref="keys"/> (their key numbers); the grand piano's sampled keys are
+/// <see cref="pitchedKeys"/> (their MIDI keys): either is a row in key order.
 /// </summary>
 public sealed class ComputerKeys : Behaviour
 {
@@ -27,19 +29,26 @@ public sealed class ComputerKeys : Behaviour
     /// <summary>Every key, each with a binding of its own, in key order.</summary>
     public List<KeyClick> keys = [];
 
+    /// <summary>Instead of <see cref="keys"/>: every key's object with its pitch, in key order.</summary>
+    public List<(SceneObject Key, int Pitch)> pitchedKeys = [];
+
+    private SceneObject[] _objects = [];
+    private int[] _pitches = [];
     private KeyBinding[] _bindings = [];
     private KeyCode[] _wanted = [];
 
-    /// <summary>The key the home row starts on now (its key number), or -1 when none is in sight.</summary>
+    /// <summary>The key the home row starts on now (its key number or pitch), or -1 when none is in sight.</summary>
     public int StartKeyId { get; private set; } = -1;
 
     protected override void OnCreate()
     {
-        _bindings = new KeyBinding[keys.Count];
-        _wanted = new KeyCode[keys.Count];
-        for (int i = 0; i < keys.Count; i++)
+        _objects = keys.Count > 0 ? [.. keys.Select(k => k.SceneObject)] : [.. pitchedKeys.Select(k => k.Key)];
+        _pitches = keys.Count > 0 ? [.. keys.Select(k => k.keyId)] : [.. pitchedKeys.Select(k => k.Pitch)];
+        _bindings = new KeyBinding[_objects.Length];
+        _wanted = new KeyCode[_objects.Length];
+        for (int i = 0; i < _objects.Length; i++)
         {
-            _bindings[i] = keys[i].GetComponent<KeyBinding>() ?? keys[i].SceneObject.AddComponent<KeyBinding>();
+            _bindings[i] = _objects[i].GetComponent<KeyBinding>() ?? _objects[i].AddComponent<KeyBinding>();
         }
     }
 
@@ -65,21 +74,21 @@ public sealed class ComputerKeys : Behaviour
 
         var sight = view.SceneObject.Rect!.GetCanvasRect();
         int start = StartIndex(sight);
-        StartKeyId = start < 0 ? -1 : keys[start].keyId;
+        StartKeyId = start < 0 ? -1 : _pitches[start];
         Array.Fill(_wanted, KeyCode.None);
         if (start >= 0)
         {
             int letter = 0;
-            for (int i = start; i < keys.Count; i++)
+            for (int i = start; i < _objects.Length; i++)
             {
-                var rect = keys[i].SceneObject.Rect!.GetCanvasRect();
+                var rect = _objects[i].Rect!.GetCanvasRect();
                 // A key whose middle is out of sight cannot be pressed (nor seen to be).
                 if (rect.Center.X >= sight.XMax - Slack)
                 {
                     break;
                 }
 
-                if (Art.NoteColors.IsBlack(keys[i].keyId))
+                if (Art.NoteColors.IsBlack(_pitches[i]))
                 {
                     // A black key belongs to the gap after the white key before it.
                     if (letter > 0)
@@ -111,20 +120,20 @@ public sealed class ComputerKeys : Behaviour
     private int StartIndex(UiRect sight)
     {
         int firstWhole = -1;
-        for (int i = 0; i < keys.Count; i++)
+        for (int i = 0; i < _objects.Length; i++)
         {
-            if (Art.NoteColors.IsBlack(keys[i].keyId))
+            if (Art.NoteColors.IsBlack(_pitches[i]))
             {
                 continue;
             }
 
-            var rect = keys[i].SceneObject.Rect!.GetCanvasRect();
+            var rect = _objects[i].Rect!.GetCanvasRect();
             if (rect.X < sight.X - Slack || rect.XMax > sight.XMax + Slack)
             {
                 continue;
             }
 
-            if (keys[i].keyId % 12 == 0)
+            if (_pitches[i] % 12 == 0)
             {
                 return i;
             }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
@@ -8,7 +9,8 @@ namespace ToyBand.App.Keyboard;
 /// <summary>
 /// The instrument row: each button switches the voice to its General MIDI program, marks its icon
 /// selected and asks for a paced advert. The row's first entry is the program in force after start
-/// and is shown selected from the first frame.
+/// and is shown selected from the first frame; the one chosen last is kept for the whole run, so
+/// the piano screen built again (back from another screen) starts on it.
 /// </summary>
 public sealed class InstrumentChanger : Behaviour
 {
@@ -17,6 +19,9 @@ public sealed class InstrumentChanger : Behaviour
     public Image[] _imageIcon = [];
     public Picture?[] _defaultImage = [];
     public Picture?[] _selectedImage = [];
+
+    // The button chosen last on each running game, whatever screen was built since.
+    private static readonly ConditionalWeakTable<GameEngine, StrongBox<int>> Chosen = new();
 
     private int _selected;
 
@@ -39,15 +44,16 @@ public sealed class InstrumentChanger : Behaviour
 
     protected override void OnStart()
     {
-        _selected = 0;
+        _selected = Chosen.TryGetValue(Engine, out var chosen) && chosen.Value < _code.Length ? chosen.Value : 0;
         ReapplySelection();
-        ShowSelected(0);
+        ShowSelected(_selected);
     }
 
     private void ADSController(int id)
     {
         _sonelSynth!.SetInstrument(_code[id]);
         _selected = id;
+        Chosen.GetOrCreateValue(Engine).Value = id;
         ShowSelected(id);
         AdsManager.Instance?.ShowInterstitialAd();
     }

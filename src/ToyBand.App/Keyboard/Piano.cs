@@ -4,13 +4,14 @@ using ToyBand.Engine.Ui;
 namespace ToyBand.App.Keyboard;
 
 /// <summary>
-/// Widens or narrows the keyboard strip in steps of 100 and grows the key labels on a wide strip
-/// (from 4500) and shrinks them on a narrow one (to 4300), with the band between left alone.
+/// Widens or narrows the keyboard strip in steps of 100, and keeps the key labels in step with
+/// the keys: full size from a strip of 4500 on, and below it as much smaller as the keys are
+/// narrower (never under the small size), so a label shrinks and grows back a step at a time
+/// instead of dropping to the small size and staying there until the widest strip.
 /// </summary>
 public sealed class Piano : Behaviour
 {
     public const float LargeLabelWidth = 4500f;
-    public const float SmallLabelWidth = 4300f;
     public const int LargeLabelSize = 40;
     public const int SmallLabelSize = 20;
 
@@ -24,30 +25,25 @@ public sealed class Piano : Behaviour
 
     public void keyboard_plus()
     {
-        width += artis;
-        if (width >= LargeLabelWidth)
-        {
-            SetLabelSize(LargeLabelSize);
-        }
-
-        width = KeyboardWidth.Apply(Engine, rect_trans!, width, min_width, max_width);
+        width = KeyboardWidth.Apply(Engine, rect_trans!, width + artis, min_width, max_width);
+        SetLabelSize(LabelSizeFor(width));
     }
 
     public void keyboard_minus()
     {
-        width -= artis;
-        if (width <= SmallLabelWidth)
-        {
-            SetLabelSize(SmallLabelSize);
-        }
-
-        width = KeyboardWidth.Apply(Engine, rect_trans!, width, min_width, max_width);
+        width = KeyboardWidth.Apply(Engine, rect_trans!, width - artis, min_width, max_width);
+        SetLabelSize(LabelSizeFor(width));
     }
+
+    /// <summary>The labels' largest size on a strip <paramref name="stripWidth"/> wide.</summary>
+    public static int LabelSizeFor(float stripWidth) =>
+        Math.Clamp((int)MathF.Round(LargeLabelSize * stripWidth / LargeLabelWidth), SmallLabelSize, LargeLabelSize);
 
     protected override void OnStart()
     {
         rect_trans = keyboard!.Rect;
         width = KeyboardWidth.Restore(Engine, rect_trans!, min_width, max_width);
+        SetLabelSize(LabelSizeFor(width));
     }
 
     private void SetLabelSize(int size)

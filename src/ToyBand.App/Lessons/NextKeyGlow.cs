@@ -7,8 +7,10 @@ namespace ToyBand.App.Lessons;
 
 /// <summary>
 /// Lights the key the child must press next with a soft glow in its note's colour (children
-/// look at the keys, not at the sheet), and scrolls the keyboard so that key is in view. The
-/// scroll waits until no finger rests on the keyboard, so no key slides under a still finger.
+/// look at the keys, not at the sheet), and scrolls the keyboard so that key is in view: when
+/// the key changes, and again after anything a child does (a finger lifted from a key, the
+/// scrollbar or an arrow, a computer key pressed) that left it out of sight. The scroll waits
+/// until no finger rests on the keyboard, so no key slides under a still finger.
 /// </summary>
 public sealed class NextKeyGlow : Behaviour
 {
@@ -36,6 +38,7 @@ public sealed class NextKeyGlow : Behaviour
     private int? _shown;
     private bool _stale = true;
     private bool _scrollWanted;
+    private bool _fingerWasDown;
     private float _scrollLeft;
     private float _scrollTotal;
     private float _scrollTime;
@@ -55,7 +58,15 @@ public sealed class NextKeyGlow : Behaviour
         }
 
         Breathe();
-        if (_scrollWanted && !FingerOnKeys())
+        bool finger = FingerOnKeys();
+        // Whatever moved the keys away (a drag, the arrows, a wrong key), the lit key comes back.
+        if ((_fingerWasDown && !finger) || Engine.Input.AnyKeyPressedThisFrame)
+        {
+            _scrollWanted = true;
+        }
+
+        _fingerWasDown = finger;
+        if (_scrollWanted && !finger)
         {
             _scrollWanted = false;
             StartScroll();

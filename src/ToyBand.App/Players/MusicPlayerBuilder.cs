@@ -37,7 +37,11 @@ public static class MusicPlayerBuilder
         Widgets.Paint(chooser, ShellPictures.Rounded(24f), Rgba.Lerp(Palette.White, Palette.Blue, 0.1f));
         var previous = RoundButton(chooser, "Previous Tune", ControlPictures.Left, Palette.Blue, new Vector2(0f, 0.5f), new Vector2(42f, 0f));
         var next = RoundButton(chooser, "Next Tune", ControlPictures.Right, Palette.Blue, new Vector2(1f, 0.5f), new Vector2(-42f, 0f));
-        var titleObj = Widgets.Child(chooser, "Tune Title", Vector2.Zero, Vector2.One, new Vector2(84f, 6f), new Vector2(-84f, -6f));
+        // As on the song cards: the tune's picture above its title, for a child who cannot read it.
+        var pictureObj = Widgets.Child(chooser, "Tune Picture", new Vector2(0f, 0.45f), Vector2.One, new Vector2(84f, 0f), new Vector2(-84f, -8f));
+        var picture = Widgets.Paint(pictureObj, SongPictures.For(tunes[0].Id), Rgba.White);
+        picture.PreserveAspect = true;
+        var titleObj = Widgets.Child(chooser, "Tune Title", Vector2.Zero, new Vector2(1f, 0.45f), new Vector2(84f, 6f), new Vector2(-84f, 0f));
         var title = titleObj.AddComponent<Text>(t =>
         {
             t.Content = SongTitles.Shown(tunes[0].Title);
@@ -109,6 +113,8 @@ public static class MusicPlayerBuilder
             s.recipes = tunes.Select(TuneClips.Recipe).ToArray();
             s.titles = tunes.Select(t => SongTitles.Shown(t.Title)).ToArray();
             s.title = title;
+            s.pictures = tunes.Select(t => SongPictures.For(t.Id)).ToArray();
+            s.picture = picture;
         });
 
         playStop.OnClick.AddSceneListener(music.play_stop);

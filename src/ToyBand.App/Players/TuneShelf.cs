@@ -23,6 +23,12 @@ public sealed class TuneShelf : Behaviour
 
     public IReadOnlyList<string> titles = [];
 
+    /// <summary>Shows the chosen tune's picture (the song card's).</summary>
+    public ToyBand.Engine.Ui.Image? picture;
+
+    /// <summary>Each tune's picture, in the order of <see cref="recipes"/>.</summary>
+    public IReadOnlyList<ToyBand.Engine.Ui.Picture> pictures = [];
+
     private int _wanted = -1;
 
     /// <summary>The tune chosen last (its clip may still be being made).</summary>
@@ -48,6 +54,11 @@ public sealed class TuneShelf : Behaviour
         if (title != null && index < titles.Count)
         {
             title.Content = titles[index];
+        }
+
+        if (picture != null && index < pictures.Count)
+        {
+            picture.Picture = pictures[index];
         }
 
         if (music.musics[index] != null)

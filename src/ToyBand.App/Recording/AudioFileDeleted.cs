@@ -1,4 +1,6 @@
+using ToyBand.App.Shell;
 using ToyBand.Engine;
+using ToyBand.Engine.Platform;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Recording;
@@ -46,22 +48,38 @@ public sealed class AudioFileDeleted : Behaviour
             else
             {
                 var path = audio.SourcePathOf(k) ?? audio.FilePathOf(text);
-                if (!File.Exists(path))
+                if (DataFolder.KindOf(path) == FileKind.Missing)
                 {
+                    // Gone behind the app's back: the row goes too, so it never plays a stale sound.
                     Log.Warning("File not found: " + path);
+                    Forget(audio, dropdown, k);
                 }
                 else
                 {
-                    File.Delete(path);
-                    audio.RemoveEntryAt(k);
-                    dropdown.Value = 0;
-                    audio.DropdownChanged(0);
-                    dropdown.RefreshShownValue();
-                    dropdown.Hide();
+                    try
+                    {
+                        File.Delete(path);
+                        Forget(audio, dropdown, k);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Log.Warning($"Could not remove {path}: {e.Message}");
+                        Notifier.push_not(BasicAudio.DeleteFailedMessage, BasicAudio.ToastSeconds);
+                        dropdown.Hide();
+                    }
                 }
             }
         }
         PanelController("Close");
+    }
+
+    private static void Forget(BasicAudio audio, Dropdown dropdown, int k)
+    {
+        audio.RemoveEntryAt(k);
+        dropdown.Value = 0;
+        audio.DropdownChanged(0);
+        dropdown.RefreshShownValue();
+        dropdown.Hide();
     }
 
     protected override void OnUpdate()

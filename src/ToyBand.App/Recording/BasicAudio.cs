@@ -20,7 +20,11 @@ public sealed partial class BasicAudio : Behaviour
     public static string PlaceholderText => Strings.RecorderPlaceholder;
     public static string DefaultName => Strings.RecorderUntitled;
     public static string SaveFailedMessage => Strings.RecorderSaveFailed;
+    public static string DeleteFailedMessage => Strings.RecorderDeleteFailed;
     public const float ToastSeconds = 3f;
+
+    /// <summary>Recordings on each side of the selected one whose sound is kept in memory.</summary>
+    public const int NeighboursKept = 2;
 
     // Scene-set fields.
     public AudioClip? emptyClip;
@@ -91,7 +95,7 @@ public sealed partial class BasicAudio : Behaviour
     // What each file the facility writes shows while it waits: the pop-up over mainPopUpPanel.
     private BusyPopUp? Busy => mainPopUpPanel is { IsDestroyed: false } panel ? BusyPopUp.Of(panel) : null;
 
-    private RecordingUndo Undo => _undo ??= RecordingUndo.Of(Engine, Store.Path);
+    private RecordingUndo Undo => _undo ??= RecordingUndo.Of(Engine, Store.Root);
 
     private RecordingUndo? _undo;
 
@@ -120,30 +124,80 @@ public sealed partial class BasicAudio : Behaviour
     private IEnumerator SelectFirstWhenRead()
     {
         while (_recordings.IsReading) yield return null;
-        DropdownChanged(1);
-        recordDropdown!.Value = 1;
+        // The screen choosing its first entry is not a child choosing another: a recording
+        // started meanwhile goes on.
+        _selectingSaved = true;
+        try
+        {
+            DropdownChanged(1);
+            recordDropdown!.Value = 1;
+        }
+        finally
+        {
+            _selectingSaved = false;
+        }
     }
 
     /// <summary>Lists the recordings and starts reading their files.</summary>
     public void Test()
     {
-        foreach (var file in Store.List(line => Log.Warning(line)))
+        // Oldest first, so a new recording, always the newest, comes last as it is added.
+        var files = Store.List(line => Log.Warning(line));
+        files.Sort(static (a, b) => a.WrittenAt != b.WrittenAt
+            ? a.WrittenAt.CompareTo(b.WrittenAt)
+            : string.CompareOrdinal(a.RelativePath, b.RelativePath));
+        foreach (var file in files)
         {
             var entry = new RecordingEntry(RecordingNames.ListText(Path.GetFileName(file.RelativePath)), file.FullPath, file.WrittenAt);
             _recordings.Add(entry);
             _recordNum++;
-            StartRoutine(LoadAndPlay(entry, currentAsrc!));
+            if (RecordingStore.IsTooLong(file.Length))
+            {
+                // Never read whole: a file that long (a damaged or a sparse one) would fill the memory.
+                entry.Failed(tooLong: true);
+                Log.Warning($"{file.FullPath} is longer than a 30-minute recording; it is listed but not read");
+            }
         }
         recordDropdown!.RefreshShownValue();
+        KeepNear(1);
     }
 
     /// <summary>The WAV files of the data folder (subfolders too), relative to it, in the order the folder lists them.</summary>
     public List<string> LoadFileNames() => Store.List(line => Log.Warning(line)).Select(static f => f.RelativePath).ToList();
 
-    /// <summary>Reads one listed recording into its entry's clip and gives it to the player.</summary>
+    /// <summary>Reads one listed recording into its entry's clip, and gives it to the player when it is the one selected.</summary>
     public IEnumerator LoadAndPlay(RecordingEntry entry, AudioSource aus) =>
-        _recordings.Read(entry, read => aus.Clip = read.Clip, line => Log.Error(line));
+        _recordings.Read(entry, read =>
+        {
+            if (!ReferenceEquals(_recordings.AtOption(recordDropdown!.Value), read) || ReferenceEquals(aus.Clip, read.Clip)) return;
+            aus.Clip = read.Clip;
+            wfDraw?.SetClip(read.Clip);
+            if (playRecordButton is not null) playRecordButton.Interactable = read.Clip is { Samples: > 0 };
+            if (playbackSlider is not null) playbackSlider.Value = 0f;
+        }, line => Log.Error(line));
 
+    /// <summary>
+    /// Holds decoded sound only for option <paramref name="option"/> and its
+    /// <see cref="NeighboursKept"/> neighbours on each side: their files are read (when not in
+    /// memory yet), every other recording's sound is let go. A list of hundreds then holds a
+    /// handful of clips, and the next one chosen is usually ready.
+    /// </summary>
+    private void KeepNear(int option)
+    {
+        var entries = _recordings.Entries;
+        for (var k = 0; k < entries.Count; k++)
+        {
+            var entry = entries[k];
+            if (Math.Abs(k + 1 - option) <= NeighboursKept)
+            {
+                if (entry.State == RecordingState.OnDisk) StartRoutine(LoadAndPlay(entry, currentAsrc!));
+            }
+            else if (entry.State is RecordingState.Loaded or RecordingState.Reading)
+            {
+                _recordings.Release(entry);
+            }
+        }
+    }
     public void DropdownChanged(int val)
     {
         // A child choosing another entry ends the recording; a saved file selecting itself does not.
@@ -153,6 +207,7 @@ public sealed partial class BasicAudio : Behaviour
         player.TimeSamples = 0;
         if (playRecordButton is not null) playRecordButton.Interactable = true;
         player.Clip = val != 0 ? _recordings.AtOption(val)?.Clip : emptyClip;
+        KeepNear(val);
         wfDraw?.SetClip(player.Clip);
         if (player.Clip is not { Samples: > 0 } && playRecordButton is not null) playRecordButton.Interactable = false;
         if (playbackSlider is not null) playbackSlider.Value = 0f;

@@ -276,6 +276,7 @@ public static class RecorderDrawer
         field = UiBuilder.CreateTextField(card, "Name field", BasicAudio.DefaultName);
         Widgets.Place(field.SceneObject, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(40f, -30f), new Vector2(-40f, 60f));
         field.MaxLength = RecordingNames.MaxLength;
+        field.TakesKeyboardWhenShown = true;
         start = Widgets.IconButton(card, "Start recording button", RecorderPictures.RecordDot, Strings.RecorderGo, Palette.Red, Palette.White);
         Widgets.Place(start.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-260f, 30f), new Vector2(60f, 160f));
         cancel = Widgets.IconButton(card, "Cancel name button", RecorderPictures.Close, "",

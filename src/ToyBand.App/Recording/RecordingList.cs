@@ -71,6 +71,13 @@ public sealed class RecordingList
         return entry;
     }
 
+    /// <summary>Lets go of an entry's sound (a read of it is dropped); it is read again when needed.</summary>
+    public void Release(RecordingEntry entry)
+    {
+        if (_reading.Remove(entry, out var request)) request.Dispose();
+        entry.Release();
+    }
+
     /// <summary>
     /// A routine that reads <paramref name="entry"/>'s file into its clip (nothing when it is in
     /// memory or being read), then calls <paramref name="done"/> with it; a failure is one line

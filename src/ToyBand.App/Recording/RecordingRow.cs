@@ -28,6 +28,15 @@ public static class RecordingRow
         var label = Widgets.Label(labelObj, "Text", "", 36f, Palette.Ink, BoxAlignment.MiddleLeft);
         label.Wrap = false;
 
+        var noteObj = Widgets.Child(row, "Note", new Vector2(1f, 0f), Vector2.One, new Vector2(-330f, 0f), new Vector2(-120f, 0f));
+        var note = Widgets.Label(noteObj, "Text", "", 28f, Palette.Orange, BoxAlignment.MiddleRight);
+        note.Wrap = false;
+        row.AddComponent<RecordingRowNote>(n =>
+        {
+            n.basicAudio = audio;
+            n.note = note;
+        });
+
         var bin = Widgets.IconButton(row, "Delete button", RecorderPictures.Bin, "", Palette.Red, Palette.White, radius: 40f);
         Widgets.Place(bin.SceneObject, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-104f, -40f), new Vector2(-24f, 40f));
 

@@ -27,7 +27,10 @@ public static class GrandKeyboardBuilder
     private static readonly string[] Letters = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
     private static readonly string[] Solfege = ["Do", "Do#", "Re", "Re#", "Mi", "Fa", "Fa#", "Sol", "Sol#", "La", "La#", "Si"];
 
-    /// <summary>The computer keys, as on the synth keyboard: the home row on C4 to D5, the row above on the black keys.</summary>
+    /// <summary>
+    /// The computer keys where the page opens, as on the synth keyboard: the home row on C4 to
+    /// D5, the row above on the black keys. Scrolled, they follow the keys in sight.
+    /// </summary>
     public static readonly IReadOnlyDictionary<int, KeyCode> ComputerKeys = new Dictionary<int, KeyCode>
     {
         [60] = KeyCode.A, [62] = KeyCode.S, [64] = KeyCode.D, [65] = KeyCode.F, [67] = KeyCode.G,
@@ -120,8 +123,6 @@ public static class GrandKeyboardBuilder
         label.Color = isBlack ? Palette.White : Palette.Ink;
         var note1 = Hidden(obj, "Note1", LetterOf(midi));
         var note2 = Hidden(obj, "Note2", SolfegeOf(midi));
-
-        if (ComputerKeys.TryGetValue(midi, out var code)) obj.AddComponent<KeyBinding>(b => b.Key = code);
 
         var colour = NoteColors.Of(midi);
         return obj.AddComponent<Pianokeydown>(k =>

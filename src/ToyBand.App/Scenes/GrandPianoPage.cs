@@ -113,6 +113,12 @@ public sealed class GrandPianoPage
         var strip = GrandKeyboardBuilder.Build(content);
 
         var (scrollbar, focus) = ScrollControls(keysPanel, view, strip);
+        // The letters follow the keys in sight, as on the synth page, wherever the child or the lesson scrolls.
+        keysPanel.AddComponent<Keyboard.ComputerKeys>(c =>
+        {
+            c.view = view;
+            c.pitchedKeys = [.. strip.ByMidiKey.OrderBy(k => k.Key).Select(k => (k.Value.SceneObject, k.Key))];
+        });
         var instruments = InstrumentButtons(instrumentPanel, strip);
 
         // A MIDI keyboard presses the grand keys of its notes, scrolled into sight; the pedal holds them.

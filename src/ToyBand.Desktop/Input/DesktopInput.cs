@@ -27,6 +27,8 @@ internal sealed class DesktopInput(GameEngine engine)
     private long _rawPressesBeforeRead;
     private long _rawReleasesBeforeRead;
     private bool _wasDown;
+    private long _wheelTurns;
+    private bool _liftedUntilRelease;
 
     /// <summary>
     /// When set, stands in for the real mouse (window pixels and whether the button is held),
@@ -40,9 +42,14 @@ internal sealed class DesktopInput(GameEngine engine)
     /// <summary>Hands what the window received since the last poll to the engine; true when anything was handed on.</summary>
     public bool Poll(AppWindow window, CanvasViewport viewport)
     {
-        var before = Keys.Forwarded + Mouse.Forwarded;
+        var before = Keys.Forwarded + Mouse.Forwarded + _wheelTurns;
         RawButtons?.Follow(viewport, mouseIsFinger: ScriptedMouse is null);
-        if (window.LostFocusThisFrame()) ReleaseEverything();
+        if (window.LostFocusThisFrame())
+        {
+            ReleaseEverything();
+            // A finger held through the loss stays lifted until the button comes up.
+            _liftedUntilRelease = true;
+        }
 
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
@@ -79,20 +86,29 @@ internal sealed class DesktopInput(GameEngine engine)
             Mouse.Update(viewport.ToCanvas(scripted.Pixels), scripted.Held);
             _pressesSeen = RawButtons?.Presses ?? 0; // the real button is not the finger now
         }
-        else if (AppWindow.IsFocused)
+        else
         {
+            // The window gets the presses made on it whether or not it has the keyboard's focus
+            // (another window may keep that through a click here): they count at once. What the
+            // server counted while the pointer was elsewhere and another window had the focus
+            // was pressed there, not here.
+            if (!AppWindow.IsFocused && !Raylib.IsCursorOnScreen()) _pressesSeen = RawButtons?.Presses ?? 0;
             var position = viewport.ToCanvas(Raylib.GetMousePosition());
             var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (_liftedUntilRelease && !down) _liftedUntilRelease = false;
+            if (_liftedUntilRelease) down = false;
             if (!down && !Mouse.IsHeld && MissedATap()) Mouse.Tap(position);
             else Mouse.Update(position, down);
             if (down && !_wasDown) _pressesSeen++;
             _wasDown = down;
+            var wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f)
+            {
+                engine.Events.Wheel(position, wheel);
+                _wheelTurns++;
+            }
         }
-        else
-        {
-            _pressesSeen = RawButtons?.Presses ?? 0; // presses elsewhere are not the app's
-        }
-        return Keys.Forwarded + Mouse.Forwarded != before;
+        return Keys.Forwarded + Mouse.Forwarded + _wheelTurns != before;
     }
 
     /// <summary>
@@ -121,10 +137,10 @@ internal sealed class DesktopInput(GameEngine engine)
     /// <summary>A frame has been run and drawn: quick taps held back for it are let go; true when any was.</summary>
     public bool EndFrame()
     {
-        var before = Keys.Forwarded + Mouse.Forwarded;
+        var before = Keys.Forwarded + Mouse.Forwarded + _wheelTurns;
         Keys.EndFrame();
         Mouse.EndFrame();
-        return Keys.Forwarded + Mouse.Forwarded != before;
+        return Keys.Forwarded + Mouse.Forwarded + _wheelTurns != before;
     }
 
     public void ReleaseEverything()

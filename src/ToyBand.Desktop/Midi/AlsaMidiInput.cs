@@ -65,6 +65,7 @@ internal sealed class AlsaMidiInput : IMidiInput, IDisposable
         nint handle;
         try
         {
+            AlsaSeq.SilenceLibraryErrors();
             var opened = AlsaSeq.Open(out handle, "default", AlsaSeq.OpenInput, AlsaSeq.NonBlock);
             if (opened < 0)
             {

@@ -29,6 +29,21 @@ internal static partial class AlsaSeq
 
     public const short PollIn = 0x001;
 
+    [LibraryImport(Library, EntryPoint = "snd_lib_error_set_handler")]
+    private static unsafe partial int SetErrorHandler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    /// <summary>
+    /// Stops the library printing its own error lines on the terminal ("ALSA lib seq_hw.c…"):
+    /// every failure it reports is also a return code, which the app logs once in its own words.
+    /// </summary>
+    public static unsafe void SilenceLibraryErrors() => SetErrorHandler(&IgnoreError);
+
+    // The library's handler is variadic; the fixed arguments come first and none is read.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void IgnoreError(nint file, int line, nint function, int error, nint format)
+    {
+    }
+
     [LibraryImport(Library, EntryPoint = "snd_seq_open", StringMarshalling = StringMarshalling.Utf8)]
     public static partial int Open(out nint handle, string name, int streams, int mode);
 

@@ -78,7 +78,7 @@ public static class CommandLine
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--child-lock" => options with { ChildLock = true },
                 "--version" => options with { ShowVersion = true },
-                "--scene" => options with { Scene = ParseCount(name, Value(), allowZero: true) },
+                "--scene" => options with { Scene = ParseScene(Value()) },
                 "--page" => options with { PianoPage = ParsePage(Value()) },
                 "--data-dir" => options with { DataDirectory = ParsePath(name, Value()) },
                 "--soundfont" => options with { SoundFontPath = ParseSoundFont(name, Value()) },
@@ -125,6 +125,17 @@ public static class CommandLine
             throw new CommandLineException($"{name} expects {what}, not '{text}'");
         }
         return value;
+    }
+
+    // Checked with the other arguments, before the sound, the data folder or the window open,
+    // so a wrong number is one line and nothing else.
+    private static int ParseScene(string text)
+    {
+        var scene = ParseCount("--scene", text, allowZero: true);
+        int[] known = [ToyBand.App.Scenes.PianoScene.BuildIndex, ToyBand.App.Scenes.GuitarScene.BuildIndex, ToyBand.App.Scenes.XylophoneScene.BuildIndex];
+        if (!known.Contains(scene))
+            throw new CommandLineException($"--scene {scene}: there is no such scene (0 piano, 1 guitar, 2 xylophone)");
+        return scene;
     }
 
     private static ToyBand.App.Scenes.PianoPage ParsePage(string text) => text.ToLowerInvariant() switch

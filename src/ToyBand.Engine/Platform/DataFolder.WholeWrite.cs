@@ -73,6 +73,8 @@ public sealed partial class DataFolder
         var complete = false;
         try
         {
+            // Not locked: a lock on it would outlive the rename in any child process forked
+            // meanwhile, and turn away readers of the finished file.
             using (var stream = CreateNewNoFollow(temporary))
             {
                 write(stream);
@@ -93,11 +95,12 @@ public sealed partial class DataFolder
     /// a pipe, a folder) makes it fail at once: nothing is followed, truncated or waited on.
     /// With <paramref name="exclusive"/> the file is also locked against other copies of the app.
     /// </summary>
-    public static FileStream CreateNewNoFollow(string path, bool exclusive = false)
+    /// <param name="bufferSize">0 for a stream that writes straight through (a failed write then leaves nothing held back).</param>
+    public static FileStream CreateNewNoFollow(string path, bool exclusive = false, int bufferSize = 1 << 16)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (!UnixFile.IsSupported)
-            return new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, exclusive ? FileShare.None : FileShare.Read, 1 << 16);
+            return new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, exclusive ? FileShare.None : FileShare.Read, bufferSize);
         var descriptor = UnixFile.CreateNew(path, out var error);
         if (descriptor < 0)
         {
@@ -105,7 +108,7 @@ public sealed partial class DataFolder
             throw Failure(error, path);
         }
         if (exclusive) UnixFile.TryLock(descriptor);
-        return new FileStream(UnixFile.Adopt(descriptor), FileAccess.ReadWrite, bufferSize: 1 << 16);
+        return new FileStream(UnixFile.Adopt(descriptor), FileAccess.ReadWrite, bufferSize);
     }
 
     /// <summary>
@@ -135,10 +138,18 @@ public sealed partial class DataFolder
             UnixFile.CloseQuietly(descriptor);
             RefuseUnlessRegular(path, kind, allowMissing: false);
         }
-        if (!UnixFile.TryLock(descriptor))
+        // A child process forked a moment ago holds the lock until it runs its program: a
+        // lock that stays past a tenth of a second is another copy of the app's.
+        var locked = UnixFile.TryLock(descriptor);
+        for (var attempt = 0; !locked && attempt < 20; attempt++)
+        {
+            Thread.Sleep(5);
+            locked = UnixFile.TryLock(descriptor);
+        }
+        if (!locked)
         {
             UnixFile.CloseQuietly(descriptor);
-            throw new IOException($"{path} is in use by another copy of the app");
+            throw new FileInUseException(path);
         }
         return new FileStream(UnixFile.Adopt(descriptor), FileAccess.ReadWrite, bufferSize: 1 << 16);
     }

@@ -13,6 +13,8 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
     private int _value;
     private SceneObject? _list;
     private readonly List<DropdownRow> _rows = [];
+    private RectTransform? _content;
+    private int _firstBound = -1;
 
     public List<string> Options { get; } = [];
 
@@ -43,7 +45,7 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
 
     public bool IsOpen => _list is not null;
 
-    /// <summary>The rows of the open list, in option order (empty while closed).</summary>
+    /// <summary>The rows of the open list now made, those in sight and one beyond each end, in option order (empty while closed).</summary>
     public IReadOnlyList<DropdownRow> Rows => _rows;
 
     /// <summary>The selected option's index, clamped to 0 … options − 1 (0 with no options).</summary>
@@ -108,29 +110,62 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
             contentRect.Pivot = new Vector2(0.5f, 1f);
             contentRect.SizeDelta = new Vector2(0f, rowsHeight);
             contentRect.AnchoredPosition = Vector2.Zero;
-            content.AddComponent<VerticalLayout>(l => l.ControlChildWidth = true);
+            _content = contentRect;
             panel.AddComponent<ScrollView>(s =>
             {
                 s.Content = contentRect;
                 s.Horizontal = false;
                 s.Vertical = true;
                 s.DragsFromContent = true;
+                s.WheelStep = RowHeight;
             });
 
-            var template = RowTemplate ?? DefaultRow;
+            // Only the rows in sight (and one more at each end) are made; scrolling binds them
+            // to the options that come into sight, so a list of hundreds opens as fast as one of ten.
             var selected = Math.Clamp(_value, 0, Math.Max(0, Options.Count - 1));
-            for (var i = 0; i < Options.Count; i++)
+            var pool = Math.Min(Options.Count, (int)MathF.Ceiling(height / RowHeight) + 2);
+            var template = RowTemplate ?? DefaultRow;
+            for (var i = 0; i < pool; i++)
             {
                 var row = template(content);
-                var element = row.GetComponent<LayoutElement>() ?? row.AddComponent<LayoutElement>();
-                if (element.PreferredHeight < 0f) element.PreferredHeight = RowHeight;
-                var info = row.GetComponent<DropdownRow>() ?? row.AddComponent<DropdownRow>();
-                info.Bind(this, i, Options[i]);
-                info.IsSelected = i == selected;
-                if ((info.Label ?? row.GetComponentInChildren<Text>()) is { } label) label.Content = Options[i];
-                _rows.Add(info);
+                var rect = row.Rect!;
+                rect.AnchorMin = new Vector2(0f, 1f);
+                rect.AnchorMax = new Vector2(1f, 1f);
+                rect.Pivot = new Vector2(0.5f, 1f);
+                rect.SizeDelta = new Vector2(0f, RowHeight);
+                _rows.Add(row.GetComponent<DropdownRow>() ?? row.AddComponent<DropdownRow>());
             }
+            // Opened where the selected option is in sight.
+            var spare = MathF.Max(0f, rowsHeight - height);
+            contentRect.AnchoredPosition = new Vector2(0f, Math.Clamp(selected * RowHeight - (height - RowHeight) / 2f, 0f, spare));
+            _firstBound = -1;
+            BindRowsInSight();
         }
+    }
+
+    /// <summary>Binds the pooled rows to the options now in sight (after a scroll).</summary>
+    private void BindRowsInSight()
+    {
+        if (_content is null || _rows.Count == 0) return;
+        var first = Math.Clamp((int)MathF.Floor(_content.AnchoredPosition.Y / RowHeight) - 1, 0, Math.Max(0, Options.Count - _rows.Count));
+        if (first == _firstBound) return;
+        _firstBound = first;
+        var selected = Math.Clamp(_value, 0, Math.Max(0, Options.Count - 1));
+        for (var j = 0; j < _rows.Count; j++)
+        {
+            var info = _rows[j];
+            var index = first + j;
+            info.SceneObject.Rect!.AnchoredPosition = new Vector2(0f, -index * RowHeight);
+            info.Bind(this, index, Options[index]);
+            info.IsSelected = index == selected;
+            if ((info.Label ?? info.SceneObject.GetComponentInChildren<Text>()) is { } label) label.Content = Options[index];
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (IsOpen) BindRowsInSight();
     }
 
     /// <summary>Closes the open list (it disappears at once and is destroyed at the end of the frame).</summary>
@@ -139,6 +174,7 @@ public sealed class Dropdown : InteractiveWidget, IPointerClickHandler
         if (_list is not { } list) return;
         _list = null;
         _rows.Clear();
+        _content = null;
         if (list.IsDestroyed) return;
         list.SetActive(false);
         Engine.Destroy(list);

@@ -60,6 +60,13 @@ public sealed class EventSystem
 
     public void PointerUp(int pointerId, Vector2 canvasPosition) => Enqueue(new PointerInput(PointerInputKind.Up, pointerId, canvasPosition));
 
+    /// <summary>
+    /// The mouse wheel turned by <paramref name="notches"/> (positive away from the user) over
+    /// <paramref name="canvasPosition"/>: the nearest <see cref="IScrollHandler"/> there scrolls.
+    /// </summary>
+    public void Wheel(Vector2 canvasPosition, float notches) =>
+        Enqueue(new PointerInput(PointerInputKind.Wheel, -1, canvasPosition, null, new Vector2(0f, notches)));
+
     /// <summary>The pointer is gone without a tap (the window lost focus): it leaves, but clicks nothing.</summary>
     public void PointerCancel(int pointerId) => Enqueue(new PointerInput(PointerInputKind.Cancel, pointerId, default));
 
@@ -150,6 +157,11 @@ public sealed class EventSystem
         _moved.Clear();
         foreach (var input in _draining)
         {
+            if (input.Kind == PointerInputKind.Wheel)
+            {
+                WheelTurned(input.Position, input.PinFraction.Y);
+                continue;
+            }
             _moved.Add(input.PointerId);
             using var heardAt = input.SoundsAt != 0 ? Engine.MixClock.SoundsAt(input.SoundsAt) : default;
             switch (input.Kind)
@@ -421,7 +433,17 @@ public sealed class EventSystem
         }
     }
 
-    private enum PointerInputKind { Down, Move, Up, Cancel }
+    private void WheelTurned(Vector2 position, float notches)
+    {
+        for (var o = HitTest(position); o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<IScrollHandler>() is not { } handler) continue;
+            if (handler is Component component) Guard(component, () => handler.OnScroll(position, notches));
+            return;
+        }
+    }
+
+    private enum PointerInputKind { Down, Move, Up, Cancel, Wheel }
 
     private readonly record struct PointerInput(PointerInputKind Kind, int PointerId, Vector2 Position, SceneObject? Pin = null, Vector2 PinFraction = default)
     {

@@ -227,7 +227,9 @@ public sealed class InputState
             // Escape only ends the typing instead of leaving the screen.
             if (!repeat && key != KeyCode.Escape) _pressed.Add(key);
             field.HandleKey(key);
-            return;
+            // A field that took the keyboard by itself, as its panel opened, passes the back key
+            // on: one press closes the panel, as it would have before the field had the keys.
+            if (key != KeyCode.Escape || repeat || !field.TakesKeyboardWhenShown) return;
         }
         if (repeat) return;
         if (key == KeyCode.Escape && TakeBackKey())

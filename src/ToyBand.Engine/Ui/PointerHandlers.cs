@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace ToyBand.Engine.Ui;
 
 // Components receive pointer events by implementing these. An event goes to the nearest
@@ -50,4 +52,10 @@ public interface IDragHandler
 public interface IEndDragHandler
 {
     void OnEndDrag(PointerEvent pointer);
+}
+
+/// <summary>The mouse wheel turned over this widget (positive notches away from the user).</summary>
+public interface IScrollHandler
+{
+    void OnScroll(Vector2 canvasPosition, float notches);
 }

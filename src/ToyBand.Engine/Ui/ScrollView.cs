@@ -9,7 +9,7 @@ namespace ToyBand.Engine.Ui;
 /// plays them) unless <see cref="DragsFromContent"/> is set. The content is kept covering the
 /// view, and what lies outside the view is neither drawn nor hit.
 /// </summary>
-public sealed class ScrollView : Behaviour, IDragStartHandler, IDragHandler, IEndDragHandler, IDragGate
+public sealed class ScrollView : Behaviour, IDragStartHandler, IDragHandler, IEndDragHandler, IDragGate, IScrollHandler
 {
     private Slider? _horizontalBar;
     private Slider? _verticalBar;
@@ -39,6 +39,9 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragHandler, IEn
     }
 
     public bool IsDragging { get; private set; }
+
+    /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
+    public float WheelStep { get; set; } = 96f;
 
     /// <summary>
     /// Where the view stands: x 0 shows the content's left end and 1 its right end; y 0 its
@@ -83,6 +86,10 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragHandler, IEn
     public void OnDrag(PointerEvent pointer) => ScrollBy(pointer.Delta);
 
     public void OnEndDrag(PointerEvent pointer) => IsDragging = false;
+
+    /// <summary>A notch away from the user shows what lies above (or, for a view that only scrolls sideways, to the left).</summary>
+    public void OnScroll(Vector2 canvasPosition, float notches) =>
+        ScrollBy(Vertical ? new Vector2(0f, -notches * WheelStep) : new Vector2(notches * WheelStep, 0f));
 
     bool IDragGate.AcceptsDrag(SceneObject pressTarget)
     {

@@ -15,6 +15,8 @@ public sealed class Slider : InteractiveWidget, IDragStartHandler, IDragHandler
     private float _value;
     private bool _roundsToWhole;
 
+    private float _shownHandleLength;
+
     public UiEvent<float> OnValueChanged { get; } = new();
 
     /// <summary>The object whose rectangle a press maps to a value; the slider's own when null.</summary>
@@ -82,6 +84,13 @@ public sealed class Slider : InteractiveWidget, IDragStartHandler, IDragHandler
         ShowValue();
     }
 
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        // A handle resized after the slider was made (a scrollbar's own knob) moves inward to match.
+        if (HandleLength() != _shownHandleLength) ShowValue();
+    }
+
     public override void OnPointerDown(PointerEvent pointer)
     {
         base.OnPointerDown(pointer);
@@ -98,18 +107,32 @@ public sealed class Slider : InteractiveWidget, IDragStartHandler, IDragHandler
         if (IsUsable()) SetFromPointer(pointer.Position);
     }
 
+    // The handle travels inside the track, its centre from half its length in from one end to
+    // half its length in from the other: at either end it is wholly on the slider, where a
+    // press on it lands, and never over whatever sits beside the slider.
     private void SetFromPointer(Vector2 position)
     {
         var track = (Track ?? SceneObject.Rect)?.GetCanvasRect();
         if (track is not { } rect) return;
+        var half = HandleLength() / 2f;
+        var width = rect.Width - 2f * half;
+        var height = rect.Height - 2f * half;
         var fraction = Direction switch
         {
-            SliderDirection.LeftToRight => rect.Width > 0 ? (position.X - rect.X) / rect.Width : 0f,
-            SliderDirection.RightToLeft => rect.Width > 0 ? (rect.XMax - position.X) / rect.Width : 0f,
-            SliderDirection.BottomToTop => rect.Height > 0 ? (position.Y - rect.Y) / rect.Height : 0f,
-            _ => rect.Height > 0 ? (rect.YMax - position.Y) / rect.Height : 0f,
+            SliderDirection.LeftToRight => width > 0 ? (position.X - rect.X - half) / width : 0f,
+            SliderDirection.RightToLeft => width > 0 ? (rect.XMax - half - position.X) / width : 0f,
+            SliderDirection.BottomToTop => height > 0 ? (position.Y - rect.Y - half) / height : 0f,
+            _ => height > 0 ? (rect.YMax - half - position.Y) / height : 0f,
         };
         Fraction = fraction;
+    }
+
+    /// <summary>The handle's length along the slider, in canvas units (0 without a handle).</summary>
+    private float HandleLength()
+    {
+        if (Handle is not { } handle) return 0f;
+        var horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        return Math.Max(0f, horizontal ? handle.SizeDelta.X : handle.SizeDelta.Y);
     }
 
     private void Set(float value, bool notify)
@@ -129,21 +152,26 @@ public sealed class Slider : InteractiveWidget, IDragStartHandler, IDragHandler
         var n = Fraction;
         var horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
         var reversed = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+        var at = reversed ? 1f - n : n;
+        // From the anchor at the fraction, the handle's centre sits this far in (see SetFromPointer).
+        _shownHandleLength = HandleLength();
+        var inward = _shownHandleLength * (0.5f - at);
+        var shift = horizontal ? new Vector2(inward, 0f) : new Vector2(0f, inward);
         if (Fill is { } fill)
         {
-            var (from, to) = reversed ? (1f - n, 1f) : (0f, n);
+            // The fill runs from its end of the track to the handle's centre.
+            var (from, to) = reversed ? (at, 1f) : (0f, at);
             fill.AnchorMin = horizontal ? new Vector2(from, 0f) : new Vector2(0f, from);
             fill.AnchorMax = horizontal ? new Vector2(to, 1f) : new Vector2(1f, to);
-            fill.SizeDelta = Vector2.Zero;
-            fill.AnchoredPosition = Vector2.Zero;
+            fill.OffsetMin = reversed ? shift : Vector2.Zero;
+            fill.OffsetMax = reversed ? Vector2.Zero : shift;
         }
         if (Handle is { } handle)
         {
-            var at = reversed ? 1f - n : n;
             handle.AnchorMin = horizontal ? new Vector2(at, 0f) : new Vector2(0f, at);
             handle.AnchorMax = horizontal ? new Vector2(at, 1f) : new Vector2(1f, at);
             handle.SizeDelta = horizontal ? new Vector2(handle.SizeDelta.X, 0f) : new Vector2(0f, handle.SizeDelta.Y);
-            handle.AnchoredPosition = Vector2.Zero;
+            handle.AnchoredPosition = shift;
         }
     }
 }

@@ -20,8 +20,21 @@ public sealed class TextField : InteractiveWidget, IPointerClickHandler
     /// <summary>Shown instead of the text while the text is empty.</summary>
     public Text? Placeholder { get; set; }
 
+    /// <summary>The field's rim: painted <see cref="FocusedRimColor"/> while it has the keyboard, else <see cref="RimColor"/>.</summary>
+    public Image? Rim { get; set; }
+
+    public Rgba RimColor { get; set; } = Rgba.White;
+
+    public Rgba FocusedRimColor { get; set; } = Rgba.White;
+
     /// <summary>The most characters the text may hold; 0 for no limit.</summary>
     public int MaxLength { get; set; }
+
+    /// <summary>
+    /// Takes the keyboard whenever it is shown (a panel that asks for a name): the letters then
+    /// type the name at once instead of playing whatever they play elsewhere.
+    /// </summary>
+    public bool TakesKeyboardWhenShown { get; set; }
 
     /// <summary>When set, only characters it accepts can be typed (a name that becomes a file name).</summary>
     public Func<char, bool>? AcceptsCharacter { get; set; }
@@ -54,6 +67,12 @@ public sealed class TextField : InteractiveWidget, IPointerClickHandler
     {
         base.OnCreate();
         ShowText();
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (TakesKeyboardWhenShown && IsUsable()) Focus();
     }
 
     protected override void OnDisabled()
@@ -110,7 +129,9 @@ public sealed class TextField : InteractiveWidget, IPointerClickHandler
     private void ShowText()
     {
         if (TextView is { } view) view.Content = _text;
-        if (Placeholder is { } placeholder) placeholder.Enabled = _text.Length == 0 && !IsFocusedSafe();
+        var focused = IsFocusedSafe();
+        if (Placeholder is { } placeholder) placeholder.Enabled = _text.Length == 0 && !focused;
+        if (Rim is { } rim) rim.Color = focused ? FocusedRimColor : RimColor;
     }
 
     private bool IsFocusedSafe() => !IsDestroyed && Engine is not null && IsFocused;

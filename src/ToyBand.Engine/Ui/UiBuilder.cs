@@ -102,13 +102,20 @@ public static class UiBuilder
         });
     }
 
+    /// <summary>How thick a text field's rim is, in canvas units.</summary>
+    public const float FieldRim = 5f;
+
     /// <summary>A one-line text field with a greyed placeholder.</summary>
     public static TextField CreateTextField(SceneObject parent, string name, string placeholder = "")
     {
         var look = parent.Engine.Look;
-        var image = CreateImage(parent, name, look.Pill, look.Field);
-        var obj = image.SceneObject;
+        // Drawn as a field wherever it sits (a white card too): a face inside a rim, the rim in
+        // the accent while the field has the keyboard, and the caret after the text.
+        var rim = CreateImage(parent, name, look.Pill, look.Track);
+        var obj = rim.SceneObject;
         obj.Rect!.SizeDelta = new Vector2(640f, 88f);
+        var face = CreateImage(obj, "Face", look.Pill, look.Field);
+        face.SceneObject.Rect!.Stretch(FieldRim, FieldRim, FieldRim, FieldRim);
         var hint = CreateText(obj, "Placeholder", placeholder, 34f);
         hint.SceneObject.Rect!.Stretch(32f, 0f, 32f, 0f);
         hint.Alignment = BoxAlignment.MiddleLeft;
@@ -123,6 +130,9 @@ public static class UiBuilder
             f.TextView = text;
             f.Placeholder = hint;
             f.PressedScale = 1f;
+            f.Rim = rim;
+            f.RimColor = look.Track;
+            f.FocusedRimColor = look.Accent;
         });
     }
 

@@ -60,7 +60,7 @@ public sealed class SizeAndLabelTests : IDisposable
     }
 
     [Fact]
-    public void Labels_grow_from_4500_shrink_at_4300_and_keep_their_size_in_between()
+    public void Labels_follow_the_keys_a_step_at_a_time_and_grow_back_as_soon_as_the_strip_widens()
     {
         var (_, piano, notes, _) = Launch(stored: 4400, labelSize: 20);
         var sizes = new List<float>();
@@ -69,11 +69,14 @@ public sealed class SizeAndLabelTests : IDisposable
         sizes.Add(notes.titleTexts[1].MaxFontSize);
         piano.keyboard_minus();
         sizes.Add(notes.titleTexts[1].MaxFontSize);
-        piano.keyboard_minus();
+        for (var step = 0; step < 10; step++) piano.keyboard_minus();
+        sizes.Add(notes.titleTexts[1].MaxFontSize);
+        piano.keyboard_plus();
         sizes.Add(notes.titleTexts[1].MaxFontSize);
 
-        Assert.Equal([40f, 40f, 20f], sizes);
-        Assert.Equal(4300f, piano.width);
+        // 4500 and up: full size; 4400: 39; 3400: 30; one step wider again: 31, not 20 until 4500.
+        Assert.Equal([40f, 39f, 30f, 31f], sizes);
+        Assert.Equal(3500f, piano.width);
     }
 
     [Theory]
@@ -94,12 +97,15 @@ public sealed class SizeAndLabelTests : IDisposable
         Assert.Single(host.LogLines, line => line.Contains(WidthKey));
     }
 
-    [Fact]
-    public void Restoring_the_width_leaves_the_labels_alone()
+    [Theory]
+    [InlineData(4800f, 40f)]
+    [InlineData(3000f, 27f)]
+    [InlineData(2000f, 20f)]
+    public void A_restored_width_sizes_the_labels_for_its_keys(float stored, float size)
     {
-        var (_, _, notes, _) = Launch(stored: 4800, labelSize: 20);
+        var (_, _, notes, _) = Launch(stored: stored, labelSize: 40);
 
-        Assert.All(notes.titleTexts, t => Assert.Equal(20f, t.MaxFontSize));
+        Assert.All(notes.titleTexts, t => Assert.Equal(size, t.MaxFontSize));
     }
 
     [Fact]

@@ -121,19 +121,38 @@ public sealed class DeletingTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_is_logged_with_its_path_and_nothing_changes()
+    public void A_file_gone_behind_the_apps_back_is_logged_with_its_path_and_its_row_goes()
     {
         var row = RowOf("Song");
         File.Delete(_recorder.PathOf("Song.wav"));
-        var options = Parts.List.Options.ToList();
 
         row.FileDelete();
 
         Assert.Contains("File not found: " + _recorder.PathOf("Song.wav"), _recorder.Host.LogLines);
-        Assert.Equal(options, Parts.List.Options);
-        Assert.Equal(2, _recorder.Audio.myClips.Count);
-        Assert.True(Parts.List.IsOpen);
+        Assert.Equal([BasicAudio.PlaceholderText, "Other"], Parts.List.Options);
+        Assert.Single(_recorder.Audio.myClips);
+        Assert.Equal(0, Parts.List.Value);
+        Assert.False(Parts.List.IsOpen);
         Assert.False(row.warningPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_removed_closes_the_card_says_so_and_keeps_its_row()
+    {
+        var row = RowOf("Song");
+        // Something that will not go where the file was (a read-only folder does the same for a user).
+        File.Delete(_recorder.PathOf("Song.wav"));
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(_recorder.PathOf("Song.wav")).FullName, "keep.txt"), "x");
+        row.PanelController("Open");
+
+        row.FileDelete();
+
+        Assert.False(row.warningPanel!.ActiveSelf);
+        Assert.False(Parts.List.IsOpen);
+        Assert.Equal(BasicAudio.DeleteFailedMessage, ToastText());
+        Assert.Contains(_recorder.Host.LogLines, l => l.StartsWith("Could not remove " + _recorder.PathOf("Song.wav"), StringComparison.Ordinal));
+        Assert.Contains("Song", Parts.List.Options);
+        Assert.Equal(3, Parts.List.Options.Count);
     }
 
     private string ToastText() =>

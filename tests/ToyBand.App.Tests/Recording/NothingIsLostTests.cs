@@ -71,7 +71,7 @@ public sealed class NothingIsLostTests : IDisposable
     }
 
     [Fact]
-    public void A_journal_left_by_a_crash_is_recovered_at_the_next_start_with_the_sound_recorded_up_to_it()
+    public void A_journal_left_by_a_crash_is_recovered_at_the_next_start_under_its_name_with_the_sound_recorded_up_to_it()
     {
         _recorder.StartRecording("Lost");
         _recorder.FeedConstant(3 * RecordingTap.ChunkValues / 2, 0.5f);
@@ -89,8 +89,8 @@ public sealed class NothingIsLostTests : IDisposable
                 cp.WaitForExit();
             using var next = new RecorderHost(dataFolder: copy);
 
-            Assert.Equal([BasicAudio.PlaceholderText, "Recovered"], next.Parts.List.Options);
-            Assert.Contains(next.Host.LogLines, l => l.Contains("Recovered.wav"));
+            Assert.Equal([BasicAudio.PlaceholderText, "Lost"], next.Parts.List.Options);
+            Assert.Contains(next.Host.LogLines, l => l.Contains("Lost.wav"));
             next.WaitForRecorder();
             var clip = next.Audio.myClips[0]!;
             Assert.Equal(3 * RecordingTap.ChunkValues / 2, clip.Samples);
@@ -101,6 +101,74 @@ public sealed class NothingIsLostTests : IDisposable
         {
             Directory.Delete(copy, recursive: true);
         }
+    }
+
+    [Fact]
+    public void With_the_folder_replaced_by_a_file_stop_stops_says_it_could_not_save_and_saving_again_later_keeps_every_sample()
+    {
+        _recorder.StartRecording("Song");
+        _recorder.FeedConstant(48_000, 0.25f);
+        _recorder.Host.Clock.Advance(1);
+        _recorder.Host.Frame();
+        var folder = _recorder.DataPath;
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "someone's file");
+
+        _recorder.StopAndWait();
+
+        Assert.False(Audio.IsRecording);
+        Assert.False(_recorder.Facility.IsRecording);
+        Assert.True(_recorder.Facility.HasUnsavedRecording);
+        Assert.Equal(BasicAudio.SaveFailedMessage, ToastText());
+        Assert.True(_recorder.Parts.SaveAgainButton.SceneObject.ActiveSelf);
+        Assert.Equal("someone's file", File.ReadAllText(folder));
+
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        _recorder.Parts.SaveAgainButton.OnClick.Invoke();
+        _recorder.WaitForRecorder();
+
+        Assert.Equal(48_000, WavFile.Read(_recorder.PathOf("Song.wav")).Samples);
+        Assert.Equal([BasicAudio.PlaceholderText, "Song"], _recorder.Parts.List.Options);
+    }
+
+    [Fact]
+    public void A_disk_that_fails_mid_recording_loses_nothing_once_it_is_freed_and_the_journal_catches_up()
+    {
+        var folder = _recorder.DataPath;
+        var journals = () => Directory.GetFiles(folder, RecordingJournal.FilePrefix + "*");
+        _recorder.StartRecording("Long");
+        _recorder.FeedConstant(24_000, 0.25f);
+        Step(1);
+        var journal = Assert.Single(journals());
+        // The disk fills: the journal's file is pulled away and its folder made unwritable by a file in its place.
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "full");
+        for (var second = 0; second < 8; second++)
+        {
+            _recorder.FeedConstant(48_000, 0.25f);
+            Step(1);
+        }
+        Assert.Contains(_recorder.Host.LogLines, l => l.Contains("journal cannot be written") && l.Contains("kept in memory"));
+
+        // Freed: within the retry the journal holds every sample recorded so far.
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        for (var i = 0; i < 10; i++) Step(0.5);
+        var fresh = Assert.Single(journals());
+        WaitForJournal(fresh, 44 + (24_000 + 8 * 48_000) * 4L);
+        Assert.Contains(_recorder.Host.LogLines, l => l.Contains("journal is written again"));
+
+        _recorder.StopAndWait();
+        Assert.Equal(24_000 + 8 * 48_000, WavFile.Read(_recorder.PathOf("Long.wav")).Samples);
+        Assert.Empty(journals());
+        Assert.NotEqual(journal, fresh);
+    }
+
+    private void Step(double seconds)
+    {
+        _recorder.Host.Clock.Advance(seconds);
+        _recorder.Host.Frame();
     }
 
     [Fact]

@@ -182,9 +182,31 @@ public sealed class DropdownTests : IDisposable
 
         _stage.Host.Drag(new Vector2(before.Center.X, listTop - 500f), new Vector2(before.Center.X, listTop - 200f));
 
-        Assert.Equal(before.Y + 300f, firstRow.Rect.GetCanvasRect().Y, 1);
+        // Only the rows in sight are made: the one now showing Song 4 stands where Song 0 stood, 300 higher, less four rows.
+        var fourth = dropdown.Rows.Single(r => r.OptionText == "Song 4").SceneObject;
+        Assert.Equal(before.Y + 300f - 4 * dropdown.RowHeight, fourth.Rect!.GetCanvasRect().Y, 1);
+        Assert.True(dropdown.Rows.Count < 20);
         Assert.Empty(_changes);
         Assert.True(dropdown.IsOpen);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_a_long_list_a_row_a_notch_and_a_list_of_hundreds_makes_only_the_rows_in_sight()
+    {
+        var dropdown = MakeDropdown(Enumerable.Range(0, 500).Select(i => $"Song {i}").ToArray());
+        _stage.Host.Tap(dropdown);
+        Assert.InRange(dropdown.Rows.Count, 8, 12);
+        var top = dropdown.Rows[0].SceneObject.Rect!.GetCanvasRect();
+
+        _stage.Engine.Events.Wheel(top.Center, -3f);
+        _stage.Host.Frame();
+
+        var shown = dropdown.Rows.Single(r => r.OptionText == "Song 3").SceneObject.Rect!.GetCanvasRect();
+        Assert.Equal(top.Y, shown.Y, 1);
+        _stage.Engine.Events.Wheel(top.Center, 10f);
+        _stage.Host.Frame();
+        Assert.Equal(top.Y, dropdown.Rows.Single(r => r.OptionText == "Song 0").SceneObject.Rect!.GetCanvasRect().Y, 1);
+        Assert.Empty(_changes);
     }
 
     private sealed class RowReader : Behaviour

@@ -36,7 +36,8 @@ public sealed class SliderTests : IDisposable
         _stage.Host.Drag(new Vector2(300f, 130f), new Vector2(1900f, 130f));
         Assert.Equal(2f, slider.Value);
 
-        _stage.Host.Press(new Vector2(350f, 130f));
+        // The knob's centre travels from 28 in (half the knob) to 28 short of the end.
+        _stage.Host.Press(new Vector2(128f + 0.25f * 944f, 130f));
         Assert.Equal(0.5f, slider.Value, 3);
         _stage.Host.Release();
     }
@@ -91,9 +92,42 @@ public sealed class SliderTests : IDisposable
         trigger.Down.Add(_ => heard.Add("down"));
         trigger.Up.Add(_ => heard.Add("up"));
 
-        _stage.Host.Drag(new Vector2(100f, 130f), new Vector2(350f, 130f));
+        _stage.Host.Drag(new Vector2(100f, 130f), new Vector2(364f, 130f));
 
         Assert.Equal(["down", "up"], heard);
         Assert.Equal(0.5f, slider.Value, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(2f)]
+    public void At_either_end_the_knob_lies_wholly_on_the_slider_and_a_press_on_its_centre_takes_it_without_a_jump(float end)
+    {
+        var slider = MakeSlider();
+        slider.Value = end;
+        _stage.Host.Frame();
+        _changes.Clear();
+        var knob = slider.Handle!.GetCanvasRect();
+        var area = slider.SceneObject.Rect!.GetCanvasRect();
+        Assert.InRange(knob.X, area.X - 0.01f, area.XMax);
+        Assert.InRange(knob.XMax, area.X, area.XMax + 0.01f);
+
+        _stage.Host.Press(knob.Center);
+        Assert.Equal(end, slider.Value, 3);
+        Assert.Empty(_changes);
+        _stage.Host.Move(knob.Center + new Vector2(end == 0f ? 236f : -236f, 0f));
+        _stage.Host.Move(knob.Center + new Vector2(end == 0f ? 472f : -472f, 0f));
+        _stage.Host.Release();
+        Assert.Equal(1f, slider.Value, 2);
+    }
+
+    [Fact]
+    public void A_knob_made_wider_after_the_slider_moves_inward_to_stay_on_it()
+    {
+        var slider = MakeSlider();
+        slider.Value = 2f;
+        slider.Handle!.SizeDelta = new Vector2(120f, 0f);
+        _stage.Host.Frame();
+        Assert.InRange(slider.Handle.GetCanvasRect().XMax, 1099f, 1100.01f);
     }
 }

@@ -22,8 +22,9 @@ public sealed class RecordingFacility : Behaviour
     private readonly Queue<WriteJob> _jobs = new();
     private readonly List<short[]> _collected = [];
     private WriteJob? _running;
-    private RecordingJournal? _journal;
-    private int _journaled;
+    private readonly short[] _partial = new short[RecordingTap.ChunkValues];
+    private int _partialCount;
+    private JournalKeeper? _journal;
     private double _lastSpill;
     private bool _fullReported;
     private long _droppedReported;
@@ -41,7 +42,7 @@ public sealed class RecordingFacility : Behaviour
     public TimeSpan MaximumLength { get; set; } = TimeSpan.FromMinutes(30);
 
     /// <summary>Seconds of real time between spills of a running recording to its journal.</summary>
-    public double JournalSeconds { get; set; } = 3.0;
+    public double JournalSeconds { get; set; } = 0.5;
 
     /// <summary>The name a recording still running when the facility goes is saved under (made unique).</summary>
     public Func<string> FallbackName { get; set; } = static () => "Untitled";
@@ -93,7 +94,7 @@ public sealed class RecordingFacility : Behaviour
     /// <summary>True when a file of that name is written now or waits to be (so a new name must avoid it).</summary>
     public bool IsPending(string fileName)
     {
-        var path = Path.Combine(DataPath, fileName);
+        var path = Path.Combine(Folder.ToString(), fileName);
         if (_running?.Path == path) return true;
         foreach (var job in _jobs)
             if (job.Path == path) return true;
@@ -109,20 +110,13 @@ public sealed class RecordingFacility : Behaviour
             return false;
         }
         _collected.Clear();
-        _journaled = 0;
+        _partialCount = 0;
         _fullReported = false;
         _droppedReported = 0;
         _lastSpill = Engine.Clock.RealTime;
-        try
-        {
-            _journal = RecordingJournal.Create(DataPath, Engine.Audio.Channels, Engine.Audio.SampleRate);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The recording still works; only a crash could lose it now.
-            Log.Warning($"The recorder cannot keep a journal: {e.Message}");
-            _journal = null;
-        }
+        // The journal carries the name the child typed, so a recording found after a crash keeps it.
+        _journal = new JournalKeeper(Folder.ToString(), FallbackName(), Engine.Audio.Channels, Engine.Audio.SampleRate, Log);
+        _journal.Keep(Engine.Clock.RealTime, _collected, null, 0, copyTail: false);
         var limit = (long)(MaximumLength.TotalSeconds * Engine.Audio.SampleRate) * Engine.Audio.Channels;
         Tap.Start(limit);
         return true;
@@ -146,6 +140,8 @@ public sealed class RecordingFacility : Behaviour
             return false;
         }
         var recording = TakeRecording();
+        // The journal takes the last moments too while the file is written: a crash during the save loses nothing.
+        recording.KeepJournal(Engine.Clock.RealTime, wait: false);
         Enqueue(WriteJob.ForRecording(FilePathOf(name), name, recording, callback, busy));
         return true;
     }
@@ -206,9 +202,9 @@ public sealed class RecordingFacility : Behaviour
     /// <summary>The full path of <paramref name="name"/>.wav in the data folder.</summary>
     public string FilePathOf(string name) => Store.FilePathOf(name);
 
-    /// <summary>Finishes every journal left behind by a run that ended without saving; see <see cref="RecordingJournal.RecoverAll"/>.</summary>
+    /// <summary>Finishes every journal and save left behind by a run that ended without saving; see <see cref="JournalRecovery.RecoverAll"/>.</summary>
     public IReadOnlyList<string> RecoverJournals(Func<string, string> uniqueName) =>
-        RecordingJournal.RecoverAll(DataPath, uniqueName, Log.Warning);
+        JournalRecovery.RecoverAll(Folder.ToString(), uniqueName, line => Log.Warning(line));
 
     /// <summary>
     /// Writes now, on this thread, everything still waiting: the running recording (under
@@ -241,11 +237,21 @@ public sealed class RecordingFacility : Behaviour
         }
         if (_unsaved is { } lost)
         {
-            // Its journal holds every sample: let go of it, so the next start finishes it.
-            lost.Journal?.Close();
             _unsaved = null;
-            Log.Warning("The recording could not be saved; it is kept in the data folder and recovered at the next start");
+            Log.Warning(lost.KeepForNextStart(Engine.Clock.RealTime));
         }
+    }
+
+    /// <summary>Blocks until the journals' queued appends are written (what a crash now would leave). For tests.</summary>
+    public bool WaitForJournals(TimeSpan timeout)
+    {
+        var tasks = new List<Task>();
+        if (_journal is { } journal) tasks.Add(journal.Written);
+        if (_unsaved?.Journal is { } unsaved) tasks.Add(unsaved.Written);
+        if (_running?.Recording?.Journal is { } saving) tasks.Add(saving.Written);
+        foreach (var job in _jobs)
+            if (job.Recording?.Journal is { } waiting) tasks.Add(waiting.Written);
+        return Task.WaitAll([.. tasks], timeout);
     }
 
     /// <summary>
@@ -257,6 +263,10 @@ public sealed class RecordingFacility : Behaviour
     {
         var tasks = new List<Task>();
         if (_running?.Task is { } writing) tasks.Add(writing);
+        if (_journal is { } journal) tasks.Add(journal.Written);
+        if (_running?.Recording?.Journal is { } saving) tasks.Add(saving.Written);
+        foreach (var job in _jobs)
+            if (job.Recording?.Journal is { } waiting) tasks.Add(waiting.Written);
         foreach (var request in _readingBack) tasks.Add(request.Completion);
         return Task.WaitAll([.. tasks], timeout);
     }
@@ -273,8 +283,8 @@ public sealed class RecordingFacility : Behaviour
         Tap.TopUp();
         if (Tap.IsRecording)
         {
-            Tap.TakeFilled(_collected);
             if (Engine.Clock.RealTime - _lastSpill >= JournalSeconds) SpillToJournal();
+            else Tap.TakeFilled(_collected);
             if (Tap.DroppedValues > _droppedReported)
             {
                 Log.Warning($"The recorder missed {Tap.DroppedValues - _droppedReported} samples (the app was too busy)");
@@ -286,6 +296,14 @@ public sealed class RecordingFacility : Behaviour
                 Log.Info($"The recording reached {MaximumLength.TotalMinutes:0} minutes and stops");
                 RecordingFull.Invoke();
             }
+        }
+        // A recording being saved, or whose save failed, keeps its journal whole, so a crash now still finds all of it.
+        if (!Tap.IsRecording && Engine.Clock.RealTime - _lastSpill >= JournalSeconds)
+        {
+            _lastSpill = Engine.Clock.RealTime;
+            _unsaved?.KeepJournal(Engine.Clock.RealTime, wait: false);
+            _running?.Recording?.KeepJournal(Engine.Clock.RealTime, wait: false);
+            foreach (var job in _jobs) job.Recording?.KeepJournal(Engine.Clock.RealTime, wait: false);
         }
         // Shown since frame n: the pop-up is drawn at least at the end of frame n + 1, however quick the write.
         if (_running is { } running && running.Task!.IsCompleted && Engine.Clock.FrameCount > running.ShownFrame + 1)
@@ -315,15 +333,17 @@ public sealed class RecordingFacility : Behaviour
             tail = last.AsSpan(0, lastCount).ToArray();
             Tap.Recycle(last);
         }
-        return new UnsavedRecording(chunks, tail, channels, Engine.Audio.SampleRate, _journal, _journaled);
+        var journal = _journal;
+        _journal = null;
+        return new UnsavedRecording(chunks, tail, channels, Engine.Audio.SampleRate, journal);
     }
 
     private void SpillToJournal()
     {
-        _lastSpill = Engine.Clock.RealTime;
-        if (_journal is null || _journaled >= _collected.Count) return;
-        _journal.Append(_collected.GetRange(_journaled, _collected.Count - _journaled));
-        _journaled = _collected.Count;
+        Tap.TakeFilled(_collected, _partial, out _partialCount);
+        // Asked again next frame when the last append is still being written.
+        if (_journal?.Keep(Engine.Clock.RealTime, _collected, _partial, _partialCount, copyTail: true) != false)
+            _lastSpill = Engine.Clock.RealTime;
     }
 
     private void Enqueue(WriteJob job, bool startNow = true)
@@ -351,7 +371,7 @@ public sealed class RecordingFacility : Behaviour
             if (job.Recording is { } recording)
             {
                 // Kept whole in memory, and everything in its journal, until a save succeeds.
-                recording.SpillRest();
+                recording.KeepJournal(Engine.Clock.RealTime, wait: true);
                 _unsaved = recording;
             }
             if (readBack) SaveFailed.Invoke(job.Name);
@@ -387,27 +407,41 @@ public sealed class RecordingFacility : Behaviour
     }
 
     /// <summary>A recording taken from the tap, kept until its file is written.</summary>
-    private sealed class UnsavedRecording(List<short[]> chunks, short[]? tail, int channels, int sampleRate,
-        RecordingJournal? journal, int journaled)
+    private sealed class UnsavedRecording(List<short[]> chunks, short[]? tail, int channels, int sampleRate, JournalKeeper? journal)
     {
         public List<short[]> Chunks { get; } = chunks;
         public short[]? Tail { get; } = tail;
         public int Channels { get; } = channels;
         public int SampleRate { get; } = sampleRate;
-        public RecordingJournal? Journal { get; } = journal;
+        public JournalKeeper? Journal { get; } = journal;
 
-        private int _journaled = journaled;
+        public long Values => (long)Chunks.Count * RecordingTap.ChunkValues + (Tail?.Length ?? 0);
 
         /// <summary>Puts what the journal does not hold yet into it, so a crash now loses nothing.</summary>
-        public void SpillRest()
+        public void KeepJournal(double now, bool wait)
         {
             if (Journal is null) return;
-            var rest = Chunks.GetRange(_journaled, Chunks.Count - _journaled);
-            if (Tail is { Length: > 0 } tail) rest.Add(tail);
-            _journaled = Chunks.Count;
-            Journal.Append(rest);
-            Journal.Flush();
+            if (wait) Journal.KeepAllNow(now, Chunks, Tail);
+            else Journal.Keep(now, Chunks, Tail, Tail?.Length ?? 0, copyTail: false);
         }
+
+        /// <summary>Lets go of the journal for the next start to recover, and says exactly what it holds.</summary>
+        public string KeepForNextStart(double now)
+        {
+            KeepJournal(now, wait: true);
+            var path = Journal?.Journal?.FilePath;
+            Journal?.Journal?.Close();
+            // Only what is still where the next start looks for it counts as kept.
+            var kept = path is not null && DataFolder.KindOf(path) == FileKind.RegularFile ? Journal!.WrittenValues : 0;
+            var seconds = Seconds(Values);
+            if (path is not null && kept >= Values)
+                return $"The recording could not be saved; all {seconds:0.0} s of it are kept in {path} and recovered at the next start";
+            if (path is not null && kept > 0)
+                return $"The recording could not be saved; only {Seconds(kept):0.0} s of its {seconds:0.0} s are kept, in {path}, and recovered at the next start; the rest is lost";
+            return $"The recording could not be saved nor kept anywhere ({Journal?.Reason}); its {seconds:0.0} s are lost";
+        }
+
+        private double Seconds(long values) => values / (double)Math.Max(1, Channels) / SampleRate;
     }
 
     private sealed class WriteJob

@@ -1,40 +1,61 @@
-using System.Buffers.Binary;
+using ToyBand.Engine.Platform;
 
 namespace ToyBand.Engine.Audio.Recording;
 
 /// <summary>
-/// A hidden file in the data folder that a recording is spilled to every few seconds while it
-/// runs, so a crash loses at most those seconds. It is a WAV file whose sizes are not filled
-/// in yet: finishing one left behind means fixing its header and renaming it. The file is held
-/// open without sharing while its recording runs, so another copy of the app never takes it.
-/// Appends run one after another on a worker thread.
+/// A hidden file in the recordings folder that a recording is spilled to twice a second while
+/// it runs, so a crash loses at most that half second. It is a WAV file whose sizes are not
+/// filled in yet, and its name carries the recording's name: finishing one left behind means
+/// fixing its header and renaming it (see <see cref="JournalRecovery"/>). It is made new through
+/// the data folder (never through a link) and locked while its recording runs, so another copy
+/// of the app never takes it. Appends run one after another on a worker thread; one that fails
+/// (a full disk) is cut back to the last whole append, and the caller tries again later with
+/// everything from <see cref="WrittenValues"/> on, so nothing is skipped.
 /// </summary>
 public sealed class RecordingJournal : IDisposable
 {
     public const string FilePrefix = ".recording-";
     public const string FileSuffix = ".journal";
 
+    private const int TagLength = 32;
+
     private readonly FileStream _stream;
     private Task _writing = Task.CompletedTask;
+    private long _writtenValues;
     private Exception? _fault;
     private bool _closed;
+    private long _lastDiskFlush = Environment.TickCount64;
 
-    private RecordingJournal(string path, FileStream stream)
+    private const int DiskFlushMilliseconds = 2000;
+
+    private RecordingJournal(string path, string name, FileStream stream)
     {
         FilePath = path;
+        Name = name;
         _stream = stream;
     }
 
     public string FilePath { get; }
 
-    /// <summary>The first error an append met, if any (appends stop after one).</summary>
+    /// <summary>The name the recording is recovered under.</summary>
+    public string Name { get; }
+
+    /// <summary>Values (16-bit samples) safely in the file, flushed to the disk.</summary>
+    public long WrittenValues => Interlocked.Read(ref _writtenValues);
+
+    /// <summary>The error the last append met, or null when it succeeded.</summary>
     public Exception? Fault => Volatile.Read(ref _fault);
 
-    /// <summary>Creates a new journal in <paramref name="folder"/> with the recording's shape in its header.</summary>
-    public static RecordingJournal Create(string folder, int channels, int sampleRate)
+    /// <summary>True while an append is being written.</summary>
+    public bool IsWriting => !_writing.IsCompleted;
+
+    /// <summary>Creates a new journal for the recording <paramref name="name"/> with its shape in the header.</summary>
+    /// <exception cref="IOException">The folder cannot be written (full, read-only, not a folder…).</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
+    public static RecordingJournal Create(string folder, string name, int channels, int sampleRate)
     {
-        var path = Path.Combine(folder, FilePrefix + Guid.NewGuid().ToString("N") + FileSuffix);
-        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1 << 16);
+        var path = Path.Combine(folder, FileNameFor(name));
+        var stream = DataFolder.CreateNewNoFollow(path, exclusive: true, bufferSize: 0);
         try
         {
             stream.Write(WavWriter.Header(WavWriter.HeaderBytes, channels, sampleRate));
@@ -46,30 +67,40 @@ public sealed class RecordingJournal : IDisposable
             TryDelete(path);
             throw;
         }
-        return new RecordingJournal(path, stream);
+        return new RecordingJournal(path, name, stream);
     }
 
-    /// <summary>Queues <paramref name="chunks"/> (which must not change afterwards) to be appended on a worker thread.</summary>
-    public void Append(IReadOnlyList<short[]> chunks)
+    /// <summary>".recording-" + 32 hex digits + "-" + the recording's name + ".journal".</summary>
+    public static string FileNameFor(string name) => $"{FilePrefix}{Guid.NewGuid():N}-{name}{FileSuffix}";
+
+    /// <summary>The recording's name a journal's file name carries, or null (a journal of an older kind, or not a journal name).</summary>
+    public static string? NameIn(string fileName)
     {
-        if (chunks.Count == 0 || _closed) return;
-        _writing = _writing.ContinueWith(_ =>
-        {
-            if (Volatile.Read(ref _fault) is not null) return;
-            try
-            {
-                foreach (var chunk in chunks) WavWriter.WriteValues(_stream, chunk);
-                _stream.Flush(flushToDisk: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-            {
-                Volatile.Write(ref _fault, e);
-            }
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        if (!fileName.StartsWith(FilePrefix, StringComparison.Ordinal) || !fileName.EndsWith(FileSuffix, StringComparison.Ordinal)) return null;
+        var rest = fileName[FilePrefix.Length..^FileSuffix.Length];
+        if (rest.Length <= TagLength + 1 || rest[TagLength] != '-') return null;
+        var name = rest[(TagLength + 1)..];
+        return name.Length == 0 || name.StartsWith('.') ? null : name;
     }
 
-    /// <summary>Waits until every queued append has been written.</summary>
+    /// <summary>
+    /// Queues <paramref name="pieces"/> (which must not change afterwards), the values from
+    /// <paramref name="fromValue"/> on, to be appended on a worker thread. Skipped when the file
+    /// does not end at <paramref name="fromValue"/> (an earlier append failed: the caller sends
+    /// again from <see cref="WrittenValues"/>).
+    /// </summary>
+    public void Append(IReadOnlyList<ReadOnlyMemory<short>> pieces, long fromValue)
+    {
+        if (pieces.Count == 0 || _closed) return;
+        _writing = _writing.ContinueWith(_ => Write(pieces, fromValue), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits until every queued append has been written (or has failed).</summary>
     public void Flush() => _writing.Wait();
+
+    /// <summary>Completes when every append queued so far has been written (or has failed).</summary>
+    public Task Written => _writing;
 
     /// <summary>Lets go of the file and keeps it, to be recovered at the next start.</summary>
     public void Close()
@@ -77,6 +108,13 @@ public sealed class RecordingJournal : IDisposable
         if (_closed) return;
         _closed = true;
         Flush();
+        try
+        {
+            _stream.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
         _stream.Dispose();
     }
 
@@ -89,85 +127,51 @@ public sealed class RecordingJournal : IDisposable
 
     public void Dispose() => Close();
 
-    /// <summary>
-    /// Finishes every journal in <paramref name="folder"/> that no running recording holds:
-    /// whole frames are kept, the header is completed and the file is renamed to
-    /// <paramref name="uniqueName"/>("Recovered") + ".wav". Empty journals are deleted. Returns
-    /// the names recovered; <paramref name="log"/> gets one line for each and for each failure.
-    /// </summary>
-    public static IReadOnlyList<string> RecoverAll(string folder, Func<string, string> uniqueName, Action<string> log,
-        string recoveredName = "Recovered")
+    private void Write(IReadOnlyList<ReadOnlyMemory<short>> pieces, long fromValue)
     {
-        var recovered = new List<string>();
-        string[] journals;
+        if (_closed && _stream.SafeFileHandle.IsClosed) return;
+        var written = Interlocked.Read(ref _writtenValues);
+        if (fromValue != written) return;
         try
         {
-            journals = Directory.GetFiles(folder, FilePrefix + "*" + FileSuffix, SearchOption.TopDirectoryOnly);
+            long count = 0;
+            foreach (var piece in pieces)
+            {
+                WavWriter.WriteValues(_stream, piece.Span);
+                count += piece.Length;
+            }
+            // Once written, the values outlive a killed app (the kernel holds them); they are
+            // flushed to the disk every few seconds for a power cut, not on every append, so an
+            // append never waits behind a slow disk.
+            Interlocked.Add(ref _writtenValues, count);
+            Volatile.Write(ref _fault, null);
+            if (Environment.TickCount64 - _lastDiskFlush >= DiskFlushMilliseconds)
+            {
+                _stream.Flush(flushToDisk: true);
+                _lastDiskFlush = Environment.TickCount64;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            log($"Cannot look for unsaved recordings in {folder}: {e.Message}");
-            return recovered;
-        }
-        foreach (var journal in journals)
-        {
+            Volatile.Write(ref _fault, e);
+            // Back to the last whole append, so the next one lands right after it.
             try
             {
-                if (!Finish(journal)) continue;
-                var name = uniqueName(recoveredName);
-                File.Move(journal, Path.Combine(folder, name + ".wav"), overwrite: false);
-                recovered.Add(name);
-                log($"Recovered a recording that was not saved (the app did not close properly) as {name}.wav");
+                var end = WavWriter.HeaderBytes + written * 2;
+                _stream.SetLength(end);
+                _stream.Position = end;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
-                // Held by a recording running elsewhere, or unreadable: leave it for next time.
-                log($"Could not recover the unsaved recording {journal}: {e.Message}");
             }
         }
-        return recovered;
-    }
-
-    /// <summary>Completes the header of a left-behind journal; false (and deleted) when it holds no sound.</summary>
-    private static bool Finish(string path)
-    {
-        bool empty;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-        {
-            var header = new byte[WavWriter.HeaderBytes];
-            var read = stream.Length >= header.Length ? stream.Read(header, 0, header.Length) : 0;
-            var channels = read == header.Length ? BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(22)) : 0;
-            var rate = read == header.Length ? (int)BinaryPrimitives.ReadUInt32LittleEndian(header.AsSpan(24)) : 0;
-            if (channels < 1 || rate < 1 || !header.AsSpan(0, 4).SequenceEqual("RIFF"u8))
-            {
-                empty = true;
-            }
-            else
-            {
-                // A crash in the middle of an append leaves part of a frame: keep whole frames only.
-                var frameBytes = channels * 2L;
-                var dataBytes = (stream.Length - WavWriter.HeaderBytes) / frameBytes * frameBytes;
-                dataBytes = Math.Min(dataBytes, (uint.MaxValue - WavWriter.HeaderBytes) / frameBytes * frameBytes);
-                empty = dataBytes <= 0;
-                if (!empty)
-                {
-                    var length = WavWriter.HeaderBytes + dataBytes;
-                    stream.SetLength(length);
-                    stream.Seek(0, SeekOrigin.Begin);
-                    stream.Write(WavWriter.Header(length, channels, rate));
-                    stream.Flush(flushToDisk: true);
-                }
-            }
-        }
-        if (empty) File.Delete(path);
-        return !empty;
     }
 
     private static void TryDelete(string path)
     {
         try
         {
-            File.Delete(path);
+            if (DataFolder.KindOf(path) == FileKind.RegularFile) File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

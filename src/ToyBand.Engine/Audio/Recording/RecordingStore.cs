@@ -23,8 +23,11 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
     /// <summary>The folder's full path (made when missing).</summary>
     public string Path => Folder.Path;
 
+    /// <summary>The folder's full path, without making it: whatever now stands there (even a file in its place) is met by the write itself.</summary>
+    public string Root => Folder.ToString();
+
     /// <summary>The full path of <paramref name="name"/>.wav directly in the folder.</summary>
-    public string FilePathOf(string name) => System.IO.Path.Combine(Path, name + Extension);
+    public string FilePathOf(string name) => System.IO.Path.Combine(Root, name + Extension);
 
     /// <summary>
     /// <paramref name="name"/>, or the first of "name (1)", "name (2)"… that names no file in
@@ -39,7 +42,7 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
 
     /// <summary>True when something stands at that file name or a file of that name is being written.</summary>
     public bool IsTaken(string fileName) =>
-        DataFolder.KindOf(System.IO.Path.Combine(Path, fileName)) != FileKind.Missing || (isPending?.Invoke(fileName) ?? false);
+        DataFolder.KindOf(System.IO.Path.Combine(Root, fileName)) != FileKind.Missing || (isPending?.Invoke(fileName) ?? false);
 
     /// <summary>
     /// The recordings of the folder and its subfolders (not hidden ones, not the clip cache, not
@@ -49,7 +52,16 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
     public List<StoredRecording> List(Action<string> log)
     {
         var found = new List<StoredRecording>();
-        var root = Path;
+        string root;
+        try
+        {
+            root = Path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"Cannot list recordings in {Root}: {e.Message}");
+            return found;
+        }
         var folders = new Stack<string>();
         folders.Push(root);
         while (folders.Count > 0)
@@ -65,6 +77,7 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
                     var kind = DataFolder.KindOf(entry);
                     if (kind == FileKind.Directory)
                     {
+                        if (name.EndsWith(Extension, StringComparison.Ordinal)) log($"{entry} is a folder, not a recording; the recordings in it are listed");
                         if (name != CacheFolderName) folders.Push(entry);
                         continue;
                     }
@@ -86,6 +99,9 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
         return found;
     }
 
+    /// <summary>True when a file that long is not read (see <see cref="MaximumFileBytes"/>).</summary>
+    public static bool IsTooLong(long length) => length > MaximumFileBytes;
+
     /// <summary>Starts reading a recording into a clip on a worker thread (see <see cref="ReadClip"/>).</summary>
     public static ClipFileRequest Read(string path) => ClipFileRequest.Start(path, ReadClip);
 
@@ -100,7 +116,7 @@ public sealed class RecordingStore(DataFolder folder, Func<string, bool>? isPend
     {
         using var stream = DataFolder.OpenReadNoFollow(path);
         var length = stream.Length;
-        if (length > MaximumFileBytes) throw new RecordingTooLongException(path, length);
+        if (IsTooLong(length)) throw new RecordingTooLongException(path, length);
         var bytes = new byte[length];
         stream.ReadExactly(bytes);
         return WavReader.Decode(bytes, System.IO.Path.GetFileNameWithoutExtension(path), path);

@@ -128,6 +128,23 @@ public sealed class RecordingTap : IAudioTap
         lock (_gate) MoveFilled(into);
     }
 
+    /// <summary>
+    /// As <see cref="TakeFilled(List{short[]})"/>, and in the same hold of the lock copies the
+    /// part-filled chunk's values into <paramref name="partial"/> (at least
+    /// <see cref="ChunkValues"/> long), so the full chunks and the copy together are exactly
+    /// what was recorded so far. The journal spills the copy, so a crash loses less than a chunk.
+    /// </summary>
+    public void TakeFilled(List<short[]> into, Span<short> partial, out int partialCount)
+    {
+        into.EnsureCapacity(into.Count + FilledCapacity);
+        lock (_gate)
+        {
+            MoveFilled(into);
+            partialCount = _current is null ? 0 : _currentCount;
+            if (partialCount > 0) _current.AsSpan(0, partialCount).CopyTo(partial);
+        }
+    }
+
     /// <summary>Allocates spare chunks (main thread) so the audio thread never has to.</summary>
     public void TopUp()
     {

@@ -53,28 +53,29 @@ public sealed class RecordingFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_journal_left_behind_is_finished_as_recovered_whole_frames_only_and_an_empty_one_is_dropped()
+    public void A_journal_left_behind_is_finished_under_its_name_whole_frames_only_and_an_empty_one_is_dropped()
     {
-        var journal = RecordingJournal.Create(_folder.Path, 2, 48_000);
+        var journal = RecordingJournal.Create(_folder.Path, "Song", 2, 48_000);
         var chunk = new short[RecordingTap.ChunkValues];
         for (var i = 0; i < chunk.Length; i++) chunk[i] = (short)(i % 1000);
-        journal.Append([chunk]);
+        journal.Append([chunk], 0);
         journal.Flush();
         // While its recording runs the journal is held: nothing else may finish it.
-        Assert.Empty(RecordingJournal.RecoverAll(_folder.Path, n => n, _log.Add));
+        Assert.Empty(JournalRecovery.RecoverAll(_folder.Path, n => n, _log.Add));
         journal.Close();
         // A crash in the middle of an append: one value of a frame written.
-        using (var torn = new FileStream(journal.FilePath, FileMode.Append)) torn.Write([7, 0]);
-        RecordingJournal.Create(_folder.Path, 2, 48_000).Close();
+        using (var torn = ToyBand.Engine.Platform.DataFolder.OpenWriteNoFollow(journal.FilePath, append: true)) torn.Write([7, 0]);
+        RecordingJournal.Create(_folder.Path, "Empty", 2, 48_000).Close();
 
-        var recovered = RecordingJournal.RecoverAll(_folder.Path, n => n + " (1)", _log.Add);
+        var recovered = JournalRecovery.RecoverAll(_folder.Path, n => n + " (1)", _log.Add);
 
-        Assert.Equal(["Recovered (1)"], recovered);
-        var clip = WavFile.Read(_folder.File("Recovered (1).wav"));
+        Assert.Equal(["Song (1)"], recovered);
+        var clip = WavFile.Read(_folder.File("Song (1).wav"));
         Assert.Equal((2, 48_000, RecordingTap.ChunkValues / 2), (clip.Channels, clip.Frequency, clip.Samples));
-        Assert.Equal(RecordingTap.ChunkValues, Sox.DecodeToFloats(_folder.File("Recovered (1).wav")).Length);
-        Assert.Equal(["Recovered (1).wav"], Directory.GetFiles(_folder.Path, "*.wav").Concat(Directory.GetFiles(_folder.Path, ".*")).Select(Path.GetFileName));
-        Assert.Contains(_log, l => l.Contains("Recovered (1).wav"));
+        Assert.Equal(RecordingTap.ChunkValues, Sox.DecodeToFloats(_folder.File("Song (1).wav")).Length);
+        Assert.Equal(["Song (1).wav"], Directory.GetFiles(_folder.Path, "*.wav").Concat(Directory.GetFiles(_folder.Path, ".*")).Select(Path.GetFileName));
+        Assert.Contains(_log, l => l.Contains("Song (1).wav"));
+        Assert.Contains(_log, l => l.Contains("had no sound yet"));
     }
 
     /// <summary>A stream that refuses to grow past a size, as a full disk does.</summary>
