@@ -22,17 +22,17 @@ public sealed class EnstrumentButtons : Behaviour
     public Rgba enstruman_up_color = Rgba.White;
     public Rgba enstruman_down_color = Rgba.White;
 
-    /// <summary>The instrument button pressed last on this engine (at start-up the one named "Piano").</summary>
+    /// <summary>
+    /// The instrument button pressed last (at start-up the one named "Piano"). One per engine,
+    /// not one per process, so engines side by side never see each other's choice.
+    /// </summary>
     public EnstrumentButtons? last_button
     {
-        get => Selection.Button;
-        set => Selection.Button = value;
+        get => Engine.Context.Get<LastButton>()?.Button;
+        private set => Engine.Context.GetOrAdd(0, static _ => new LastButton()).Button = value;
     }
 
-    // One selection per engine, kept in its context: two engines (tests side by side) never share it.
-    private SelectedInstrument Selection => Engine.Context.GetOrAdd(0, static _ => new SelectedInstrument());
-
-    private sealed class SelectedInstrument
+    private sealed class LastButton
     {
         public EnstrumentButtons? Button;
     }
