@@ -19,22 +19,24 @@ internal static class AppTour
     private const int Height = 1080;
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(8);
 
-    /// <param name="Peak">Highest resident memory, shared libraries included.</param>
+    /// <param name="Peak">Highest resident memory read after a step, shared libraries included.</param>
     /// <param name="PeakPrivate">Highest private (anonymous) resident memory: the app's own heaps and buffers.</param>
-    public sealed record Resident(double Peak, double PeakPrivate, double End);
+    /// <param name="HighWater">The process's own high-water mark of resident memory (VmHWM) at the end of the tour: the true peak, between readings too.</param>
+    public sealed record Resident(double Peak, double PeakPrivate, double End, double HighWater);
 
-    /// <summary>The first tour makes every clip (a first start); the second finds them in the clip cache.</summary>
-    public static (Resident First, Resident Cached) ResidentAfterEveryScreen()
+    /// <summary>
+    /// The first tour makes every clip (a first start); the second finds them in the clip cache.
+    /// <paramref name="soundFont"/> plays another SoundFont than the shipped one.
+    /// </summary>
+    public static (Resident First, Resident Cached) ResidentAfterEveryScreen(string? soundFont = null)
     {
-        var root = Repository.Root();
-        Repository.BuildApp(root);
-        var app = Path.Combine(root, "src/ToyBand.Desktop/bin/Release/net10.0/ToyBand.Desktop.dll");
+        var app = Desktop.AppUnderTest.Path;
         var dataDir = Directory.CreateTempSubdirectory("toyband-bench-tour-").FullName;
         try
         {
             // No house advert may cover a screen half-way round the tour.
             File.WriteAllText(Path.Combine(dataDir, "settings.json"), "{\"Adverts_off\": 1}");
-            return (Tour(app, dataDir), Tour(app, dataDir));
+            return (Tour(app, dataDir, soundFont), Tour(app, dataDir, soundFont));
         }
         finally
         {
@@ -42,7 +44,7 @@ internal static class AppTour
         }
     }
 
-    private static Resident Tour(string app, string dataDir)
+    private static Resident Tour(string app, string dataDir, string? soundFont)
     {
         Process? xvfb = null;
         Process? process = null;
@@ -59,6 +61,12 @@ internal static class AppTour
             foreach (var arg in new[] { app, "--scene", "0", "--size", $"{Width}x{Height}", "--data-dir", dataDir, "--midi", "none" })
             {
                 start.ArgumentList.Add(arg);
+            }
+
+            if (soundFont is not null)
+            {
+                start.ArgumentList.Add("--soundfont");
+                start.ArgumentList.Add(soundFont);
             }
 
             foreach (var (key, value) in env)
@@ -93,7 +101,7 @@ internal static class AppTour
                 Console.Error.WriteLine($"tunes: {step}: {readings[^1]:F0} MB");
             }
 
-            return new Resident(readings.Max(), privateReadings.Max(), readings[^1]);
+            return new Resident(readings.Max(), privateReadings.Max(), readings[^1], ResidentMegabytes(process, "VmHWM:"));
         }
         finally
         {

@@ -12,7 +12,7 @@ namespace ToyBand.Bench;
 /// (the engine's frame and the draw list the desktop renders from): standing still, and with a
 /// finger sliding back and forth across the keys, a key entered and left every frame.
 /// </summary>
-[Benchmark("frame", Description = "bytes allocated per piano-screen frame, idle and while a finger slides across the keys")]
+[Benchmark("frame", Description = "bytes allocated per piano-screen frame, idle and during a drag; main-thread time of a 1080p frame during a drag in a real window")]
 public sealed class FrameBench : IBench
 {
     private const int WarmUpFrames = 600;
@@ -38,6 +38,8 @@ public sealed class FrameBench : IBench
             var at = leg < path.Length ? leg : 2 * (path.Length - 1) - leg;
             host.Engine.Events.PointerMove(0, path[at] + new Vector2(0, frame % 3));
         }), "bytes");
+
+        DragFrameTimes.Run(output);
     }
 
     private static long Measure(HeadlessHost host, List<UiDrawItem> items, Action<int> input)

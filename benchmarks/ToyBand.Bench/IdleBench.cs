@@ -5,14 +5,17 @@ namespace ToyBand.Bench;
 
 /// <summary>
 /// `./bench idle`: what the app costs while nobody plays: the piano screen in a real window on a
-/// virtual display with the sound server present, untouched for 21 s (seven windows of 3 s),
-/// after it has settled. Per cent of one core, for the main thread, the sound output's threads
-/// and the whole process (the GL driver's threads included).
+/// virtual display with the sound server present, untouched, after it has settled, side by side
+/// with the minimal program on the same path (<see cref="IdleReference"/>: a raylib window
+/// waiting for events and a libpulse stream). Both run at once; seven rounds of 3 s windows,
+/// each round measuring one and then the other, the order alternating. Per cent of one core,
+/// for the app's main thread, its sound output's threads and the whole process (the GL
+/// driver's threads included), and for the whole reference process.
 /// </summary>
-[Benchmark("idle", Description = "CPU of the untouched piano screen: main thread, sound threads, whole process")]
+[Benchmark("idle", Description = "CPU of the untouched piano screen (main thread, sound threads, whole process) beside a minimal window with sound")]
 public sealed class IdleBench : IBench
 {
-    private const int Windows = 7;
+    private const int Rounds = 7;
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(3);
 
@@ -23,23 +26,34 @@ public sealed class IdleBench : IBench
         var main = new RoundFigures("idle_main_thread_pct", "%");
         var audio = new RoundFigures("idle_audio_thread_pct", "%");
         var process = new RoundFigures("idle_process_pct", "%");
+        var reference = new RoundFigures("idle_reference_pct", "%");
         try
         {
             using var app = AppUnderTest.Start(["--data-dir", data, "--scene", "0"], desk.Environment());
+            using var minimal = AppUnderTest.StartProgram("dotnet", [typeof(IdleBench).Assembly.Location, IdleReference.Argument], desk.Environment());
             app.WaitForLine("First frame drawn", TimeSpan.FromSeconds(60));
+            minimal.WaitForLine("First frame drawn", TimeSpan.FromSeconds(60));
             Thread.Sleep(Settle);
-            for (var i = 0; i < Windows; i++)
+            for (var round = 0; round < Rounds; round++)
             {
-                var before = ThreadTimes.Read(app.Id);
-                var watch = Stopwatch.StartNew();
-                Thread.Sleep(Window);
-                var used = ThreadTimes.Read(app.Id) - before;
-                var wall = watch.Elapsed.TotalSeconds;
-                foreach (var figures in new[] { main, audio, process }) figures.BeginRound();
-                main.Add(100 * used.MainSeconds / wall);
-                audio.Add(100 * used.AudioSeconds / wall);
-                process.Add(100 * used.ProcessSeconds / wall);
+                foreach (var figures in new[] { main, audio, process, reference }) figures.BeginRound();
+                for (var turn = 0; turn < 2; turn++)
+                {
+                    if ((round + turn) % 2 == 0)
+                    {
+                        var (used, wall) = Measure(app.Id);
+                        main.Add(100 * used.MainSeconds / wall);
+                        audio.Add(100 * used.AudioSeconds / wall);
+                        process.Add(100 * used.ProcessSeconds / wall);
+                    }
+                    else
+                    {
+                        var (used, wall) = Measure(minimal.Id);
+                        reference.Add(100 * used.ProcessSeconds / wall);
+                    }
+                }
             }
+            minimal.Close(TimeSpan.FromSeconds(10));
             app.Close(TimeSpan.FromSeconds(10));
         }
         finally
@@ -49,5 +63,14 @@ public sealed class IdleBench : IBench
         main.Write(output);
         audio.Write(output);
         process.Write(output);
+        reference.Write(output);
+    }
+
+    private static (ThreadTimes Used, double WallSeconds) Measure(int pid)
+    {
+        var before = ThreadTimes.Read(pid);
+        var watch = Stopwatch.StartNew();
+        Thread.Sleep(Window);
+        return (ThreadTimes.Read(pid) - before, watch.Elapsed.TotalSeconds);
     }
 }

@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is [BareWindow.Argument]) return BareWindow.Run();
+        if (args is [IdleReference.Argument]) return IdleReference.Run();
         if (args is [Desktop.ReferenceApp.Argument]) return Desktop.ReferenceApp.Run();
         var benches = BenchRegistry.Discover();
         if (args.Length == 0 || args.Any(a => a is "-h" or "--help"))

@@ -10,8 +10,11 @@ namespace ToyBand.Bench;
 /// - startup_first_frame: the app, warm (its files in the page cache, its clip cache filled);
 /// - startup_first_frame_cold: the app with its own files, the runtime's and the SoundFont
 ///   dropped from the page cache first, and an empty data folder;
-/// - startup_bare_window: a bare raylib window with the app's window settings, for scale.
-/// Seven rounds; each round runs the three in a rotated order.
+/// - startup_release_first_frame: the release build (self-contained, trimmed, ReadyToRun),
+///   started through its `toyband` launcher: the tarball ./release makes, or, where there is
+///   no ./release, the Desktop project published here with the same settings;
+/// - startup_bare_window: a bare raylib window drawn the way the app draws, for scale.
+/// Seven rounds; each round runs the four in a rotated order.
 /// </summary>
 [Benchmark("startup", Description = "process start to first drawn frame: app warm, app cold, bare raylib window")]
 public sealed partial class StartupBenchmark : IBench
@@ -26,18 +29,24 @@ public sealed partial class StartupBenchmark : IBench
         var warm = new RoundFigures("startup_first_frame", "ms");
         var cold = new RoundFigures("startup_first_frame_cold", "ms");
         var bare = new RoundFigures("startup_bare_window", "ms");
+        var release = new RoundFigures("startup_release_first_frame", "ms");
         var app = AppUnderTest.Path;
+        var launcher = ReleaseBuild.Launcher(Path.Combine(data, "release"), out var releaseMissing);
         try
         {
             // Fills the clip cache and the page cache once.
             TimeApp(desk, Path.Combine(data, "warm"));
+            if (launcher is not null) TimeRelease(desk, launcher, Path.Combine(data, "release-data"));
             for (var round = 0; round < Rounds; round++)
             {
-                foreach (var figures in new[] { warm, cold, bare }) figures.BeginRound();
-                for (var turn = 0; turn < 3; turn++)
+                foreach (var figures in new[] { warm, cold, bare, release }) figures.BeginRound();
+                for (var turn = 0; turn < 4; turn++)
                 {
-                    switch ((round + turn) % 3)
+                    switch ((round + turn) % 4)
                     {
+                        case 3:
+                            if (launcher is not null) release.Add(TimeRelease(desk, launcher, Path.Combine(data, "release-data")));
+                            break;
                         case 0:
                             TimeApp(desk, Path.Combine(data, "warm")); // brings the files back after a cold run
                             warm.Add(TimeApp(desk, Path.Combine(data, "warm")));
@@ -60,7 +69,15 @@ public sealed partial class StartupBenchmark : IBench
         }
         warm.Write(output, decimals: 0);
         cold.Write(output, decimals: 0);
+        if (launcher is not null) release.Write(output, decimals: 0);
+        else output.WriteLine($"startup_release_first_frame: none ms ({releaseMissing})");
         bare.Write(output, decimals: 0);
+    }
+
+    private static double TimeRelease(BenchDesk desk, string launcher, string dataDir)
+    {
+        using var app = AppUnderTest.StartProgram(launcher, ["--scene", "0", "--frames", "1", "--data-dir", dataDir], desk.Environment());
+        return Time(app);
     }
 
     private static double TimeApp(BenchDesk desk, string dataDir)

@@ -11,6 +11,7 @@ using ToyBand.Desktop.Window;
 using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Platform;
+using UiDamageKind = ToyBand.Engine.Ui.UiDamageKind;
 
 namespace ToyBand.Desktop;
 
@@ -35,6 +36,7 @@ public sealed class DesktopApp : IDisposable
 
     private readonly SoundOutputs _sound;
     private readonly FramePacer _pacer;
+    private readonly FramePresenter _presenter;
     private readonly FrameWaker? _waker;
     private AlsaMidiInput? _midi;
     private readonly ChildLockWindow _childLock;
@@ -54,6 +56,7 @@ public sealed class DesktopApp : IDisposable
         _screenSleep = screenSleep;
         _sound = sound;
         _pacer = new FramePacer(window.RefreshRate);
+        _presenter = FramePresenter.For(window);
         _childLock = new ChildLockWindow(engine, X11LockKeeper.TryStart);
         // The input thread starts a key's note before the frame reads it, from the map the engine publishes.
         engine.Input.PublishEarlySoundsEachFrame();
@@ -103,27 +106,16 @@ public sealed class DesktopApp : IDisposable
         var soundOpening = SoundOutputs.BeginOpening(options.Audio);
         var sound = new SoundOutputs(options.Audio, soundOpening);
 
-        // The SoundFont is parsed and the font's glyphs are drawn while the window opens; only
-        // the scene's load and the glyphs' upload wait for them.
+        // The SoundFont is parsed, the font's glyphs are drawn and the engine and its first
+        // scene are built while the window opens; only the glyphs' upload waits for the window.
         var resources = new Resources(Resources.DefaultFolder());
         PreloadSoundFont(options, resources);
         var fontPath = resources.ResolvePath(FontResource);
         var rasterising = Task.Run(() => UiFont.Rasterise(fontPath));
-        AppWindow window;
-        try
-        {
-            window = AppWindow.Open(options.WindowWidth, options.WindowHeight);
-        }
-        catch
-        {
-            UiFont.Discard(rasterising);
-            SoundOutputs.Abandon(soundOpening);
-            throw;
-        }
-        GameEngine? engine = null;
-        UiFont? font = null;
+        var lifecycle = new WindowLifecycle();
+        ScreenSleepInhibitor? screenSleep = null;
         AlsaMidiInput? midi = null;
-        try
+        var building = new SceneBuild(() =>
         {
             // The log exists only with the engine; what services created first say waits for it.
             GameLog? log = null;
@@ -139,8 +131,7 @@ public sealed class DesktopApp : IDisposable
                 else log.Warning(message);
             }
 
-            var lifecycle = new WindowLifecycle();
-            var screenSleep = new ScreenSleepInhibitor(Info);
+            screenSleep = new ScreenSleepInhibitor(Info);
             midi = options.MidiInput ? AlsaMidiInput.TryOpen(Info) : null;
             var services = new PlatformServices
             {
@@ -151,48 +142,95 @@ public sealed class DesktopApp : IDisposable
                 Lifecycle = lifecycle,
                 ScreenSleep = screenSleep,
             };
-            engine = new GameEngine(new EngineOptions { Folders = folders, Services = services, LogToFile = keepsData, SampleRate = sound.SampleRate });
-            log = engine.Log;
-            if (midi is not null) midi.EarlySoundFor = engine.Input.EarlyMidiNotes.For;
-            // Every run's part of the log begins by naming what ran, for whoever reads it later.
-            engine.Log.Info(AppVersion.Banner);
-            foreach (var (level, message) in moveLog.Concat(early))
+            var engine = new GameEngine(new EngineOptions { Folders = folders, Services = services, LogToFile = keepsData, SampleRate = sound.SampleRate });
+            try
             {
-                if (level == LogLevel.Info) engine.Log.Info(message);
-                else engine.Log.Warning(message);
+                log = engine.Log;
+                if (midi is not null) midi.EarlySoundFor = engine.Input.EarlyMidiNotes.For;
+                // Every run's part of the log begins by naming what ran, for whoever reads it later.
+                engine.Log.Info(AppVersion.Banner);
+                foreach (var (level, message) in moveLog.Concat(early))
+                {
+                    if (level == LogLevel.Info) engine.Log.Info(message);
+                    else engine.Log.Warning(message);
+                }
+                if (!keepsData)
+                {
+                    var (notWritableFolder, reason) = notWritableBecause;
+                    // Said once, here; the settings then stay quiet about every save they skip.
+                    engine.Settings.KeepOnlyInMemory(reason);
+                    engine.Log.Warning($"The data folder {notWritableFolder} cannot be written ({reason}): nothing will be kept after ToyBand closes");
+                }
+
+                sound.Start(engine);
+                registerScenes(engine);
+                if (!engine.Scenes.IsRegistered(options.Scene))
+                    throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
+                if (options.ChildLock) ToyBand.App.GrownUps.ChildLock.Of(engine).LockForThisRun();
+                engine.Scenes.LoadNow(options.Scene);
+                return engine;
             }
-            if (!keepsData)
+            catch
             {
-                var (notWritableFolder, reason) = notWritableBecause;
-                // Said once, here; the settings then stay quiet about every save they skip.
-                engine.Settings.KeepOnlyInMemory(reason);
-                engine.Log.Warning($"The data folder {notWritableFolder} cannot be written ({reason}): nothing will be kept after ToyBand closes");
+                sound.Stop(engine);
+                engine.Dispose();
+                throw;
             }
-
-            sound.Start(engine);
-            registerScenes(engine);
-            if (!engine.Scenes.IsRegistered(options.Scene))
-                throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
-
+        });
+        AppWindow window;
+        try
+        {
+            // Nothing is built (and nothing written to the data folder) for a display that never answers.
+            window = AppWindow.Open(options.WindowWidth, options.WindowHeight, building.Start);
+        }
+        catch
+        {
+            UiFont.Discard(rasterising);
+            if (building.Started) DiscardBuild(building, sound, soundOpening, midi);
+            else SoundOutputs.Abandon(soundOpening);
+            throw;
+        }
+        GameEngine? built = null;
+        UiFont? font = null;
+        try
+        {
+            built = building.Finish();
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
             var renderer = new UiRenderer(font, new PicturePainter());
-            var app = new DesktopApp(options, window, engine, renderer, lifecycle, screenSleep, sound, keepsData) { _midi = midi };
-            if (options.ChildLock) ToyBand.App.GrownUps.ChildLock.Of(engine).LockForThisRun();
-            engine.Scenes.LoadNow(options.Scene);
-            return app;
+            return new DesktopApp(options, window, built, renderer, lifecycle, screenSleep!, sound, keepsData) { _midi = midi };
         }
         catch
         {
             // Once uploaded, the glyphs belong to the font.
             if (font is null) UiFont.Discard(rasterising);
             else font.Dispose();
-            if (engine is null) SoundOutputs.Abandon(soundOpening);
-            else sound.Stop(engine);
-            engine?.Dispose();
-            midi?.Dispose();
+            if (built is null) DiscardBuild(building, sound, soundOpening, midi);
+            else
+            {
+                sound.Stop(built);
+                built.Dispose();
+                midi?.Dispose();
+            }
             window.Dispose();
             throw;
         }
+    }
+
+    /// <summary>A start that failed: the engine built meanwhile (if any) is closed with its sound, and the MIDI input with it.</summary>
+    private static void DiscardBuild(SceneBuild building, SoundOutputs sound, Task<ToyBand.Desktop.Audio.Pulse.PulseOutput>? soundOpening, AlsaMidiInput? midi)
+    {
+        try
+        {
+            var engine = building.Finish();
+            sound.Stop(engine);
+            engine.Dispose();
+        }
+        catch (Exception)
+        {
+            // The build failed too (its engine is already closed); the start's own error is the one to tell.
+            SoundOutputs.Abandon(soundOpening);
+        }
+        midi?.Dispose();
     }
 
     /// <summary>
@@ -284,11 +322,10 @@ public sealed class DesktopApp : IDisposable
 
         var badge = !HasSoundDevice;
         _input.BeforeWindowRead();
-        if (_pacer.ShouldDraw(_renderer.HasChanged(Engine, viewport, badge, !KeepsData), started))
+        var damage = _renderer.Prepare(Engine, viewport, badge, !KeepsData);
+        if (_pacer.ShouldDraw(damage != UiDamageKind.None, started))
         {
-            Raylib.BeginDrawing();
-            DrawCanvas(viewport);
-            Raylib.EndDrawing(); // also reads the window's events
+            _presenter.Present(_renderer, Engine, viewport, damage, badge, !KeepsData); // also reads the window's events
         }
         else
         {
@@ -352,6 +389,18 @@ public sealed class DesktopApp : IDisposable
         var wasLively = _pacer.IsLively(now);
         _pacer.InputArrived(now);
         return !wasLively;
+    }
+
+    /// <summary>Whether frames are drawn in part over the window's kept back buffer (see <see cref="FramePresenter"/>).</summary>
+    internal bool DrawsAreas => _presenter.DrawsAreas;
+
+    /// <summary>Draws the frame the window shows again, whole, without running the engine: what drawing in part must have left.</summary>
+    internal void RedrawWhole()
+    {
+        var viewport = AppWindow.Viewport;
+        _renderer.Invalidate();
+        var damage = _renderer.Prepare(Engine, viewport, !HasSoundDevice, !KeepsData);
+        _presenter.Present(_renderer, Engine, viewport, damage, !HasSoundDevice, !KeepsData);
     }
 
     private void DrawCanvas(CanvasViewport viewport)

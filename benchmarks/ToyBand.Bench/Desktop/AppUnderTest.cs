@@ -34,7 +34,7 @@ internal sealed class AppUnderTest : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    /// <summary>The app's main assembly: the override, or this repository's Release build (built once per run).</summary>
+    /// <summary>The app's main assembly: the override, or this repository's Release build as ./run makes it (built once per run).</summary>
     public static string Path
     {
         get
@@ -43,8 +43,11 @@ internal sealed class AppUnderTest : IDisposable
             if (!string.IsNullOrEmpty(chosen)) return System.IO.Path.GetFullPath(chosen);
             if (s_built is not null) return s_built;
             var root = RepositoryRoot() ?? throw new InvalidOperationException("bench: cannot find the repository (ToyBand.slnx) above the benchmark");
-            Run("dotnet", ["build", System.IO.Path.Combine(root, "src/ToyBand.Desktop/ToyBand.Desktop.csproj"), "-c", "Release", "-nologo", "-v", "quiet", "-clp:ErrorsOnly"]);
-            return s_built = System.IO.Path.Combine(root, "src/ToyBand.Desktop/bin/Release/net10.0/ToyBand.Desktop.dll");
+            // What ./run builds and starts: compiled ahead of time, on the machine's runtime.
+            var output = System.IO.Path.Combine(root, "src/ToyBand.Desktop/bin/Release/net10.0/linux-x64/publish");
+            Run("dotnet", ["publish", System.IO.Path.Combine(root, "src/ToyBand.Desktop/ToyBand.Desktop.csproj"), "-c", "Release", "-r", "linux-x64",
+                "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "quiet", "-clp:ErrorsOnly"]);
+            return s_built = System.IO.Path.Combine(output, "ToyBand.Desktop.dll");
         }
     }
 

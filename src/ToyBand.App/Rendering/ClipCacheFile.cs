@@ -14,6 +14,8 @@ internal static class ClipCacheFile
     private static readonly byte[] Magic = "TBCLIP01"u8.ToArray();
     private const int HeaderBytes = 8 + 4 + 4 + 4;
     private const int HashBytes = 32;
+    /// <summary>Samples written (and hashed) at a time.</summary>
+    private const int PieceSamples = 16 * 1024;
 
     /// <summary>The samples in the file, or null when it is missing, short, damaged or of another shape.</summary>
     public static float[]? TryRead(string path, int channels, int rate)
@@ -63,26 +65,39 @@ internal static class ClipCacheFile
     /// </summary>
     /// <exception cref="IOException">The folder cannot be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
-    public static void Write(string path, ReadOnlySpan<float> samples, int channels, int rate)
+    public static void Write(string path, ReadOnlyMemory<float> samples, int channels, int rate)
     {
-        var bytes = new byte[HeaderBytes + samples.Length * sizeof(float) + HashBytes];
-        var span = bytes.AsSpan();
-        Magic.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[8..], channels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[12..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], samples.Length / channels);
-        var raw = span.Slice(HeaderBytes, samples.Length * sizeof(float));
-        if (BitConverter.IsLittleEndian)
-        {
-            MemoryMarshal.AsBytes(samples).CopyTo(raw);
-        }
-        else
-        {
-            for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(raw[(i * 4)..], samples[i]);
-        }
-        SHA256.HashData(span[..^HashBytes], span[^HashBytes..]);
+        var header = new byte[HeaderBytes];
+        Magic.CopyTo(header, 0);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), channels);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), rate);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), samples.Length / channels);
 
         // A cache file needs no flush to the disk: a damaged one fails its hash and is made again.
-        DataFolder.WriteReplacingNoFollow(path, stream => stream.Write(bytes), flushToDisk: false);
+        // Written and hashed a piece at a time: a file-sized copy of every clip a batch makes
+        // would only be garbage, and the batch's memory would peak at twice what it keeps.
+        DataFolder.WriteReplacingNoFollow(path, stream =>
+        {
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            hash.AppendData(header);
+            stream.Write(header);
+            var piece = new byte[PieceSamples * sizeof(float)];
+            for (var start = 0; start < samples.Length; start += PieceSamples)
+            {
+                var part = samples.Span.Slice(start, Math.Min(PieceSamples, samples.Length - start));
+                var bytes = piece.AsSpan(0, part.Length * sizeof(float));
+                if (BitConverter.IsLittleEndian)
+                {
+                    MemoryMarshal.AsBytes(part).CopyTo(bytes);
+                }
+                else
+                {
+                    for (var i = 0; i < part.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(bytes[(i * 4)..], part[i]);
+                }
+                hash.AppendData(bytes);
+                stream.Write(bytes);
+            }
+            stream.Write(hash.GetHashAndReset());
+        }, flushToDisk: false);
     }
 }

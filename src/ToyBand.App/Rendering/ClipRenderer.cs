@@ -134,7 +134,8 @@ public sealed class ClipRenderer
             if (path is not null) Store(path, samples, channels);
         }
 
-        var clip = AudioClip.Create(recipe.Name, samples, channels, SampleRate);
+        // The samples were made for this clip alone: it keeps them rather than a copy.
+        var clip = AudioClip.Adopt(recipe.Name, samples, channels, SampleRate);
         lock (_inMemory)
         {
             if (_inMemory.TryGetValue(key, out var weak) && weak.TryGetTarget(out var raced)) return raced;

@@ -37,15 +37,21 @@ internal static class SynthRendering
         // running short at the end.
         var extra = Frames(0.05f, rate);
         var body = total - lead + extra;
-        var left = new float[body];
-        var right = new float[body];
-        synth.NoteOn(channel, Math.Clamp(recipe.Key, 0, 127), Math.Clamp(recipe.Velocity, 1, 127));
-        synth.Render(left.AsSpan(0, hold), right.AsSpan(0, hold));
-        synth.NoteOff(channel, Math.Clamp(recipe.Key, 0, 127));
-        synth.Render(left.AsSpan(hold), right.AsSpan(hold));
-
+        // In blocks, straight into the one note-long array: two more per note, made by every
+        // worker of a batch at once, would only be garbage for the collector to find.
         var mono = new float[body];
-        for (var i = 0; i < body; i++) mono[i] = 0.5f * (left[i] + right[i]);
+        var left = new float[RenderBlock];
+        var right = new float[RenderBlock];
+        synth.NoteOn(channel, Math.Clamp(recipe.Key, 0, 127), Math.Clamp(recipe.Velocity, 1, 127));
+        for (var done = 0; done < body;)
+        {
+            // The key is let go exactly at the end of its hold.
+            if (done == hold) synth.NoteOff(channel, Math.Clamp(recipe.Key, 0, 127));
+            var count = Math.Min(RenderBlock, (done < hold ? hold : body) - done);
+            synth.Render(left.AsSpan(0, count), right.AsSpan(0, count));
+            for (var i = 0; i < count; i++) mono[done + i] = 0.5f * (left[i] + right[i]);
+            done += count;
+        }
 
         // A SoundFont sample may begin with a few milliseconds of nothing; the clip's attack
         // belongs right at the lead, where a key starts playing it.

@@ -31,6 +31,9 @@ internal sealed class TextLayoutCache(UiFont font)
         return laid;
     }
 
+    /// <summary>Layouts used since the last <see cref="EndFrame"/>.</summary>
+    public int Count => _current.Count;
+
     public void EndFrame()
     {
         (_previous, _current) = (_current, _previous);

@@ -62,7 +62,7 @@ internal sealed unsafe class UiFont : IDisposable
             glyphs[fontCodepoints.Length + i] = ToGlyphInfo(SymbolGlyphPainter.Paint(symbols[i], capHeight), baseline);
 
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, total, AtlasSize, GlyphPadding, 1);
+        var atlas = AtlasMipmaps.Add(Raylib.GenImageFontAtlas(glyphs, &recs, total, AtlasSize, GlyphPadding, 1));
         return new Rasterised((nint)glyphs, (nint)recs, total, atlas);
     }
 
@@ -93,7 +93,7 @@ internal sealed unsafe class UiFont : IDisposable
         Raylib.UnloadImage(rasterised.Atlas);
     }
 
-    /// <summary>Makes the atlas a mipmapped, trilinear texture (needs the window's GL context).</summary>
+    /// <summary>Makes the atlas (and its smaller copies) a trilinear texture (needs the window's GL context).</summary>
     public static UiFont Upload(Rasterised rasterised)
     {
         var atlas = rasterised.Atlas;
@@ -107,7 +107,8 @@ internal sealed unsafe class UiFont : IDisposable
             Texture = Raylib.LoadTextureFromImage(atlas),
         };
         Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(&font.Texture);
+        // Made with the atlas, unless it could not be.
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(&font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new UiFont(font);
     }

@@ -16,17 +16,24 @@ internal sealed class AppWindow : IDisposable
 
     private AppWindow() { }
 
-    /// <summary>Opens the window, or says in one line why it cannot.</summary>
-    public static AppWindow Open(int width, int height)
+    /// <summary>
+    /// Opens the window, or says in one line why it cannot. <paramref name="displayAnswered"/>
+    /// runs once the display has answered, while the window itself is still being made (work
+    /// that may go on beside it, and must not start for a display that never answers).
+    /// </summary>
+    public static AppWindow Open(int width, int height, Action? displayAnswered = null)
     {
+        bool multisampled;
         // Held until raylib has its own connection (see X11Display).
         using (var display = X11Display.Connect())
         {
+            displayAnswered?.Invoke();
             RaylibLog.KeepQuiet();
             // No VSync: a swap that waits for the screen would hold input back for up to a
             // refresh; the app paces its own frames and waits for input in between.
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-            if (Multisampling.Wanted(display.HasExtension, Environment.GetEnvironmentVariable)) flags |= ConfigFlags.Msaa4xHint;
+            multisampled = Multisampling.Wanted(display.HasExtension, Environment.GetEnvironmentVariable);
+            if (multisampled) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, Title);
         }
@@ -39,7 +46,7 @@ internal sealed class AppWindow : IDisposable
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // raylib waits inside EndDrawing for its target; the app waits itself (see FramePacer).
         Raylib.SetTargetFPS(0);
-        return new AppWindow { _open = true, RefreshRate = refresh is >= 30 and <= 240 ? refresh : 60 };
+        return new AppWindow { _open = true, RefreshRate = refresh is >= 30 and <= 240 ? refresh : 60, Multisampled = multisampled };
     }
 
     /// <summary>The size the app draws at, in the units raylib's drawing and mouse use.</summary>
@@ -47,6 +54,9 @@ internal sealed class AppWindow : IDisposable
 
     /// <summary>Frames a second the screen shows (60 where the monitor does not say).</summary>
     public int RefreshRate { get; private init; } = 60;
+
+    /// <summary>Whether the window smooths edges with multisampling (see <see cref="Multisampling"/>).</summary>
+    public bool Multisampled { get; private init; }
 
     public static bool CloseRequested => Raylib.WindowShouldClose();
 

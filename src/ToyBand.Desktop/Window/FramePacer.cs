@@ -4,14 +4,15 @@ namespace ToyBand.Desktop.Window;
 
 /// <summary>
 /// How often the app runs a frame and whether it draws it. While a child plays (input in the
-/// last two seconds) frames come at the screen's rate; otherwise at a calm 10 a second, which
-/// still carries slow animations and timers (the fixed step catches up inside each frame). A
-/// frame is drawn only when what it shows changed, and once a second regardless, so a window
-/// the desktop lost the contents of comes back.
+/// last two seconds) frames come at the screen's rate; otherwise at a calm 5 a second, which
+/// still carries slow animations (the store button's colour swing) and timers (the fixed step
+/// catches up inside each frame), and costs little even where OpenGL draws on the processor;
+/// input brings the next frame at once. A frame is drawn only when what it shows changed, and
+/// once a second regardless, so a window the desktop lost the contents of comes back.
 /// </summary>
 internal sealed class FramePacer(int refreshRate)
 {
-    public const int CalmRate = 10;
+    public const int CalmRate = 5;
     public static readonly TimeSpan StayLively = TimeSpan.FromSeconds(2);
     public static readonly TimeSpan RefreshAtLeast = TimeSpan.FromSeconds(1);
 

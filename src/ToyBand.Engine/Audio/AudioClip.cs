@@ -55,6 +55,23 @@ public sealed class AudioClip
         return new AudioClip(name, interleaved.ToArray(), channels, frequency);
     }
 
+    /// <summary>
+    /// A clip that takes <paramref name="interleaved"/> as its own, without a copy (for renderers
+    /// and decoders that made the array for it): the caller must not touch the array afterwards.
+    /// </summary>
+    public static AudioClip Adopt(string name, float[] interleaved, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(interleaved);
+        CheckShape(0, channels, frequency);
+        if (interleaved.Length % channels != 0)
+        {
+            throw new ArgumentException(
+                $"{interleaved.Length} samples are not a whole number of {channels}-channel frames.", nameof(interleaved));
+        }
+        return new AudioClip(name, interleaved, channels, frequency);
+    }
+
     /// <summary>Takes ownership of <paramref name="interleaved"/> without copying (for decoders).</summary>
     internal static AudioClip Wrap(string name, float[] interleaved, int channels, int frequency)
     {

@@ -9,6 +9,10 @@ namespace ToyBand.Engine;
 /// </summary>
 public sealed class ThreadOwner(string what)
 {
+    /// <summary>The thread a helper builds for (see <see cref="ActFor"/>); 0 when it acts for itself.</summary>
+    [ThreadStatic]
+    private static int t_actingFor;
+
     private int _owner;
 
     /// <summary>Who is checked, for the message.</summary>
@@ -18,10 +22,28 @@ public sealed class ThreadOwner(string what)
     [Conditional("DEBUG")]
     public void Check()
     {
-        var me = Environment.CurrentManagedThreadId;
+        var me = t_actingFor != 0 ? t_actingFor : Environment.CurrentManagedThreadId;
         var owner = Interlocked.CompareExchange(ref _owner, me, 0);
         if (owner != 0 && owner != me)
             throw new InvalidOperationException($"{What} is used from thread {me}, but belongs to thread {owner}");
+    }
+
+    /// <summary>
+    /// Until disposed, what the calling thread touches is owned by thread
+    /// <paramref name="threadId"/>: for a helper that builds something (an engine and its first
+    /// scene, while the main thread opens the window) and hands it over whole once it ends, the
+    /// two never using it at the same time.
+    /// </summary>
+    public static IDisposable ActFor(int threadId)
+    {
+        var before = t_actingFor;
+        t_actingFor = threadId;
+        return new Restore(before);
+    }
+
+    private sealed class Restore(int before) : IDisposable
+    {
+        public void Dispose() => t_actingFor = before;
     }
 
     /// <summary>
