@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using ToyBand.Desktop.Tests.Support;
+using ToyBand.TestSupport;
 
 namespace ToyBand.Desktop.Tests;
 
@@ -19,7 +20,7 @@ public sealed class SoundServerTests(PrivateDisplay ownDisplay) : IClassFixture<
     [Fact]
     public void AKeyIsHeardThroughOurOwnStream_AndALostServerIsSurvivedAndRejoined()
     {
-        using var server = new PrivateSoundServer();
+        using var server = new PrivateSoundServer("toyband_private");
         var environment = new Dictionary<string, string?>(server.Environment()) { ["DISPLAY"] = ownDisplay.Name, ["WAYLAND_DISPLAY"] = null };
         using var app = ChildApp.Start(["--data-dir", Path.Combine(_folder, "data"), "--scene", "0", "--midi", "none"], environment);
         Assert.True(app.WaitForLine("First frame drawn", Patience), "the app never drew a frame");
@@ -50,7 +51,7 @@ public sealed class SoundServerTests(PrivateDisplay ownDisplay) : IClassFixture<
     [Fact]
     public void WithTheServerKilledTheAppStillClosesAtOnceOnRequest()
     {
-        using var server = new PrivateSoundServer();
+        using var server = new PrivateSoundServer("toyband_private");
         var environment = new Dictionary<string, string?>(server.Environment()) { ["DISPLAY"] = ownDisplay.Name, ["WAYLAND_DISPLAY"] = null };
         foreach (var output in new[] { "pulse", "raylib" })
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using ToyBand.TestSupport;
 
 namespace ToyBand.Bench.Desktop;
 
@@ -16,15 +17,14 @@ internal sealed class BenchDesk : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
 
     private readonly List<Process> _started = [];
-    private readonly string _runtime;
+    private PrivateSoundServer? _sound;
 
     public BenchDesk(int displays = 1)
     {
-        _runtime = Directory.CreateTempSubdirectory("toyband-bench-runtime-").FullName;
         try
         {
             for (var i = 0; i < displays; i++) Displays.Add(StartDisplay());
-            StartSoundServer();
+            _sound = new PrivateSoundServer(SinkName, SinkRate, "toyband-bench-runtime-");
         }
         catch
         {
@@ -36,17 +36,18 @@ internal sealed class BenchDesk : IDisposable
     /// <summary>Values for DISPLAY, e.g. ":93", one per display started.</summary>
     public List<string> Displays { get; } = [];
 
-    public string RuntimeFolder => _runtime;
+    public string RuntimeFolder => Sound.RuntimeFolder;
+
+    private PrivateSoundServer Sound => _sound ?? throw new ObjectDisposedException(nameof(BenchDesk));
 
     /// <summary>What a child process needs to use display <paramref name="display"/> and this sound server.</summary>
-    public Dictionary<string, string?> Environment(int display = 0) => new()
+    public Dictionary<string, string?> Environment(int display = 0)
     {
-        ["DISPLAY"] = Displays[display],
-        ["WAYLAND_DISPLAY"] = null,
-        ["XDG_RUNTIME_DIR"] = _runtime,
-        ["PULSE_SERVER"] = "unix:" + Path.Combine(_runtime, "pulse", "native"),
-        ["PULSE_SINK"] = SinkName,
-    };
+        var environment = Sound.Environment();
+        environment["DISPLAY"] = Displays[display];
+        environment["WAYLAND_DISPLAY"] = null;
+        return environment;
+    }
 
     private string StartDisplay()
     {
@@ -60,44 +61,6 @@ internal sealed class BenchDesk : IDisposable
         if (!line.Wait(StartTimeout) || !int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
             throw new InvalidOperationException("bench: Xvfb did not say which display it opened");
         return ":" + number.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void StartSoundServer()
-    {
-        var start = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[]
-        {
-            "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--system=false", "-n",
-            "--load=module-native-protocol-unix auth-anonymous=1",
-            $"--load=module-null-sink sink_name={SinkName} rate={SinkRate}",
-        })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        start.Environment["XDG_RUNTIME_DIR"] = _runtime;
-        var server = Process.Start(start) ?? throw new InvalidOperationException("bench: pulseaudio did not start");
-        _started.Add(server);
-        server.OutputDataReceived += static (_, _) => { };
-        server.ErrorDataReceived += static (_, _) => { };
-        server.BeginOutputReadLine();
-        server.BeginErrorReadLine();
-        var watch = Stopwatch.StartNew();
-        while (!File.Exists(Path.Combine(_runtime, "pulse", "native")) || !Answers())
-        {
-            if (server.HasExited || watch.Elapsed > StartTimeout)
-                throw new InvalidOperationException("bench: the private PulseAudio did not start (install pulseaudio pulseaudio-utils)");
-            Thread.Sleep(50);
-        }
-    }
-
-    private bool Answers()
-    {
-        var info = new ProcessStartInfo("pactl") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add("info");
-        foreach (var (name, value) in Environment()) if (value is not null) info.Environment[name] = value;
-        using var pactl = Process.Start(info)!;
-        pactl.WaitForExit();
-        return pactl.ExitCode == 0;
     }
 
     public void Dispose()
@@ -115,12 +78,7 @@ internal sealed class BenchDesk : IDisposable
             process.Dispose();
         }
         _started.Clear();
-        try
-        {
-            Directory.Delete(_runtime, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _sound?.Dispose();
+        _sound = null;
     }
 }

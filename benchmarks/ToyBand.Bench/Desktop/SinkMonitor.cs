@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ToyBand.TestSupport;
 
 namespace ToyBand.Bench.Desktop;
 
@@ -11,27 +12,14 @@ namespace ToyBand.Bench.Desktop;
 internal sealed class SinkMonitor : IDisposable
 {
     private const int Rate = BenchDesk.SinkRate;
-    private readonly Process _parec;
-    private readonly Thread _reader;
+    private readonly SinkListener _listener;
     private readonly object _gate = new();
     private readonly List<float> _levels = new(Rate * 120);
     private double _originTicks = double.MaxValue;
 
     public SinkMonitor(IReadOnlyDictionary<string, string?> environment)
     {
-        var start = new ProcessStartInfo("parec") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { $"--device={BenchDesk.SinkName}.monitor", "--raw", "--format=float32le", $"--rate={Rate}", "--channels=2", "--latency-msec=2" })
-            start.ArgumentList.Add(arg);
-        foreach (var (name, value) in environment)
-        {
-            if (value is null) start.Environment.Remove(name);
-            else start.Environment[name] = value;
-        }
-        _parec = Process.Start(start) ?? throw new InvalidOperationException("bench: parec did not start (install pulseaudio-utils)");
-        _parec.ErrorDataReceived += static (_, _) => { };
-        _parec.BeginErrorReadLine();
-        _reader = new Thread(Read) { IsBackground = true, Name = "bench monitor" };
-        _reader.Start();
+        _listener = new SinkListener($"{BenchDesk.SinkName}.monitor", Rate, 2, Heard, environment);
         var watch = Stopwatch.StartNew();
         while (Frames < Rate / 10)
         {
@@ -87,53 +75,16 @@ internal sealed class SinkMonitor : IDisposable
         return false;
     }
 
-    private void Read()
+    private void Heard(ReadOnlySpan<float> samples, long now)
     {
-        var stream = _parec.StandardOutput.BaseStream;
-        var buffer = new byte[8192];
-        var carry = 0;
-        while (true)
+        lock (_gate)
         {
-            int read;
-            try
-            {
-                read = stream.Read(buffer, carry, buffer.Length - carry);
-            }
-            catch (IOException)
-            {
-                return;
-            }
-            if (read <= 0) return;
-            var now = Stopwatch.GetTimestamp();
-            var total = carry + read;
-            var whole = total - total % 8;
-            lock (_gate)
-            {
-                for (var i = 0; i < whole; i += 8)
-                {
-                    var left = MathF.Abs(BitConverter.ToSingle(buffer, i));
-                    var right = MathF.Abs(BitConverter.ToSingle(buffer, i + 4));
-                    _levels.Add(MathF.Max(left, right));
-                }
-                var origin = now - _levels.Count * (double)Stopwatch.Frequency / Rate;
-                if (origin < _originTicks) _originTicks = origin;
-            }
-            carry = total - whole;
-            Array.Copy(buffer, whole, buffer, 0, carry);
+            for (var i = 0; i + 1 < samples.Length; i += SinkListener.Channels)
+                _levels.Add(MathF.Max(MathF.Abs(samples[i]), MathF.Abs(samples[i + 1])));
+            var origin = now - _levels.Count * (double)Stopwatch.Frequency / Rate;
+            if (origin < _originTicks) _originTicks = origin;
         }
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            if (!_parec.HasExited) _parec.Kill();
-            _parec.WaitForExit(5_000);
-        }
-        finally
-        {
-            _parec.Dispose();
-        }
-        _reader.Join(5_000);
-    }
+    public void Dispose() => _listener.Dispose();
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using ToyBand.App.Shell;
 using ToyBand.Engine;
 using ToyBand.Engine.Ui;
@@ -19,9 +18,6 @@ public sealed class InstrumentChanger : Behaviour
     public Image[] _imageIcon = [];
     public Picture?[] _defaultImage = [];
     public Picture?[] _selectedImage = [];
-
-    // The button chosen last on each running game, whatever screen was built since.
-    private static readonly ConditionalWeakTable<GameEngine, StrongBox<int>> Chosen = new();
 
     private int _selected;
 
@@ -44,7 +40,7 @@ public sealed class InstrumentChanger : Behaviour
 
     protected override void OnStart()
     {
-        _selected = Chosen.TryGetValue(Engine, out var chosen) && chosen.Value < _code.Length ? chosen.Value : 0;
+        _selected = Engine.Context.Get<Chosen>() is { } chosen && chosen.Index < _code.Length ? chosen.Index : 0;
         ReapplySelection();
         ShowSelected(_selected);
     }
@@ -53,7 +49,7 @@ public sealed class InstrumentChanger : Behaviour
     {
         _sonelSynth!.SetInstrument(_code[id]);
         _selected = id;
-        Chosen.GetOrCreateValue(Engine).Value = id;
+        Engine.Context.Set(new Chosen(id));
         ShowSelected(id);
         AdsManager.Instance?.ShowInterstitialAd();
     }
@@ -67,4 +63,7 @@ public sealed class InstrumentChanger : Behaviour
 
         _imageIcon[id].Picture = _selectedImage[id];
     }
+
+    // The button chosen last on each running game, whatever screen was built since.
+    private sealed record Chosen(int Index);
 }

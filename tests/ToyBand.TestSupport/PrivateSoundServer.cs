@@ -1,23 +1,37 @@
 using System.Diagnostics;
 
-namespace ToyBand.Desktop.Tests.Support;
+namespace ToyBand.TestSupport;
 
 /// <summary>
-/// A PulseAudio of a test's own, under a runtime folder of its own, whose default sink is a
-/// null sink at 48 kHz; it can be killed mid-test and started again on the same socket.
-/// Ends the server when disposed.
+/// A PulseAudio of its own, under a runtime folder of its own, whose default sink is a null sink
+/// at <see cref="Rate"/>, so nothing else on the machine (a real desktop, another test run)
+/// takes part; it can be killed mid-run and started again on the same socket. Ends the server
+/// and removes its folder when disposed.
 /// </summary>
 public sealed class PrivateSoundServer : IDisposable
 {
-    public const string SinkName = "toyband_private";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private Process? _server;
 
-    public PrivateSoundServer()
+    public PrivateSoundServer(string sinkName, int rate = 48_000, string folderPrefix = "toyband-sound-server-")
     {
-        RuntimeFolder = Directory.CreateTempSubdirectory("toyband-sound-server-").FullName;
-        Start();
+        SinkName = sinkName;
+        Rate = rate;
+        RuntimeFolder = Directory.CreateTempSubdirectory(folderPrefix).FullName;
+        try
+        {
+            Start();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
+
+    public string SinkName { get; }
+
+    public int Rate { get; }
 
     public string RuntimeFolder { get; }
 
@@ -38,13 +52,13 @@ public sealed class PrivateSoundServer : IDisposable
         {
             "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--system=false", "-n",
             "--load=module-native-protocol-unix auth-anonymous=1",
-            $"--load=module-null-sink sink_name={SinkName} rate=48000",
+            $"--load=module-null-sink sink_name={SinkName} rate={Rate}",
         })
         {
             start.ArgumentList.Add(arg);
         }
         start.Environment["XDG_RUNTIME_DIR"] = RuntimeFolder;
-        _server = Process.Start(start) ?? throw new InvalidOperationException("pulseaudio did not start");
+        _server = Process.Start(start) ?? throw new InvalidOperationException("pulseaudio did not start (install pulseaudio)");
         _server.OutputDataReceived += static (_, _) => { };
         _server.ErrorDataReceived += static (_, _) => { };
         _server.BeginOutputReadLine();
@@ -52,7 +66,8 @@ public sealed class PrivateSoundServer : IDisposable
         var watch = Stopwatch.StartNew();
         while (!Answers())
         {
-            if (_server.HasExited || watch.Elapsed > StartTimeout) throw new InvalidOperationException("the private PulseAudio did not start");
+            if (_server.HasExited || watch.Elapsed > StartTimeout)
+                throw new InvalidOperationException("the private PulseAudio did not start (install pulseaudio pulseaudio-utils)");
             _server.WaitForExit(50);
         }
     }
@@ -61,8 +76,14 @@ public sealed class PrivateSoundServer : IDisposable
     public void Kill()
     {
         if (_server is null) return;
-        if (!_server.HasExited) _server.Kill();
-        _server.WaitForExit(10_000);
+        try
+        {
+            if (!_server.HasExited) _server.Kill();
+            _server.WaitForExit(10_000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
         _server.Dispose();
         _server = null;
         File.Delete(Socket);
