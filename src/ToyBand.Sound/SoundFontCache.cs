@@ -44,7 +44,8 @@ internal static class SoundFontCache
 
     /// <summary>
     /// Parses the file at <paramref name="path"/> ahead of the first scene that needs it (on a
-    /// worker, while the window opens); a file that cannot be parsed is left for that scene to report.
+    /// worker, while the window opens), and warms the synthesizer's code on it; a file that
+    /// cannot be parsed is left for that scene to report.
     /// </summary>
     public static void Preload(string path)
     {
@@ -52,7 +53,10 @@ internal static class SoundFontCache
         {
             var file = new FileInfo(path);
             // Only a plain, non-empty file: pipes and devices say length 0.
-            if (file.Exists && file.Length > 0) _ = Load(path);
+            if (file.Exists && file.Length > 0)
+            {
+                SynthWarmUp.Run(Load(path));
+            }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {

@@ -12,6 +12,17 @@ public sealed class StalledFrameKeyTests(RealWindowFixture fixture)
     private const uint KeysymA = 0x61;
     private static readonly TimeSpan Stall = TimeSpan.FromMilliseconds(100);
 
+    // The screen was loaded afresh: the tests after this one find it as a child would, its
+    // arrival cover gone from the top bar too.
+    private void LetTheArrivalSettle() => fixture.RunFramesUntil(() =>
+    {
+        var gold = fixture.App.Engine.FindObject("Gold edition button");
+        if (gold?.Rect is not { } rect) return true;
+        for (var hit = fixture.App.Engine.Events.HitTest(rect.GetCanvasRect().Center); hit is not null; hit = hit.Parent)
+            if (ReferenceEquals(hit, gold)) return true;
+        return false;
+    }, 600);
+
     [Fact]
     public void A_key_pressed_while_the_main_thread_is_held_in_a_long_frame_is_heard_within_the_streams_latency_plus_10_ms()
     {
@@ -54,8 +65,13 @@ public sealed class StalledFrameKeyTests(RealWindowFixture fixture)
             // While the frame was still held: only the input thread can have started it.
             Assert.True(heard < stall.EndedTicks, $"heard {(heard - stall.EndedTicks) * 1000.0 / Stopwatch.Frequency:0.0} ms after the stalled frame ended");
             attempts.Add((heard - sent) * 1000.0 / Stopwatch.Frequency);
-            if (attempts[^1] <= 10) return;
+            if (attempts[^1] <= 10)
+            {
+                LetTheArrivalSettle();
+                return;
+            }
         }
+        LetTheArrivalSettle();
         Assert.Fail($"rendered {string.Join(", ", attempts.Select(a => $"{a:0.0}"))} ms after the key, not within 10 ms");
     }
 }

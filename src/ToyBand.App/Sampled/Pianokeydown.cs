@@ -13,7 +13,7 @@ namespace ToyBand.App.Sampled;
 /// The key's object carries its audio source and its image; its object name is how the
 /// recorder finds it again, so it is unique on its screen.
 /// </summary>
-public sealed class Pianokeydown : PointerTrigger
+public sealed class Pianokeydown : PointerTrigger, IEarlySoundSource
 {
     /// <summary>Where every press starts in the clip, past the attack's silence.</summary>
     public const float StartSeconds = 0.04f;
@@ -43,6 +43,9 @@ public sealed class Pianokeydown : PointerTrigger
 
     private readonly List<int> _pointersOn = new(4);
     private SampledInstrument _instrument = SampledInstrument.Piano;
+
+    /// <summary>What a press of the key sounds now, for an input thread to start at once: its clip from <see cref="StartSeconds"/>.</summary>
+    public IEarlySound? EarlySound => Source?.EarlyStart(StartSeconds);
 
     /// <summary>The sample set in force.</summary>
     public SampledInstrument Instrument => _instrument;

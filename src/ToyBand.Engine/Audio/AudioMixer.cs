@@ -227,6 +227,23 @@ public sealed class AudioMixer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Any thread (an input thread's early start): a play command for <paramref name="voice"/>
+    /// from clip frame <paramref name="startFrame"/>, or false, sending nothing, when the ring is
+    /// full. Its sequence number comes from the same count as the main thread's commands.
+    /// </summary>
+    internal bool TryPostEarlyPlay(AudioPlayback voice, double startFrame, out int sequence)
+    {
+        lock (_producerLock)
+        {
+            sequence = voice.NextSequence();
+            var command = new AudioCommand { Kind = AudioCommandKind.Play, Sequence = sequence, Voice = voice.AudioSide, Value = startFrame };
+            if (_commands.TryEnqueue(command)) return true;
+            // Nothing sent: the number is used by no command, and the next one goes on from it.
+            return false;
+        }
+    }
+
     private void ReserveSlot()
     {
         // Every register either takes a slot or is matched by a counted removal, so this

@@ -198,6 +198,82 @@ internal sealed class AudioPlayback
         return _report.LastHookFault;
     }
 
+    // Early starts (an input thread started the clip before the frame read the press): each side
+    // leaves a mark the other claims, so the press starts the clip once. Under _earlyGate.
+    private static readonly long EarlyExpiry = System.Diagnostics.Stopwatch.Frequency / 2;
+    private readonly object _earlyGate = new();
+    private volatile bool _earlyArmed;
+    private int _earlySequence;
+    private double _earlyStart;
+    private long _earlyTicks;
+    private long _mainTicks;
+    private double _mainStart;
+
+    /// <summary>Main thread: an early start has been handed out for this voice, so its starts leave marks from now on.</summary>
+    public void ArmEarly() => _earlyArmed = true;
+
+    /// <summary>Any thread: starts the clip from <paramref name="startFrame"/> unless the frame just did; true when sent.</summary>
+    public bool TryStartEarly(double startFrame)
+    {
+        lock (_earlyGate)
+        {
+            if (_mainTicks != 0 && _mainStart == startFrame)
+            {
+                _mainTicks = 0; // the frame played this press already
+                return false;
+            }
+            if (_earlySequence != 0 || !_registered || _clip is null) return false;
+            if (!_mixer.TryPostEarlyPlay(this, startFrame, out var sequence)) return false;
+            _earlySequence = sequence;
+            _earlyStart = startFrame;
+            _earlyTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Main thread, before a start from <paramref name="startFrame"/>: true when an input thread
+    /// already started it (send nothing; the voice now reads as playing from there).
+    /// </summary>
+    public bool ClaimEarly(double startFrame)
+    {
+        if (!_earlyArmed) return false;
+        lock (_earlyGate)
+        {
+            if (_earlySequence != 0 && _earlyStart == startFrame)
+            {
+                _lastSequence = Math.Max(_lastSequence, _earlySequence);
+                _earlySequence = 0;
+                _pendingStart = null;
+                _expectedState = _clip is { Samples: > 0 } ? VoiceState.Playing : VoiceState.Stopped;
+                _expectedPosition = startFrame;
+                return true;
+            }
+            _mainTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+            _mainStart = startFrame;
+            return false;
+        }
+    }
+
+    /// <summary>Main thread, once a frame: drops old marks, stopping an early start nobody claimed.</summary>
+    public void ExpireEarly()
+    {
+        if (!_earlyArmed) return;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var stop = false;
+        lock (_earlyGate)
+        {
+            if (_mainTicks != 0 && now - _mainTicks >= EarlyExpiry) _mainTicks = 0;
+            if (_earlySequence != 0 && now - _earlyTicks >= EarlyExpiry)
+            {
+                _lastSequence = Math.Max(_lastSequence, _earlySequence);
+                _earlySequence = 0;
+                stop = true;
+            }
+        }
+        if (stop) Stop();
+    }
+
     /// <summary>Called by the mixer under its producer lock.</summary>
     internal int NextSequence() => ++_sentSequence;
 

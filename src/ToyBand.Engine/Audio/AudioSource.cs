@@ -111,8 +111,43 @@ public class AudioSource : Behaviour
     /// <summary>Starts the clip <paramref name="seconds"/> in, heard from sample <paramref name="mixFrame"/> of the mix on.</summary>
     public void PlayFrom(double seconds, long mixFrame)
     {
+        // A press an input thread already started (see EarlyStart) is not started twice.
+        if (mixFrame == 0 && Clip is { } clip && _playback is { } playback && playback.ClaimEarly(seconds * clip.Frequency)) return;
         Time = seconds;
         PlayAt(mixFrame);
+    }
+
+    /// <summary>
+    /// Main thread: what a press that will call <see cref="PlayFrom(double)"/> with
+    /// <paramref name="seconds"/> sounds, startable at once from an input thread (the frame's
+    /// own start is then not sent again; one nobody claims is stopped after half a second).
+    /// Null while there is no clip. One object per source and start.
+    /// </summary>
+    public ToyBand.Engine.Ui.IEarlySound? EarlyStart(double seconds)
+    {
+        if (Clip is not { } clip || IsDestroyed) return null;
+        var frame = seconds * clip.Frequency;
+        if (_early is null || _early.StartFrame != frame || !ReferenceEquals(_early.Clip, clip))
+        {
+            _early = new EarlyClipStart(Playback, clip, frame);
+            Playback.ArmEarly();
+        }
+        return _early;
+    }
+
+    private EarlyClipStart? _early;
+
+    private sealed class EarlyClipStart(AudioPlayback playback, AudioClip clip, double startFrame) : ToyBand.Engine.Ui.IEarlySound
+    {
+        public AudioClip Clip { get; } = clip;
+
+        public double StartFrame { get; } = startFrame;
+
+        public void Sound()
+        {
+            // A clip changed since the map was made plays nothing early.
+            if (ReferenceEquals(playback.Clip, Clip)) playback.TryStartEarly(StartFrame);
+        }
     }
 
     /// <summary>Stops (with a fade of a few milliseconds) and goes back to the start.</summary>
@@ -133,6 +168,7 @@ public class AudioSource : Behaviour
     // The audio thread cannot log: a hook that threw is reported here, on the main thread.
     protected override void OnUpdate()
     {
+        _playback?.ExpireEarly();
         if (_playback?.TakeFault() is { } fault)
         {
             var hook = _playback.Hook?.GetType().Name ?? "block hook";

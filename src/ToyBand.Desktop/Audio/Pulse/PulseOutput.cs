@@ -12,7 +12,7 @@ namespace ToyBand.Desktop.Audio.Pulse;
 /// small target buffer (10 ms) filled in writes of at most 256 frames. The server's thread
 /// asks for room as the buffer drains and the mix is rendered straight into the server's
 /// memory there, through <see cref="DeviceFeed"/>; that thread runs at real-time priority where
-/// the system allows it. If the buffer runs dry while sound is playing (a dry buffer during
+/// the system allows it. If the buffer runs dry twice while sound is playing (a dry buffer during
 /// silence is heard by nobody), the main thread may grow it (<see cref="TryGrowTarget"/>), and
 /// shrink it back after a quiet minute (<see cref="TryShrinkTarget"/>). A lost server (killed,
 /// restarted) is noticed on its thread and read by the main thread through <see cref="IsLost"/>.
