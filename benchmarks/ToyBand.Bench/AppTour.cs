@@ -1,10 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using ToyBand.App.Sampled;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
+using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.Bench;
 

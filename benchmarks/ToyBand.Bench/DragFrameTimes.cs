@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using ToyBand.App.Keyboard.Screen;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App.SynthKeys;
 using ToyBand.Bench.Desktop;
-using ToyBand.Desktop;
 using ToyBand.Desktop.Startup;
+using ToyBand.Desktop;
 using ToyBand.Engine.Testing;
 using ToyBand.Sound;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using ToyBand.App.Keyboard.Screen;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;
 using ToyBand.Sound;

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using MeltySynth;
-using ToyBand.App.Keyboard.Screen;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Testing;
 using ToyBand.Sound;

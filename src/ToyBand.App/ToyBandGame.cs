@@ -1,5 +1,7 @@
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Look;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine;
 using ToyBand.Sound;
 

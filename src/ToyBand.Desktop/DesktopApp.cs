@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using ToyBand.App.SynthKeys.Screen;
 using ToyBand.App;
 using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Drawing;
@@ -8,9 +9,9 @@ using ToyBand.Desktop.Midi;
 using ToyBand.Desktop.Services;
 using ToyBand.Desktop.Startup;
 using ToyBand.Desktop.Window;
-using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Platform;
+using ToyBand.Engine;
 using UiDamageKind = ToyBand.Engine.Ui.UiDamageKind;
 
 namespace ToyBand.Desktop;

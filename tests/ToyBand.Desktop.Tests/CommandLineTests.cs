@@ -1,3 +1,4 @@
+using ToyBand.App.SynthKeys.Screen;
 using ToyBand.Desktop.Startup;
 
 namespace ToyBand.Desktop.Tests;
@@ -30,8 +31,8 @@ public sealed class CommandLineTests
         Assert.Equal((1024, 600), (options.WindowWidth, options.WindowHeight));
         Assert.Equal(30, options.Frames);
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
-        Assert.Equal(ToyBand.App.Scenes.PianoPage.Grand, options.PianoPage);
-        Assert.Equal(ToyBand.App.Scenes.PianoPage.MagicKeys, CommandLine.Parse(["--page=magic"]).PianoPage);
+        Assert.Equal(ToyBand.App.SynthKeys.Screen.PianoPage.Grand, options.PianoPage);
+        Assert.Equal(ToyBand.App.SynthKeys.Screen.PianoPage.MagicKeys, CommandLine.Parse(["--page=magic"]).PianoPage);
         Assert.True(CommandLine.Parse(["--help"]).ShowHelp);
     }
 

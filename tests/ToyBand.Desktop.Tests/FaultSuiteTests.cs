@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using ToyBand.App.Scenes;
+using ToyBand.App.Shell;
 using ToyBand.Desktop.Tests.Support;
 using ToyBand.Engine.Platform;
 

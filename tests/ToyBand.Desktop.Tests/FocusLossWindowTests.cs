@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using ToyBand.App.Keyboard;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys;
 using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Tests.Support;
 using ToyBand.Desktop.Window;

@@ -1,6 +1,6 @@
-using ToyBand.App.Recording;
-using ToyBand.App.Sampled;
+using ToyBand.App.KeyRecorder;
 using ToyBand.App.Rendering;
+using ToyBand.App.Sampled;
 using ToyBand.App.Scenes;
 using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Tests.Support;

@@ -1,7 +1,6 @@
-using ToyBand.App.Keyboard;
-using ToyBand.App.Notices;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys;
 using ToyBand.Desktop.Tests.Support;
 using ToyBand.Engine;
 

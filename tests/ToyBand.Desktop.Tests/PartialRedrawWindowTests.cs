@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 using ToyBand.App.Guitar;
-using ToyBand.App.Keyboard;
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App.SynthKeys;
 using ToyBand.Desktop.Tests.Support;
 using ToyBand.Engine;
 

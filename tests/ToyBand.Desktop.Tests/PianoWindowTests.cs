@@ -1,6 +1,6 @@
 using System.Numerics;
-using ToyBand.App.Keyboard;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys;
 using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Tests.Support;
 

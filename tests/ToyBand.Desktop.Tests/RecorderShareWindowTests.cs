@@ -1,12 +1,12 @@
 using System.Diagnostics;
-using ToyBand.App.Recording;
-using ToyBand.App.Recording.Sharing;
+using ToyBand.App.AudioRecorder.Sharing;
+using ToyBand.App.AudioRecorder;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
 using ToyBand.Desktop.Tests.Support;
-using ToyBand.Engine;
 using ToyBand.Engine.Audio.Opus;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.Desktop.Tests;
 

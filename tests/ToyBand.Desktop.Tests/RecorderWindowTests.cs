@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using ToyBand.App.Recording;
+using ToyBand.App.AudioRecorder;
 using ToyBand.App.Scenes;
 using ToyBand.Desktop.Tests.Support;
-using ToyBand.Engine;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.Desktop.Tests;
 

@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Globalization;
-using ToyBand.App;
 using ToyBand.App.Localization;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App;
 using ToyBand.Desktop.Drawing;
 using ToyBand.Desktop.Tests.Support;
-using ToyBand.Engine;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.Desktop.Tests;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using ToyBand.App.AudioRecorder;
 using ToyBand.App.Scenes;
+using ToyBand.App.Shell;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Testing;
 
@@ -28,7 +30,7 @@ public sealed class RecordingsListBench : IBench
                 WavFile.Write(Path.Combine(folder, $"Song {i:000}.wav"), AudioClip.Create("Song", samples, 2, AudioMixer.DefaultSampleRate));
 
             using var host = new HeadlessHost(o => o with { DataFolder = folder });
-            ToyBand.App.Recording.RecorderParts? parts = null;
+            ToyBand.App.AudioRecorder.RecorderParts? parts = null;
             host.Engine.Scenes.Register(7, "Recordings bench", scene => parts = SceneChrome.Build(scene, "Bench").Recorder);
             var clock = Stopwatch.StartNew();
             host.Engine.Scenes.LoadNow(7);

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using MeltySynth;
 using ToyBand.App.Assets;
-using ToyBand.App.Recording.Sharing;
-using ToyBand.Engine.Audio;
+using ToyBand.App.AudioRecorder.Sharing;
 using ToyBand.Engine.Audio.Opus;
+using ToyBand.Engine.Audio;
 
 namespace ToyBand.Bench.Audio;
 

@@ -1,3 +1,5 @@
+using ToyBand.App.SynthKeys;
+
 namespace ToyBand.App.Assets;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using ToyBand.App.Localization;
+using ToyBand.App.Look;
 using ToyBand.App.Players;
 using ToyBand.App.Shell;
 using ToyBand.Engine;

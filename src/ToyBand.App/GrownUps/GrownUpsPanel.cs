@@ -1,10 +1,11 @@
-using ToyBand.App.Keyboard;
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.AudioRecorder;
 using ToyBand.App.Localization;
+using ToyBand.App.Look;
 using ToyBand.App.Players;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio.Recording;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.GrownUps;
 
@@ -143,7 +144,7 @@ public sealed class GrownUpsPanel : Behaviour
         var language = GrownUpSettings.Language(Engine);
         for (var i = 0; i < languageButtons.Length; i++) languageButtons[i].Color = i == (int)language ? Palette.Blue : Palette.Grey;
 
-        if (folderName is not null) folderName.Content = Recording.RecordingsFolderLabel.NameOf(Engine.FindFirst<RecordingFacility>()?.Folder ?? Engine.Data);
+        if (folderName is not null) folderName.Content = ToyBand.App.AudioRecorder.RecordingsFolderLabel.NameOf(Engine.FindFirst<RecordingFacility>()?.Folder ?? Engine.Data);
     }
 
     private void ShowLoudness()

@@ -1,12 +1,13 @@
 using System.Numerics;
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.AudioRecorder;
 using ToyBand.App.Localization;
+using ToyBand.App.Look;
 using ToyBand.App.Players;
-using ToyBand.App.Recording;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.GrownUps;
 

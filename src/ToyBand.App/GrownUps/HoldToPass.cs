@@ -1,4 +1,5 @@
 using System.Numerics;
+using ToyBand.App.Look;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
 using ToyBand.Engine.Ui;

@@ -1,5 +1,5 @@
-using ToyBand.App.Keyboard;
 using ToyBand.App.Players;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine;
 
 namespace ToyBand.App.GrownUps;

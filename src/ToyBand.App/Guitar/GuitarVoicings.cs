@@ -1,4 +1,5 @@
 using ToyBand.App.Assets;
+using ToyBand.App.Look;
 
 namespace ToyBand.App.Guitar;
 
@@ -9,7 +10,6 @@ namespace ToyBand.App.Guitar;
 /// </summary>
 public static class GuitarVoicings
 {
-    private static readonly string[] PitchNames = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
 
     private static readonly Dictionary<int, int[]> OpenSevenths = new()
     {
@@ -37,7 +37,7 @@ public static class GuitarVoicings
         if (kind == ChordKind.Dominant7 && OpenSevenths.TryGetValue(root, out var seventh)) return seventh;
         if (kind != ChordKind.Dominant7)
         {
-            var name = PitchNames[root] + (kind == ChordKind.Minor ? "m" : "");
+            var name = NoteNames.Letter(root) + (kind == ChordKind.Minor ? "m" : "");
             var shape = GuitarChords.Row.FirstOrDefault(c => c.Name == name);
             if (shape is not null) return shape.KeysLowToHigh;
         }

@@ -1,7 +1,8 @@
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Look;
 using ToyBand.App.Players;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Lessons;
 

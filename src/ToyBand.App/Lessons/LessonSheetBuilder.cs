@@ -1,11 +1,13 @@
-using ToyBand.App.Localization;
-using ToyBand.App.Rendering;
 using System.Numerics;
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Localization;
+using ToyBand.App.Look;
+using ToyBand.App.Rendering;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
+using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Lessons;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using ToyBand.App.Keyboard.Art;
-using ToyBand.Engine;
+using ToyBand.App.Look;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Lessons;
 

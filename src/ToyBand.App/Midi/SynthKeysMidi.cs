@@ -1,4 +1,5 @@
-using ToyBand.App.Keyboard.Screen;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App.SynthKeys;
 using ToyBand.Music;
 using ToyBand.Sound;
 
@@ -12,7 +13,7 @@ namespace ToyBand.App.Midi;
 /// </summary>
 public static class SynthKeysMidi
 {
-    public static MidiKeys Attach(KeyboardAreaBuilder.Parts area, Keyboard.Keyboard keyboard, SonelSynth voice)
+    public static MidiKeys Attach(KeyboardAreaBuilder.Parts area, ToyBand.App.SynthKeys.Keyboard keyboard, SonelSynth voice)
     {
         ArgumentNullException.ThrowIfNull(area);
         ArgumentNullException.ThrowIfNull(keyboard);

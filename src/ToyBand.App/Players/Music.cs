@@ -1,7 +1,8 @@
 using System.Globalization;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Players;
 

@@ -1,13 +1,14 @@
-using ToyBand.App.Localization;
 using System.Numerics;
 using ToyBand.App.Assets;
-using ToyBand.App.Keyboard;
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Localization;
+using ToyBand.App.Look;
 using ToyBand.App.Rendering;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
+using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Players;
 

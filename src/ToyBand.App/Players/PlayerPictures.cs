@@ -1,4 +1,5 @@
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Look;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Players;

@@ -1,9 +1,10 @@
 using System.Numerics;
+using ToyBand.App.Look;
 using ToyBand.App.Rendering;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Players;
 

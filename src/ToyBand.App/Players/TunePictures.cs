@@ -1,5 +1,6 @@
-using ToyBand.App.Keyboard.Art;
 using ToyBand.App.Lessons;
+using ToyBand.App.Look;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Players;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using ToyBand.App.Keyboard.Art;
-using ToyBand.App.Sampled.Art;
-using ToyBand.Engine;
+using ToyBand.App.Look;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Sampled;
 
@@ -23,9 +23,6 @@ public static class GrandKeyboardBuilder
     private const float BlackWidth = 0.6f;
     private const float BlackBottom = 0.38f;
     private const float KeyGap = 2f;
-
-    private static readonly string[] Letters = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
-    private static readonly string[] Solfege = ["Do", "Do#", "Re", "Re#", "Mi", "Fa", "Fa#", "Sol", "Sol#", "La", "La#", "Si"];
 
     /// <summary>
     /// The computer keys where the page opens, as on the synth keyboard: the home row on C4 to
@@ -47,12 +44,12 @@ public static class GrandKeyboardBuilder
         IReadOnlyList<Pianokeydown> Black,
         IReadOnlyDictionary<int, Pianokeydown> ByMidiKey);
 
-    /// <summary>"C4", "F#5": the scientific name of a MIDI key (60 = C4).</summary>
-    public static string NameOf(int midiKey) => Letters[midiKey % 12] + (midiKey / 12 - 1);
+    /// <summary>"C4", "F#5": the name of a MIDI key's object (60 = C4).</summary>
+    public static string NameOf(int midiKey) => NoteNames.Scientific(midiKey);
 
-    public static string LetterOf(int midiKey) => Letters[midiKey % 12];
+    public static string LetterOf(int midiKey) => NoteNames.Letter(midiKey);
 
-    public static string SolfegeOf(int midiKey) => Solfege[midiKey % 12];
+    public static string SolfegeOf(int midiKey) => NoteNames.DoReMi(midiKey);
 
     public static bool IsBlack(int midiKey) => NoteColors.IsBlack(midiKey);
 

@@ -1,8 +1,9 @@
 using System.Collections;
-using ToyBand.App.Recording;
-using ToyBand.Engine;
+using ToyBand.App.KeyRecorder;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Sampled;
 

@@ -1,4 +1,5 @@
 using ToyBand.App.Rendering;
+using ToyBand.App.SynthKeys;
 using ToyBand.Sound;
 
 namespace ToyBand.App.Sampled;

@@ -1,3 +1,5 @@
+using ToyBand.App.SynthKeys;
+
 namespace ToyBand.App.Sampled;
 
 /// <summary>The four sample sets a sampled key can play.</summary>

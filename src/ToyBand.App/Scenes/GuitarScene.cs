@@ -1,12 +1,13 @@
-using ToyBand.App.Localization;
-using ToyBand.App.Keyboard.Art;
 using System.Numerics;
-using ToyBand.App.Guitar;
 using ToyBand.App.Guitar.Screen;
+using ToyBand.App.Guitar;
+using ToyBand.App.Localization;
+using ToyBand.App.Look;
 using ToyBand.App.Rendering;
 using ToyBand.App.Shell;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Scenes;
 

@@ -1,12 +1,15 @@
-using ToyBand.App.Localization;
 using ToyBand.App.Assets;
-using ToyBand.App.Keyboard;
-using ToyBand.App.Keyboard.Screen;
-using ToyBand.App.Recording;
+using ToyBand.App.KeyRecorder;
+using ToyBand.App.Localization;
+using ToyBand.App.Look;
 using ToyBand.App.Midi;
-using ToyBand.Engine;
+using ToyBand.App.Sampled;
+using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 using ToyBand.Sound;
 
 namespace ToyBand.App.Scenes;
@@ -37,7 +40,7 @@ public static class PianoScene
         var voice = scene.CreateObject("Keyboard Voice").AddComponent<TVoice>(v =>
         {
             v.soundFont = soundFont;
-            v.instrumentId = (int)Keyboard.Art.InstrumentPictures.Row[0].Code;
+            v.instrumentId = (int)ToyBand.App.Look.InstrumentPictures.Row[0].Code;
         });
         voice.SceneObject.AddComponent<ProgramLevel>(l => l.voice = voice);
         var sequencer = scene.CreateObject("Song Player").AddComponent<SonelSequencer>(s => s.soundFont = soundFont);
@@ -66,7 +69,7 @@ public static class PianoScene
 
         var sound = SoundPanelBuilder.Build(canvas, sequencer);
         var keyboardArea = KeyboardAreaBuilder.Build(canvas);
-        var keyboard = canvas.AddComponent<Keyboard.Keyboard>(k =>
+        var keyboard = canvas.AddComponent<ToyBand.App.SynthKeys.Keyboard>(k =>
         {
             k.powerButton = sound.Power;
             k.sonelSynth = voice;
@@ -78,8 +81,8 @@ public static class PianoScene
         {
             p.keyboard = keyboard;
             p.buttonImage = sound.PowerImage;
-            p.onImage = Keyboard.Art.ControlPictures.PowerOn;
-            p.offImage = Keyboard.Art.ControlPictures.PowerOff;
+            p.onImage = ToyBand.App.Look.ControlPictures.PowerOn;
+            p.offImage = ToyBand.App.Look.ControlPictures.PowerOff;
             p.keysGroup = keyboardArea.KeysGroup;
             p.stateText = sound.PowerState;
         });

@@ -1,14 +1,16 @@
-using ToyBand.App.Localization;
 using System.Numerics;
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.KeyRecorder;
+using ToyBand.App.Localization;
+using ToyBand.App.Look;
 using ToyBand.App.Midi;
-using ToyBand.App.Recording;
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
-using ToyBand.App.Sampled.Art;
-using ToyBand.Engine;
+using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys;
+using ToyBand.App.Xylophone;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Scenes;
 

@@ -1,8 +1,9 @@
-using ToyBand.App.Localization;
 using System.Numerics;
-using ToyBand.App.Keyboard.Art;
-using ToyBand.Engine;
+using ToyBand.App.Localization;
+using ToyBand.App.Look;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Shell;
 

@@ -1,10 +1,11 @@
-using ToyBand.App.Localization;
-using ToyBand.App.Keyboard.Art;
 using System.Globalization;
 using System.Numerics;
+using ToyBand.App.Localization;
+using ToyBand.App.Look;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Shell;
 

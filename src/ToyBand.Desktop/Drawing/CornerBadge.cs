@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using ToyBand.App.Scenes;
+using ToyBand.App.Shell;
 using ToyBand.Desktop.Window;
 using ToyBand.Engine.Ui;
 

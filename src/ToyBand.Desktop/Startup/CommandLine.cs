@@ -1,4 +1,5 @@
 using System.Globalization;
+using ToyBand.App.SynthKeys.Screen;
 using ToyBand.Engine.Platform;
 using ToyBand.Sound;
 
@@ -138,10 +139,10 @@ public static class CommandLine
         return scene;
     }
 
-    private static ToyBand.App.Scenes.PianoPage ParsePage(string text) => text.ToLowerInvariant() switch
+    private static ToyBand.App.SynthKeys.Screen.PianoPage ParsePage(string text) => text.ToLowerInvariant() switch
     {
-        "magic" => ToyBand.App.Scenes.PianoPage.MagicKeys,
-        "grand" => ToyBand.App.Scenes.PianoPage.Grand,
+        "magic" => ToyBand.App.SynthKeys.Screen.PianoPage.MagicKeys,
+        "grand" => ToyBand.App.SynthKeys.Screen.PianoPage.Grand,
         _ => throw new CommandLineException($"--page expects 'magic' or 'grand', not '{text}'"),
     };
 

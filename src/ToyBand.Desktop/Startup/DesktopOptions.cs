@@ -1,3 +1,5 @@
+using ToyBand.App.SynthKeys.Screen;
+
 namespace ToyBand.Desktop.Startup;
 
 /// <summary>What the command line asked for; every field has the value a plain start uses.</summary>
@@ -9,7 +11,7 @@ public sealed record DesktopOptions
     public int Scene { get; init; }
 
     /// <summary>The page the piano screen opens on.</summary>
-    public ToyBand.App.Scenes.PianoPage PianoPage { get; init; }
+    public ToyBand.App.SynthKeys.Screen.PianoPage PianoPage { get; init; }
 
     public string? DataDirectory { get; init; }
 

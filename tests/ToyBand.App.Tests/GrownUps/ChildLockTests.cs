@@ -1,6 +1,6 @@
 using ToyBand.App.GrownUps;
 using ToyBand.App.Shell;
-using ToyBand.App.Tests.Recording;
+using ToyBand.App.Tests.AudioRecorder;
 using ToyBand.Engine.Platform;
 using ToyBand.Engine.Ui;
 

@@ -1,8 +1,8 @@
 using ToyBand.App.GrownUps;
-using ToyBand.App.Keyboard;
 using ToyBand.App.Localization;
 using ToyBand.App.Players;
 using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Platform;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;

@@ -1,11 +1,12 @@
 using MeltySynth;
 using ToyBand.App.Assets;
 using ToyBand.App.GrownUps;
-using ToyBand.App.Tests.Keyboard;
-using ToyBand.App.Tests.Recording;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys;
+using ToyBand.App.Tests.AudioRecorder;
+using ToyBand.App.Tests.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Testing;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Tests.GrownUps;
 

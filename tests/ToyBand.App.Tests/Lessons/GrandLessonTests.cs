@@ -1,10 +1,10 @@
 using ToyBand.App.Lessons;
 using ToyBand.App.Players;
-using ToyBand.App.Recording;
 using ToyBand.App.Sampled;
 using ToyBand.App.Scenes;
-using ToyBand.App.Tests.Keyboard;
+using ToyBand.App.SynthKeys;
 using ToyBand.App.Tests.Sampled;
+using ToyBand.App.Tests.SynthKeys;
 using ToyBand.Engine.Audio;
 
 namespace ToyBand.App.Tests.Lessons;

@@ -1,10 +1,11 @@
-using ToyBand.App.Keyboard.Art;
 using System.Numerics;
 using ToyBand.App.Lessons;
+using ToyBand.App.Look;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Tests.Lessons;
 

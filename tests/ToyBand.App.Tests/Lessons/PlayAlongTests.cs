@@ -1,8 +1,9 @@
 using ToyBand.App.Assets;
 using ToyBand.App.Lessons;
 using ToyBand.App.Scenes;
-using ToyBand.App.Tests.Keyboard;
+using ToyBand.App.SynthKeys;
 using ToyBand.App.Tests.Sampled;
+using ToyBand.App.Tests.SynthKeys;
 using ToyBand.Engine.Audio;
 
 namespace ToyBand.App.Tests.Lessons;

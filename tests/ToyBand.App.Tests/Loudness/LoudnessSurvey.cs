@@ -1,15 +1,18 @@
 using ToyBand.App.Assets;
 using ToyBand.App.Guitar.Screen;
-using ToyBand.App.Keyboard.Screen;
 using ToyBand.App.Lessons;
+using ToyBand.App.Look;
 using ToyBand.App.Players;
-using ToyBand.App.Recording;
 using ToyBand.App.Rendering;
+using ToyBand.App.Sampled;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App.SynthKeys;
+using ToyBand.App.Xylophone;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 using ToyBand.Sound;
 
 namespace ToyBand.App.Tests.Loudness;
@@ -88,7 +91,7 @@ public static class LoudnessSurvey
 
     private static IEnumerable<(string, float[])> SynthInstrumentKeys(string? dataFolder)
     {
-        var row = ToyBand.App.Keyboard.Art.InstrumentPictures.Row;
+        var row = ToyBand.App.Look.InstrumentPictures.Row;
         for (var i = 0; i < row.Length; i++)
         {
             var index = i;

@@ -1,7 +1,7 @@
-using ToyBand.App.Keyboard;
-using ToyBand.App.Tests.Keyboard;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys;
+using ToyBand.App.Tests.SynthKeys;
 using ToyBand.Engine.Audio;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Tests.Loudness;
 

@@ -1,6 +1,8 @@
-using ToyBand.App.Guitar;
 using ToyBand.App.Guitar.Screen;
+using ToyBand.App.Guitar;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys;
+using ToyBand.App.Xylophone;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Platform;
 using ToyBand.Engine.Testing;

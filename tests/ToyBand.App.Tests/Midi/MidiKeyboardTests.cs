@@ -1,7 +1,8 @@
 using System.Numerics;
-using ToyBand.App.Keyboard.Screen;
 using ToyBand.App.Scenes;
-using ToyBand.App.Tests.Keyboard;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App.SynthKeys;
+using ToyBand.App.Tests.SynthKeys;
 using ToyBand.Engine.Platform;
 using ToyBand.Engine.Testing;
 
@@ -35,7 +36,7 @@ public sealed class MidiKeyboardTests : IDisposable
         _host.Frames(2);
     }
 
-    private ToyBand.App.Keyboard.KeyClick KeyOf(int note) => _screen.Keyboard.keys.Single(k => k.keyId == note - 12 * Octave);
+    private ToyBand.App.SynthKeys.KeyClick KeyOf(int note) => _screen.Keyboard.keys.Single(k => k.keyId == note - 12 * Octave);
 
     [Fact]
     public void A_note_on_the_strip_presses_its_key_like_a_finger_and_lets_go_with_the_note_off()

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using ToyBand.App.Look;
 using ToyBand.App.Players;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Platform;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Tests.Players;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ToyBand.App.Look;
 using ToyBand.App.Players;
 using ToyBand.App.Scenes;
 using ToyBand.Engine.Audio;

@@ -1,7 +1,9 @@
 using ToyBand.App.Players;
+using ToyBand.App.Sampled;
 using ToyBand.App.Scenes;
-using ToyBand.App.Tests.Keyboard;
+using ToyBand.App.SynthKeys;
 using ToyBand.App.Tests.Sampled;
+using ToyBand.App.Tests.SynthKeys;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Players;

@@ -1,8 +1,10 @@
 using ToyBand.App.Assets;
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Look;
 using ToyBand.App.Players;
-using ToyBand.App.Tests.Keyboard;
+using ToyBand.App.Sampled;
+using ToyBand.App.SynthKeys;
 using ToyBand.App.Tests.Sampled;
+using ToyBand.App.Tests.SynthKeys;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Players;
@@ -14,7 +16,7 @@ public class TunePictureTests
     {
         var (f, _) = PianoScreenFixture.OnGrandPage();
         using var _ = f;
-        f.Host.Engine.FindFirst<ToyBand.App.Scenes.LessonTunesTabs>()!.ShowTunes();
+        f.Host.Engine.FindFirst<ToyBand.App.Sampled.LessonTunesTabs>()!.ShowTunes();
         f.Host.Frame();
         var shelf = f.Host.Engine.FindFirst<TuneShelf>()!;
         var picture = f.Host.Engine.FindObject("Tune Picture")!.GetComponent<Image>()!;

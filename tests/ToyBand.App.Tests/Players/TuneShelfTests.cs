@@ -1,5 +1,6 @@
 using System.Numerics;
 using ToyBand.App.Assets;
+using ToyBand.App.Look;
 using ToyBand.App.Players;
 using ToyBand.App.Rendering;
 using ToyBand.App.Scenes;

@@ -1,7 +1,7 @@
 using ToyBand.App.Players;
-using ToyBand.App.Recording;
 using ToyBand.App.Scenes;
 using ToyBand.App.Tests.Sampled;
+using ToyBand.App.Xylophone;
 using ToyBand.Engine.Testing;
 
 namespace ToyBand.App.Tests.Players;

@@ -1,5 +1,6 @@
 using ToyBand.App.Lessons;
-using ToyBand.App.Tests.Keyboard;
+using ToyBand.App.SynthKeys;
+using ToyBand.App.Tests.SynthKeys;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Sampled;

@@ -1,7 +1,8 @@
-using ToyBand.App.Recording;
 using ToyBand.App.Sampled;
 using ToyBand.App.Scenes;
-using ToyBand.App.Tests.Keyboard;
+using ToyBand.App.SynthKeys.Screen;
+using ToyBand.App.SynthKeys;
+using ToyBand.App.Tests.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
 

@@ -1,5 +1,6 @@
-using ToyBand.App.Recording;
+using ToyBand.App.KeyRecorder;
 using ToyBand.App.Sampled;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
+using ToyBand.App.SynthKeys;
 using ToyBand.App.Tests.Assets;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Testing;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ToyBand.App.Recording;
 using ToyBand.App.Sampled;
 using ToyBand.Engine;
 using ToyBand.Engine.Audio;

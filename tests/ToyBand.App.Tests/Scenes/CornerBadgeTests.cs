@@ -1,11 +1,12 @@
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys.Screen;
 using ToyBand.App.Tests.Sampled;
-using ToyBand.Engine;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Platform;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Tests.Scenes;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using ToyBand.App.Guitar;
 using ToyBand.App.Guitar.Screen;
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Guitar;
+using ToyBand.App.Look;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys;
 using ToyBand.App.Tests.Rendering;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;

@@ -1,6 +1,8 @@
 using ToyBand.App.Players;
-using ToyBand.App.Tests.Keyboard;
+using ToyBand.App.Sampled;
+using ToyBand.App.SynthKeys;
 using ToyBand.App.Tests.Sampled;
+using ToyBand.App.Tests.SynthKeys;
 using ToyBand.Engine.Audio;
 
 namespace ToyBand.App.Tests.Scenes;
@@ -39,7 +41,7 @@ public class PageChangeTests
         var (f, _) = PianoScreenFixture.OnGrandPage();
         using var fixture = f;
         var host = f.Host;
-        host.Engine.FindFirst<ToyBand.App.Scenes.LessonTunesTabs>()!.ShowTunes();
+        host.Engine.FindFirst<ToyBand.App.Sampled.LessonTunesTabs>()!.ShowTunes();
         host.Engine.FindFirst<TuneShelf>()!.Choose(0);
         foreach (var clips in host.Engine.FindAll<ToyBand.App.Rendering.SceneClips>().Where(c => c.Pending).ToList()) ClipWait.For(host, clips);
         host.Frames(2);

@@ -1,8 +1,10 @@
+using ToyBand.App.Look;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys.Screen;
 using ToyBand.App.Tests.Sampled;
-using ToyBand.Engine;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Tests.Scenes;
 

@@ -1,7 +1,8 @@
+using ToyBand.App.AudioRecorder;
 using ToyBand.App.GrownUps;
-using ToyBand.App.Recording;
+using ToyBand.App.KeyRecorder;
 using ToyBand.App.Shell;
-using ToyBand.App.Tests.Recording;
+using ToyBand.App.Tests.AudioRecorder;
 using ToyBand.Engine.Ui;
 
 namespace ToyBand.App.Tests.Scenes;

@@ -1,9 +1,9 @@
-using ToyBand.App.Recording;
 using ToyBand.App.Scenes;
 using ToyBand.App.Tests.Sampled;
-using ToyBand.Engine;
+using ToyBand.App.Xylophone;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Testing;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Tests.Scenes;
 

@@ -1,10 +1,10 @@
-using ToyBand.App.Keyboard;
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Look;
 using ToyBand.App.Shell;
-using ToyBand.App.Tests.Keyboard;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys;
+using ToyBand.App.Tests.SynthKeys;
 using ToyBand.Engine.Platform;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Tests.Shell;
 

@@ -1,5 +1,6 @@
-using ToyBand.Engine.Platform;
+using ToyBand.App.Look;
 using ToyBand.App.Shell;
+using ToyBand.Engine.Platform;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;
 
@@ -214,12 +215,12 @@ public class HouseAdvertServiceTests
         off.Engine.Settings.SetFloat(HouseAdvertService.AdvertsOffSetting, 1f);
         float BodyBottom(HeadlessHost host)
         {
-            ToyBand.App.Scenes.SceneChromeParts chrome = null!;
-            host.LoadScene(scene => chrome = ToyBand.App.Scenes.SceneChrome.Build(scene, "Test"));
+            ToyBand.App.Shell.SceneChromeParts chrome = null!;
+            host.LoadScene(scene => chrome = ToyBand.App.Shell.SceneChrome.Build(scene, "Test"));
             return chrome.Body.Rect!.GetCanvasRect().Y;
         }
 
-        Assert.True(BodyBottom(on) >= ToyBand.App.Scenes.SceneLook.BannerHeight);
+        Assert.True(BodyBottom(on) >= ToyBand.App.Look.SceneLook.BannerHeight);
         Assert.True(BodyBottom(off) <= 30f);
     }
 }

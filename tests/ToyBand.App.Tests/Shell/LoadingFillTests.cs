@@ -1,10 +1,11 @@
-using ToyBand.App.Keyboard.Art;
-using ToyBand.Engine.Platform;
+using ToyBand.App.Look;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
-using ToyBand.Engine;
+using ToyBand.App.SynthKeys;
+using ToyBand.Engine.Platform;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Tests.Shell;
 

@@ -1,9 +1,10 @@
-using ToyBand.App.Keyboard.Art;
-using ToyBand.App.Scenes;
 using System.Numerics;
-using ToyBand.Engine;
+using ToyBand.App.Look;
+using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.Desktop.Tests.Support;
 

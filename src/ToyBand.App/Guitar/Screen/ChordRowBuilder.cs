@@ -1,10 +1,12 @@
-using ToyBand.App.Localization;
 using System.Numerics;
-using ToyBand.App.Guitar.Art;
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Guitar;
+using ToyBand.App.Localization;
+using ToyBand.App.Look;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
+using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Guitar.Screen;
 

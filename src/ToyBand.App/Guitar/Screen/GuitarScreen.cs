@@ -1,6 +1,7 @@
 using ToyBand.App.Rendering;
 using ToyBand.App.Scenes;
 using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys;
 
 namespace ToyBand.App.Guitar.Screen;
 

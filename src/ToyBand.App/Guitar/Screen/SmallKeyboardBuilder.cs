@@ -1,10 +1,11 @@
 using System.Numerics;
-using ToyBand.App.Keyboard;
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Look;
 using ToyBand.App.Midi;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
+using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 using ToyBand.Music;
 using ToyBand.Sound;
 
@@ -47,7 +48,7 @@ public static class SmallKeyboardBuilder
 
     private static readonly Picture BlackKey = new Sketch().Round(0.04f, 0f, 0.92f, 1.02f, 12, Palette.White, shadow: true).Build("small-key-black");
 
-    public sealed record Parts(Keyboard.Keyboard Keyboard, SonelSynth Voice, KeyboardOctave Octave, IReadOnlyList<KeyClick> Keys, MidiKeys Midi);
+    public sealed record Parts(ToyBand.App.SynthKeys.Keyboard Keyboard, SonelSynth Voice, KeyboardOctave Octave, IReadOnlyList<KeyClick> Keys, MidiKeys Midi);
 
     public static Parts Build(Scene scene, SceneObject panel)
     {
@@ -84,7 +85,7 @@ public static class SmallKeyboardBuilder
             o._musicScene = MUSIC_SCENE.GUITAR;
             o.octave = Octave;
         });
-        var keyboard = panel.AddComponent<Keyboard.Keyboard>(k =>
+        var keyboard = panel.AddComponent<ToyBand.App.SynthKeys.Keyboard>(k =>
         {
             k.powerButton = power;
             k.sonelSynth = voice;

@@ -1,13 +1,15 @@
-using ToyBand.App.Localization;
-using ToyBand.App.Rendering;
 using System.Numerics;
-using ToyBand.App.Guitar.Art;
-using ToyBand.App.Keyboard.Art;
+using ToyBand.App.Guitar;
+using ToyBand.App.Localization;
+using ToyBand.App.Look;
 using ToyBand.App.Players;
+using ToyBand.App.Rendering;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
+using ToyBand.App.Shell;
+using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Ui;
+using ToyBand.Engine;
 
 namespace ToyBand.App.Guitar.Screen;
 
