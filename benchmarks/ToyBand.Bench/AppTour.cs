@@ -57,7 +57,7 @@ internal static class AppTour
             var env = new Dictionary<string, string>();
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                (xvfb, string display) = StartXvfb();
+                (xvfb, var display) = StartXvfb();
                 env["DISPLAY"] = display;
             }
 
@@ -155,8 +155,8 @@ internal static class AppTour
     {
         // The canvas is 1920 x 1080 with y upward; the window is the same size with y downward.
         // The press is held a moment: the app reads the mouse once a frame.
-        int x = (int)MathF.Round(canvas.X);
-        int y = (int)MathF.Round(Height - canvas.Y);
+        var x = (int)MathF.Round(canvas.X);
+        var y = (int)MathF.Round(Height - canvas.Y);
         var window = Xdotool(env, "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Trim().Split('\n')[0];
         Xdotool(env, "mousemove", "--sync", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Xdotool(env, "mousedown", "1");
@@ -199,7 +199,7 @@ internal static class AppTour
 
     private static (Process, string) StartXvfb()
     {
-        for (int n = 140; n < 180; n++)
+        for (var n = 140; n < 180; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
             {
@@ -207,7 +207,7 @@ internal static class AppTour
             }
 
             var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 {Width}x{Height}x24 -nolisten tcp") { UseShellExecute = false })!;
-            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
+            for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
             {
                 Thread.Sleep(100);
             }

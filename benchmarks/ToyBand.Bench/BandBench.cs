@@ -27,11 +27,11 @@ public sealed class BandBench : IBench
     {
         Figures.Write(output, "tempo_tracker_ns_per_onset", MeasureTracker(), "ns", 1);
 
-        double stampedBest = double.MaxValue;
-        double blockTopBest = double.MaxValue;
+        var stampedBest = double.MaxValue;
+        var blockTopBest = double.MaxValue;
         BandRun stamped = default;
         BandRun blockTop = default;
-        for (int round = 0; round < Rounds; round++)
+        for (var round = 0; round < Rounds; round++)
         {
             stamped = PlayBand(stampedNotes: true);
             blockTop = PlayBand(stampedNotes: false);
@@ -53,19 +53,19 @@ public sealed class BandBench : IBench
         var tracker = new TempoTracker(0.6);
         var times = new double[Onsets];
         double t = 0;
-        for (int i = 0; i < Onsets; i++)
+        for (var i = 0; i < Onsets; i++)
         {
             t += 0.5 + ((random.NextDouble() - 0.5) * 0.06);
             times[i] = t;
         }
 
-        for (int i = 0; i < 1000; i++)
+        for (var i = 0; i < 1000; i++)
         {
             tracker.Onset(times[i]);
         }
 
         var watch = Stopwatch.StartNew();
-        for (int i = 1000; i < Onsets; i++)
+        for (var i = 1000; i < Onsets; i++)
         {
             tracker.Onset(times[i]);
         }
@@ -90,7 +90,7 @@ public sealed class BandBench : IBench
         band.SetData(SonelChordProgression.Parse("I-V-vi-IV").Generate(new SonelNote(48)), SonelChordStyle.DanceOne);
 
         var mixer = host.Engine.Audio;
-        int rate = mixer.SampleRate;
+        var rate = mixer.SampleRate;
         var block = new float[2 * AudioMixer.BlockFrames];
         var random = new Random(4);
         double renderSeconds = 0;
@@ -103,8 +103,8 @@ public sealed class BandBench : IBench
             host.Frame(random.Next(8) == 0 ? 0.045 : 1 / 60.0);
             while (mixer.FramesRendered + AudioMixer.BlockFrames <= (long)Math.Round(host.Engine.Clock.Time * rate))
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
                 mixer.Render(block);
                 renderSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -125,9 +125,9 @@ public sealed class BandBench : IBench
             return double.NaN;
         }
 
-        double beat = 0.15 * rate;
+        var beat = 0.15 * rate;
         double worst = 0;
-        foreach (long frame in heard)
+        foreach (var frame in heard)
         {
             double since = frame - heard[0];
             worst = Math.Max(worst, Math.Abs(since - (Math.Round(since / beat) * beat)));

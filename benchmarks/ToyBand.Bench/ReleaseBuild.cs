@@ -36,7 +36,10 @@ internal static class ReleaseBuild
         if (!Run("dotnet", ["publish", Path.Combine(root, "src/ToyBand.Desktop/ToyBand.Desktop.csproj"), "-c", "Release", "-r", "linux-x64",
                 "--self-contained", "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "quiet", "-clp:ErrorsOnly"],
                 root, out missing))
+        {
             return null;
+        }
+
         var program = Path.Combine(output, "ToyBand.Desktop");
         missing = File.Exists(program) ? "" : "the publish made no ToyBand.Desktop program";
         return File.Exists(program) ? program : null;

@@ -23,11 +23,11 @@ public sealed class SoundBench : IBench
 
     public void Run(TextWriter output)
     {
-        string soundFontPath = Path.Combine(AppContext.BaseDirectory, "assets", "soundfonts", "TimGM6mb.sf2");
+        var soundFontPath = Path.Combine(AppContext.BaseDirectory, "assets", "soundfonts", "TimGM6mb.sf2");
         Figures.Write(output, "soundfont_load", MeasureSoundFontLoad(soundFontPath), "ms", 1);
 
-        byte[] song = SoundDenseSong.Create(SongSeconds);
-        int frames = (int)(SongSeconds * AudioMixer.DefaultSampleRate);
+        var song = SoundDenseSong.Create(SongSeconds);
+        var frames = (int)(SongSeconds * AudioMixer.DefaultSampleRate);
         using var host = new HeadlessHost();
         var asset = new SonelSoundFont(SoundFontResource);
         var sequencer = host.Engine.CreateObject("Song").AddComponent<SonelSequencer>(s => s.soundFont = asset);
@@ -35,9 +35,9 @@ public sealed class SoundBench : IBench
         var bare = new MidiFileSequencer(bareSynthesizer);
         var bareSong = new MidiFile(new MemoryStream(song));
 
-        double oursBest = double.MaxValue;
-        double bareBest = double.MaxValue;
-        for (int round = 0; round < Rounds; round++)
+        var oursBest = double.MaxValue;
+        var bareBest = double.MaxValue;
+        for (var round = 0; round < Rounds; round++)
         {
             oursBest = Math.Min(oursBest, TimeOurs(host, sequencer, song, frames));
             bareBest = Math.Min(bareBest, TimeBare(bare, bareSong, frames));
@@ -54,7 +54,7 @@ public sealed class SoundBench : IBench
     private static double MeasureSoundFontLoad(string path)
     {
         var timings = new List<double>();
-        for (int i = 0; i < 5; i++)
+        for (var i = 0; i < 5; i++)
         {
             var asset = new SonelSoundFont();
             var watch = Stopwatch.StartNew();
@@ -71,15 +71,15 @@ public sealed class SoundBench : IBench
 
     private static double TimeOurs(HeadlessHost host, SonelSequencer sequencer, byte[] song, int frames)
     {
-        float[] block = new float[2 * AudioMixer.BlockFrames];
+        var block = new float[2 * AudioMixer.BlockFrames];
         sequencer.Play(new MemoryStream(song));
         var watch = Stopwatch.StartNew();
-        for (int done = 0; done < frames; done += AudioMixer.BlockFrames)
+        for (var done = 0; done < frames; done += AudioMixer.BlockFrames)
         {
             host.Engine.Audio.Render(block);
         }
 
-        double elapsed = watch.Elapsed.TotalMilliseconds;
+        var elapsed = watch.Elapsed.TotalMilliseconds;
         sequencer.Stop();
         host.Engine.Audio.Render(block);
         return elapsed;
@@ -87,16 +87,16 @@ public sealed class SoundBench : IBench
 
     private static double TimeBare(MidiFileSequencer bare, MidiFile song, int frames)
     {
-        float[] left = new float[AudioMixer.BlockFrames];
-        float[] right = new float[AudioMixer.BlockFrames];
+        var left = new float[AudioMixer.BlockFrames];
+        var right = new float[AudioMixer.BlockFrames];
         bare.Play(song, false);
         var watch = Stopwatch.StartNew();
-        for (int done = 0; done < frames; done += AudioMixer.BlockFrames)
+        for (var done = 0; done < frames; done += AudioMixer.BlockFrames)
         {
             bare.Render(left, right);
         }
 
-        double elapsed = watch.Elapsed.TotalMilliseconds;
+        var elapsed = watch.Elapsed.TotalMilliseconds;
         bare.Stop();
         return elapsed;
     }
@@ -105,20 +105,20 @@ public sealed class SoundBench : IBench
     // the sequencer and synthesizer, and the song events handed back for the observer.
     private static double MeasureAllocationPerBlock(HeadlessHost host, SonelSequencer sequencer, byte[] song)
     {
-        float[] block = new float[2 * AudioMixer.BlockFrames];
+        var block = new float[2 * AudioMixer.BlockFrames];
         sequencer.Play(new MemoryStream(song));
-        for (int i = 0; i < 200; i++)
+        for (var i = 0; i < 200; i++)
         {
             host.Engine.Audio.Render(block);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < AllocationBlocks; i++)
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < AllocationBlocks; i++)
         {
             host.Engine.Audio.Render(block);
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         sequencer.Stop();
         return allocated / (double)AllocationBlocks;
     }

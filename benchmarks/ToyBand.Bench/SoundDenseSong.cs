@@ -23,25 +23,25 @@ internal static class SoundDenseSong
     {
         var random = new Random(seed);
         var track = new MidiTrackWriter();
-        long endTick = (long)(seconds * 1_000_000 / MicrosecondsPerQuarter * TicksPerQuarter);
+        var endTick = (long)(seconds * 1_000_000 / MicrosecondsPerQuarter * TicksPerQuarter);
 
         track.Tempo(0, 60_000_000 / MicrosecondsPerQuarter);
-        for (int channel = 0; channel < 16; channel++)
+        for (var channel = 0; channel < 16; channel++)
         {
             track.ProgramChange(0, channel, Programs[channel]);
             track.ControlChange(0, channel, 7, 96);
             track.ControlChange(0, channel, 10, channel * 8);
         }
 
-        for (int channel = 0; channel < 16; channel++)
+        for (var channel = 0; channel < 16; channel++)
         {
-            int key = 40 + (channel * 5) % 36;
+            var key = 40 + (channel * 5) % 36;
             for (long tick = 0; tick + TicksPerQuarter <= endTick; tick += Eighth)
             {
-                int velocity = 70 + random.Next(40);
+                var velocity = 70 + random.Next(40);
                 if (channel == DrumChannel)
                 {
-                    int drum = Drums[random.Next(Drums.Length)];
+                    var drum = Drums[random.Next(Drums.Length)];
                     track.Note(tick, tick + Eighth / 2, channel, drum, velocity);
                     continue;
                 }

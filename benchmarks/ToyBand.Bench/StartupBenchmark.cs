@@ -107,8 +107,10 @@ public sealed partial class StartupBenchmark : IBench
     {
         var folders = new List<string> { Path.GetDirectoryName(appPath)!, RuntimeEnvironment.GetRuntimeDirectory() };
         foreach (var folder in folders)
+        {
             foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
                 Evict(file);
+        }
     }
 
     private static void Evict(string path)

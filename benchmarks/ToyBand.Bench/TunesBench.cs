@@ -23,7 +23,7 @@ public sealed class TunesBench : IBench
 
     public void Run(TextWriter output)
     {
-        string soundFontPath = Path.Combine(AppContext.BaseDirectory, "assets", "soundfonts", "TimGM6mb.sf2");
+        var soundFontPath = Path.Combine(AppContext.BaseDirectory, "assets", "soundfonts", "TimGM6mb.sf2");
         var font = new MeltySynth.SoundFont(soundFontPath);
         var renderer = new ClipRenderer(font, soundFontPath, cacheFolder: null, new GameLog());
         var grand = Songbook.Tunes.Select(TuneClips.Recipe).ToArray();
@@ -38,8 +38,8 @@ public sealed class TunesBench : IBench
         // The grand page holds the chosen tune (and the next one while it is being swapped in);
         // the xylophone holds its few tunes; only one screen lives at a time.
         var grandClips = clips.Take(grand.Length).Select(Megabytes).OrderDescending().ToArray();
-        double grandHeld = grandClips[0] + grandClips[1];
-        double xylophoneHeld = clips.Skip(grand.Length).Sum(Megabytes);
+        var grandHeld = grandClips[0] + grandClips[1];
+        var xylophoneHeld = clips.Skip(grand.Length).Sum(Megabytes);
         Figures.Write(output, "tunes_memory", Math.Max(grandHeld, xylophoneHeld), "MB", 1);
         Figures.Write(output, "tunes_memory_if_all_held", clips.Sum(Megabytes), "MB", 1);
 

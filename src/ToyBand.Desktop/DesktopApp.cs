@@ -205,7 +205,10 @@ public sealed class DesktopApp : IDisposable
             // Once uploaded, the glyphs belong to the font.
             if (font is null) UiFont.Discard(rasterising);
             else font.Dispose();
-            if (built is null) DiscardBuild(building, sound, soundOpening, midi);
+            if (built is null)
+            {
+                DiscardBuild(building, sound, soundOpening, midi);
+            }
             else
             {
                 sound.Stop(built);

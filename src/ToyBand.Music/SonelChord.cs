@@ -21,7 +21,7 @@ public sealed class SonelChord : ICloneable
         ArgumentNullException.ThrowIfNull(scale);
         _scale = scale;
         _notes = new List<SonelNote>(scale.Intervals.Count);
-        foreach (int interval in scale.Intervals)
+        foreach (var interval in scale.Intervals)
         {
             _notes.Add(new SonelNote(baseNote.Semitones + interval));
         }
@@ -47,11 +47,11 @@ public sealed class SonelChord : ICloneable
     public static SonelChord Parse(string content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        string noteText = content.Substring(0, content.Length - 3).ToUpperInvariant();
-        string codeText = content.Substring(content.Length - 3).ToLowerInvariant();
-        SonelNote root = SonelNote.Parse(noteText);
+        var noteText = content.Substring(0, content.Length - 3).ToUpperInvariant();
+        var codeText = content.Substring(content.Length - 3).ToLowerInvariant();
+        var root = SonelNote.Parse(noteText);
         // An unknown code gives no quality, and the constructor refuses to build without one.
-        SonelScale? scale = SonelScale.Parse(codeText);
+        var scale = SonelScale.Parse(codeText);
         return new SonelChord(root, scale!);
     }
 
@@ -61,7 +61,7 @@ public sealed class SonelChord : ICloneable
     /// </summary>
     public SonelChord SetOctave(int octave)
     {
-        foreach (SonelNote note in _notes)
+        foreach (var note in _notes)
         {
             note.SetOctave(octave);
         }
@@ -70,7 +70,7 @@ public sealed class SonelChord : ICloneable
 
     public SonelChord AddSemitones(int amount)
     {
-        foreach (SonelNote note in _notes)
+        foreach (var note in _notes)
         {
             note.AddSemitones(amount);
         }
@@ -79,7 +79,7 @@ public sealed class SonelChord : ICloneable
 
     public SonelChord RemoveSemitones(int amount)
     {
-        foreach (SonelNote note in _notes)
+        foreach (var note in _notes)
         {
             note.RemoveSemitones(amount);
         }

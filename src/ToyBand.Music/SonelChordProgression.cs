@@ -56,7 +56,7 @@ public sealed class SonelChordProgression
         ArgumentNullException.ThrowIfNull(RomanNotation);
         ArgumentNullException.ThrowIfNull(baseNote);
         var chords = new List<SonelChord>(RomanNotation.Count);
-        foreach (string roman in RomanNotation)
+        foreach (var roman in RomanNotation)
         {
             chords.Add(RomanToChord(baseNote, roman).SetOctave(baseNote.Octave));
         }
@@ -65,20 +65,20 @@ public sealed class SonelChordProgression
 
     private static SonelChord RomanToChord(SonelNote baseNote, string roman)
     {
-        SonelNote root = GetRomanNote(roman).AddSemitones(baseNote.Semitones);
+        var root = GetRomanNote(roman).AddSemitones(baseNote.Semitones);
         return new SonelChord(root, GetRomanScale(roman));
     }
 
     private static SonelNote GetRomanNote(string roman)
     {
         // Only a leading flat lowers the root; a flat elsewhere is dropped without effect.
-        bool flat = roman.StartsWith(Flat, StringComparison.Ordinal);
-        string numeral = roman
+        var flat = roman.StartsWith(Flat, StringComparison.Ordinal);
+        var numeral = roman
             .Replace(Degree, "", StringComparison.Ordinal)
             .Replace(Seventh, "", StringComparison.Ordinal)
             .Replace(Flat, "", StringComparison.Ordinal)
             .ToUpperInvariant();
-        int offset = _romanDict[numeral];
+        var offset = _romanDict[numeral];
         return new SonelNote(flat ? offset - 1 : offset);
     }
 
@@ -89,7 +89,7 @@ public sealed class SonelChordProgression
         {
             return SonelScale.DiminishedTriad;
         }
-        bool minor = roman.Any(char.IsLower);
+        var minor = roman.Any(char.IsLower);
         if (roman.EndsWith(Seventh, StringComparison.Ordinal))
         {
             return minor ? SonelScale.MinorSeventh : SonelScale.MajorSeventh;

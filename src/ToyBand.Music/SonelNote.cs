@@ -49,7 +49,7 @@ public sealed class SonelNote : ICloneable
     /// <summary>A uniformly drawn pitch class placed in <paramref name="octave"/>.</summary>
     public static SonelNote Random(int octave)
     {
-        int pitchClass = GameRandom.Shared.Range(0, 12);
+        var pitchClass = GameRandom.Shared.Range(0, 12);
         return new SonelNote(pitchClass + 12 * octave);
     }
 
@@ -64,8 +64,8 @@ public sealed class SonelNote : ICloneable
     public static SonelNote Parse(string content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        string name = content.Substring(0, content.Length - 1).ToUpperInvariant();
-        int octave = int.Parse(content.AsSpan(content.Length - 1), NumberStyles.None, CultureInfo.InvariantCulture);
+        var name = content.Substring(0, content.Length - 1).ToUpperInvariant();
+        var octave = int.Parse(content.AsSpan(content.Length - 1), NumberStyles.None, CultureInfo.InvariantCulture);
         return new SonelNote(_codes[name] + 12 * octave);
     }
 
@@ -76,8 +76,8 @@ public sealed class SonelNote : ICloneable
     /// </exception>
     public override string ToString()
     {
-        int pitchClass = Semitones % 12;
-        string name = _codes.First(entry => entry.Value == pitchClass).Key;
+        var pitchClass = Semitones % 12;
+        var name = _codes.First(entry => entry.Value == pitchClass).Key;
         return string.Format(CultureInfo.InvariantCulture, "{0}{1}", name, Semitones / 12);
     }
 

@@ -51,7 +51,7 @@ public sealed class SonelScale
     /// </summary>
     public static SonelScale? Parse(string? content)
     {
-        foreach (SonelScale scale in _scales)
+        foreach (var scale in _scales)
         {
             if (string.Equals(scale.Code, content, StringComparison.Ordinal))
             {

@@ -115,12 +115,12 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
     /// </summary>
     public void FillBlock(Span<float> interleaved, int channels, long mixFrame)
     {
-        int frames = channels > 0 ? interleaved.Length / channels : 0;
+        var frames = channels > 0 ? interleaved.Length / channels : 0;
         _nextMixFrame = mixFrame + frames;
-        IAudioRenderer? before = _audioRenderer;
+        var before = _audioRenderer;
         // Judged before the commands: the one that swaps the renderer must not count as sound.
-        bool beforeWasSilent = before is null || (_quietFrames >= QuietFramesBeforeIdle && IsIdle(before));
-        int applied = _commands.Drain(ref _audioRenderer, mixFrame);
+        var beforeWasSilent = before is null || (_quietFrames >= QuietFramesBeforeIdle && IsIdle(before));
+        var applied = _commands.Drain(ref _audioRenderer, mixFrame);
         if (applied > 0)
         {
             // Any command may wake the renderer (a note, a song).
@@ -132,7 +132,7 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
             BeginLeaving(before, beforeWasSilent);
         }
 
-        IAudioRenderer? renderer = _audioRenderer;
+        var renderer = _audioRenderer;
         if (channels <= 0 || (renderer is null && _leaving is null))
         {
             interleaved.Clear();
@@ -140,7 +140,7 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
             return;
         }
 
-        bool due = _commands.HasDueBefore(mixFrame + frames);
+        var due = _commands.HasDueBefore(mixFrame + frames);
         if (!due && _leaving is null && _quietFrames >= QuietFramesBeforeIdle && IsIdle(renderer))
         {
             interleaved.Clear();
@@ -148,11 +148,11 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
             return;
         }
 
-        float peak = 0f;
-        int done = 0;
+        var peak = 0f;
+        var done = 0;
         while (_commands.HasDueBefore(mixFrame + frames))
         {
-            int at = (int)Math.Clamp(OnRendererStep(renderer, _commands.NextDue - mixFrame), done, frames);
+            var at = (int)Math.Clamp(OnRendererStep(renderer, _commands.NextDue - mixFrame), done, frames);
             if (at == frames)
             {
                 break; // its step is the next block's first frame
@@ -172,12 +172,12 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
     /// <summary>Renders frames [from, to) of the block into it; returns their peak.</summary>
     private float RenderSpan(IAudioRenderer? renderer, Span<float> interleaved, int channels, int from, int to)
     {
-        float peak = 0f;
-        for (int done = from; done < to; done += ScratchFrames)
+        var peak = 0f;
+        for (var done = from; done < to; done += ScratchFrames)
         {
-            int count = Math.Min(ScratchFrames, to - done);
-            Span<float> left = _buffer.AsSpan(0, count);
-            Span<float> right = _buffer.AsSpan(ScratchFrames, count);
+            var count = Math.Min(ScratchFrames, to - done);
+            var left = _buffer.AsSpan(0, count);
+            var right = _buffer.AsSpan(ScratchFrames, count);
             if (renderer is null)
             {
                 left.Clear();
@@ -208,7 +208,7 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
     /// </summary>
     private long OnRendererStep(IAudioRenderer? renderer, long offset)
     {
-        int step = renderer switch
+        var step = renderer switch
         {
             Synthesizer synthesizer => synthesizer.BlockSize,
             MidiFileSequencer sequencer => sequencer.Synthesizer.BlockSize,
@@ -219,8 +219,8 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
             return offset;
         }
 
-        long target = _rendererFrames + offset;
-        long nearest = (target + step / 2) / step * step;
+        var target = _rendererFrames + offset;
+        var nearest = (target + step / 2) / step * step;
         return nearest - _rendererFrames;
     }
 
@@ -251,11 +251,11 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
     /// <summary>left/right (the new renderer) = the leaving renderer × a falling gain + the new one × the rest.</summary>
     private void FadeOutLeaving(Span<float> left, Span<float> right)
     {
-        int count = Math.Min(left.Length, _leavingFade.Left);
-        Span<float> oldLeft = _leavingBuffer.AsSpan(0, count);
-        Span<float> oldRight = _leavingBuffer.AsSpan(AudioMixer.StopRampFrames, count);
+        var count = Math.Min(left.Length, _leavingFade.Left);
+        var oldLeft = _leavingBuffer.AsSpan(0, count);
+        var oldRight = _leavingBuffer.AsSpan(AudioMixer.StopRampFrames, count);
         _leaving!.Render(oldLeft, oldRight);
-        FadeRamp rightFade = _leavingFade;
+        var rightFade = _leavingFade;
         _leavingFade.CrossFade(oldLeft, left, count, 1);
         rightFade.CrossFade(oldRight, right, count, 1);
         if (!_leavingFade.IsActive)
@@ -275,8 +275,8 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
 
     private static float Peak(ReadOnlySpan<float> left, ReadOnlySpan<float> right)
     {
-        float peak = 0f;
-        for (int i = 0; i < left.Length; i++)
+        var peak = 0f;
+        for (var i = 0; i < left.Length; i++)
         {
             peak = MathF.Max(peak, MathF.Max(MathF.Abs(left[i]), MathF.Abs(right[i])));
         }
@@ -289,7 +289,7 @@ public class SonelAudioDriver : Behaviour, IAudioBlockHook
     {
         if (channels == 1)
         {
-            for (int i = 0; i < left.Length; i++)
+            for (var i = 0; i < left.Length; i++)
             {
                 block[i] = 0.5f * (left[i] + right[i]);
             }

@@ -104,10 +104,10 @@ public class SonelProcedural : Behaviour
     /// </summary>
     public void Generate()
     {
-        SonelNote keyNote = SonelNote.Random(4);
+        var keyNote = SonelNote.Random(4);
         var progressions = Progressions.Select(SonelChordProgression.Parse).ToList();
-        SonelChordProgression progression = progressions[GameRandom.Shared.Range(0, progressions.Count)];
-        SonelChordStyle style = SonelChordStyle.Random();
+        var progression = progressions[GameRandom.Shared.Range(0, progressions.Count)];
+        var style = SonelChordStyle.Random();
         SetData(progression.Generate(keyNote), style);
     }
 
@@ -127,7 +127,7 @@ public class SonelProcedural : Behaviour
     /// </summary>
     public void Play()
     {
-        string? missing = MissingForPlay();
+        var missing = MissingForPlay();
         if (missing != null)
         {
             Log.Warning($"{Name}/SonelProcedural cannot play: {missing}.");
@@ -181,10 +181,10 @@ public class SonelProcedural : Behaviour
     protected override void OnUpdate()
     {
         // Every beat due by now plays, each at its own time: a long frame plays all it spans.
-        double now = Engine.Clock.Time;
+        var now = Engine.Clock.Time;
         while (_isPlaying && _nextBeatTime <= now + DueSlack)
         {
-            string? missing = MissingForPlay();
+            var missing = MissingForPlay();
             if (missing != null)
             {
                 // Something was taken away while playing (an empty chord list, the voice gone).
@@ -242,7 +242,7 @@ public class SonelProcedural : Behaviour
 
     private void ProcessBeat(double time)
     {
-        int beat = _beatCount % _tempo;
+        var beat = _beatCount % _tempo;
         if (beat == 0)
         {
             Send(BandCommand.FadeAll, null, time);
@@ -254,18 +254,18 @@ public class SonelProcedural : Behaviour
             }
 
             _currentChord = _chords[_currentChordIndex];
-            int root = _currentChord.BaseNote.Semitones;
+            var root = _currentChord.BaseNote.Semitones;
             _currentBassNotes = [new SonelNote(root - 24), new SonelNote(root - 17), new SonelNote(root - 12)];
         }
 
-        IReadOnlyList<string> bassRow = _chordStyle!.GetBass(beat);
-        IReadOnlyList<string> chordRow = _chordStyle.GetChord(beat);
-        for (int c = 0; c < chordRow.Count; c++)
+        var bassRow = _chordStyle!.GetBass(beat);
+        var chordRow = _chordStyle.GetChord(beat);
+        for (var c = 0; c < chordRow.Count; c++)
         {
             ProcessStyleNotation(c, chordRow[c], _currentChord!.Notes, time);
         }
 
-        for (int c = 0; c < bassRow.Count; c++)
+        for (var c = 0; c < bassRow.Count; c++)
         {
             ProcessStyleNotation(c, bassRow[c], _currentBassNotes!, time);
         }
@@ -280,7 +280,7 @@ public class SonelProcedural : Behaviour
             return;
         }
 
-        SonelNote note = notes[id];
+        var note = notes[id];
         switch (notation)
         {
             case "_":
@@ -299,8 +299,8 @@ public class SonelProcedural : Behaviour
     // its own time on the band's clock falls on, whichever frame happened to play it.
     private void Send(BandCommand command, SonelNote? note, double time)
     {
-        SonelSynth voice = synth!;
-        long mixFrame = MixFrameOf(time);
+        var voice = synth!;
+        var mixFrame = MixFrameOf(time);
         switch (command)
         {
             case BandCommand.Hold:
@@ -327,10 +327,10 @@ public class SonelProcedural : Behaviour
     // (a stall, a device that now renders further ahead) does the band take its tie afresh.
     private long MixFrameOf(double time)
     {
-        long clock = Engine.MixClock.FrameAt(time);
+        var clock = Engine.MixClock.FrameAt(time);
         if (_anchored)
         {
-            long own = _anchorFrame + (long)Math.Round((time - _anchorTime) * Engine.Audio.SampleRate);
+            var own = _anchorFrame + (long)Math.Round((time - _anchorTime) * Engine.Audio.SampleRate);
             if (own >= clock - (MixClock.LookAheadFrames / 2) && own <= clock + MixClock.LookAheadFrames)
             {
                 return own;

@@ -52,14 +52,14 @@ public class SonelSequencer : Behaviour
 
     protected override void OnCreate()
     {
-        SonelSoundFont asset = soundFont
+        var asset = soundFont
             ?? throw new InvalidOperationException($"{Name}/SonelSequencer has no SoundFont asset set.");
         asset.Enable(Engine);
-        SoundFont font = asset.SoundFont;
+        var font = asset.SoundFont;
 
         var synthesizer = SynthesizerFactory.Create(font, Engine.Audio.SampleRate);
         var sequencer = new MidiFileSequencer(synthesizer) { OnSendMessage = Deliver };
-        SonelAudioDriver driver = GetComponent<SonelAudioDriver>() ?? SceneObject.AddComponent<SonelAudioDriver>();
+        var driver = GetComponent<SonelAudioDriver>() ?? SceneObject.AddComponent<SonelAudioDriver>();
         driver.Source.Volume = SongVolume;
         driver.Source.MaxDistance = MaxDistance;
         driver.SetRenderer(sequencer);
@@ -71,7 +71,7 @@ public class SonelSequencer : Behaviour
 
     protected override void OnUpdate()
     {
-        while (_observed.TryDequeue(out MidiMessage message))
+        while (_observed.TryDequeue(out var message))
         {
             onMidiMessage.Invoke(message.Channel, message.Command, message.Data1, message.Data2);
         }
@@ -96,7 +96,7 @@ public class SonelSequencer : Behaviour
     public void Play(string file)
     {
         RequireCreated();
-        byte[] bytes = Engine.Resources.LoadBytes(file);
+        var bytes = Engine.Resources.LoadBytes(file);
         Play(new MemoryStream(bytes, writable: false));
     }
 
@@ -108,7 +108,7 @@ public class SonelSequencer : Behaviour
     public void Play(Stream stream)
     {
         ArgumentNullException.ThrowIfNull(stream);
-        MidiFileSequencer sequencer = RequireCreated();
+        var sequencer = RequireCreated();
         _driver!.Post(SynthCommand.SequencerStop(sequencer));
         var song = new MidiFile(stream);
         _driver.Post(SynthCommand.SequencerPlay(sequencer, song, isLoop));
@@ -134,7 +134,7 @@ public class SonelSequencer : Behaviour
     /// </summary>
     public void Stop()
     {
-        MidiFileSequencer sequencer = RequireCreated();
+        var sequencer = RequireCreated();
         _driver!.Post(SynthCommand.SequencerStop(sequencer));
         _isPlaying = false;
     }

@@ -111,9 +111,9 @@ public sealed class SonelSoundFont
     public void Load(string resourceName)
     {
         ArgumentNullException.ThrowIfNull(resourceName);
-        GameEngine engine = EngineForLoading();
-        string? overridePath = OverridePathOf(engine);
-        string path = string.IsNullOrEmpty(overridePath)
+        var engine = EngineForLoading();
+        var overridePath = OverridePathOf(engine);
+        var path = string.IsNullOrEmpty(overridePath)
             ? engine.Resources.ResolvePath(resourceName)
             : overridePath;
         RefuseUnlessRegularFile(path);

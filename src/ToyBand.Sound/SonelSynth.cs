@@ -88,10 +88,10 @@ public class SonelSynth : Behaviour
     /// </summary>
     public void Load()
     {
-        SonelSoundFont asset = soundFont
+        var asset = soundFont
             ?? throw new InvalidOperationException($"{Name}/SonelSynth has no SoundFont asset set.");
         asset.Enable(Engine);
-        SoundFont font = asset.SoundFont;
+        var font = asset.SoundFont;
 
         _synthesizer = SynthesizerFactory.Create(font, Engine.Audio.SampleRate);
         _playable = null;
@@ -105,8 +105,8 @@ public class SonelSynth : Behaviour
     public virtual void TriggerAttack(SonelNote note, int velocity)
     {
         ArgumentNullException.ThrowIfNull(note);
-        Synthesizer synthesizer = RequireLoaded();
-        long at = Engine.MixClock.ScopedFrame;
+        var synthesizer = RequireLoaded();
+        var at = Engine.MixClock.ScopedFrame;
         // A press an input thread already sounded (see EarlyNote) is not sounded twice.
         if (at == 0 && _driver!.Early.Claim(synthesizer, note.Semitones))
         {
@@ -135,8 +135,8 @@ public class SonelSynth : Behaviour
             _earlyFor = _synthesizer;
         }
 
-        int index = (key & 127) << 7 | (velocity & 127);
-        if (!_earlyNotes.TryGetValue(index, out IEarlySound? sound))
+        var index = (key & 127) << 7 | (velocity & 127);
+        if (!_earlyNotes.TryGetValue(index, out var sound))
         {
             sound = new EarlySynthNote(_driver.Early, _synthesizer, key, velocity);
             _earlyNotes[index] = sound;
@@ -188,7 +188,7 @@ public class SonelSynth : Behaviour
     /// </summary>
     public virtual void TriggerReleaseAll(bool immediate)
     {
-        Synthesizer synthesizer = RequireLoaded();
+        var synthesizer = RequireLoaded();
         Post(immediate ? SynthCommand.Silence(synthesizer, _program) : SynthCommand.NoteOffAll(synthesizer, false));
     }
 
@@ -217,8 +217,8 @@ public class SonelSynth : Behaviour
     public virtual void TriggerAttackAndRelease(SonelNote note, int velocity, float duration, long mixFrame)
     {
         ArgumentNullException.ThrowIfNull(note);
-        Synthesizer synthesizer = RequireLoaded();
-        long release = mixFrame + (long)Math.Round(Math.Max(0f, duration) * (double)Engine.Audio.SampleRate);
+        var synthesizer = RequireLoaded();
+        var release = mixFrame + (long)Math.Round(Math.Max(0f, duration) * (double)Engine.Audio.SampleRate);
         Post(SynthCommand.NoteOn(synthesizer, Channel, note.Semitones, velocity).At(mixFrame));
         Post(SynthCommand.NoteOff(synthesizer, Channel, note.Semitones).At(release));
     }
@@ -230,8 +230,8 @@ public class SonelSynth : Behaviour
     /// </summary>
     public virtual void TriggerReleaseAll(bool immediate, long mixFrame)
     {
-        Synthesizer synthesizer = RequireLoaded();
-        SynthCommand command = immediate ? SynthCommand.Silence(synthesizer, _program) : SynthCommand.NoteOffAll(synthesizer, false);
+        var synthesizer = RequireLoaded();
+        var command = immediate ? SynthCommand.Silence(synthesizer, _program) : SynthCommand.NoteOffAll(synthesizer, false);
         Post(command.At(mixFrame));
     }
 
@@ -282,9 +282,9 @@ public class SonelSynth : Behaviour
             return;
         }
 
-        TimedNote[] waiting = _timedNotes.ToArray();
+        var waiting = _timedNotes.ToArray();
         _timedNotes.Clear();
-        foreach (TimedNote timed in waiting)
+        foreach (var timed in waiting)
         {
             StopRoutine(timed.Release);
             if (_synthesizer != null)

@@ -18,7 +18,7 @@ internal static class SoundFontCache
     /// <exception cref="InvalidDataException">The file is not a SoundFont 2 file.</exception>
     public static SoundFont Load(string path)
     {
-        string fullPath = Path.GetFullPath(path);
+        var fullPath = Path.GetFullPath(path);
         var file = new FileInfo(fullPath);
         if (!file.Exists)
         {
@@ -27,7 +27,7 @@ internal static class SoundFontCache
 
         lock (Gate)
         {
-            if (Entries.TryGetValue(fullPath, out Entry entry)
+            if (Entries.TryGetValue(fullPath, out var entry)
                 && entry.Length == file.Length && entry.LastWrite == file.LastWriteTimeUtc)
             {
                 return entry.SoundFont;
@@ -36,7 +36,7 @@ internal static class SoundFontCache
             // Parsed straight from the file: reading it whole first would hold a large bank
             // twice in memory while it is parsed.
             using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
-            SoundFont soundFont = Parse(stream, fullPath);
+            var soundFont = Parse(stream, fullPath);
             Entries[fullPath] = new Entry(soundFont, file.Length, file.LastWriteTimeUtc);
             return soundFont;
         }

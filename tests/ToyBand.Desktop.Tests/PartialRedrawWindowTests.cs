@@ -115,7 +115,7 @@ public sealed class PartialRedrawWindowTests(RealWindowFixture fixture)
         fixture.RunFrames(90); // the cover fills and goes
         return fixture.Window.Invoke(() =>
         {
-            IEnumerable<SceneObject> targets = screen switch
+            var targets = screen switch
             {
                 "magic keys" => engine.FindFirst<Keyboard>()!.keys.Skip(14).Take(5).Select(k => k.SceneObject),
                 "guitar" => [engine.FindFirst<Notes>()!.Tel6!, engine.FindFirst<Notes>()!.Tel1!],

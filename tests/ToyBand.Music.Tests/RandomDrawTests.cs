@@ -28,10 +28,10 @@ public class RandomDrawTests
     public void Note_draw_is_the_drawn_pitch_class_in_the_octave_and_covers_all_twelve(int octave)
     {
         var seen = new HashSet<int>();
-        for (int seed = 0; seed < Seeds; seed++)
+        for (var seed = 0; seed < Seeds; seed++)
         {
             GameRandom.SeedThisFlow(seed);
-            int semitones = SonelNote.Random(octave).Semitones;
+            var semitones = SonelNote.Random(octave).Semitones;
             Assert.Equal(NextDraw(seed, 12) + 12 * octave, semitones);
             seen.Add(semitones);
         }
@@ -42,10 +42,10 @@ public class RandomDrawTests
     public void Quality_draw_of_index_i_is_the_ith_shared_quality()
     {
         var seen = new HashSet<SonelScale>();
-        for (int seed = 0; seed < Seeds; seed++)
+        for (var seed = 0; seed < Seeds; seed++)
         {
             GameRandom.SeedThisFlow(seed);
-            SonelScale drawn = SonelScale.Random();
+            var drawn = SonelScale.Random();
             Assert.Same(ScaleOrder[NextDraw(seed, 5)], drawn);
             seen.Add(drawn);
         }
@@ -56,10 +56,10 @@ public class RandomDrawTests
     public void Style_draw_of_index_i_is_the_ith_shared_style()
     {
         var seen = new HashSet<SonelChordStyle>();
-        for (int seed = 0; seed < Seeds; seed++)
+        for (var seed = 0; seed < Seeds; seed++)
         {
             GameRandom.SeedThisFlow(seed);
-            SonelChordStyle drawn = SonelChordStyle.Random();
+            var drawn = SonelChordStyle.Random();
             Assert.Same(StyleOrder[NextDraw(seed, 5)], drawn);
             seen.Add(drawn);
         }

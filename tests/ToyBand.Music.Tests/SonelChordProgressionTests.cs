@@ -36,7 +36,7 @@ public class SonelChordProgressionTests
     public void Each_token_form_on_C4_gives_its_chord_in_octave_4(
         string token, int rootOffset, int[] asBuilt, int[] generated, string name)
     {
-        SonelChord chord = Single(token, 48);
+        var chord = Single(token, 48);
         Assert.Equal(48 + rootOffset, chord.BaseNote.Semitones);
         Assert.Equal(generated, Semitones(chord));
         Assert.Equal(name, chord.ToString());
@@ -61,7 +61,7 @@ public class SonelChordProgressionTests
     [InlineData("°ii", 2, "min")]
     public void Case_suffix_and_flat_rules(string token, int rootOffset, string code)
     {
-        SonelChord chord = Single(token, 48);
+        var chord = Single(token, 48);
         Assert.Equal(48 + rootOffset, chord.BaseNote.Semitones);
         Assert.Equal(chord.BaseNote + code, chord.ToString());
     }
@@ -70,11 +70,11 @@ public class SonelChordProgressionTests
     public void Generate_keeps_token_order_makes_separate_chords_and_leaves_the_key_note()
     {
         var key = new SonelNote(48);
-        List<SonelChord> chords = SonelChordProgression.Parse("I-V-vi-IV").Generate(key);
+        var chords = SonelChordProgression.Parse("I-V-vi-IV").Generate(key);
         Assert.Equal(["C4maj", "G4maj", "A4min", "F4maj"], chords.Select(chord => chord.ToString()));
         Assert.Equal(48, key.Semitones);
 
-        List<SonelChord> repeated = SonelChordProgression.Parse("I-IV-V-IV").Generate(key);
+        var repeated = SonelChordProgression.Parse("I-IV-V-IV").Generate(key);
         Assert.NotSame(repeated[1], repeated[3]);
         Assert.Empty(repeated[1].Notes.Intersect(repeated[3].Notes));
         Assert.Equal(Semitones(repeated[1]), Semitones(repeated[3]));
@@ -93,13 +93,13 @@ public class SonelChordProgressionTests
     [Fact]
     public void Every_note_of_the_accompaniment_progressions_lies_in_the_key_octave()
     {
-        foreach (string text in AccompanimentProgressions)
+        foreach (var text in AccompanimentProgressions)
         {
-            SonelChordProgression progression = SonelChordProgression.Parse(text);
-            for (int key = 0; key <= 119; key++)
+            var progression = SonelChordProgression.Parse(text);
+            for (var key = 0; key <= 119; key++)
             {
-                int low = key / 12 * 12;
-                List<SonelChord> chords = progression.Generate(new SonelNote(key));
+                var low = key / 12 * 12;
+                var chords = progression.Generate(new SonelNote(key));
                 Assert.Equal(4, chords.Count);
                 Assert.All(chords.SelectMany(chord => chord.Notes), note => Assert.InRange(note.Semitones, low, low + 11));
             }
@@ -116,7 +116,7 @@ public class SonelChordProgressionTests
     [InlineData("Db")]
     public void A_bad_numeral_parses_but_fails_to_generate(string text)
     {
-        SonelChordProgression progression = SonelChordProgression.Parse(text);
+        var progression = SonelChordProgression.Parse(text);
         Assert.Throws<KeyNotFoundException>(() => progression.Generate(new SonelNote(48)));
     }
 

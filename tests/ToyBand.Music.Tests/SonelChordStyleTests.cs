@@ -40,7 +40,7 @@ public class SonelChordStyleTests
         "_  |   |   |   | _ |   |   |   ")]
     public void Each_style_has_its_rows(string name, string chord, string bass)
     {
-        SonelChordStyle style = ByName(name);
+        var style = ByName(name);
         Assert.Equal(chord, Grid(style.Chord));
         Assert.Equal(bass, Grid(style.Bass));
     }
@@ -48,7 +48,7 @@ public class SonelChordStyleTests
     [Fact]
     public void Rows_have_four_chord_and_three_bass_symbols_from_the_known_set()
     {
-        foreach (SonelChordStyle style in BuiltIn)
+        foreach (var style in BuiltIn)
         {
             Assert.Equal(8, style.Chord.Count);
             Assert.Equal(style == SonelChordStyle.BasicOne ? 10 : 8, style.Bass.Count);
@@ -67,7 +67,7 @@ public class SonelChordStyleTests
         Assert.Throws<IndexOutOfRangeException>(() => SonelChordStyle.BasicOne.GetChord(8));
         Assert.Throws<IndexOutOfRangeException>(() => SonelChordStyle.Once.GetChord(-1));
         Assert.Throws<IndexOutOfRangeException>(() => SonelChordStyle.BasicOne.GetBass(10));
-        foreach (SonelChordStyle style in BuiltIn.Where(style => style != SonelChordStyle.BasicOne))
+        foreach (var style in BuiltIn.Where(style => style != SonelChordStyle.BasicOne))
         {
             Assert.Throws<IndexOutOfRangeException>(() => style.GetBass(8));
         }
@@ -76,7 +76,7 @@ public class SonelChordStyleTests
     [Fact]
     public void Shared_rows_are_the_styles_own_and_cannot_be_changed()
     {
-        SonelChordStyle style = SonelChordStyle.DanceOne;
+        var style = SonelChordStyle.DanceOne;
         Assert.Same(style.Chord[0], style.GetChord(0));
         Assert.Same(style.Bass[2], style.GetBass(2));
         var row = Assert.IsAssignableFrom<IList<string>>(style.GetChord(0));

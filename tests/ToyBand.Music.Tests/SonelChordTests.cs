@@ -66,7 +66,7 @@ public class SonelChordTests
     public void SetOctave_moves_each_note_on_its_own_keeping_list_order(int[] before, int octave, int[] after)
     {
         var chord = new SonelChord(new SonelNote(before[0]), before.Length == 3 ? SonelScale.MajorTriad : SonelScale.MinorSeventh);
-        for (int i = 0; i < before.Length; i++)
+        for (var i = 0; i < before.Length; i++)
         {
             chord.Notes[i].Semitones = before[i];
         }
@@ -78,7 +78,7 @@ public class SonelChordTests
     [Fact]
     public void Clone_rebuilds_root_position_on_the_current_root_and_shares_no_note()
     {
-        SonelChord chord = FMajorOnF4().SetOctave(4);
+        var chord = FMajorOnF4().SetOctave(4);
         Assert.Equal([53, 57, 48], Semitones(chord));
 
         var clone = Assert.IsType<SonelChord>(chord.Clone());
@@ -112,17 +112,17 @@ public class SonelChordTests
     [Fact]
     public void Every_triad_name_in_octaves_0_to_9_reads_back_in_root_position()
     {
-        foreach (SonelScale triad in new[] { SonelScale.MajorTriad, SonelScale.MinorTriad, SonelScale.DiminishedTriad })
+        foreach (var triad in new[] { SonelScale.MajorTriad, SonelScale.MinorTriad, SonelScale.DiminishedTriad })
         {
-            for (int root = 0; root <= 119; root++)
+            for (var root = 0; root <= 119; root++)
             {
                 var chord = new SonelChord(new SonelNote(root), triad);
-                SonelChord parsed = SonelChord.Parse(chord.ToString());
+                var parsed = SonelChord.Parse(chord.ToString());
                 Assert.Equal(Semitones(chord), Semitones(parsed));
                 Assert.Equal(chord.ToString(), parsed.ToString());
             }
         }
-        SonelChord moved = FMajorOnF4().SetOctave(4);
+        var moved = FMajorOnF4().SetOctave(4);
         Assert.Equal([53, 57, 60], Semitones(SonelChord.Parse(moved.ToString())));
     }
 

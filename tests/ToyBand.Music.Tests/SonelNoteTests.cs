@@ -66,7 +66,7 @@ public class SonelNoteTests
     [Fact]
     public void Name_reads_back_for_every_note_up_to_B9_and_not_beyond()
     {
-        for (int semitones = 0; semitones <= 119; semitones++)
+        for (var semitones = 0; semitones <= 119; semitones++)
         {
             Assert.Equal(semitones, SonelNote.Parse(new SonelNote(semitones).ToString()).Semitones);
         }
@@ -127,7 +127,7 @@ public class SonelNoteTests
     public void Every_holder_sees_a_change_but_a_clone_does_not()
     {
         var note = new SonelNote(60);
-        SonelNote holder = note;
+        var holder = note;
         var clone = Assert.IsType<SonelNote>(note.Clone());
         Assert.NotSame(note, clone);
         Assert.Equal(60, clone.Semitones);

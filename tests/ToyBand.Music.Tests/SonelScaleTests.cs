@@ -25,7 +25,7 @@ public class SonelScaleTests
     [MemberData(nameof(Qualities))]
     public void Each_quality_has_its_code_and_intervals(string code, int[] intervals)
     {
-        SonelScale scale = ByCode(code);
+        var scale = ByCode(code);
         Assert.Equal(code, scale.Code);
         Assert.Equal(code, scale.ToString());
         Assert.Equal(intervals, scale.Intervals);
@@ -39,7 +39,7 @@ public class SonelScaleTests
     [InlineData("min7")]
     public void Parse_matches_the_whole_code_and_returns_the_shared_instance(string code)
     {
-        SonelScale? parsed = SonelScale.Parse(code);
+        var parsed = SonelScale.Parse(code);
         Assert.Same(ByCode(code), parsed);
         Assert.Same(ByCode(code).Intervals, parsed!.Intervals);
     }

@@ -14,7 +14,7 @@ public class TempoTrackerTests
         var tracker = new TempoTracker(0.6);
         double t = 1;
         tracker.Onset(t);
-        foreach (double gap in gapsInBeats)
+        foreach (var gap in gapsInBeats)
         {
             t += gap * beat;
             tracker.Onset(t);
@@ -29,7 +29,7 @@ public class TempoTrackerTests
     public void Only_quick_even_runs_say_nothing_about_the_beat()
     {
         var tracker = new TempoTracker(0.6);
-        for (int i = 0; i < 16; i++)
+        for (var i = 0; i < 16; i++)
         {
             tracker.Onset(1 + (i * 0.23));
         }

@@ -24,12 +24,12 @@ public class BandFollowingTests
 
         foreach (var segment in child.Segments)
         {
-            double from = child.Onsets[segment.First + 7];
-            double to = child.Onsets[segment.Last];
+            var from = child.Onsets[segment.First + 7];
+            var to = child.Onsets[segment.Last];
             var measured = pulses.Where(p => p.Time > from && p.Time <= to).ToList();
             Assert.NotEmpty(measured);
-            double phase = Median(measured.Select(p => Math.Abs(p.Time - child.NearestBeat(p.Time))));
-            double tempo = Median(measured.Select(p => Math.Abs(p.Seconds / child.PeriodAt(p.Time) - 1)));
+            var phase = Median(measured.Select(p => Math.Abs(p.Time - child.NearestBeat(p.Time))));
+            var tempo = Median(measured.Select(p => Math.Abs(p.Seconds / child.PeriodAt(p.Time) - 1)));
             Assert.True(phase <= 0.040, $"{name}: median distance to the child's beat {phase * 1000:F1} ms");
             Assert.True(tempo <= 0.05, $"{name}: median tempo error {tempo:P1}");
         }
@@ -42,7 +42,7 @@ public class BandFollowingTests
     {
         var random = new Random(7);
         var onsets = new List<double>();
-        for (double t = Start; t < Start + 12; t += 0.05 + (random.NextDouble() * 0.233))
+        for (var t = Start; t < Start + 12; t += 0.05 + (random.NextDouble() * 0.233))
         {
             onsets.Add(t);
         }
@@ -61,8 +61,8 @@ public class BandFollowingTests
         var child = ChildStream.Steady(140, 16, 0, new Random(3));
         var pulses = PlayAlong(child, out var player, extraSeconds: 30);
 
-        double last = child.Onsets[^1];
-        double childPulse = 60 / 140.0;
+        var last = child.Onsets[^1];
+        var childPulse = 60 / 140.0;
         var held = pulses.Where(p => p.Time > last + (3 * childPulse) && p.Time < last + (7 * childPulse)).ToList();
         Assert.NotEmpty(held);
         Assert.All(held, p => Assert.InRange(p.Seconds / childPulse, 0.95, 1.05));
@@ -82,8 +82,8 @@ public class BandFollowingTests
         band.onPulse.Add((time, seconds) => pulses.Add((time, seconds)));
         band.Play();
 
-        int next = 0;
-        double end = child.Onsets[^1] + extraSeconds;
+        var next = 0;
+        var end = child.Onsets[^1] + extraSeconds;
         while (rig.Engine.Clock.Time < end)
         {
             rig.Host.Frame(Frame);
@@ -99,9 +99,9 @@ public class BandFollowingTests
 
     private static void AssertNoJumps(List<(double Time, double Seconds)> pulses)
     {
-        for (int i = 1; i < pulses.Count; i++)
+        for (var i = 1; i < pulses.Count; i++)
         {
-            double change = Math.Abs(Math.Log(pulses[i].Seconds / pulses[i - 1].Seconds));
+            var change = Math.Abs(Math.Log(pulses[i].Seconds / pulses[i - 1].Seconds));
             Assert.True(change <= Math.Log(1 + TempoFollower.MaxChangePerBeat) + 1e-9, $"pulse {i} changed by {change:P1}");
         }
     }
@@ -139,7 +139,7 @@ public class BandFollowingTests
                 default:
                 {
                     var first = Steady(100, 12, 0.02, random);
-                    double restart = first.Onsets[^1] + (12 * 0.6);
+                    var restart = first.Onsets[^1] + (12 * 0.6);
                     var second = Steady(130, 24, 0.02, random, restart);
                     var onsets = first.Onsets.Concat(second.Onsets).ToList();
                     // In the pause the child means the old beat still.
@@ -157,9 +157,9 @@ public class BandFollowingTests
         {
             var beats = new List<(double Time, double Seconds)>();
             var onsets = new List<double>();
-            double t = start;
-            int k = 0;
-            foreach (double period in periods)
+            var t = start;
+            var k = 0;
+            foreach (var period in periods)
             {
                 beats.Add((t, period));
                 if (k++ % every == 0)

@@ -16,13 +16,13 @@ public class BandTimingTests
     [MemberData(nameof(FrameLengths))]
     public void The_bands_mix_is_the_same_to_the_sample_at_any_frame_rate(double frameSeconds)
     {
-        float[] atSixty = RenderBand(1 / 60.0);
-        float[] other = RenderBand(frameSeconds);
+        var atSixty = RenderBand(1 / 60.0);
+        var other = RenderBand(frameSeconds);
 
         var onsets = Onsets(atSixty);
         Assert.True(onsets.Count >= 10, $"{onsets.Count} onsets");
         Assert.Equal(onsets, Onsets(other));
-        int common = Math.Min(atSixty.Length, other.Length);
+        var common = Math.Min(atSixty.Length, other.Length);
         Assert.Equal(atSixty.AsSpan(0, common).ToArray(), other.AsSpan(0, common).ToArray());
     }
 
@@ -35,7 +35,7 @@ public class BandTimingTests
         band.SetData(SonelChordProgression.Parse("I-V-vi-IV").Generate(new SonelNote(48)), SonelChordStyle.DanceOne);
 
         var mix = new List<float>();
-        int rate = rig.Engine.Audio.SampleRate;
+        var rate = rig.Engine.Audio.SampleRate;
         while (rig.Engine.Clock.Time < Seconds)
         {
             rig.Host.Frame(frameSeconds);
@@ -61,10 +61,10 @@ public class BandTimingTests
         var onsets = new List<int>();
         const int Window = 64;
         double previous = 0;
-        for (int start = 0; start + Window <= stereo.Length / 2; start += Window)
+        for (var start = 0; start + Window <= stereo.Length / 2; start += Window)
         {
             double energy = 0;
-            for (int f = start; f < start + Window; f++)
+            for (var f = start; f < start + Window; f++)
             {
                 energy += stereo[2 * f] * stereo[2 * f];
             }

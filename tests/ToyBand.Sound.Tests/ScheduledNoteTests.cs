@@ -13,7 +13,7 @@ public class ScheduledNoteTests
     private static float[] RenderBlocks(SonelAudioDriver driver, int blocks, long firstMixFrame = 0)
     {
         var all = new float[2 * Block * blocks];
-        for (int b = 0; b < blocks; b++)
+        for (var b = 0; b < blocks; b++)
         {
             driver.FillBlock(all.AsSpan(2 * Block * b, 2 * Block), 2, firstMixFrame + (long)b * Block);
         }
@@ -23,9 +23,9 @@ public class ScheduledNoteTests
 
     private static float[] ReferenceWithNoteAt(int frame, int totalFrames, int key = 60)
     {
-        Synthesizer reference = Reference.NewSynthesizer();
+        var reference = Reference.NewSynthesizer();
         reference.ProcessMidiMessage(0, MidiCommands.ProgramChange, 0, 0);
-        float[] before = Reference.Render(reference, frame);
+        var before = Reference.Render(reference, frame);
         reference.NoteOn(0, key, 100);
         return [.. before, .. Reference.Render(reference, totalFrames - frame)];
     }
@@ -38,11 +38,11 @@ public class ScheduledNoteTests
     public void A_timed_note_on_is_heard_from_its_own_step_inside_the_block(long at, int heardFrom)
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         voice.Load();
         voice.TriggerAttack(new SonelNote(60), 100, mixFrame: at);
 
-        float[] rendered = RenderBlocks(voice.GetComponent<SonelAudioDriver>()!, 6);
+        var rendered = RenderBlocks(voice.GetComponent<SonelAudioDriver>()!, 6);
 
         Assert.Equal(ReferenceWithNoteAt(heardFrom, 6 * Block), rendered);
     }
@@ -51,15 +51,15 @@ public class ScheduledNoteTests
     public void A_note_stamped_with_a_sample_already_rendered_starts_at_the_top_of_the_next_block()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         voice.Load();
         var driver = voice.GetComponent<SonelAudioDriver>()!;
         RenderBlocks(driver, 2);
         voice.TriggerAttack(new SonelNote(60), 100, mixFrame: 300);
 
-        float[] rendered = RenderBlocks(driver, 2, firstMixFrame: 2 * Block);
+        var rendered = RenderBlocks(driver, 2, firstMixFrame: 2 * Block);
 
-        float[] expected = ReferenceWithNoteAt(2 * Block, 4 * Block);
+        var expected = ReferenceWithNoteAt(2 * Block, 4 * Block);
         Assert.Equal(expected.AsSpan(4 * Block).ToArray(), rendered);
     }
 
@@ -67,7 +67,7 @@ public class ScheduledNoteTests
     public void Release_all_takes_back_the_notes_still_waiting_and_a_note_scheduled_after_it_plays()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         voice.Load();
         var driver = voice.GetComponent<SonelAudioDriver>()!;
         voice.TriggerAttack(new SonelNote(64), 100, mixFrame: 1024);
@@ -75,7 +75,7 @@ public class ScheduledNoteTests
         voice.TriggerReleaseAll(false);
         voice.TriggerAttack(new SonelNote(60), 100, mixFrame: 2048);
 
-        float[] rendered = RenderBlocks(driver, 8);
+        var rendered = RenderBlocks(driver, 8);
 
         Assert.Equal(ReferenceWithNoteAt(2048, 8 * Block), rendered);
     }
@@ -84,19 +84,19 @@ public class ScheduledNoteTests
     public void A_timed_release_ends_the_note_on_its_step()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         voice.Load();
         voice.TriggerAttackAndRelease(new SonelNote(60), 100, 1280 / 48_000f, mixFrame: 256);
 
-        float[] rendered = RenderBlocks(voice.GetComponent<SonelAudioDriver>()!, 8);
+        var rendered = RenderBlocks(voice.GetComponent<SonelAudioDriver>()!, 8);
 
-        Synthesizer reference = Reference.NewSynthesizer();
+        var reference = Reference.NewSynthesizer();
         reference.ProcessMidiMessage(0, MidiCommands.ProgramChange, 0, 0);
-        float[] a = Reference.Render(reference, 256);
+        var a = Reference.Render(reference, 256);
         reference.NoteOn(0, 60, 100);
-        float[] b = Reference.Render(reference, 1280);
+        var b = Reference.Render(reference, 1280);
         reference.NoteOff(0, 60);
-        float[] c = Reference.Render(reference, 8 * Block - 1536);
+        var c = Reference.Render(reference, 8 * Block - 1536);
         Assert.Equal([.. a, .. b, .. c], rendered);
     }
 
@@ -104,18 +104,18 @@ public class ScheduledNoteTests
     public void A_voice_reloaded_after_a_second_of_silence_renders_sample_for_sample_what_a_fresh_voice_renders()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         voice.Load();
         var driver = voice.GetComponent<SonelAudioDriver>()!;
         voice.TriggerAttackAndRelease(new SonelNote(48), 100, 0.05f, mixFrame: 0);
-        for (int i = 0; i < 4; i++) rig.Render(voice, 48_000); // the note, its release and a quiet second
+        for (var i = 0; i < 4; i++) rig.Render(voice, 48_000); // the note, its release and a quiet second
 
         voice.Load();
         voice.TriggerAttack(new SonelNote(60), 100);
-        float[] reloaded = rig.Render(voice, 4096);
+        var reloaded = rig.Render(voice, 4096);
 
         using var freshRig = new SoundRig();
-        SonelSynth fresh = freshRig.AddVoice();
+        var fresh = freshRig.AddVoice();
         fresh.Load();
         fresh.TriggerAttack(new SonelNote(60), 100);
         Assert.Equal(freshRig.Render(fresh, 4096), reloaded);

@@ -12,7 +12,7 @@ public class SonelAudioDriverTests
     {
         using var rig = new SoundRig();
         var driver = rig.Engine.CreateObject("Driver").AddComponent<SonelAudioDriver>();
-        float[] block = Enumerable.Repeat(0.5f, 1024).ToArray();
+        var block = Enumerable.Repeat(0.5f, 1024).ToArray();
 
         driver.FillBlock(block, 2);
 
@@ -24,11 +24,11 @@ public class SonelAudioDriverTests
     public void A_block_of_1024_floats_gets_512_left_right_pairs_overwriting_what_it_held()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         voice.Load();
         voice.TriggerAttack(new SonelNote(60), 100);
         var driver = voice.GetComponent<SonelAudioDriver>()!;
-        float[] block = Enumerable.Repeat(0.5f, 1024).ToArray();
+        var block = Enumerable.Repeat(0.5f, 1024).ToArray();
 
         driver.FillBlock(block, 2);
 
@@ -41,20 +41,20 @@ public class SonelAudioDriverTests
     public void Blocks_larger_than_the_scratch_buffer_render_in_full_and_mono_gets_both_sides()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         voice.Load();
         voice.TriggerAttack(new SonelNote(60), 100);
         var driver = voice.GetComponent<SonelAudioDriver>()!;
 
-        float[] large = new float[2 * 10_000];
+        var large = new float[2 * 10_000];
         driver.FillBlock(large, 2);
-        float[] mono = new float[1000];
+        var mono = new float[1000];
         driver.FillBlock(mono, 1);
 
         var reference = Reference.NewSynthesizer();
         reference.NoteOn(0, 60, 100);
         Assert.Equal(Reference.Render(reference, 10_000), large);
-        float[] next = Reference.Render(reference, 1000);
+        var next = Reference.Render(reference, 1000);
         Assert.Equal(Enumerable.Range(0, 1000).Select(i => 0.5f * (next[2 * i] + next[2 * i + 1])), mono);
     }
 
@@ -69,9 +69,9 @@ public class SonelAudioDriverTests
         IAudioRenderer referenceRenderer = reference;
         if (song)
         {
-            SonelSequencer sequencer = rig.AddSequencer();
+            var sequencer = rig.AddSequencer();
             owner = sequencer;
-            byte[] bytes = TestSongs.OneNote(0, 0.1);
+            var bytes = TestSongs.OneNote(0, 0.1);
             sequencer.Play(new MemoryStream(bytes));
             var bare = new MidiFileSequencer(reference);
             bare.Play(new MidiFile(new MemoryStream(bytes)), false);
@@ -79,7 +79,7 @@ public class SonelAudioDriverTests
         }
         else
         {
-            SonelSynth voice = rig.AddVoice();
+            var voice = rig.AddVoice();
             voice.Load();
             owner = voice;
             voice.TriggerAttack(new SonelNote(60), 100);
@@ -93,7 +93,7 @@ public class SonelAudioDriverTests
         var driver = owner.GetComponent<SonelAudioDriver>()!;
         var rendered = new List<float>();
         var expected = new List<float>();
-        for (int block = 0; block < 400 && driver.BlocksSkipped == 0; block++)
+        for (var block = 0; block < 400 && driver.BlocksSkipped == 0; block++)
         {
             rendered.AddRange(rig.Render(owner, 512));
             expected.AddRange(Reference.Render(referenceRenderer, 512));
@@ -106,16 +106,16 @@ public class SonelAudioDriverTests
         Assert.True(Reference.Peak(expected[^1024..].ToArray()) < SonelAudioDriver.QuietLevel);
         Assert.Equal(0f, Reference.Peak(rig.Render(owner, 4096)));
         Reference.Render(referenceRenderer, 4096);
-        long skipped = driver.BlocksSkipped;
+        var skipped = driver.BlocksSkipped;
 
         // The residue it stopped rendering was under the quiet level, so waking it is exact to that level.
         driver.Post(Threading.SynthCommand.NoteOn(song ? ((SonelSequencer)owner).SongSynthesizer! : ((SonelSynth)owner).CurrentSynthesizer!, 0, 64, 100));
         reference.NoteOn(0, 64, 100);
-        float[] woken = rig.Render(owner, 512);
-        float[] wanted = Reference.Render(referenceRenderer, 512);
+        var woken = rig.Render(owner, 512);
+        var wanted = Reference.Render(referenceRenderer, 512);
         Assert.Equal(skipped, driver.BlocksSkipped);
         Assert.True(Reference.Peak(woken) > 0.01f);
-        for (int i = 0; i < woken.Length; i++)
+        for (var i = 0; i < woken.Length; i++)
         {
             Assert.True(Math.Abs(woken[i] - wanted[i]) <= SonelAudioDriver.QuietLevel * 4, $"sample {i}: {woken[i]} vs {wanted[i]}");
         }
@@ -125,23 +125,23 @@ public class SonelAudioDriverTests
     public void A_block_allocates_nothing_once_warm()
     {
         using var rig = new SoundRig();
-        SonelSequencer sequencer = rig.AddSequencer(loop: true);
+        var sequencer = rig.AddSequencer(loop: true);
         sequencer.Play(new MemoryStream(TestSongs.Build(
             Enumerable.Range(0, 40).Select(i => new TestSongs.Note(i * 0.05, 0.3, 48 + i % 24, Channel: i % 16)))));
         var driver = sequencer.Driver!;
-        float[] block = new float[2 * 512];
-        for (int i = 0; i < 50; i++)
+        var block = new float[2 * 512];
+        for (var i = 0; i < 50; i++)
         {
             driver.FillBlock(block, 2);
         }
 
         // The least of three windows: a block that allocates shows in every one of them, while
         // the runtime's own one-off work on a busy test thread (seen now and then) shows in one.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3; window++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 400; i++)
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 400; i++)
             {
                 driver.FillBlock(block, 2);
             }

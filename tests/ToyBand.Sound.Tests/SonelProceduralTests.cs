@@ -18,7 +18,7 @@ public class SonelProceduralTests
 
         player.Play();
         var beats = new List<List<string>> { voice.TakeCalls() };
-        for (int beat = 1; beat <= 8; beat++)
+        for (var beat = 1; beat <= 8; beat++)
         {
             rig.Host.Frame(BeatFrame);
             beats.Add(voice.TakeCalls());
@@ -71,7 +71,7 @@ public class SonelProceduralTests
         player.SetData([new SonelChord(new SonelNote(53), SonelScale.MajorTriad)], style);
 
         player.Play();
-        for (int i = 0; i < beat; i++)
+        for (var i = 0; i < beat; i++)
         {
             voice.TakeCalls();
             rig.Host.Frame(BeatFrame);
@@ -89,7 +89,7 @@ public class SonelProceduralTests
         player.SetData(SonelChordProgression.Parse("I-IV-V-IV").Generate(new SonelNote(50)), SonelChordStyle.Once);
 
         player.Play();
-        for (int beat = 2; beat <= 32; beat++)
+        for (var beat = 2; beat <= 32; beat++)
         {
             rig.Host.Frame(BeatFrame);
         }
@@ -114,7 +114,7 @@ public class SonelProceduralTests
 
         player.Play();
         var roots = new List<string> { voice.TakeCalls()[1] };
-        for (int beat = 1; beat < 6 * 8; beat++)
+        for (var beat = 1; beat < 6 * 8; beat++)
         {
             rig.Host.Frame(BeatFrame);
             var calls = voice.TakeCalls();
@@ -149,7 +149,7 @@ public class SonelProceduralTests
         rig.Host.Frame(0.2);
         // Beat 3 (due at 0.3 s, inside the 0.2 s frame) plays the whole seventh chord short; the seventh (59) is column 3.
         Assert.Equal(["short 48", "short 52", "short 55", "short 59"], voice.TakeCalls());
-        long beatThree = rig.Engine.MixClock.FrameAt(0.3);
+        var beatThree = rig.Engine.MixClock.FrameAt(0.3);
         Assert.All(voice.Frames, frame => Assert.Equal(beatThree, frame));
     }
 
@@ -160,14 +160,14 @@ public class SonelProceduralTests
         var (player, voice) = rig.AddAccompaniment();
         player.SetData(SonelChordProgression.Parse("I-V-vi-IV").Generate(new SonelNote(48)), SonelChordStyle.Once);
         player.Play();
-        for (int beat = 1; beat < 3 * 8; beat++)
+        for (var beat = 1; beat < 3 * 8; beat++)
         {
             rig.Host.Frame(BeatFrame); // now on the third chord, index 2
         }
 
         player.SetData([new SonelChord(new SonelNote(53), SonelScale.MajorTriad), new SonelChord(new SonelNote(55), SonelScale.MajorTriad)], SonelChordStyle.Once);
         voice.TakeCalls();
-        for (int beat = 0; beat < 8; beat++)
+        for (var beat = 0; beat < 8; beat++)
         {
             rig.Host.Frame(BeatFrame);
         }
@@ -184,7 +184,7 @@ public class SonelProceduralTests
         var (player, voice) = rig.AddAccompaniment();
         player.SetData(SonelChordProgression.Parse("I-V-vi-IV").Generate(new SonelNote(48)), SonelChordStyle.Once);
         player.Play();
-        int linesBefore = rig.Host.LogLines.Count;
+        var linesBefore = rig.Host.LogLines.Count;
 
         player.SetData([], SonelChordStyle.Once);
         voice.TakeCalls();
@@ -226,7 +226,7 @@ public class SonelProceduralTests
                 break;
         }
 
-        int linesBefore = rig.Host.LogLines.Count;
+        var linesBefore = rig.Host.LogLines.Count;
         player.Play();
         rig.Host.Frames(10, BeatFrame);
 
@@ -267,7 +267,7 @@ public class SonelProceduralTests
 
         Assert.False(player.IsPlaying);
         rig.Host.Frames(10, BeatFrame);
-        for (int i = 0; i < 30; i++)
+        for (var i = 0; i < 30; i++)
         {
             rig.Render(voice, 4800);
         }
@@ -287,9 +287,9 @@ public class SonelProceduralTests
         var (expected, expectedVoice) = rig.AddAccompaniment();
         string[] progressions = ["I-IV-V-IV", "I-V-vi-IV", "i-vi7-iv7-v7", "I-IV-♭vii°-IV"];
         GameRandom.SeedThisFlow(seed);
-        SonelNote keyNote = SonelNote.Random(4);
-        string progression = progressions[GameRandom.Shared.Range(0, 4)];
-        SonelChordStyle style = SonelChordStyle.Random();
+        var keyNote = SonelNote.Random(4);
+        var progression = progressions[GameRandom.Shared.Range(0, 4)];
+        var style = SonelChordStyle.Random();
         expected.SetData(SonelChordProgression.Parse(progression).Generate(keyNote), style);
 
         GameRandom.SeedThisFlow(seed);
@@ -312,7 +312,7 @@ public class SonelProceduralTests
         player.Generate();
         Assert.False(player.IsPlaying);
         player.Play();
-        int frames = 0;
+        var frames = 0;
         while (player.IsPlaying && frames < 100)
         {
             rig.Host.Frame(BeatFrame);

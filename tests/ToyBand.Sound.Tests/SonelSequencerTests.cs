@@ -12,7 +12,7 @@ public class SonelSequencerTests
     public void The_song_source_plays_at_less_than_a_quarter_of_full_level()
     {
         using var rig = new SoundRig();
-        SonelSequencer sequencer = rig.AddSequencer();
+        var sequencer = rig.AddSequencer();
 
         Assert.Equal(0.23f, sequencer.Driver!.Source.Volume);
         Assert.Equal(5f, sequencer.Driver.Source.MaxDistance);
@@ -25,12 +25,12 @@ public class SonelSequencerTests
     public void A_song_plays_once_or_starts_over_at_its_end(bool loop)
     {
         using var rig = new SoundRig();
-        SonelSequencer sequencer = rig.AddSequencer(loop);
+        var sequencer = rig.AddSequencer(loop);
         sequencer.Play(new MemoryStream(TestSongs.OneNote(0, 0.25)));
 
         Assert.True(Reference.Peak(rig.Render(sequencer, SecondFrames / 4)) > 0.01f);
         float[] tail = [];
-        for (int second = 0; second < 6; second++)
+        for (var second = 0; second < 6; second++)
         {
             tail = rig.Render(sequencer, SecondFrames);
         }
@@ -44,8 +44,8 @@ public class SonelSequencerTests
     public void Stop_cuts_the_song_and_puts_every_channel_back_on_program_zero()
     {
         using var rig = new SoundRig();
-        SonelSequencer sequencer = rig.AddSequencer();
-        byte[] song = TestSongs.OneNote(0, 4);
+        var sequencer = rig.AddSequencer();
+        var song = TestSongs.OneNote(0, 4);
         sequencer.Play(new MemoryStream(song));
         rig.Render(sequencer, SecondFrames / 2);
         sequencer.SetInstrument(0, MidiInstrumentCode.Organ_Hammond_Organ);
@@ -57,7 +57,7 @@ public class SonelSequencerTests
 
         // A note on channel 0 now sounds with program 0, not the organ.
         sequencer.Driver!.Post(SynthCommand.NoteOn(sequencer.SongSynthesizer!, 0, 60, 100));
-        float[] sound = rig.Render(sequencer, 4800);
+        var sound = rig.Render(sequencer, 4800);
         Assert.Equal(BareAfterStop(song, organAfterStop: false), sound);
         Assert.NotEqual(BareAfterStop(song, organAfterStop: true), sound);
     }
@@ -86,16 +86,16 @@ public class SonelSequencerTests
     public void A_program_change_during_a_song_holds_until_the_song_sends_its_own()
     {
         using var rig = new SoundRig();
-        SonelSequencer sequencer = rig.AddSequencer();
+        var sequencer = rig.AddSequencer();
         var messages = new List<(int, int, int, int)>();
         sequencer.onMidiMessage.Add((channel, command, data1, data2) => messages.Add((channel, command, data1, data2)));
-        byte[] song = TestSongs.Build([new TestSongs.Note(0.5, 0.5, 60)]);
+        var song = TestSongs.Build([new TestSongs.Note(0.5, 0.5, 60)]);
         sequencer.Play(new MemoryStream(song));
         rig.Render(sequencer, 4800);
 
         sequencer.SetInstrument(0, MidiInstrumentCode.Organ_Hammond_Organ);
         Assert.Equal([(0, 192, 16, 0)], messages);
-        float[] sound = rig.Render(sequencer, SecondFrames);
+        var sound = rig.Render(sequencer, SecondFrames);
 
         var organ = Reference.NewSynthesizer();
         var bare = new MeltySynth.MidiFileSequencer(organ);
@@ -109,12 +109,12 @@ public class SonelSequencerTests
     public void A_second_song_cuts_the_first_at_once_and_starts_from_its_beginning()
     {
         using var rig = new SoundRig();
-        SonelSequencer sequencer = rig.AddSequencer();
+        var sequencer = rig.AddSequencer();
         sequencer.Play(new MemoryStream(TestSongs.OneNote(0, 4)));
         rig.Render(sequencer, SecondFrames);
 
         sequencer.Play(new MemoryStream(TestSongs.OneNote(0.5, 0.5, 72)));
-        float[] sound = rig.Render(sequencer, SecondFrames);
+        var sound = rig.Render(sequencer, SecondFrames);
 
         // No tail of the first song, and the second one's note comes at its own 0.5 s.
         Assert.Equal(0f, Reference.Peak(sound.AsSpan(0, SecondFrames * 2 * 45 / 100)));
@@ -125,9 +125,9 @@ public class SonelSequencerTests
     public void Song_events_reach_the_observer_on_the_main_thread_at_the_next_frame()
     {
         using var rig = new SoundRig();
-        SonelSequencer sequencer = rig.AddSequencer();
+        var sequencer = rig.AddSequencer();
         var messages = new List<(int, int, int, int)>();
-        int mainThread = Environment.CurrentManagedThreadId;
+        var mainThread = Environment.CurrentManagedThreadId;
         var threads = new HashSet<int>();
         sequencer.onMidiMessage.Add((channel, command, data1, data2) =>
         {
@@ -150,7 +150,7 @@ public class SonelSequencerTests
     public void A_missing_song_raises_before_anything_stops()
     {
         using var rig = new SoundRig();
-        SonelSequencer sequencer = rig.AddSequencer();
+        var sequencer = rig.AddSequencer();
         sequencer.Play(new MemoryStream(TestSongs.OneNote(0, 4)));
         rig.Render(sequencer, 4800);
 
@@ -163,7 +163,7 @@ public class SonelSequencerTests
     public void Bytes_that_are_no_midi_file_raise_after_the_previous_song_stopped()
     {
         using var rig = new SoundRig();
-        SonelSequencer sequencer = rig.AddSequencer();
+        var sequencer = rig.AddSequencer();
         sequencer.Play(new MemoryStream(TestSongs.OneNote(0, 4)));
         rig.Render(sequencer, 4800);
 
@@ -177,7 +177,7 @@ public class SonelSequencerTests
     public void Without_a_SoundFont_the_sequencer_reports_it_and_every_call_raises()
     {
         using var rig = new SoundRig(soundFontResource: "soundfonts/NoSuchFont");
-        SonelSequencer sequencer = rig.AddSequencer();
+        var sequencer = rig.AddSequencer();
 
         Assert.Contains(rig.Host.LogLines, line => line.Contains(SonelSoundFont.NotLoadedMessage));
         Assert.Throws<InvalidOperationException>(sequencer.Stop);
@@ -189,17 +189,17 @@ public class SonelSequencerTests
     public void A_looping_song_stops_when_its_sequencer_is_removed_from_an_object_that_stays()
     {
         using var rig = new SoundRig();
-        SonelSequencer sequencer = rig.AddSequencer(loop: true);
+        var sequencer = rig.AddSequencer(loop: true);
         var driver = sequencer.Driver!;
         sequencer.Play(new MemoryStream(TestSongs.OneNote(0, 0.5)));
-        float[] block = new float[2 * 4800];
+        var block = new float[2 * 4800];
         driver.FillBlock(block, 2);
         Assert.True(Reference.Peak(block) > 0.01f);
 
         rig.Engine.DestroyImmediate(sequencer);
 
         float peak = 0;
-        for (int i = 0; i < 30; i++)
+        for (var i = 0; i < 30; i++)
         {
             driver.FillBlock(block, 2);
             peak = Math.Max(peak, Reference.Peak(block));
@@ -212,7 +212,7 @@ public class SonelSequencerTests
     public void Stop_before_any_play_is_harmless()
     {
         using var rig = new SoundRig();
-        SonelSequencer sequencer = rig.AddSequencer();
+        var sequencer = rig.AddSequencer();
 
         sequencer.Stop();
 

@@ -23,7 +23,7 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
     public void The_override_file_replaces_every_assets_own_resource()
     {
         using var rig = new SoundRig();
-        string copy = Path.Combine(_folder, "Other.sf2");
+        var copy = Path.Combine(_folder, "Other.sf2");
         File.Copy(Reference.ShippedSoundFontPath, copy);
         var shipped = new SonelSoundFont(Reference.ShippedSoundFont);
         shipped.Enable(rig.Engine);
@@ -41,7 +41,7 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
     {
         using var chose = new SoundRig();
         using var shipped = new SoundRig();
-        string bogus = Path.Combine(_folder, "Bogus.sf2");
+        var bogus = Path.Combine(_folder, "Bogus.sf2");
         File.WriteAllText(bogus, "this is a text file");
         SonelSoundFont.SetOverridePath(chose.Engine, bogus);
 
@@ -61,7 +61,7 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
     public void An_override_that_is_no_SoundFont_names_the_file()
     {
         using var rig = new SoundRig();
-        string bogus = Path.Combine(_folder, "Bogus.sf2");
+        var bogus = Path.Combine(_folder, "Bogus.sf2");
         File.WriteAllText(bogus, "this is a text file");
         SonelSoundFont.SetOverridePath(rig.Engine, bogus);
         var asset = new SonelSoundFont(Reference.ShippedSoundFont);
@@ -83,7 +83,7 @@ public sealed class SonelSoundFontOverrideTests : IDisposable
     public async Task An_override_that_is_no_file_is_refused_at_once_and_logged(string what, string expected)
     {
         using var rig = new SoundRig();
-        string path = what.StartsWith('/') ? what : Path.Combine(_folder, what);
+        var path = what.StartsWith('/') ? what : Path.Combine(_folder, what);
         if (what == "folder") Directory.CreateDirectory(path);
         if (what == "fifo")
         {

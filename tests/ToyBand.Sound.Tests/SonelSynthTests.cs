@@ -18,7 +18,7 @@ public class SonelSynthTests
     public void A_voice_that_never_loaded_raises_and_plays_nothing(string call)
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         Action act = call switch
         {
             "attack" => () => voice.TriggerAttack(new SonelNote(60), 100),
@@ -38,13 +38,13 @@ public class SonelSynthTests
     public void Load_selects_instrument_id_and_sends_the_program_change_to_the_observer()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice(instrumentId: 73);
+        var voice = rig.AddVoice(instrumentId: 73);
         var messages = new List<(int, int, int, int)>();
         voice.onMidiMessage.Add((channel, command, data1, data2) => messages.Add((channel, command, data1, data2)));
 
         voice.Load();
         voice.TriggerAttack(new SonelNote(72), 100);
-        float[] sound = rig.Render(voice, Frames);
+        var sound = rig.Render(voice, Frames);
 
         Assert.Equal([(0, 192, 73, 0)], messages);
         var flute = Reference.NewSynthesizer();
@@ -60,7 +60,7 @@ public class SonelSynthTests
     public void Load_on_start_loads_when_created_and_sets_the_source_distance()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice(loadOnStart: true);
+        var voice = rig.AddVoice(loadOnStart: true);
 
         Assert.True(voice.IsLoaded);
         var driver = voice.GetComponent<SonelAudioDriver>()!;
@@ -72,16 +72,16 @@ public class SonelSynthTests
     public void A_second_load_silences_everything_and_goes_back_to_instrument_id()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         voice.Load();
         voice.SetInstrument(MidiInstrumentCode.Pipe_Flute);
         voice.TriggerAttack(new SonelNote(60), 100);
         Assert.True(Reference.Peak(rig.Render(voice, Frames)) > 0.01f);
 
         // The old synthesizer fades out under the fresh one, then nothing of it is left.
-        float before = Reference.Peak(rig.Render(voice, 64));
+        var before = Reference.Peak(rig.Render(voice, 64));
         voice.Load();
-        float[] fade = rig.Render(voice, AudioMixer.StopRampFrames);
+        var fade = rig.Render(voice, AudioMixer.StopRampFrames);
         Assert.True(Reference.Peak(fade) <= before * 1.5f);
         Assert.True(Reference.Peak(fade.AsSpan(fade.Length - 32)) < before / 10);
         Assert.Equal(0f, Reference.Peak(rig.Render(voice, 512)));
@@ -97,17 +97,17 @@ public class SonelSynthTests
     public void A_program_change_keeps_the_sound_of_a_note_started_before()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         var messages = new List<(int, int, int, int)>();
         voice.Load();
         voice.onMidiMessage.Add((channel, command, data1, data2) => messages.Add((channel, command, data1, data2)));
         voice.TriggerAttack(new SonelNote(60), 100);
-        float[] before = rig.Render(voice, Frames);
+        var before = rig.Render(voice, Frames);
 
         voice.SetInstrument(MidiInstrumentCode.Pipe_Flute);
-        float[] after = rig.Render(voice, Frames);
+        var after = rig.Render(voice, Frames);
         voice.TriggerAttack(new SonelNote(67), 100);
-        float[] withFlute = rig.Render(voice, Frames);
+        var withFlute = rig.Render(voice, Frames);
 
         Assert.Equal([(0, 192, 73, 0)], messages);
         var reference = Reference.NewSynthesizer();
@@ -123,10 +123,10 @@ public class SonelSynthTests
     public void Release_all_immediate_leaves_the_next_block_silent_even_of_effects()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         voice.Load();
         voice.SetInstrument(MidiInstrumentCode.Ensemble_String_Ensemble_1);
-        foreach (int key in new[] { 48, 52, 55, 60 })
+        foreach (var key in new[] { 48, 52, 55, 60 })
         {
             voice.TriggerAttack(new SonelNote(key), 100);
         }
@@ -137,7 +137,7 @@ public class SonelSynthTests
 
         // The voice keeps its program after the cut.
         voice.TriggerAttack(new SonelNote(60), 100);
-        float[] after = rig.Render(voice, Frames);
+        var after = rig.Render(voice, Frames);
         Assert.Equal(BareAfterCut(MidiInstrumentCode.Ensemble_String_Ensemble_1), after);
         Assert.NotEqual(BareAfterCut(MidiInstrumentCode.Acoustic_Grand_Piano), after);
     }
@@ -147,7 +147,7 @@ public class SonelSynthTests
     {
         var synthesizer = Reference.NewSynthesizer();
         synthesizer.ProcessMidiMessage(0, 192, (int)MidiInstrumentCode.Ensemble_String_Ensemble_1, 0);
-        foreach (int key in new[] { 48, 52, 55, 60 })
+        foreach (var key in new[] { 48, 52, 55, 60 })
         {
             synthesizer.NoteOn(0, key, 100);
         }
@@ -164,7 +164,7 @@ public class SonelSynthTests
     public void Release_all_without_immediate_lets_notes_fade_by_their_release()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         voice.Load();
         voice.TriggerAttack(new SonelNote(60), 100);
         voice.TriggerAttack(new SonelNote(64), 100);
@@ -172,7 +172,7 @@ public class SonelSynthTests
 
         voice.TriggerReleaseAll(false);
         Assert.True(Reference.Peak(rig.Render(voice, 1024)) > 0.001f);
-        for (int i = 0; i < 40; i++)
+        for (var i = 0; i < 40; i++)
         {
             rig.Render(voice, Frames);
         }
@@ -184,7 +184,7 @@ public class SonelSynthTests
     public void A_timed_note_releases_after_its_duration_of_scaled_game_time()
     {
         using var rig = new SoundRig();
-        RecordingSynth voice = rig.AddRecordingVoice();
+        var voice = rig.AddRecordingVoice();
         var note = new SonelNote(60);
 
         voice.TriggerAttackAndRelease(note, 100, 0.5f);
@@ -212,7 +212,7 @@ public class SonelSynthTests
     {
         using var rig = new SoundRig();
         // The organ holds a note for as long as it is not released.
-        SonelSynth voice = rig.AddVoice(instrumentId: (int)MidiInstrumentCode.Organ_Hammond_Organ);
+        var voice = rig.AddVoice(instrumentId: (int)MidiInstrumentCode.Organ_Hammond_Organ);
         voice.Load();
         var driver = voice.GetComponent<SonelAudioDriver>()!;
         var synthesizer = voice.CurrentSynthesizer!;
@@ -235,8 +235,8 @@ public class SonelSynthTests
 
         rig.Host.Frames(10, 0.1);
         voice.SceneObject.SetActive(true);
-        float[] block = new float[2 * Frames];
-        for (int i = 0; i < 30; i++)
+        var block = new float[2 * Frames];
+        for (var i = 0; i < 30; i++)
         {
             driver.FillBlock(block, 2);
         }
@@ -249,7 +249,7 @@ public class SonelSynthTests
     public void A_missing_SoundFont_is_reported_when_the_voice_loads()
     {
         using var rig = new SoundRig(soundFontResource: "soundfonts/NoSuchFont");
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
 
         var error = Assert.Throws<InvalidOperationException>(voice.Load);
 

@@ -9,21 +9,21 @@ public class SoundThreadingStressTests
     public void Notes_from_the_main_thread_while_another_thread_renders_raise_nothing_and_leave_no_voice_stuck()
     {
         using var rig = new SoundRig();
-        SonelSynth voice = rig.AddVoice();
+        var voice = rig.AddVoice();
         voice.Load();
         var driver = voice.GetComponent<SonelAudioDriver>()!;
         const int BlockFrames = 256;
         const int Blocks = 6 * Reference.SampleRate / BlockFrames; // six seconds of audio
         Exception? audioFault = null;
-        bool mainDone = false;
+        var mainDone = false;
         var audioThread = new Thread(() =>
         {
             try
             {
                 // At least six seconds of audio, and on for as long as the main thread posts: an
                 // idle synthesizer renders nothing, so silence alone would be over in no time.
-                float[] block = new float[2 * BlockFrames];
-                for (int i = 0; i < Blocks || !Volatile.Read(ref mainDone); i++)
+                var block = new float[2 * BlockFrames];
+                for (var i = 0; i < Blocks || !Volatile.Read(ref mainDone); i++)
                 {
                     driver.FillBlock(block, 2);
                 }
@@ -37,10 +37,10 @@ public class SoundThreadingStressTests
 
         var random = new Random(7);
         var held = new HashSet<int>();
-        int posts = 0;
+        var posts = 0;
         while (posts < 6000)
         {
-            int key = random.Next(36, 96);
+            var key = random.Next(36, 96);
             if (held.Remove(key))
             {
                 voice.TriggerRelease(new SonelNote(key));
@@ -81,15 +81,15 @@ public class SoundThreadingStressTests
         audioThread.Join();
         Assert.Null(audioFault);
         Assert.True(posts > 1000, $"only {posts} messages were sent");
-        foreach (int key in held)
+        foreach (var key in held)
         {
             voice.TriggerRelease(new SonelNote(key));
         }
 
         // The main thread outran the renderer by far: let every waiting command through.
         rig.Host.Frames(10, 0.1);
-        float[] small = new float[2 * 64];
-        for (int i = 0; i < 100_000 && driver.WaitingCommands > 0; i++)
+        var small = new float[2 * 64];
+        for (var i = 0; i < 100_000 && driver.WaitingCommands > 0; i++)
         {
             driver.FillBlock(small, 2);
             rig.Host.Frame(0.0001);
@@ -97,8 +97,8 @@ public class SoundThreadingStressTests
 
         // Up to half a minute of audio for every release to end (the glockenspiel rings 18 s).
         Assert.Equal(0, driver.WaitingCommands);
-        float[] tail = new float[2 * 4800];
-        for (int i = 0; i < 300 && voice.CurrentSynthesizer!.ActiveVoiceCount > 0; i++)
+        var tail = new float[2 * 4800];
+        for (var i = 0; i < 300 && voice.CurrentSynthesizer!.ActiveVoiceCount > 0; i++)
         {
             driver.FillBlock(tail, 2);
         }

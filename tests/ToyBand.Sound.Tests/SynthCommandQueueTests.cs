@@ -14,7 +14,7 @@ public class SynthCommandQueueTests
         IAudioRenderer? renderer = null;
 
         // Twenty renderer swaps: only the order of arrival decides which one is left.
-        for (int i = 0; i < 20; i++)
+        for (var i = 0; i < 20; i++)
         {
             queue.Post(SynthCommand.SetRenderer(i % 2 == 0 ? first : second));
         }

@@ -23,13 +23,13 @@ public sealed class MidiTrackWriter
     /// <summary>Speed in quarter notes a minute, stored as microseconds per quarter.</summary>
     public void Tempo(long tick, int beatsPerMinute)
     {
-        int micros = 60_000_000 / beatsPerMinute;
+        var micros = 60_000_000 / beatsPerMinute;
         Meta(tick, 0x51, [(byte)(micros >> 16), (byte)(micros >> 8), (byte)micros]);
     }
 
     public void TimeSignature(long tick, int numerator, int denominator)
     {
-        int power = System.Numerics.BitOperations.Log2((uint)denominator);
+        var power = System.Numerics.BitOperations.Log2((uint)denominator);
         if (1 << power != denominator)
         {
             throw new ArgumentOutOfRangeException(nameof(denominator), denominator, "A time signature's lower number is a power of two.");
@@ -95,7 +95,7 @@ public sealed class MidiTrackWriter
 
     internal static void AddBigEndian(List<byte> into, uint value, int bytes)
     {
-        for (int shift = (bytes - 1) * 8; shift >= 0; shift -= 8)
+        for (var shift = (bytes - 1) * 8; shift >= 0; shift -= 8)
         {
             into.Add((byte)(value >> shift));
         }
@@ -109,7 +109,7 @@ public sealed class MidiTrackWriter
         }
 
         Span<byte> groups = stackalloc byte[4];
-        int count = 0;
+        var count = 0;
         do
         {
             groups[count++] = (byte)(value & 0x7F);
@@ -117,7 +117,7 @@ public sealed class MidiTrackWriter
         }
         while (value > 0);
 
-        for (int i = count - 1; i >= 0; i--)
+        for (var i = count - 1; i >= 0; i--)
         {
             into.Add((byte)(groups[i] | (i > 0 ? 0x80 : 0)));
         }

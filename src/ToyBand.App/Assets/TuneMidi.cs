@@ -65,7 +65,7 @@ public static class TuneMidi
         }
 
         // A beat of room after the last note lets the final notes ring out before the end.
-        long end = Ticks(tune.Length + RingQuarters);
+        var end = Ticks(tune.Length + RingQuarters);
         foreach (var track in new[] { conductor, melody, accompaniment })
         {
             track.EndTick = end;
@@ -78,7 +78,7 @@ public static class TuneMidi
     {
         foreach (var note in ChordNotes(chord, pulse, bar))
         {
-            int channel = note.IsBass ? BassChannel : ChordChannel;
+            var channel = note.IsBass ? BassChannel : ChordChannel;
             track.Note(Ticks(note.Start), Ticks(note.Start + note.Length), channel, note.Key, note.Velocity);
         }
     }
@@ -96,20 +96,20 @@ public static class TuneMidi
 
     private static IEnumerable<AccompanimentNote> ChordNotes(TuneChord chord, double pulse, double bar)
     {
-        for (double t = chord.Start; t < chord.End - Epsilon; t += pulse)
+        for (var t = chord.Start; t < chord.End - Epsilon; t += pulse)
         {
-            double length = Math.Min(pulse, chord.End - t);
-            bool onDownbeat = Math.Abs(Math.IEEERemainder(t, bar)) < Epsilon;
+            var length = Math.Min(pulse, chord.End - t);
+            var onDownbeat = Math.Abs(Math.IEEERemainder(t, bar)) < Epsilon;
             if (t == chord.Start || onDownbeat)
             {
                 yield return new AccompanimentNote(t, length * BassGate, BassC + chord.Root, BassVelocity, IsBass: true);
                 continue;
             }
 
-            for (int i = 0; i < chord.Intervals.Length; i++)
+            for (var i = 0; i < chord.Intervals.Length; i++)
             {
                 // Close voicing inside one octave below middle C keeps the chords out of the melody's way.
-                int key = ChordC + ((chord.Root + chord.Intervals[i]) % 12);
+                var key = ChordC + ((chord.Root + chord.Intervals[i]) % 12);
                 yield return new AccompanimentNote(t, length * ChordGate, key, ChordVelocity, IsBass: false);
             }
         }

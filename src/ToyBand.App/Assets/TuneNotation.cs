@@ -20,16 +20,16 @@ public static class TuneNotation
         var notes = new List<TuneNote>();
         foreach (var (head, token, start, length) in Sounding(text))
         {
-            int index = 0;
-            int pitchClass = ReadPitchClass(head, ref index, token);
-            int octave = homeOctave;
+            var index = 0;
+            var pitchClass = ReadPitchClass(head, ref index, token);
+            var octave = homeOctave;
             if (index < head.Length
                 && !int.TryParse(head.AsSpan(index), NumberStyles.None, CultureInfo.InvariantCulture, out octave))
             {
                 throw new FormatException($"Bad octave in note '{token}'.");
             }
 
-            int key = (octave * 12) + pitchClass;
+            var key = (octave * 12) + pitchClass;
             if (key is < 0 or > 127)
             {
                 throw new FormatException($"Note '{token}' lies outside the MIDI keys.");
@@ -46,8 +46,8 @@ public static class TuneNotation
         var chords = new List<TuneChord>();
         foreach (var (head, token, start, length) in Sounding(text))
         {
-            int index = 0;
-            int root = (ReadPitchClass(head, ref index, token) + 12) % 12;
+            var index = 0;
+            var root = (ReadPitchClass(head, ref index, token) + 12) % 12;
             var kind = head[index..] switch
             {
                 "" => ChordKind.Major,
@@ -82,13 +82,13 @@ public static class TuneNotation
 
     private static (string Head, double Length) SplitLength(string token)
     {
-        int colon = token.IndexOf(':');
+        var colon = token.IndexOf(':');
         if (colon < 0)
         {
             return (token, 1);
         }
 
-        if (!double.TryParse(token.AsSpan(colon + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double length)
+        if (!double.TryParse(token.AsSpan(colon + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var length)
             || length <= 0)
         {
             throw new FormatException($"Bad length in '{token}'.");
@@ -104,7 +104,7 @@ public static class TuneNotation
             throw new FormatException($"Empty note in '{token}'.");
         }
 
-        int pitchClass = char.ToUpperInvariant(head[0]) switch
+        var pitchClass = char.ToUpperInvariant(head[0]) switch
         {
             'C' => 0,
             'D' => 2,

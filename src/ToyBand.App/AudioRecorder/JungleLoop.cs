@@ -41,7 +41,7 @@ public static class JungleLoop
         int[][] bassLine = [[36, 36, 43, 46], [41, 41, 43, 43]];
         for (var bar = 0; bar < Bars; bar++)
         {
-            long start = bar * 4L * Quarter;
+            var start = bar * 4L * Quarter;
             for (var eighth = 0; eighth < 8; eighth++)
             {
                 var at = start + eighth * Eighth;

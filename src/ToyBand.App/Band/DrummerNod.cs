@@ -45,17 +45,17 @@ public sealed class DrummerNod : Behaviour
 
     protected override void OnUpdate()
     {
-        bool following = procedural is { IsFollowing: true };
-        float dt = Engine.Clock.UnscaledDeltaTime;
+        var following = procedural is { IsFollowing: true };
+        var dt = Engine.Clock.UnscaledDeltaTime;
         if (group != null)
         {
-            float step = dt / FadeSeconds;
+            var step = dt / FadeSeconds;
             group.Alpha = Math.Clamp(group.Alpha + (following ? step : -step), 0f, 1f);
         }
 
         _sinceNod += dt;
         // Down quickly, back up softly.
-        float t = _sinceNod / NodSeconds;
+        var t = _sinceNod / NodSeconds;
         Dip = t >= 1f ? 0f : NodDepth * (t < 0.3f ? t / 0.3f : (1f - t) / 0.7f * (1f - t) / 0.7f);
         if (face != null)
         {

@@ -50,7 +50,7 @@ public static class GuitarBandMidi
         var spread = Math.Max(1, (long)Math.Round(StrumSpreadSeconds * TicksPerQuarter * tune.BeatsPerMinute / 60.0));
         foreach (var chord in tune.Chords) WriteChord(band, tune, chord, spread);
 
-        long end = Ticks(tune.Length + RingQuarters);
+        var end = Ticks(tune.Length + RingQuarters);
         foreach (var track in new[] { conductor, melody, band }) track.EndTick = end;
         return StandardMidiFile.Write(TicksPerQuarter, [conductor, melody, band]);
     }

@@ -89,11 +89,11 @@ public sealed class LessonCheer : Behaviour
             return;
         }
 
-        float grow = Math.Min(1f, age / GrowSeconds);
-        float eased = 1f - ((1f - grow) * (1f - grow));
-        float scale = 0.5f + (0.5f * eased);
+        var grow = Math.Min(1f, age / GrowSeconds);
+        var eased = 1f - ((1f - grow) * (1f - grow));
+        var scale = 0.5f + (0.5f * eased);
         star.SceneObject.Rect!.LocalScale = new Vector2(scale, scale);
-        float fadeStart = ShowSeconds - FadeSeconds;
+        var fadeStart = ShowSeconds - FadeSeconds;
         star.Alpha = age < fadeStart ? Math.Min(1f, eased * 1.5f) : 1f - ((age - fadeStart) / FadeSeconds);
         star.BlocksHits = false;
     }

@@ -17,18 +17,18 @@ public static class LessonFlourish
         var notes = new MidiTrackWriter();
         notes.ProgramChange(0, 0, Glockenspiel);
         int[] run = [72, 76, 79, 84];
-        for (int i = 0; i < run.Length; i++)
+        for (var i = 0; i < run.Length; i++)
         {
             notes.Note(i * Sixteenth, (i + 1) * Sixteenth, 0, run[i], 96);
         }
 
         long chord = run.Length * Sixteenth;
-        foreach (int key in new[] { 76, 79, 84, 88 })
+        foreach (var key in new[] { 76, 79, 84, 88 })
         {
             notes.Note(chord, chord + (2 * TicksPerQuarter), 0, key, 84);
         }
 
-        long end = chord + (3 * TicksPerQuarter);
+        var end = chord + (3 * TicksPerQuarter);
         conductor.EndTick = end;
         notes.EndTick = end;
         return new MidiClipRecipe("lesson flourish", StandardMidiFile.Write(TicksPerQuarter, [conductor, notes]));

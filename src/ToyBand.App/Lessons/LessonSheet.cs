@@ -33,22 +33,22 @@ public sealed class LessonSheet : Behaviour
 
     private void Refresh()
     {
-        int lesson = notesList?.musicOrder ?? -1;
-        int index = notesPlay?.index ?? 0;
+        var lesson = notesList?.musicOrder ?? -1;
+        var index = notesPlay?.index ?? 0;
         if (lesson == _shownLesson && index == _shownIndex && labels == _shownLabels)
         {
             return;
         }
 
-        bool newNotes = lesson != _shownLesson || labels != _shownLabels;
+        var newNotes = lesson != _shownLesson || labels != _shownLabels;
         _shownLesson = lesson;
         _shownIndex = index;
         _shownLabels = labels;
         var notes = notesPlay?.Lesson(lesson) ?? [];
-        for (int i = 0; i < cells.Length; i++)
+        for (var i = 0; i < cells.Length; i++)
         {
             var cell = cells[i];
-            bool used = i < notes.Length;
+            var used = i < notes.Length;
             if (cell.Root.ActiveSelf != used)
             {
                 cell.Root.SetActive(used);

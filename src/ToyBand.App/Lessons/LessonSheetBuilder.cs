@@ -71,7 +71,7 @@ public static class LessonSheetBuilder
         Widgets.Paint(highlight, HighlightPicture, Rgba.White);
 
         var cells = new LessonCell[2 * LessonBook.NotesInOneLine];
-        for (int i = 0; i < cells.Length; i++)
+        for (var i = 0; i < cells.Length; i++)
         {
             cells[i] = Cell(sheet, i);
         }
@@ -155,9 +155,9 @@ public static class LessonSheetBuilder
 
     private static LessonCell Cell(SceneObject sheet, int position)
     {
-        float width = 1f / LessonBook.NotesInOneLine;
-        int line = position / LessonBook.NotesInOneLine;
-        int column = position % LessonBook.NotesInOneLine;
+        var width = 1f / LessonBook.NotesInOneLine;
+        var line = position / LessonBook.NotesInOneLine;
+        var column = position % LessonBook.NotesInOneLine;
         var min = line == 0 ? new Vector2(width * column, FirstLineBottom) : new Vector2(width * column, 0f);
         var max = line == 0 ? new Vector2(width * (column + 1), 1f) : new Vector2(width * (column + 1), 1f - FirstLineBottom);
         var root = Widgets.Child(sheet, "Cell " + (position + 1), min, max, new Vector2(CellInset, CellInset), new Vector2(-CellInset, -CellInset));

@@ -49,7 +49,7 @@ public sealed class NextKeyGlow : Behaviour
 
     protected override void OnUpdate()
     {
-        int? expected = notesPlay?.ExpectedNote;
+        var expected = notesPlay?.ExpectedNote;
         if (expected != _shown || _stale)
         {
             _stale = false;
@@ -59,7 +59,7 @@ public sealed class NextKeyGlow : Behaviour
         }
 
         Breathe();
-        bool finger = FingerOnKeys();
+        var finger = FingerOnKeys();
         // Whatever moved the keys away (a drag, the arrows, a wrong key), the lit key comes back.
         if ((_fingerWasDown && !finger) || Engine.Input.AnyKeyPressedThisFrame)
         {
@@ -110,8 +110,8 @@ public sealed class NextKeyGlow : Behaviour
         }
 
         // A slow swell, never a blink.
-        float phase = (float)(Engine.Clock.UnscaledTime % BreathSeconds) / BreathSeconds;
-        float alpha = GlowAlpha + (BreathDepth * MathF.Sin(phase * MathF.Tau));
+        var phase = (float)(Engine.Clock.UnscaledTime % BreathSeconds) / BreathSeconds;
+        var alpha = GlowAlpha + (BreathDepth * MathF.Sin(phase * MathF.Tau));
         Paint(NoteColors.Of(k), alpha);
     }
 
@@ -139,7 +139,7 @@ public sealed class NextKeyGlow : Behaviour
 
     private bool FingerOnKeys()
     {
-        foreach (int id in Engine.Events.PressedPointers)
+        foreach (var id in Engine.Events.PressedPointers)
         {
             // The computer keys' pointers are pinned to their key and move with it.
             if (id < EventSystem.KeyPointerIdBase)
@@ -161,7 +161,7 @@ public sealed class NextKeyGlow : Behaviour
 
         var shown = viewRect.GetCanvasRect();
         var rect = key.Rect.GetCanvasRect();
-        float room = Math.Min(margin, Math.Max(0f, (shown.Width - rect.Width) / 2f));
+        var room = Math.Min(margin, Math.Max(0f, (shown.Width - rect.Width) / 2f));
         if (rect.X < shown.X + room)
         {
             return shown.X + room - rect.X;
@@ -190,10 +190,10 @@ public sealed class NextKeyGlow : Behaviour
         }
 
         _scrollTime = Math.Min(ScrollSeconds, _scrollTime + Engine.Clock.UnscaledDeltaTime);
-        float t = _scrollTime / ScrollSeconds;
-        float eased = 1f - ((1f - t) * (1f - t) * (1f - t));
-        float target = _scrollTotal * eased;
-        float done = _scrollTotal - _scrollLeft;
+        var t = _scrollTime / ScrollSeconds;
+        var eased = 1f - ((1f - t) * (1f - t) * (1f - t));
+        var target = _scrollTotal * eased;
+        var done = _scrollTotal - _scrollLeft;
         view.ScrollBy(new Vector2(target - done, 0f));
         _scrollLeft = t >= 1f ? 0f : _scrollTotal - target;
     }

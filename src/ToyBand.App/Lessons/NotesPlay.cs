@@ -118,7 +118,7 @@ public sealed class NotesPlay : Behaviour
             return;
         }
 
-        bool finished = index + 1 >= note.Length;
+        var finished = index + 1 >= note.Length;
         onNoteMatched.Invoke(index);
         index = finished ? 0 : index + 1;
         GoNewPos(index);
@@ -147,7 +147,7 @@ public sealed class NotesPlay : Behaviour
         }
         else
         {
-            int k = xPos - noteInOneLineStat;
+            var k = xPos - noteInOneLineStat;
             rt.AnchorMin = new Vector2(width * k, 0f);
             rt.AnchorMax = new Vector2(width * (k + 1), anchorMaxY1);
         }

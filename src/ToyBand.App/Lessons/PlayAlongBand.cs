@@ -115,10 +115,10 @@ public sealed class PlayAlongBand : Behaviour
             return;
         }
 
-        double now = Engine.Clock.Time;
+        var now = Engine.Clock.Time;
         while (_nextPartNote < _part.Length && _part[_nextPartNote].Start < _gate - Epsilon)
         {
-            double due = TimeAt(_part[_nextPartNote].Start);
+            var due = TimeAt(_part[_nextPartNote].Start);
             if (due > now + Epsilon)
             {
                 break;
@@ -143,8 +143,8 @@ public sealed class PlayAlongBand : Behaviour
             return;
         }
 
-        double now = Engine.Clock.Time;
-        double position = _starts[index];
+        var now = Engine.Clock.Time;
+        var position = _starts[index];
         if (index == 0 || !_running)
         {
             // The band joins at this note: what lies before it in the tune is not played.
@@ -183,13 +183,13 @@ public sealed class PlayAlongBand : Behaviour
             return;
         }
 
-        double pace = quarters / seconds;
+        var pace = quarters / seconds;
         if (pace < _rate / PaceLimit || pace > _rate * PaceLimit)
         {
             return;
         }
 
-        double reach = Math.Pow(1 + TempoFollower.MaxChangePerBeat, Math.Max(1, quarters));
+        var reach = Math.Pow(1 + TempoFollower.MaxChangePerBeat, Math.Max(1, quarters));
         _rate = Math.Clamp(Math.Clamp(pace, _rate / reach, _rate * reach), MinRate, MaxRate);
     }
 
@@ -240,7 +240,7 @@ public sealed class PlayAlongBand : Behaviour
             return;
         }
 
-        float seconds = (float)(note.Length / _rate);
+        var seconds = (float)(note.Length / _rate);
         synth.TriggerAttackAndRelease(new SonelNote(note.Key), note.Velocity, seconds, Engine.MixClock.FrameAt(time));
         onNote.Invoke(note.Key, time);
     }

@@ -67,7 +67,7 @@ public static class ControlPictures
 
     private static PictureShape Inset(PictureShape shape, float margin)
     {
-        float scale = 1 - (2 * margin);
+        var scale = 1 - (2 * margin);
         System.Numerics.Vector2 Move(System.Numerics.Vector2 p) => new(margin + (p.X * scale), margin + (p.Y * scale));
         return shape switch
         {
@@ -88,9 +88,9 @@ public static class ControlPictures
         var s = new Sketch()
             .Round(0.18f, 0.4f, 0.14f, 0.2f, 2, Palette.White)
             .Poly(Palette.White, 0.3f, 0.4f, 0.5f, 0.22f, 0.5f, 0.78f, 0.3f, 0.6f);
-        for (int i = 0; i < waves; i++)
+        for (var i = 0; i < waves; i++)
         {
-            float x = 0.6f + (i * 0.12f);
+            var x = 0.6f + (i * 0.12f);
             s.Line(x, 0.38f - (i * 0.06f), x + 0.05f, 0.5f, 4, Palette.White).Line(x + 0.05f, 0.5f, x, 0.62f + (i * 0.06f), 4, Palette.White);
         }
 
@@ -104,8 +104,8 @@ public static class ControlPictures
         {
             float dx = cx < 0.5f ? 1 : -1;
             float dy = cy < 0.5f ? 1 : -1;
-            float ax = outward ? cx - (dx * 0.08f) : cx + (dx * 0.08f);
-            float ay = outward ? cy - (dy * 0.08f) : cy + (dy * 0.08f);
+            var ax = outward ? cx - (dx * 0.08f) : cx + (dx * 0.08f);
+            var ay = outward ? cy - (dy * 0.08f) : cy + (dy * 0.08f);
             s.Line(ax, ay, ax + (dx * 0.16f), ay, 5, Palette.White).Line(ax, ay, ax, ay + (dy * 0.16f), 5, Palette.White);
         }
 

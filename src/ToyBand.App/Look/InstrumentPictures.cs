@@ -91,12 +91,12 @@ public static class InstrumentPictures
     {
         s.Round(0.2f, 0.3f, 0.6f, 0.42f, 8, Palette.Navy);
         s.Round(0.24f, 0.34f, 0.52f, 0.16f, 3, Palette.White);
-        for (int i = 1; i < 6; i++)
+        for (var i = 1; i < 6; i++)
         {
             s.Line(0.24f + (i * 0.0867f), 0.34f, 0.24f + (i * 0.0867f), 0.5f, 1.5f, Palette.Grey);
         }
 
-        foreach (float x in new[] { 0.3f, 0.39f, 0.56f, 0.65f })
+        foreach (var x in new[] { 0.3f, 0.39f, 0.56f, 0.65f })
         {
             s.Round(x, 0.42f, 0.05f, 0.08f, 1, Palette.Navy);
         }
@@ -107,9 +107,9 @@ public static class InstrumentPictures
     private static void Flute(Sketch s)
     {
         s.Line(0.2f, 0.28f, 0.8f, 0.72f, 10, Palette.Silver);
-        for (int i = 1; i <= 4; i++)
+        for (var i = 1; i <= 4; i++)
         {
-            float t = 0.25f + (i * 0.11f);
+            var t = 0.25f + (i * 0.11f);
             s.Disc(0.2f + (t * 0.6f), 0.28f + (t * 0.44f), 0.022f, Palette.Navy);
         }
 
@@ -129,9 +129,9 @@ public static class InstrumentPictures
     private static void Xylophone(Sketch s)
     {
         var colors = new[] { Palette.Red, Palette.Orange, Palette.Yellow, Palette.Green, Palette.Blue };
-        for (int i = 0; i < colors.Length; i++)
+        for (var i = 0; i < colors.Length; i++)
         {
-            float height = 0.44f - (i * 0.05f);
+            var height = 0.44f - (i * 0.05f);
             s.Round(0.22f + (i * 0.115f), 0.5f - (height / 2), 0.09f, height, 3, colors[i]);
         }
 
@@ -152,7 +152,7 @@ public static class InstrumentPictures
         s.Line(0.2f, 0.5f, 0.64f, 0.5f, 8, Palette.Gold);
         s.Poly(Palette.Gold, 0.62f, 0.46f, 0.82f, 0.34f, 0.82f, 0.66f, 0.62f, 0.54f);
         s.Round(0.3f, 0.36f, 0.26f, 0.1f, 5, Palette.Gold);
-        foreach (float x in new[] { 0.36f, 0.43f, 0.5f })
+        foreach (var x in new[] { 0.36f, 0.43f, 0.5f })
         {
             s.Round(x, 0.5f, 0.04f, 0.12f, 1, Palette.Orange);
         }
@@ -163,9 +163,9 @@ public static class InstrumentPictures
     private static void Organ(Sketch s)
     {
         float[] heights = [0.28f, 0.38f, 0.48f, 0.38f, 0.28f];
-        for (int i = 0; i < heights.Length; i++)
+        for (var i = 0; i < heights.Length; i++)
         {
-            float x = 0.25f + (i * 0.105f);
+            var x = 0.25f + (i * 0.105f);
             s.Round(x, 0.42f, 0.08f, heights[i], 3, Palette.Silver);
             s.Round(x + 0.015f, 0.44f, 0.05f, 0.04f, 1, Palette.Navy);
         }

@@ -33,7 +33,7 @@ public static class KeyPictures
     private static Picture White(int pitchClass, bool held)
     {
         var color = NoteColors.Of(pitchClass);
-        float y = held ? -Sink : 0;
+        var y = held ? -Sink : 0;
         var sketch = new Sketch()
             .Round(0.04f, y + 0.0f, 0.92f, 1.02f, 18, held ? color : Palette.White, shadow: !held);
         if (held)
@@ -50,7 +50,7 @@ public static class KeyPictures
     private static Picture Black(int pitchClass, bool held)
     {
         var color = NoteColors.Of(pitchClass);
-        float y = held ? -Sink : 0;
+        var y = held ? -Sink : 0;
         var sketch = new Sketch()
             .Round(0.06f, y + 0.0f, 0.88f, 1.02f, 12, held ? color : Palette.Navy, shadow: !held);
         sketch.Round(0.2f, y + 0.1f, 0.6f, 0.08f, 4, held ? Palette.White : color);

@@ -56,7 +56,7 @@ internal sealed class Sketch
         }
 
         var points = new Vector2[xy.Length / 2];
-        for (int i = 0; i < points.Length; i++)
+        for (var i = 0; i < points.Length; i++)
         {
             points[i] = new Vector2(xy[2 * i], xy[(2 * i) + 1]);
         }

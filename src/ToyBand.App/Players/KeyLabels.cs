@@ -19,7 +19,7 @@ public static class KeyLabels
         }
 
         var keys = keyboard.GetChild(0);
-        for (int k = 0; k < count; k++)
+        for (var k = 0; k < count; k++)
         {
             var key = keys.GetChild(k);
             var label = key.GetChild(0).GetComponent<Text>()!;

@@ -123,7 +123,7 @@ public sealed class Music : Behaviour
 
     public void SpeedchangeValue(float value)
     {
-        float v = Tenth(value);
+        var v = Tenth(value);
         if (speed_text != null)
         {
             speed_text.Content = Format(v);
@@ -147,7 +147,7 @@ public sealed class Music : Behaviour
 
     public void VolumechangeValue(float value)
     {
-        float v = Tenth(value);
+        var v = Tenth(value);
         if (volume_text != null)
         {
             volume_text.Content = Format(v);
@@ -168,7 +168,7 @@ public sealed class Music : Behaviour
     /// <summary>A slider's value to the nearest tenth, halves to the even tenth, in single precision.</summary>
     public static float Tenth(float value)
     {
-        float scaled = value * 10f;
+        var scaled = value * 10f;
         return MathF.Round(scaled, MidpointRounding.ToEven) / 10f;
     }
 

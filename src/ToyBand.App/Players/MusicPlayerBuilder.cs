@@ -169,7 +169,7 @@ public static class MusicPlayerBuilder
 
     private static Button LabelButton(SceneObject parent, string name, string label, Picture face, int row)
     {
-        float third = 1f / 3f;
+        var third = 1f / 3f;
         var obj = Widgets.Child(parent, name, new Vector2(0f, 1f - ((row + 1) * third)), new Vector2(1f, 1f - (row * third)), new Vector2(0f, 5f), new Vector2(0f, -5f));
         var image = Widgets.Paint(obj, face, Rgba.White, hitTestable: true);
         var button = obj.AddComponent<Button>(b => b.TargetImage = image);

@@ -12,7 +12,7 @@ public sealed class ParticlesWhilePlaying : Behaviour
 
     protected override void OnUpdate()
     {
-        bool playing = source is { IsPlaying: true };
+        var playing = source is { IsPlaying: true };
         foreach (var emitter in emitters)
         {
             if (emitter.Emitting != playing)

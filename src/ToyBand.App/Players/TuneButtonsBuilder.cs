@@ -20,7 +20,7 @@ public static class TuneButtonsBuilder
     public static Parts Build(SceneObject area, SceneClips? clips)
     {
         var pictures = TunePictures.ForXylophone();
-        int count = pictures.Count;
+        var count = pictures.Count;
         var playerObj = Widgets.Child(area, "Tune Player");
         var source = playerObj.AddComponent<AudioSource>(s => s.Volume = ClipLevels.SongVolume);
         var player = playerObj.AddComponent<PlayMusicPiano>(p =>
@@ -33,17 +33,17 @@ public static class TuneButtonsBuilder
         // Pictures keep their shape, so every button is a square: the tunes in a grid on the
         // left, the bigger pause button on the right.
         var room = area.Rect!.GetCanvasRect();
-        float pauseSize = Math.Min(room.Height - 16f, 132f);
-        int rows = count > 3 ? 2 : 1;
-        int columns = (count + rows - 1) / rows;
-        float gridWidth = room.Width - pauseSize - 24f;
-        float cell = Math.Min(gridWidth / columns, room.Height / rows);
-        float side = cell - SceneLook.TargetGap;
+        var pauseSize = Math.Min(room.Height - 16f, 132f);
+        var rows = count > 3 ? 2 : 1;
+        var columns = (count + rows - 1) / rows;
+        var gridWidth = room.Width - pauseSize - 24f;
+        var cell = Math.Min(gridWidth / columns, room.Height / rows);
+        var side = cell - SceneLook.TargetGap;
         var buttons = new List<Button>();
-        for (int i = 0; i < count; i++)
+        for (var i = 0; i < count; i++)
         {
-            int row = i / columns;
-            int column = i % columns;
+            var row = i / columns;
+            var column = i % columns;
             var centre = new Vector2((gridWidth - (columns * cell)) / 2f + ((column + 0.5f) * cell), room.Height - ((row + 0.5f) * (room.Height / rows)));
             var obj = Widgets.Centered(area, "Tune " + (i + 1), Vector2.Zero, centre, new Vector2(side, side));
             var face = Widgets.Paint(obj, pictures[i], Rgba.White, hitTestable: true);
@@ -59,9 +59,9 @@ public static class TuneButtonsBuilder
             b.Interactable = false;
         });
         pause.OnClick.AddSceneListener(() => player.StopMusicButton(pauseImage));
-        for (int i = 0; i < count; i++)
+        for (var i = 0; i < count; i++)
         {
-            int index = i;
+            var index = i;
             buttons[i].OnClick.AddSceneListener(() =>
             {
                 player.ListenMusicButton(index);
@@ -75,7 +75,7 @@ public static class TuneButtonsBuilder
         // The tunes are short: all of them are made while the screen's cover shows.
         clips?.Request(TuneClips.XylophoneRecipes(), made =>
         {
-            for (int i = 0; i < count; i++)
+            for (var i = 0; i < count; i++)
             {
                 player._musicAudioClips[i] = made[i];
                 buttons[i].Interactable = true;

@@ -99,7 +99,7 @@ public sealed class TuneShelf : Behaviour
     private void Hand(int index)
     {
         music!.change_music(index);
-        for (int i = 0; i < music.musics.Count; i++)
+        for (var i = 0; i < music.musics.Count; i++)
         {
             if (i != index)
             {

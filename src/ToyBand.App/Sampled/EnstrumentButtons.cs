@@ -59,8 +59,10 @@ public sealed class EnstrumentButtons : Behaviour
         if (wtihe_keys is not null)
             foreach (var item in wtihe_keys.Children.ToArray()) select_enstrument(item);
         if (black_keys is not null)
+        {
             foreach (var item in black_keys.Children.ToArray())
                 if (item.Name != SpacerName) select_enstrument(item);
+        }
 
         var previous = last_button;
         last_button = this;

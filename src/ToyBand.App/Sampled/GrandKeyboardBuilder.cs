@@ -85,8 +85,8 @@ public static class GrandKeyboardBuilder
         for (var w = 0; w < whiteKeys.Length - 1; w++)
         {
             var between = whiteKeys[w] + 1;
-            float centre = (float)(w + 1) / WhiteCount;
-            float half = BlackWidth / WhiteCount / 2;
+            var centre = (float)(w + 1) / WhiteCount;
+            var half = BlackWidth / WhiteCount / 2;
             if (!IsBlack(between))
             {
                 var spacer = UiBuilder.CreateObject(blackParent, EnstrumentButtons.SpacerName);

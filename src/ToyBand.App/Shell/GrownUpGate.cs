@@ -189,7 +189,7 @@ public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHand
             return;
         }
 
-        double t = Now - _wiggleSince;
+        var t = Now - _wiggleSince;
         if (t >= WiggleSeconds)
         {
             StopWiggle();
@@ -197,8 +197,8 @@ public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHand
         }
 
         // A short shake sideways that dies away: "not like that".
-        float fade = 1f - (float)(t / WiggleSeconds);
-        float shift = 14f * fade * MathF.Sin((float)(t * 2 * Math.PI * 7));
+        var fade = 1f - (float)(t / WiggleSeconds);
+        var shift = 14f * fade * MathF.Sin((float)(t * 2 * Math.PI * 7));
         Rect!.AnchoredPosition = _restPosition + new Vector2(shift, 0);
     }
 
@@ -226,7 +226,7 @@ public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHand
     private static Picture[] BuildRing()
     {
         var pictures = new Picture[RingSteps + 1];
-        for (int i = 0; i <= RingSteps; i++)
+        for (var i = 0; i <= RingSteps; i++)
         {
             pictures[i] = Arc((float)i / RingSteps, Rgba.White, $"gate ring {i}");
         }
@@ -242,11 +242,11 @@ public sealed class GrownUpGate : Behaviour, IPointerDownHandler, IPointerUpHand
             return Picture.Vector(name);
         }
 
-        int segments = Math.Max(2, (int)MathF.Ceiling(fraction * 48));
+        var segments = Math.Max(2, (int)MathF.Ceiling(fraction * 48));
         var points = new Vector2[segments + 1];
-        for (int i = 0; i <= segments; i++)
+        for (var i = 0; i <= segments; i++)
         {
-            float angle = (MathF.PI / 2) - (fraction * 2 * MathF.PI * i / segments);
+            var angle = (MathF.PI / 2) - (fraction * 2 * MathF.PI * i / segments);
             points[i] = new Vector2(0.5f + (0.44f * MathF.Cos(angle)), 0.5f + (0.44f * MathF.Sin(angle)));
         }
 

@@ -94,10 +94,10 @@ public sealed class SoundFontNotice : Behaviour
         var chosen = SonelSoundFont.OverridePathOf(Engine);
         var asset = FirstMissingAsset();
         var probe = new SonelSoundFont(asset?.soundFontFile ?? PianoScene.SoundFontResource);
-        string path = string.IsNullOrEmpty(chosen)
+        var path = string.IsNullOrEmpty(chosen)
             ? (Engine.Resources.TryResolve(probe.soundFontFile, out var shipped) ? shipped : probe.soundFontFile)
             : System.IO.Path.GetFullPath(chosen);
-        string name = $"\u201C{System.IO.Path.GetFileName(path)}\u201D";
+        var name = $"\u201C{System.IO.Path.GetFileName(path)}\u201D";
         string why;
         try
         {
@@ -110,7 +110,7 @@ public sealed class SoundFontNotice : Behaviour
             why = Explain(e);
         }
 
-        string subject = string.IsNullOrEmpty(chosen) ? $"The built-in SoundFont {name}" : $"The SoundFont {name}";
+        var subject = string.IsNullOrEmpty(chosen) ? $"The built-in SoundFont {name}" : $"The SoundFont {name}";
         return ($"{subject} {why}, so the instruments are silent.", path, !string.IsNullOrEmpty(chosen));
     }
 

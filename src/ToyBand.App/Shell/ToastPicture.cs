@@ -38,7 +38,11 @@ public sealed class ToastPicture : Behaviour
         if (message == Strings.RecorderMarkersApart) return (RecorderPictures.Flag, Palette.Orange);
         if (message == Strings.RecorderNoSound) return (ControlPictures.SpeakerQuiet, Palette.Blue);
         if (message == Strings.RecorderSaveFailed || message == Strings.ShareDiskFull || message == Strings.ShareReadOnly
-            || message == Strings.ShareOther) return (RecorderPictures.Save, Palette.Red);
+            || message == Strings.ShareOther)
+        {
+            return (RecorderPictures.Save, Palette.Red);
+        }
+
         if (message == Strings.RecorderChooseFirst || message.Trim() == Strings.RecorderShareDone) return (RecorderPictures.Share, Palette.Purple);
         return (ShellPictures.NoteIcon(), Palette.Blue);
     }

@@ -47,7 +47,7 @@ public sealed class ComputerKeys : Behaviour
         _pitches = keys.Count > 0 ? [.. keys.Select(k => k.keyId)] : [.. pitchedKeys.Select(k => k.Pitch)];
         _bindings = new KeyBinding[_objects.Length];
         _wanted = new KeyCode[_objects.Length];
-        for (int i = 0; i < _objects.Length; i++)
+        for (var i = 0; i < _objects.Length; i++)
         {
             _bindings[i] = _objects[i].GetComponent<KeyBinding>() ?? _objects[i].AddComponent<KeyBinding>();
         }
@@ -74,13 +74,13 @@ public sealed class ComputerKeys : Behaviour
         }
 
         var sight = view.SceneObject.Rect!.GetCanvasRect();
-        int start = StartIndex(sight);
+        var start = StartIndex(sight);
         StartKeyId = start < 0 ? -1 : _pitches[start];
         Array.Fill(_wanted, KeyCode.None);
         if (start >= 0)
         {
-            int letter = 0;
-            for (int i = start; i < _objects.Length; i++)
+            var letter = 0;
+            for (var i = start; i < _objects.Length; i++)
             {
                 var rect = _objects[i].Rect!.GetCanvasRect();
                 // A key whose middle is out of sight cannot be pressed (nor seen to be).
@@ -109,7 +109,7 @@ public sealed class ComputerKeys : Behaviour
             }
         }
 
-        for (int i = 0; i < _bindings.Length; i++)
+        for (var i = 0; i < _bindings.Length; i++)
         {
             if (_bindings[i].Key != _wanted[i])
             {
@@ -120,8 +120,8 @@ public sealed class ComputerKeys : Behaviour
 
     private int StartIndex(UiRect sight)
     {
-        int firstWhole = -1;
-        for (int i = 0; i < _objects.Length; i++)
+        var firstWhole = -1;
+        for (var i = 0; i < _objects.Length; i++)
         {
             if (ToyBand.App.Look.NoteColors.IsBlack(_pitches[i]))
             {

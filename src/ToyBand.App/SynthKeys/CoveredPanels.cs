@@ -29,8 +29,8 @@ public sealed class CoveredPanels : Behaviour
 
     protected override void OnUpdate()
     {
-        bool full = FullScreen;
-        bool hideTop = full || Tall;
+        var full = FullScreen;
+        var hideTop = full || Tall;
         if (_tallShown != hideTop)
         {
             _tallShown = hideTop;

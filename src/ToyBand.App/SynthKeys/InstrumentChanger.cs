@@ -56,7 +56,7 @@ public sealed class InstrumentChanger : Behaviour
 
     private void ShowSelected(int id)
     {
-        for (int i = 0; i < _imageIcon.Length; i++)
+        for (var i = 0; i < _imageIcon.Length; i++)
         {
             _imageIcon[i].Picture = _defaultImage[i];
         }

@@ -66,7 +66,7 @@ public sealed class Keyboard : Behaviour
         // A fresh synthesizer on every power event silences whatever was still sounding.
         sonelSynth!.Load();
         _sounding.Clear();
-        bool wasOn = _isActive;
+        var wasOn = _isActive;
         _isActive = !wasOn;
         if (wasOn)
         {
@@ -123,7 +123,7 @@ public sealed class Keyboard : Behaviour
     // so no key in sight is silent.
     private SonelNote NoteOf(int keyCode)
     {
-        int semitones = sonelSynth!.PlayableKeys.Fold(keyCode + 12 * octaveSelector!.Octave);
+        var semitones = sonelSynth!.PlayableKeys.Fold(keyCode + 12 * octaveSelector!.Octave);
         if (!_notes.TryGetValue(semitones, out var note))
         {
             note = new SonelNote(semitones);

@@ -95,9 +95,9 @@ public sealed class KeyboardMidi : Behaviour
         }
 
         _activies.Clear();
-        int first = Math.Clamp(_cursor, 0, FileCount);
-        int end = Math.Clamp(_cursor + numberOfElementsInScreen, 0, FileCount);
-        for (int index = first; index < end; index++)
+        var first = Math.Clamp(_cursor, 0, FileCount);
+        var end = Math.Clamp(_cursor + numberOfElementsInScreen, 0, FileCount);
+        for (var index = first; index < end; index++)
         {
             SpawnInstrument(index, midiFiles[index]);
         }

@@ -12,7 +12,7 @@ public sealed class KeyboardNotesControls : Behaviour
 
     public void DOTextNotes()
     {
-        for (int i = 0; i < _DONotesTexts.Length; i++)
+        for (var i = 0; i < _DONotesTexts.Length; i++)
         {
             titleTexts[i].Content = _DONotesTexts[i];
         }
@@ -20,7 +20,7 @@ public sealed class KeyboardNotesControls : Behaviour
 
     public void CTextNotes()
     {
-        for (int i = 0; i < _CNotesTexts.Length; i++)
+        for (var i = 0; i < _CNotesTexts.Length; i++)
         {
             titleTexts[i].Content = _CNotesTexts[i];
         }
@@ -28,7 +28,7 @@ public sealed class KeyboardNotesControls : Behaviour
 
     public void EmptyTextNotes()
     {
-        for (int i = 0; i < _CNotesTexts.Length; i++)
+        for (var i = 0; i < _CNotesTexts.Length; i++)
         {
             titleTexts[i].Content = string.Empty;
         }

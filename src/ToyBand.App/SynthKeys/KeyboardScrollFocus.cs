@@ -32,13 +32,13 @@ public sealed class KeyboardScrollFocus : Behaviour
 
     public void ShowFocusKeys()
     {
-        if (!TryMeasure(out var viewRect, out var strip, out float spare) || focusKeys.Count == 0)
+        if (!TryMeasure(out var viewRect, out var strip, out var spare) || focusKeys.Count == 0)
         {
             return;
         }
 
-        float left = focusKeys.Min(k => k.SceneObject.Rect!.GetCanvasRect().X) - strip.X;
-        float right = focusKeys.Max(k => k.SceneObject.Rect!.GetCanvasRect().XMax) - strip.X;
+        var left = focusKeys.Min(k => k.SceneObject.Rect!.GetCanvasRect().X) - strip.X;
+        var right = focusKeys.Max(k => k.SceneObject.Rect!.GetCanvasRect().XMax) - strip.X;
 
         // The C that shows the most of the focus keys, as long as each of them is at least
         // partly in sight; on a keyboard too wide for that, the key edge nearest the centre.
@@ -46,13 +46,13 @@ public sealed class KeyboardScrollFocus : Behaviour
         float shown = 0;
         foreach (var key in edgeKeys)
         {
-            float edge = EdgeOf(key, strip);
+            var edge = EdgeOf(key, strip);
             if (key.keyId % 12 != 0 || edge > spare + Slack || !AllPartlyInSight(edge, viewRect.Width, strip))
             {
                 continue;
             }
 
-            float span = Math.Min(edge + viewRect.Width, right) - Math.Max(edge, left);
+            var span = Math.Min(edge + viewRect.Width, right) - Math.Max(edge, left);
             if (start is null || span > shown + Slack || (Math.Abs(span - shown) <= Slack && edge > start))
             {
                 start = edge;
@@ -60,7 +60,7 @@ public sealed class KeyboardScrollFocus : Behaviour
             }
         }
 
-        float centred = Math.Clamp(((left + right) / 2) - (viewRect.Width / 2), 0, spare);
+        var centred = Math.Clamp(((left + right) / 2) - (viewRect.Width / 2), 0, spare);
         ScrollTo(start ?? NearestEdge(centred, strip, spare), spare);
     }
 
@@ -86,14 +86,14 @@ public sealed class KeyboardScrollFocus : Behaviour
 
     protected override void OnUpdate()
     {
-        float width = CurrentViewWidth();
+        var width = CurrentViewWidth();
         if (width == _viewWidth)
         {
             return;
         }
 
         _viewWidth = width;
-        if (TryMeasure(out var viewRect, out var strip, out float spare))
+        if (TryMeasure(out var viewRect, out var strip, out var spare))
         {
             ScrollTo(NearestEdge(viewRect.X - strip.X, strip, spare), spare);
         }
@@ -119,12 +119,12 @@ public sealed class KeyboardScrollFocus : Behaviour
 
     private float NearestEdge(float offset, UiRect strip, float spare)
     {
-        float best = offset;
-        float bestDistance = float.MaxValue;
+        var best = offset;
+        var bestDistance = float.MaxValue;
         foreach (var key in edgeKeys)
         {
-            float edge = EdgeOf(key, strip);
-            float distance = Math.Abs(edge - offset);
+            var edge = EdgeOf(key, strip);
+            var distance = Math.Abs(edge - offset);
             if (edge <= spare + Slack && distance < bestDistance)
             {
                 best = edge;

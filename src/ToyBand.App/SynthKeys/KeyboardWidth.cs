@@ -17,7 +17,7 @@ public static class KeyboardWidth
     /// <summary>The stored width, or the strip's own width when none was stored; applied at once.</summary>
     public static float Restore(GameEngine engine, RectTransform strip, float minWidth, float maxWidth)
     {
-        float width = engine.Settings.GetFloat(SettingKey);
+        var width = engine.Settings.GetFloat(SettingKey);
         if (width == 0f)
         {
             width = strip.GetCanvasRect().Width;

@@ -19,9 +19,9 @@ public sealed class LabelModeMarks : Behaviour
 
     protected override void OnCreate()
     {
-        for (int i = 0; i < buttons.Length; i++)
+        for (var i = 0; i < buttons.Length; i++)
         {
-            int index = i;
+            var index = i;
             buttons[i].OnClick.AddListener(() => Mark(index));
         }
     }
@@ -48,7 +48,7 @@ public sealed class LabelModeMarks : Behaviour
 
     private void Show()
     {
-        for (int i = 0; i < buttons.Length; i++)
+        for (var i = 0; i < buttons.Length; i++)
         {
             buttons[i].GetComponent<Image>()!.Picture = i == marked ? markedFaces[i] : restingFaces[i];
         }

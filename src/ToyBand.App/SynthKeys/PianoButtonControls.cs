@@ -33,7 +33,7 @@ public sealed class PianoButtonControls : Behaviour
 
     public void toggle_size()
     {
-        bool wasFull = animator!.GetBool(FullScreenParameter);
+        var wasFull = animator!.GetBool(FullScreenParameter);
         animator.SetBool(FullScreenParameter, !wasFull);
         var picture = wasFull ? full_size_image : half_size_image;
         full_size_button_left!.GetComponent<Image>()!.Picture = picture;

@@ -227,8 +227,11 @@ public sealed class GameEngine : IDisposable
     public T? FindFirst<T>() where T : class
     {
         foreach (var root in EngineRoots.Of(this))
+        {
             foreach (var component in root.GetComponentsInChildren<T>())
                 if (IsLiveAndEnabled(component)) return component;
+        }
+
         return null;
     }
 
@@ -237,8 +240,11 @@ public sealed class GameEngine : IDisposable
     {
         var found = new List<T>();
         foreach (var root in EngineRoots.Of(this))
+        {
             foreach (var component in root.GetComponentsInChildren<T>())
                 if (IsLiveAndEnabled(component)) found.Add(component);
+        }
+
         return found;
     }
 
@@ -251,8 +257,11 @@ public sealed class GameEngine : IDisposable
         if (_disposed) return;
         _disposed = true;
         foreach (var scene in Scenes.LoadedScenes)
+        {
             foreach (var root in scene.RootList.ToArray())
                 root.DestroyNow();
+        }
+
         Audio.Dispose();
         if (_fileLog is not null)
         {

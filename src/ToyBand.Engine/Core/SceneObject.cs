@@ -253,7 +253,10 @@ public sealed class SceneObject
                     {
                         if (!behaviour.AwaitingBatch) behaviour.Create();
                     }
-                    else if (behaviour.Enabled) behaviour.NotifyEnabled();
+                    else if (behaviour.Enabled)
+                    {
+                        behaviour.NotifyEnabled();
+                    }
                 }
                 else
                 {

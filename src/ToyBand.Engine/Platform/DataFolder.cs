@@ -69,7 +69,10 @@ public sealed partial class DataFolder
         ArgumentNullException.ThrowIfNull(fileName);
         if (fileName.Length == 0 || fileName is "." or ".." ||
             fileName.IndexOfAny(['/', '\\', '\0']) >= 0 || System.IO.Path.IsPathRooted(fileName))
+        {
             throw new ArgumentException($"\"{fileName}\" is not a plain file name.", nameof(fileName));
+        }
+
         return System.IO.Path.Combine(Path, fileName);
     }
 

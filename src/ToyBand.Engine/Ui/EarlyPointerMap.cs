@@ -54,7 +54,7 @@ internal sealed class EarlyPointerMap
     private static IEarlySound? SoundOf(SceneObject target)
     {
         // The widget itself, or the one it belongs to (a key's label is the key's).
-        for (SceneObject? o = target; o is not null; o = o.Parent)
+        for (var o = (SceneObject?)target; o is not null; o = o.Parent)
         {
             if (o.GetComponent<IEarlySoundSource>() is { } source) return source.EarlySound;
             if (!ReferenceEquals(o, target)) break;

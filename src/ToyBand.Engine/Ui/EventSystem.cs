@@ -361,11 +361,14 @@ public sealed class EventSystem
     private static SceneObject? Nearest(SceneObject? from, Func<Component, bool> handles)
     {
         for (var o = from; o is not null; o = o.Parent)
+        {
             for (var i = 0; i < o.ComponentCount; i++)
             {
                 var component = o.ComponentAt(i);
                 if (IsLive(component) && handles(component)) return o;
             }
+        }
+
         return null;
     }
 

@@ -33,8 +33,11 @@ public abstract class InteractiveWidget : Behaviour, IPointerDownHandler, IPoint
     {
         if (!Interactable || !Enabled || IsDestroyed || !SceneObject.ActiveInHierarchy) return false;
         for (var o = SceneObject; o is not null; o = o.Parent)
+        {
             for (var i = 0; i < o.ComponentCount; i++)
                 if (o.ComponentAt(i) is CanvasGroup { IsDestroyed: false, Enabled: true, Interactable: false }) return false;
+        }
+
         return true;
     }
 

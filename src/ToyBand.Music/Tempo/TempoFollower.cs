@@ -51,11 +51,11 @@ public sealed class TempoFollower
     /// <summary>A band beat starts at <paramref name="beatTime"/>: how long it lasts.</summary>
     public double NextBeat(double beatTime)
     {
-        double wanted = BeatSeconds;
+        var wanted = BeatSeconds;
         IsFollowing = false;
         if (Tracker.LastOnset is double last)
         {
-            double silence = beatTime - last;
+            var silence = beatTime - last;
             if (silence > EaseBackAfterBeats * BeatSeconds)
             {
                 wanted = OwnBeatSeconds;
@@ -72,7 +72,7 @@ public sealed class TempoFollower
             wanted = OwnBeatSeconds;
         }
 
-        double limited = Math.Clamp(wanted, BeatSeconds / (1 + MaxChangePerBeat), BeatSeconds * (1 + MaxChangePerBeat));
+        var limited = Math.Clamp(wanted, BeatSeconds / (1 + MaxChangePerBeat), BeatSeconds * (1 + MaxChangePerBeat));
         BeatSeconds = Math.Clamp(limited, TempoTracker.MinBeatSeconds, TempoTracker.MaxBeatSeconds);
         return BeatSeconds;
     }

@@ -72,7 +72,7 @@ public sealed class TempoTracker
         double? interval = null;
         if (_lastOnset is double last)
         {
-            double gap = seconds - last;
+            var gap = seconds - last;
             if (gap < MergeSeconds)
             {
                 return;
@@ -92,7 +92,7 @@ public sealed class TempoTracker
         _lastOnset = seconds;
         Push(_onsets, ref _onsetCount, seconds);
         OnsetCount++;
-        bool wasConfident = IsConfident;
+        var wasConfident = IsConfident;
         Estimate(wasConfident);
         FollowPhase(seconds, interval, wasConfident);
     }
@@ -135,20 +135,20 @@ public sealed class TempoTracker
         }
 
         double bestScore = -1;
-        double bestPeriod = BeatSeconds;
-        double bestDistance = double.MaxValue;
-        bool bestHasHalves = false;
-        for (int i = 0; i < _intervalCount; i++)
+        var bestPeriod = BeatSeconds;
+        var bestDistance = double.MaxValue;
+        var bestHasHalves = false;
+        for (var i = 0; i < _intervalCount; i++)
         {
-            for (int multiple = 0; multiple < 3; multiple++)
+            for (var multiple = 0; multiple < 3; multiple++)
             {
-                double candidate = _intervals[i] / Multiple(multiple);
+                var candidate = _intervals[i] / Multiple(multiple);
                 if (candidate < MinBeatSeconds * 0.95 || candidate > MaxBeatSeconds * 1.05)
                 {
                     continue;
                 }
 
-                double score = Score(candidate, out double refined, out double onBeat, out bool halves);
+                var score = Score(candidate, out var refined, out var onBeat, out var halves);
                 // Gaps of half a beat alone say nothing about where the beat is: quick runs of
                 // even gaps, and mashing, look just like them. Most of the weight must be whole beats.
                 if (onBeat < 0.5 * TotalWeight())
@@ -156,7 +156,7 @@ public sealed class TempoTracker
                     continue;
                 }
 
-                double distance = Math.Abs(Math.Log(refined / BeatSeconds));
+                var distance = Math.Abs(Math.Log(refined / BeatSeconds));
                 if (score > bestScore + 1e-9 || (Math.Abs(score - bestScore) <= 1e-9 && distance < bestDistance))
                 {
                     bestScore = score;
@@ -173,7 +173,7 @@ public sealed class TempoTracker
             return;
         }
 
-        double fraction = bestScore / TotalWeight();
+        var fraction = bestScore / TotalWeight();
         // Onsets on half beats sit on the grid of half beats; without them the whole beat's grid
         // is the stricter test.
         Confidence = fraction * Periodicity(bestHasHalves ? bestPeriod / 2 : bestPeriod);
@@ -196,12 +196,12 @@ public sealed class TempoTracker
         double weighted = 0;
         double weights = 0;
         double weight = 1;
-        for (int age = 0; age < _intervalCount; age++, weight *= RecencyWeight)
+        for (var age = 0; age < _intervalCount; age++, weight *= RecencyWeight)
         {
-            double gap = _intervals[Index(_intervalCount, age)];
-            for (int multiple = 0; multiple < 3; multiple++)
+            var gap = _intervals[Index(_intervalCount, age)];
+            for (var multiple = 0; multiple < 3; multiple++)
             {
-                double m = Multiple(multiple);
+                var m = Multiple(multiple);
                 if (Math.Abs(Math.Log(gap / (m * candidate))) < FitTolerance)
                 {
                     score += weight * (multiple == 0 ? 1 : OffBeatFit);
@@ -222,7 +222,7 @@ public sealed class TempoTracker
     {
         double total = 0;
         double weight = 1;
-        for (int age = 0; age < _intervalCount; age++, weight *= RecencyWeight)
+        for (var age = 0; age < _intervalCount; age++, weight *= RecencyWeight)
         {
             total += weight;
         }
@@ -235,9 +235,9 @@ public sealed class TempoTracker
     {
         double sumCos = 0;
         double sumSin = 0;
-        for (int i = 0; i < _onsetCount; i++)
+        for (var i = 0; i < _onsetCount; i++)
         {
-            double angle = 2 * Math.PI * _onsets[i] / step;
+            var angle = 2 * Math.PI * _onsets[i] / step;
             sumCos += Math.Cos(angle);
             sumSin += Math.Sin(angle);
         }
@@ -255,8 +255,8 @@ public sealed class TempoTracker
             return;
         }
 
-        double predicted = reference + (Math.Round((onset - reference) / BeatSeconds) * BeatSeconds);
-        bool onBeat = gap is not double g || Math.Abs(Math.Log(g / (0.5 * BeatSeconds))) >= FitTolerance;
+        var predicted = reference + (Math.Round((onset - reference) / BeatSeconds) * BeatSeconds);
+        var onBeat = gap is not double g || Math.Abs(Math.Log(g / (0.5 * BeatSeconds))) >= FitTolerance;
         _reference = onBeat ? predicted + (PhaseGain * (onset - predicted)) : predicted;
     }
 

@@ -33,14 +33,14 @@ internal sealed class EarlyNotes(SynthCommandQueue commands, Func<long>? clock =
     {
         lock (_gate)
         {
-            int found = Find(synthesizer, key, early: false);
+            var found = Find(synthesizer, key, early: false);
             if (found >= 0)
             {
                 _marks[found] = default; // the frame played this press already
                 return false;
             }
 
-            int place = FreePlace();
+            var place = FreePlace();
             if (place < 0 || !commands.TryPostFromAnyThread(SynthCommand.NoteOn(synthesizer, channel, key, velocity)))
             {
                 return false;
@@ -61,14 +61,14 @@ internal sealed class EarlyNotes(SynthCommandQueue commands, Func<long>? clock =
 
         lock (_gate)
         {
-            int found = Find(synthesizer, key, early: true);
+            var found = Find(synthesizer, key, early: true);
             if (found >= 0)
             {
                 _marks[found] = default;
                 return true;
             }
 
-            int place = FreePlace();
+            var place = FreePlace();
             if (place >= 0)
             {
                 _marks[place] = new Mark(synthesizer, key, _now(), Early: false);
@@ -86,12 +86,12 @@ internal sealed class EarlyNotes(SynthCommandQueue commands, Func<long>? clock =
             return;
         }
 
-        long now = _now();
+        var now = _now();
         lock (_gate)
         {
-            for (int i = 0; i < Places; i++)
+            for (var i = 0; i < Places; i++)
             {
-                ref Mark mark = ref _marks[i];
+                ref var mark = ref _marks[i];
                 if (mark.Synthesizer is null || now - mark.Ticks < Expiry)
                 {
                     continue;
@@ -109,9 +109,9 @@ internal sealed class EarlyNotes(SynthCommandQueue commands, Func<long>? clock =
 
     private int Find(Synthesizer synthesizer, int key, bool early)
     {
-        for (int i = 0; i < Places; i++)
+        for (var i = 0; i < Places; i++)
         {
-            ref Mark mark = ref _marks[i];
+            ref var mark = ref _marks[i];
             if (mark.Early == early && mark.Key == key && ReferenceEquals(mark.Synthesizer, synthesizer))
             {
                 return i;
@@ -123,7 +123,7 @@ internal sealed class EarlyNotes(SynthCommandQueue commands, Func<long>? clock =
 
     private int FreePlace()
     {
-        for (int i = 0; i < Places; i++)
+        for (var i = 0; i < Places; i++)
         {
             if (_marks[i].Synthesizer is null)
             {

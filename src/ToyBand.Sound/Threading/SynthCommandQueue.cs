@@ -137,16 +137,16 @@ internal sealed class SynthCommandQueue
 
     private int DrainArrived(ref IAudioRenderer? renderer, long blockStart)
     {
-        int applied = 0;
+        var applied = 0;
         while (HasDueBefore(blockStart + 1))
         {
             ApplyNext();
             applied++;
         }
 
-        for (int i = 0; i < _ring.Capacity && _ring.TryDequeue(out SynthCommand command); i++)
+        for (var i = 0; i < _ring.Capacity && _ring.TryDequeue(out var command); i++)
         {
-            long posted = _posted++;
+            var posted = _posted++;
             if (command.Kind == SynthCommandKind.SetRenderer)
             {
                 renderer = command.Renderer;
@@ -177,7 +177,7 @@ internal sealed class SynthCommandQueue
     /// <summary>Audio thread: applies the earliest scheduled command (only while <see cref="Scheduled"/> is above 0).</summary>
     public void ApplyNext()
     {
-        SynthCommand command = _schedule.TakeNext(out long posted);
+        var command = _schedule.TakeNext(out var posted);
         Apply(command, posted);
     }
 

@@ -30,7 +30,7 @@ internal sealed class SynthSchedule
     public bool Add(in SynthCommand command, long posted)
     {
         if (IsFull) return false;
-        int at = _count;
+        var at = _count;
         while (at > 0 && _commands[at - 1].MixFrame > command.MixFrame)
         {
             _commands[at] = _commands[at - 1];
@@ -47,7 +47,7 @@ internal sealed class SynthSchedule
     /// <summary>Takes the earliest command out; only when <see cref="Count"/> is above 0.</summary>
     public SynthCommand TakeNext(out long posted)
     {
-        SynthCommand next = _commands[0];
+        var next = _commands[0];
         posted = _posted[0];
         _count--;
         Array.Copy(_commands, 1, _commands, 0, _count);
@@ -62,10 +62,10 @@ internal sealed class SynthSchedule
     /// </summary>
     public void CancelBefore(in SynthCommand ending, long posted)
     {
-        int kept = 0;
-        for (int i = 0; i < _count; i++)
+        var kept = 0;
+        for (var i = 0; i < _count; i++)
         {
-            bool cancelled = _posted[i] < posted && _commands[i].Synthesizer is { } synthesizer
+            var cancelled = _posted[i] < posted && _commands[i].Synthesizer is { } synthesizer
                 && ReferenceEquals(synthesizer, ending.Synthesizer);
             if (cancelled) continue;
             _commands[kept] = _commands[i];

@@ -28,17 +28,17 @@ public class SongbookTests
     public void Every_tune_fills_whole_bars_and_its_chords_cover_its_melody(string id)
     {
         var tune = Songbook.Get(id);
-        double melodyEnd = tune.Melody.Max(n => n.End);
+        var melodyEnd = tune.Melody.Max(n => n.End);
 
         // A tune that opens on a pickup leaves its first stretch without a chord; its bars are
         // counted from the first chord.
-        double pickup = tune.Chords[0].Start;
-        double bars = (melodyEnd - pickup) / tune.BarLength;
+        var pickup = tune.Chords[0].Start;
+        var bars = (melodyEnd - pickup) / tune.BarLength;
         Assert.Equal(Math.Round(bars), bars, 6);
         Assert.InRange(pickup, 0, tune.BarLength - 0.25);
 
         Assert.Equal(melodyEnd, tune.Chords[^1].End, 6);
-        for (int i = 1; i < tune.Chords.Count; i++)
+        for (var i = 1; i < tune.Chords.Count; i++)
         {
             Assert.Equal(tune.Chords[i - 1].End, tune.Chords[i].Start, 6);
         }

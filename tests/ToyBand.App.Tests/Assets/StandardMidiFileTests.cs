@@ -23,7 +23,7 @@ public class StandardMidiFileTests
         track.Tempo(0, 120);
 
         var chunk = track.ToChunk();
-        byte[] body = chunk[8..];
+        var body = chunk[8..];
 
         Assert.Equal(body.Length, (chunk[4] << 24) | (chunk[5] << 16) | (chunk[6] << 8) | chunk[7]);
         Assert.Equal(new byte[]

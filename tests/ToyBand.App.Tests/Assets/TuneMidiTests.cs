@@ -56,7 +56,7 @@ public partial class TuneMidiTests
     public void Another_reader_parses_every_song_to_its_tune_length_plus_a_beat_of_ring()
     {
         Assert.Equal(Songbook.Tunes.Count, SongbookMidi.Songs.Count);
-        for (int i = 0; i < Songbook.Tunes.Count; i++)
+        for (var i = 0; i < Songbook.Tunes.Count; i++)
         {
             var tune = Songbook.Tunes[i];
             var song = SongbookMidi.Songs[i];
@@ -65,7 +65,7 @@ public partial class TuneMidiTests
 
             using var stream = song.OpenRead();
             var file = new MidiFile(stream);
-            double expected = tune.DurationSeconds + (60.0 / tune.BeatsPerMinute);
+            var expected = tune.DurationSeconds + (60.0 / tune.BeatsPerMinute);
             Assert.Equal(expected, file.Length.TotalSeconds, 2);
             Assert.Equal(song.Duration.TotalSeconds, file.Length.TotalSeconds, 2);
         }
@@ -83,20 +83,20 @@ public partial class TuneMidiTests
     [Fact]
     public void Fluidsynth_renders_every_song_to_audible_sound()
     {
-        string folder = Directory.CreateTempSubdirectory("toyband-songs-").FullName;
+        var folder = Directory.CreateTempSubdirectory("toyband-songs-").FullName;
         try
         {
             foreach (var song in SongbookMidi.Songs)
             {
-                string mid = Path.Combine(folder, Path.GetFileName(song.Name));
-                string wav = Path.ChangeExtension(mid, ".wav");
+                var mid = Path.Combine(folder, Path.GetFileName(song.Name));
+                var wav = Path.ChangeExtension(mid, ".wav");
                 File.WriteAllBytes(mid, song.Bytes.ToArray());
 
                 Run("fluidsynth", "-ni", "-q", "-r", "48000", "-F", wav, RepositoryFiles.SoundFont, mid);
-                string stat = Run("sox", wav, "-n", "stat");
+                var stat = Run("sox", wav, "-n", "stat");
 
-                double rms = ReadStat(stat, "RMS     amplitude");
-                double seconds = ReadStat(stat, "Length (seconds)");
+                var rms = ReadStat(stat, "RMS     amplitude");
+                var seconds = ReadStat(stat, "Length (seconds)");
                 var tune = Songbook.Tunes.Single(t => song.Name.EndsWith($"/{t.Id}.mid", StringComparison.Ordinal));
                 Assert.True(rms > 0.002, $"{song.Name} renders too quietly (RMS {rms}).");
                 Assert.True(seconds >= tune.DurationSeconds, $"{song.Name} renders {seconds} s, shorter than the tune.");
@@ -134,14 +134,14 @@ public partial class TuneMidiTests
     /// <summary>The file's channel events in time order, read back by a small reader of the test's own.</summary>
     private static List<(double Seconds, int Channel, int Command, int Data1, int Data2)> ReadEvents(byte[] file)
     {
-        int division = (file[12] << 8) | file[13];
-        int tracks = (file[10] << 8) | file[11];
+        var division = (file[12] << 8) | file[13];
+        var tracks = (file[10] << 8) | file[11];
         var raw = new List<(long Tick, int Order, int Status, int Data1, int Data2, int Tempo)>();
-        int at = 14;
-        for (int t = 0; t < tracks; t++)
+        var at = 14;
+        for (var t = 0; t < tracks; t++)
         {
-            int length = (file[at + 4] << 24) | (file[at + 5] << 16) | (file[at + 6] << 8) | file[at + 7];
-            int end = at + 8 + length;
+            var length = (file[at + 4] << 24) | (file[at + 5] << 16) | (file[at + 6] << 8) | file[at + 7];
+            var end = at + 8 + length;
             at += 8;
             long tick = 0;
             while (at < end)
@@ -160,7 +160,7 @@ public partial class TuneMidiTests
                 {
                     int type = file[at++];
                     int size = file[at++];
-                    int tempo = type == 0x51 ? (file[at] << 16) | (file[at + 1] << 8) | file[at + 2] : 0;
+                    var tempo = type == 0x51 ? (file[at] << 16) | (file[at + 1] << 8) | file[at + 2] : 0;
                     if (tempo > 0)
                     {
                         raw.Add((tick, raw.Count, 0xFF, 0, 0, tempo));
@@ -171,13 +171,13 @@ public partial class TuneMidiTests
                 else
                 {
                     int data1 = file[at++];
-                    int data2 = (status & 0xF0) == 0xC0 ? 0 : file[at++];
+                    var data2 = (status & 0xF0) == 0xC0 ? 0 : file[at++];
                     raw.Add((tick, raw.Count, status, data1, data2, 0));
                 }
             }
         }
 
-        int micros = 500_000;
+        var micros = 500_000;
         long lastTick = 0;
         double seconds = 0;
         var result = new List<(double, int, int, int, int)>();

@@ -146,8 +146,14 @@ public sealed class RecorderTests : IDisposable
         for (var i = 0; i < 40; i++)
         {
             time += 0.1f;
-            if (time < 0.7f) expected.Add(true);
-            else if (time < 1.5f) expected.Add(false);
+            if (time < 0.7f)
+            {
+                expected.Add(true);
+            }
+            else if (time < 1.5f)
+            {
+                expected.Add(false);
+            }
             else
             {
                 time = 0f;

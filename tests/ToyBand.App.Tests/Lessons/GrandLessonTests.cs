@@ -24,9 +24,9 @@ public class GrandLessonTests
         player.onLessonFinished.Add(finished.Add);
         var next = f.Host.Engine.FindObject("Next Lesson")!;
 
-        for (int lesson = 0; lesson < NotesList.LessonCount; lesson++)
+        for (var lesson = 0; lesson < NotesList.LessonCount; lesson++)
         {
-            foreach (int note in LessonBook.Notes(lesson))
+            foreach (var note in LessonBook.Notes(lesson))
             {
                 Assert.Equal(note, glow.GlowingKey);
                 Assert.Equal(0f, glow.DistanceToShow());
@@ -59,7 +59,7 @@ public class GrandLessonTests
             f.Host.Tap(f.Host.Engine.FindObject(button)!);
             foreach (var key in page.White)
             {
-                string expected = mode switch
+                var expected = mode switch
                 {
                     NoteLabelMode.DoReMi => key.Note2!.Content,
                     NoteLabelMode.Letters => key.Note1!.Content,

@@ -62,7 +62,7 @@ internal sealed class LessonFixture : IDisposable
         var whites = Enumerable.Range(21, 88).Where(k => !IsBlack(k)).ToList();
         View.Content!.SizeDelta = new Vector2(whites.Count * WhiteKeyWidth, 0f);
         var keys = new List<(SceneObject, int)>();
-        for (int i = 0; i < whites.Count; i++)
+        for (var i = 0; i < whites.Count; i++)
         {
             var key = Widgets.Child(strip, "White " + whites[i], new Vector2(i / (float)whites.Count, 0f),
                 new Vector2((i + 1) / (float)whites.Count, 1f), new Vector2(2f, 0f), new Vector2(-2f, 0f));
@@ -72,9 +72,9 @@ internal sealed class LessonFixture : IDisposable
             keys.Add((key, whites[i]));
         }
 
-        foreach (int black in Enumerable.Range(21, 88).Where(IsBlack))
+        foreach (var black in Enumerable.Range(21, 88).Where(IsBlack))
         {
-            float edge = (whites.IndexOf(black - 1) + 1) / (float)whites.Count;
+            var edge = (whites.IndexOf(black - 1) + 1) / (float)whites.Count;
             var key = Widgets.Child(strip, "Black " + black, new Vector2(edge, 0.4f), new Vector2(edge, 1f), new Vector2(-27f, 0f), new Vector2(27f, 0f));
             Widgets.Paint(key, null, Palette.Navy, hitTestable: true);
             Keys[black] = key;

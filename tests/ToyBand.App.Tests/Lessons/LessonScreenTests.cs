@@ -14,7 +14,7 @@ public class LessonScreenTests
         Assert.Equal(NotesList.LessonCount, LessonBook.Entries.Count);
         Assert.Equal(LessonBook.Entries.Count, LessonBook.Entries.Select(e => e.TuneId).Distinct().Count());
         Assert.Equal(LessonBook.Entries.Count, LessonBook.Entries.Select(e => e.Picture.Name).Distinct().Count());
-        for (int i = 0; i < LessonBook.Entries.Count; i++)
+        for (var i = 0; i < LessonBook.Entries.Count; i++)
         {
             var notes = LessonBook.Notes(i);
             Assert.InRange(notes.Length, 8, 2 * LessonBook.NotesInOneLine);
@@ -36,7 +36,7 @@ public class LessonScreenTests
         Assert.Equal(first, cells[0].Name.Content);
         Assert.Equal(third, cells[2].Name.Content);
         Assert.Equal(mode == NoteLabelMode.None, cells[0].Dot.Enabled);
-        int length = LessonBook.Notes(0).Length;
+        var length = LessonBook.Notes(0).Length;
         Assert.All(cells.Take(length), c => Assert.True(c.Root.ActiveSelf));
         Assert.All(cells.Skip(length), c => Assert.False(c.Root.ActiveSelf));
 
@@ -82,7 +82,7 @@ public class LessonScreenTests
     {
         using var f = new LessonFixture();
         f.Parts.Cheer.flourish = AudioClip.Create("flourish", 48000, 1, 48000);
-        for (int i = 0; i < lesson; i++)
+        for (var i = 0; i < lesson; i++)
         {
             f.Host.Tap(f.Parts.Next);
         }
@@ -90,7 +90,7 @@ public class LessonScreenTests
         var finished = new List<int>();
         f.Player.onLessonFinished.Add(finished.Add);
         var notes = LessonBook.Notes(lesson);
-        foreach (int note in notes)
+        foreach (var note in notes)
         {
             Assert.False(f.Parts.Cheer.IsCheering);
             Assert.Equal(note, f.Parts.Glow.GlowingKey);

@@ -32,14 +32,14 @@ public class NotesPlayTests
     {
         using var f = new LessonFixture();
         f.Player.notes1 = TenNotes;
-        int finished = 0;
+        var finished = 0;
         f.Player.onLessonFinished.Add(_ => finished++);
         AssertHighlightOn(f, 0);
 
-        for (int i = 0; i < TenNotes.Length; i++)
+        for (var i = 0; i < TenNotes.Length; i++)
         {
             f.Play(TenNotes[i]);
-            int expected = (i + 1) % TenNotes.Length;
+            var expected = (i + 1) % TenNotes.Length;
             Assert.Equal(expected, f.Player.index);
             AssertHighlightOn(f, expected);
             if (i == 7)
@@ -118,7 +118,7 @@ public class NotesPlayTests
         using var f = new LessonFixture();
         var first = LessonBook.Notes(0);
         var second = LessonBook.Notes(1);
-        for (int i = 0; i < 3; i++)
+        for (var i = 0; i < 3; i++)
         {
             f.Play(first[i]);
         }

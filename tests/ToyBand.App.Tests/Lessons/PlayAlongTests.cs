@@ -30,13 +30,13 @@ public class PlayAlongTests
         var tune = Songbook.Get(entry.TuneId);
         var melody = tune.Melody.Take(entry.NoteCount).ToArray();
         var part = TuneMidi.Accompaniment(tune).Where(n => n.Start < melody[^1].End - 1e-6).OrderBy(n => n.Start).ToArray();
-        double quarter = 60.0 / tune.BeatsPerMinute / pace;
-        double start = f.Host.Engine.Clock.Time + 0.5;
+        var quarter = 60.0 / tune.BeatsPerMinute / pace;
+        var start = f.Host.Engine.Clock.Time + 0.5;
         var pressed = new double[melody.Length];
-        double cheeredAt = double.NaN;
-        for (int i = 0; i < melody.Length; i++)
+        var cheeredAt = double.NaN;
+        for (var i = 0; i < melody.Length; i++)
         {
-            double due = start + (melody[i].Start * quarter) + (i >= melody.Length / 2 ? PauseSeconds : 0);
+            var due = start + (melody[i].Start * quarter) + (i >= melody.Length / 2 ? PauseSeconds : 0);
             while (f.Host.Engine.Clock.Time < due)
             {
                 f.Host.Frame();
@@ -53,7 +53,7 @@ public class PlayAlongTests
             f.Host.Release();
         }
 
-        for (int frame = 0; frame < 600 && double.IsNaN(cheeredAt); frame++)
+        for (var frame = 0; frame < 600 && double.IsNaN(cheeredAt); frame++)
         {
             f.Host.Frame();
             if (cheer.IsCheering)
@@ -63,9 +63,9 @@ public class PlayAlongTests
         }
 
         Assert.Equal(part.Select(n => n.Key), heard.Select(h => h.Key));
-        for (int n = 0; n < part.Length; n++)
+        for (var n = 0; n < part.Length; n++)
         {
-            int follows = Array.FindLastIndex(melody, m => m.Start <= part[n].Start + 1e-6);
+            var follows = Array.FindLastIndex(melody, m => m.Start <= part[n].Start + 1e-6);
             Assert.True(heard[n].Time >= pressed[follows] - 1e-9, $"band note {n} at {heard[n].Time:F3} s came before the child's note {follows} at {pressed[follows]:F3} s");
         }
 
@@ -85,7 +85,7 @@ public class PlayAlongTests
         f.Host.Tap(f.Host.Engine.FindObject("Play-along tab")!);
         var heard = new List<int>();
         band.onNote.Add((key, _) => heard.Add(key));
-        int first = LessonBook.Notes(0)[0];
+        var first = LessonBook.Notes(0)[0];
 
         f.Host.Frames(120);
         f.Host.Tap(page.Keys[first + 2]);
@@ -99,7 +99,7 @@ public class PlayAlongTests
 
         f.Host.Tap(f.Host.Engine.FindObject("Lesson tab")!);
         Assert.False(band.IsOn);
-        int count = heard.Count;
+        var count = heard.Count;
         f.Host.Frames(240);
         Assert.Equal(count, heard.Count);
     }

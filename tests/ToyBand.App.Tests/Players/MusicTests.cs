@@ -59,7 +59,7 @@ public class MusicTests
         f.Music.SpeedchangeValue(value);
 
         Assert.Equal(shown, f.Music.speed_text!.Content);
-        float expected = float.Parse(shown, CultureInfo.InvariantCulture);
+        var expected = float.Parse(shown, CultureInfo.InvariantCulture);
         Assert.Equal(expected, f.Source.Pitch, 5);
         Assert.All(f.Parts.Particles, p =>
         {
@@ -100,7 +100,7 @@ public class MusicTests
         f.Host.Tap(f.Parts.PlayStop);
         Assert.True(f.Source.IsPlaying);
         f.Music.time = 0f;
-        for (int i = 0; i < 150; i++)
+        for (var i = 0; i < 150; i++)
         {
             f.Host.Frame(0.02);
             alphas.Add(lamp.Alpha);
@@ -123,7 +123,7 @@ public class MusicTests
     private static List<(float Alpha, int Steps)> Runs(List<float> values)
     {
         var runs = new List<(float, int)>();
-        foreach (float v in values)
+        foreach (var v in values)
         {
             if (runs.Count > 0 && runs[^1].Item1 == v)
             {

@@ -23,7 +23,7 @@ public class PlayMusicPianoTests
             parts = TuneButtonsBuilder.Build(area, clips: null);
         });
         host.Frame();
-        for (int i = 0; i < parts!.Tunes.Count; i++)
+        for (var i = 0; i < parts!.Tunes.Count; i++)
         {
             parts.Player._musicAudioClips[i] = AudioClip.Create("tune " + i, 48000 * (i + 1), 2, 48000);
             parts.Tunes[i].Interactable = true;
@@ -46,7 +46,7 @@ public class PlayMusicPianoTests
         host.Tap(parts.Pause);
         Assert.False(parts.Source.IsPlaying);
         Assert.Same(PlayerPictures.Play, parts.PauseIcon.Picture);
-        double pausedAt = parts.Source.Time;
+        var pausedAt = parts.Source.Time;
         Assert.InRange(pausedAt, 0.45, 0.6);
         host.Engine.Audio.RenderOffline(24000);
         Assert.Equal(pausedAt, parts.Source.Time, 3);

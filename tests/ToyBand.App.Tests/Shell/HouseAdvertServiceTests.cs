@@ -143,10 +143,10 @@ public class HouseAdvertServiceTests
         var wasShown = false;
 
         // Ten minutes of play, asking for an advert every second as busy hands do.
-        for (int second = 0; second < 600; second++)
+        for (var second = 0; second < 600; second++)
         {
             AdsManager.Instance!.ShowInterstitialAd();
-            for (int frame = 0; frame < 10; frame++)
+            for (var frame = 0; frame < 10; frame++)
             {
                 if (service.IsCardShown && !wasShown) shownAt.Add(host.Engine.Clock.RealTime);
                 wasShown = service.IsCardShown;

@@ -64,7 +64,7 @@ public sealed class ComputerKeysTests
 
         p.Screen.KeyboardArea.View.ScrollFraction = new System.Numerics.Vector2(0.5f, 0.5f);
         p.Host.Frame();
-        int start = p.Screen.Side.ComputerKeys.StartKeyId;
+        var start = p.Screen.Side.ComputerKeys.StartKeyId;
         Assert.Equal(0, start % 12);
 
         p.Voice.Calls.Clear();

@@ -67,7 +67,7 @@ public sealed class InstrumentTests : IDisposable
     [Fact]
     public void The_log_says_what_the_name_is_and_does_not_repeat_it_when_the_screen_starts_again()
     {
-        for (int load = 0; load < 3; load++)
+        for (var load = 0; load < 3; load++)
         {
             _host.LoadScene(scene => scene.CreateObject("Instrument").AddComponent<Instrument>(i => i.instrumentId = MidiInstrumentCode.Pipe_Flute));
             _host.Frame();

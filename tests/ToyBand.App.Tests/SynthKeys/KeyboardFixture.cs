@@ -74,11 +74,11 @@ public sealed class KeyboardFixture : IDisposable
             }
         });
 
-        for (int i = 0; i < keyIds.Length; i++)
+        for (var i = 0; i < keyIds.Length; i++)
         {
             var image = UiBuilder.CreateImage(canvas, $"Key {i}", Resting);
             image.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(100 + (i * 200), 100), new Vector2(180, 400));
-            int keyId = keyIds[i];
+            var keyId = keyIds[i];
             Keys.Add(image.SceneObject.AddComponent<KeyClick>(k =>
             {
                 k._musicScene = look;

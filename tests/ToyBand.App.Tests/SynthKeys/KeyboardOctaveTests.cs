@@ -20,7 +20,7 @@ public class KeyboardOctaveTests
     {
         using var k = new KeyboardFixture([0]);
 
-        for (int i = 0; i < 6; i++)
+        for (var i = 0; i < 6; i++)
         {
             k.Host.Tap(k.Octave._octaveUp!);
         }
@@ -31,7 +31,7 @@ public class KeyboardOctaveTests
         k.Host.Frame();
         Assert.Equal(["on 96 100", "off 96"], k.Voice.Notes);
 
-        for (int i = 0; i < 10; i++)
+        for (var i = 0; i < 10; i++)
         {
             k.Host.Tap(k.Octave._octaveDown!);
         }
@@ -47,7 +47,7 @@ public class KeyboardOctaveTests
         var mixer = k.Host.Engine.Audio;
         var shown = new List<string>();
 
-        for (int i = 0; i < 10; i++)
+        for (var i = 0; i < 10; i++)
         {
             k.Host.Tap(k.Octave._volumeDown!);
             shown.Add(k.Octave._volumeText!.Content);
@@ -56,7 +56,7 @@ public class KeyboardOctaveTests
         Assert.Equal(["9", "8", "7", "6", "5", "4", "3", "2", "1", "1"], shown);
         Assert.InRange(mixer.MasterVolume, 0.09f, 0.1f);
 
-        for (int i = 0; i < 10; i++)
+        for (var i = 0; i < 10; i++)
         {
             k.Host.Tap(k.Octave._volumeUp!);
         }

@@ -32,7 +32,7 @@ public class PianoScreenTests
         using var p = new PianoScreenFixture();
         var changer = p.Screen.Instruments.Changer;
         p.Voice.Calls.Clear();
-        int before = p.Adverts.InterstitialChecks;
+        var before = p.Adverts.InterstitialChecks;
 
         p.Host.Tap(p.Screen.Instruments.Buttons[1]);
 
@@ -136,7 +136,7 @@ public class PianoScreenTests
     public void The_keyboard_begins_on_a_whole_key_at_start_and_after_width_steps(int steps)
     {
         using var p = new PianoScreenFixture();
-        for (int i = 0; i < Math.Abs(steps); i++)
+        for (var i = 0; i < Math.Abs(steps); i++)
         {
             p.Host.Tap(steps > 0 ? p.Screen.Side.Wider : p.Screen.Side.Narrower);
         }
@@ -171,7 +171,7 @@ public class PianoScreenTests
     public void Every_target_is_at_least_64_units_both_ways_at_any_width(int steps)
     {
         using var p = new PianoScreenFixture();
-        for (int i = 0; i < Math.Abs(steps); i++)
+        for (var i = 0; i < Math.Abs(steps); i++)
         {
             p.Host.Tap(steps > 0 ? p.Screen.Side.Wider : p.Screen.Side.Narrower);
         }
@@ -336,12 +336,12 @@ public class PianoScreenTests
         Assert.Equal(100, p.Screen.Procedural.BeatsPerMinute, 3);
         Assert.False(drummer.IsShowing);
 
-        float deepest = 0f;
-        for (int beat = 0; beat < 24; beat++)
+        var deepest = 0f;
+        for (var beat = 0; beat < 24; beat++)
         {
             p.Host.Press(p.Screen.KeyboardArea.Strip.Keys[12 + (beat % 5)]);
             p.Host.Release();
-            for (int f = 2; f < 30; f++)
+            for (var f = 2; f < 30; f++)
             {
                 p.Host.Frame();
                 deepest = Math.Max(deepest, drummer.Dip);
@@ -389,7 +389,7 @@ public class PianoScreenTests
         Assert.True(Usable(octave._volumeDown!));
         Assert.False(Usable(p.Screen.Sound.SoundOff), "nothing plays, so stop does nothing");
 
-        for (int i = 0; i < 5; i++)
+        for (var i = 0; i < 5; i++)
         {
             p.Host.Tap(octave._octaveUp!);
         }
@@ -423,7 +423,7 @@ public class PianoScreenTests
         var area = p.Screen.KeyboardArea.Area.Rect!;
         Assert.Equal(TransformBig.ShortUpperRight, area.AnchorMax);
 
-        for (int i = 0; i < 3; i++)
+        for (var i = 0; i < 3; i++)
         {
             p.Host.Tap(p.Screen.Side.PanelSizeButton);
         }
@@ -440,7 +440,7 @@ public class PianoScreenTests
         using var p = new PianoScreenFixture();
         var area = p.Screen.KeyboardArea.Area.Rect!;
         var body = p.Screen.Chrome.Body.Rect!.GetCanvasRect();
-        for (int i = 0; i < panelSizeTaps; i++)
+        for (var i = 0; i < panelSizeTaps; i++)
         {
             p.Host.Tap(p.Screen.Side.PanelSizeButton);
         }
@@ -465,7 +465,7 @@ public class PianoScreenTests
     [Fact]
     public void Width_buttons_step_the_strip_and_the_width_is_there_after_a_restart()
     {
-        string data = Path.Combine(Path.GetTempPath(), "toyband-piano-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "toyband-piano-" + Guid.NewGuid().ToString("N"));
         try
         {
             using (var p = new PianoScreenFixture(data))
@@ -524,10 +524,10 @@ public class PianoScreenTests
     {
         double sum = 0;
         long count = 0;
-        for (int i = 0; i < (int)(seconds * 60); i++)
+        for (var i = 0; i < (int)(seconds * 60); i++)
         {
             p.Host.Frame(1 / 60.0);
-            foreach (float sample in p.Host.Engine.Audio.RenderOffline(800))
+            foreach (var sample in p.Host.Engine.Audio.RenderOffline(800))
             {
                 sum += (double)sample * sample;
                 count++;

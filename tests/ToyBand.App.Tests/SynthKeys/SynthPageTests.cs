@@ -43,11 +43,11 @@ public sealed class SynthPageTests : IDisposable
         Assert.Equal(songs.Count, pictures.Distinct().Count());
 
         var browser = Screen.Songs.Browser;
-        for (int page = 0; page * SongBrowserBuilder.PageSize < songs.Count; page++)
+        for (var page = 0; page * SongBrowserBuilder.PageSize < songs.Count; page++)
         {
             var cards = browser.container!.Children.Where(c => c.ActiveSelf).ToList();
             Assert.NotEmpty(cards);
-            for (int i = 0; i < cards.Count; i++)
+            for (var i = 0; i < cards.Count; i++)
             {
                 var song = songs[(page * SongBrowserBuilder.PageSize) + i];
                 var art = cards[i].GetComponentsInChildren<Image>().Single(img => img.Name == KeyboardMidi.PictureObjectName);
@@ -111,8 +111,8 @@ public sealed class SynthPageTests : IDisposable
             .OrderBy(r => r.Rect.X).ToList();
 
         AssertSpacedInARow(rects);
-        float keysBottom = Screen.KeyboardArea.Strip.Keys.Min(k => k.SceneObject.Rect!.GetCanvasRect().Y);
-        float barTop = rects.Max(r => r.Rect.YMax);
+        var keysBottom = Screen.KeyboardArea.Strip.Keys.Min(k => k.SceneObject.Rect!.GetCanvasRect().Y);
+        var barTop = rects.Max(r => r.Rect.YMax);
         Assert.True(keysBottom - barTop >= SynthPageLayout.TargetSpacing - 0.5f, $"the keys are {keysBottom - barTop} above the bar");
     }
 
@@ -130,9 +130,9 @@ public sealed class SynthPageTests : IDisposable
 
     private static void AssertSpacedInARow(List<(string Name, UiRect Rect)> rects)
     {
-        for (int i = 1; i < rects.Count; i++)
+        for (var i = 1; i < rects.Count; i++)
         {
-            float gap = rects[i].Rect.X - rects[i - 1].Rect.XMax;
+            var gap = rects[i].Rect.X - rects[i - 1].Rect.XMax;
             Assert.True(gap >= SynthPageLayout.TargetSpacing - 0.5f, $"{rects[i - 1].Name} and {rects[i].Name} are {gap} apart");
         }
     }

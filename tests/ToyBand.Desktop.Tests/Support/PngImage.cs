@@ -57,8 +57,11 @@ public sealed unsafe class PngImage
     {
         var count = 0;
         for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+        {
             for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
                 if (test(this[x, y])) count++;
+        }
+
         return count;
     }
 }

@@ -14,10 +14,10 @@ public class SpscRingTests
         Assert.True(ring.TryEnqueue(4));
         Assert.False(ring.TryEnqueue(5));
 
-        Assert.True(ring.TryDequeue(out int a));
+        Assert.True(ring.TryDequeue(out var a));
         Assert.True(ring.TryEnqueue(6));
         var rest = new List<int>();
-        while (ring.TryDequeue(out int item))
+        while (ring.TryDequeue(out var item))
         {
             rest.Add(item);
         }

@@ -26,7 +26,7 @@ internal static class Reference
         var right = new float[frames];
         renderer.Render(left, right);
         var block = new float[2 * frames];
-        for (int i = 0; i < frames; i++)
+        for (var i = 0; i < frames; i++)
         {
             block[2 * i] = left[i];
             block[2 * i + 1] = right[i];
@@ -38,7 +38,7 @@ internal static class Reference
     public static float Peak(ReadOnlySpan<float> samples)
     {
         float peak = 0;
-        foreach (float sample in samples)
+        foreach (var sample in samples)
         {
             peak = Math.Max(peak, Math.Abs(sample));
         }

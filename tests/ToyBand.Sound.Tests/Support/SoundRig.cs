@@ -42,7 +42,7 @@ internal sealed class SoundRig : IDisposable
 
     public (SonelProcedural Player, RecordingSynth Voice) AddAccompaniment(bool load = true)
     {
-        RecordingSynth voice = AddRecordingVoice(load);
+        var voice = AddRecordingVoice(load);
         var player = Engine.CreateObject("Band").AddComponent<SonelProcedural>(p => p.synth = voice);
         return (player, voice);
     }

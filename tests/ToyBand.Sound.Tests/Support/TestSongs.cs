@@ -20,11 +20,11 @@ internal static class TestSongs
             events.Add((0, 1, [(byte)(0xC0 | channel), (byte)program]));
         }
 
-        int end = 0;
-        foreach (Note note in notes)
+        var end = 0;
+        foreach (var note in notes)
         {
-            int on = (int)(note.Start * TicksPerSecond);
-            int off = (int)((note.Start + note.Length) * TicksPerSecond);
+            var on = (int)(note.Start * TicksPerSecond);
+            var off = (int)((note.Start + note.Length) * TicksPerSecond);
             events.Add((on, 3, [(byte)(0x90 | note.Channel), (byte)note.Key, (byte)note.Velocity]));
             events.Add((off, 2, [(byte)(0x80 | note.Channel), (byte)note.Key, 0]));
             end = Math.Max(end, off);
@@ -34,7 +34,7 @@ internal static class TestSongs
         events.Sort((a, b) => a.Tick != b.Tick ? a.Tick.CompareTo(b.Tick) : a.Order.CompareTo(b.Order));
 
         var track = new List<byte>();
-        int last = 0;
+        var last = 0;
         foreach (var (tick, _, bytes) in events)
         {
             WriteVariableLength(track, tick - last);

@@ -26,10 +26,10 @@ public static class InstrumentRowBuilder
         var row = InstrumentPictures.Row;
         var icons = new Image[row.Length];
         var buttons = new List<Button>();
-        for (int i = 0; i < row.Length; i++)
+        for (var i = 0; i < row.Length; i++)
         {
-            float x = i % Columns * Slot;
-            float y = 4 + ((1 - (i / Columns)) * Row);
+            var x = i % Columns * Slot;
+            var y = 4 + ((1 - (i / Columns)) * Row);
             var icon = UiBuilder.CreateImage(panel, $"Instrument {i}", InstrumentPictures.Resting(row[i].Code));
             icon.SceneObject.Rect!.Place(Vector2.Zero, new Vector2(x + ((Slot - IconSize) / 2), y + CaptionHeight), new Vector2(IconSize, IconSize));
             var button = icon.SceneObject.AddComponent<Button>();
@@ -46,9 +46,9 @@ public static class InstrumentRowBuilder
             c._defaultImage = row.Select(r => (Picture?)InstrumentPictures.Resting(r.Code)).ToArray();
             c._selectedImage = row.Select(r => (Picture?)InstrumentPictures.Selected(r.Code)).ToArray();
         });
-        for (int i = 0; i < buttons.Count; i++)
+        for (var i = 0; i < buttons.Count; i++)
         {
-            int id = i;
+            var id = i;
             buttons[i].OnClick.AddSceneListener(() => changer.ChangeInstrument(id));
         }
 

@@ -71,7 +71,7 @@ public static class KeyboardAreaBuilder
     /// </summary>
     public static void FollowPanelHeight(Parts keyboard)
     {
-        bool tall = keyboard.Area.Rect!.AnchorMax.Y > (TransformBig.TallUpperRight.Y + TransformBig.ShortUpperRight.Y) / 2;
+        var tall = keyboard.Area.Rect!.AnchorMax.Y > (TransformBig.TallUpperRight.Y + TransformBig.ShortUpperRight.Y) / 2;
         var places = keyboard.Places;
         var resting = tall ? places.Tall : places.Short;
         keyboard.FullScreenTween.Anchors = (resting, tall ? places.FullTall : places.FullShort);
@@ -89,8 +89,8 @@ public static class KeyboardAreaBuilder
     public static void FitScrollbar(Parts keyboard, float left, float right)
     {
         var bar = keyboard.View.HorizontalScrollbar!;
-        float knobHalf = bar.Handle!.SizeDelta.X / 2;
-        float margin = SynthPageLayout.TargetSpacing + knobHalf;
+        var knobHalf = bar.Handle!.SizeDelta.X / 2;
+        var margin = SynthPageLayout.TargetSpacing + knobHalf;
         var rect = bar.SceneObject.Rect!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1, 0);
@@ -170,9 +170,9 @@ public static class KeyboardAreaBuilder
     private static StagePlaces Places(SceneObject page)
     {
         var rect = page.Rect!.GetCanvasRect();
-        float height = rect.Height > 0 ? rect.Height : CanvasUnits.Full.Height;
-        float width = rect.Width > 0 ? rect.Width : CanvasUnits.Full.Width;
-        float shortTop = Math.Max(0.3f, (height - SynthPageLayout.TopRowHeight - SynthPageLayout.Gap) / height);
+        var height = rect.Height > 0 ? rect.Height : CanvasUnits.Full.Height;
+        var width = rect.Width > 0 ? rect.Width : CanvasUnits.Full.Width;
+        var shortTop = Math.Max(0.3f, (height - SynthPageLayout.TopRowHeight - SynthPageLayout.Gap) / height);
         var shortBox = new UiAnchors(Vector2.Zero, new Vector2(1, shortTop));
         var pageBox = new UiAnchors(Vector2.Zero, Vector2.One);
         var screen = CanvasUnits.Full;

@@ -46,11 +46,11 @@ public static class KeyboardStripBuilder
         rect.AnchoredPosition = Vector2.Zero;
         rect.SizeDelta = new Vector2(DefaultWidth, KeyboardWidth.StripHeight);
 
-        int whiteCount = Enumerable.Range(0, KeyCount).Count(k => !NoteColors.IsBlack(k));
+        var whiteCount = Enumerable.Range(0, KeyCount).Count(k => !NoteColors.IsBlack(k));
         var keys = new List<KeyClick>();
         var labels = new List<Text>();
-        int white = 0;
-        foreach (int keyId in Enumerable.Range(0, KeyCount).Where(k => !NoteColors.IsBlack(k)))
+        var white = 0;
+        foreach (var keyId in Enumerable.Range(0, KeyCount).Where(k => !NoteColors.IsBlack(k)))
         {
             var key = Key(content, keyId, new Vector2((float)white / whiteCount, 0), new Vector2((float)(white + 1) / whiteCount, 1));
             labels.Add(Label(key.SceneObject));
@@ -59,7 +59,7 @@ public static class KeyboardStripBuilder
         }
 
         white = 0;
-        for (int keyId = 0; keyId < KeyCount; keyId++)
+        for (var keyId = 0; keyId < KeyCount; keyId++)
         {
             if (!NoteColors.IsBlack(keyId))
             {
@@ -67,8 +67,8 @@ public static class KeyboardStripBuilder
                 continue;
             }
 
-            float center = (float)white / whiteCount;
-            float half = BlackWidth / whiteCount / 2;
+            var center = (float)white / whiteCount;
+            var half = BlackWidth / whiteCount / 2;
             keys.Add(Key(content, keyId, new Vector2(center - half, BlackBottom), new Vector2(center + half, 1)));
         }
 

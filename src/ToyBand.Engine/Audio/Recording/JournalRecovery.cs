@@ -177,7 +177,9 @@ public static class JournalRecovery
         var rate = read == header.Length ? (int)BinaryPrimitives.ReadUInt32LittleEndian(header.AsSpan(24)) : 0;
         if (channels < 1 || rate < 1 || !header.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !header.AsSpan(8, 4).SequenceEqual("WAVE"u8)
             || !header.AsSpan(36, 4).SequenceEqual("data"u8))
+        {
             return -1;
+        }
         // A crash in the middle of an append leaves part of a frame: keep whole frames only.
         var frameBytes = channels * 2L;
         var dataBytes = (stream.Length - WavWriter.HeaderBytes) / frameBytes * frameBytes;
