@@ -38,7 +38,7 @@ internal static unsafe class ReferenceApp
             return 1;
         }
         WaitFor(loop, () => pa_context_get_state(context) is ContextState.Ready or ContextState.Failed);
-        var spec = new SampleSpec { Format = SampleFloat32Le, Rate = Rate, Channels = 2 };
+        var format = new SampleSpec { Format = SampleFloat32Le, Rate = Rate, Channels = 2 };
         var attr = new BufferAttr
         {
             MaxLength = uint.MaxValue,
@@ -48,7 +48,7 @@ internal static unsafe class ReferenceApp
             FragmentSize = uint.MaxValue,
         };
         pa_threaded_mainloop_lock(loop);
-        var stream = pa_stream_new(context, "reference", &spec, 0);
+        var stream = pa_stream_new(context, "reference", &format, 0);
         pa_stream_set_write_callback(stream, &OnWrite, 0);
         pa_stream_set_underflow_callback(stream, &OnUnderflow, 0);
         _ = pa_stream_connect_playback(stream, 0, &attr, StreamAdjustLatency, 0, 0);
