@@ -109,6 +109,31 @@ internal static unsafe partial class X11
     [LibraryImport(InputLibrary)] public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
     [LibraryImport(InputLibrary)] public static partial int XISelectEvents(nint display, nuint window, EventMask* masks, int count);
 
+    /// <summary>
+    /// A connection of its own to the display and this process's window on it, for a helper
+    /// thread that must not share raylib's connection. False (and nothing left open) where
+    /// there is no X library, no display or no window of ours yet.
+    /// </summary>
+    public static bool TryOpenOwnWindow(out nint display, out nuint window)
+    {
+        display = 0;
+        window = 0;
+        try
+        {
+            display = XOpenDisplay(null);
+            if (display == 0) return false;
+            window = FindOwnWindow(display);
+            if (window != 0) return true;
+            _ = XCloseDisplay(display);
+            display = 0;
+            return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>This process's top-level window on <paramref name="display"/> (by its _NET_WM_PID), or 0.</summary>
     public static nuint FindOwnWindow(nint display)
     {

@@ -35,22 +35,7 @@ internal sealed unsafe class FrameWaker : IDisposable
     /// <summary>Finds this process's window on the display and starts the waker, or returns null.</summary>
     public static FrameWaker? TryStart()
     {
-        try
-        {
-            var display = XOpenDisplay(null);
-            if (display == 0) return null;
-            var window = FindOwnWindow(display);
-            if (window == 0)
-            {
-                _ = XCloseDisplay(display);
-                return null;
-            }
-            return new FrameWaker(display, window, XInternAtom(display, "_TOYBAND_WAKE", 0));
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
+        return TryOpenOwnWindow(out var display, out var window) ? new FrameWaker(display, window, XInternAtom(display, "_TOYBAND_WAKE", 0)) : null;
     }
 
     /// <summary>Asks for a wake-up at <paramref name="dueTicks"/> (stopwatch time); replaces any earlier request.</summary>

@@ -59,22 +59,7 @@ internal sealed unsafe class X11LockKeeper : IDisposable
     /// <summary>Finds this process's window on the display and starts, or returns null.</summary>
     public static X11LockKeeper? TryStart()
     {
-        try
-        {
-            var display = XOpenDisplay(null);
-            if (display == 0) return null;
-            var window = FindOwnWindow(display);
-            if (window == 0)
-            {
-                _ = XCloseDisplay(display);
-                return null;
-            }
-            return new X11LockKeeper(display, window);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
+        return TryOpenOwnWindow(out var display, out var window) ? new X11LockKeeper(display, window) : null;
     }
 
     /// <summary>What the lock wants now: the window above and full screen, and the keyboard grabbed.</summary>
