@@ -108,7 +108,8 @@ public sealed class DesktopApp : IDisposable
         var sound = new SoundOutputs(options.Audio, soundOpening);
 
         // The SoundFont is parsed, the font's glyphs are drawn and the engine and its first
-        // scene are built while the window opens; only the glyphs' upload waits for the window.
+        // scene are built (their start steps run) while the window opens; only the glyphs'
+        // upload waits for the window.
         var resources = new Resources(Resources.DefaultFolder());
         PreloadSoundFont(options, resources);
         var fontPath = resources.ResolvePath(FontResource);
@@ -169,6 +170,7 @@ public sealed class DesktopApp : IDisposable
                     throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
                 if (options.ChildLock) ToyBand.App.GrownUps.ChildLock.Of(engine).LockForThisRun();
                 engine.Scenes.LoadNow(options.Scene);
+                engine.RunPendingStarts();
                 return engine;
             }
             catch
@@ -195,8 +197,9 @@ public sealed class DesktopApp : IDisposable
         UiFont? font = null;
         try
         {
-            built = building.Finish();
+            // The glyphs go up while the scene may still be building.
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
+            built = building.Finish();
             var renderer = new UiRenderer(font, new PicturePainter());
             return new DesktopApp(options, window, built, renderer, lifecycle, screenSleep!, sound, keepsData) { _midi = midi };
         }
