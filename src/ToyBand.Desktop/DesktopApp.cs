@@ -42,6 +42,7 @@ public sealed class DesktopApp : IDisposable
     private AlsaMidiInput? _midi;
     private readonly ChildLockWindow _childLock;
     private bool _firstFrameLogged;
+    private StartupCollectorHold? _collectorHold;
     private long _faultsReported;
     private bool _disposed;
 
@@ -59,8 +60,6 @@ public sealed class DesktopApp : IDisposable
         _pacer = new FramePacer(window.RefreshRate);
         _presenter = FramePresenter.For(window);
         _childLock = new ChildLockWindow(engine, X11LockKeeper.TryStart);
-        // The input thread starts a key's note before the frame reads it, from the map the engine publishes.
-        engine.Input.PublishEarlySoundsEachFrame();
         _input = new DesktopInput(engine) { RawButtons = RawInputWatcher.TryStart(engine.Input.EarlySoundFor, engine.Input.EarlySoundAt), ChildLock = _childLock };
         _waker = FrameWaker.TryStart();
         lifecycle.HoldsMinimise = () => _childLock.Holds(ToyBand.App.GrownUps.LeaveAttempt.Minimise);
@@ -97,6 +96,22 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>As <see cref="Start(DesktopOptions)"/>, with the scenes registered by <paramref name="registerScenes"/>.</summary>
     internal static DesktopApp Start(DesktopOptions options, Action<GameEngine> registerScenes)
+    {
+        var collectorHold = new StartupCollectorHold();
+        try
+        {
+            var app = Open(options, registerScenes);
+            app._collectorHold = collectorHold;
+            return app;
+        }
+        catch
+        {
+            collectorHold.Dispose();
+            throw;
+        }
+    }
+
+    private static DesktopApp Open(DesktopOptions options, Action<GameEngine> registerScenes)
     {
         var folders = options.DataDirectory is { } oneFolder ? AppFolders.InOneFolder(oneFolder) : AppFolders.ForUser();
         var moveLog = MoveOldFolder(folders);
@@ -170,7 +185,9 @@ public sealed class DesktopApp : IDisposable
                     throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
                 if (options.ChildLock) ToyBand.App.GrownUps.ChildLock.Of(engine).LockForThisRun();
                 engine.Scenes.LoadNow(options.Scene);
-                engine.RunPendingStarts();
+                // The input thread starts a key's note before the frame reads it, from the map the engine publishes.
+                engine.Input.PublishEarlySoundsEachFrame();
+                engine.PrepareFirstFrame();
                 return engine;
             }
             catch
@@ -197,8 +214,9 @@ public sealed class DesktopApp : IDisposable
         UiFont? font = null;
         try
         {
-            // The glyphs go up while the scene may still be building.
+            // The glyphs go up, and the drawing is warmed, while the scene may still be building.
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
+            DrawingWarmUp.Run(font);
             built = building.Finish();
             var renderer = new UiRenderer(font, new PicturePainter());
             return new DesktopApp(options, window, built, renderer, lifecycle, screenSleep!, sound, keepsData) { _midi = midi };
@@ -290,7 +308,7 @@ public sealed class DesktopApp : IDisposable
         return true;
     }
 
-    /// <summary>Starts parsing the SoundFont the screens will play (the user's, else the shipped one) on a worker.</summary>
+    /// <summary>Starts parsing the SoundFont the screens will play (the user's, else the shipped one) on a worker, and measuring its reference loudness.</summary>
     private static void PreloadSoundFont(DesktopOptions options, Resources resources)
     {
         var chosen = string.IsNullOrEmpty(options.SoundFontPath)
@@ -298,7 +316,10 @@ public sealed class DesktopApp : IDisposable
             : options.SoundFontPath;
         if (string.IsNullOrEmpty(chosen) && !resources.TryResolve(ToyBand.App.Scenes.PianoScene.SoundFontResource, out chosen)) return;
         var path = chosen;
-        _ = Task.Run(() => ToyBand.Sound.SonelSoundFont.Preload(path));
+        _ = Task.Run(() =>
+        {
+            if (ToyBand.Sound.SonelSoundFont.Preload(path) is { } font) ToyBand.App.SynthKeys.ProgramLevel.MeasureReference(font);
+        });
     }
 
     /// <summary>Runs frames until the window closes, the app quits or --frames ran out; then writes --screenshot.</summary>
@@ -344,6 +365,7 @@ public sealed class DesktopApp : IDisposable
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
+            _collectorHold?.Dispose();
             Engine.Log.Info($"First frame drawn {(long)AppStart.Elapsed.TotalMilliseconds} ms after start");
         }
         WaitForNextFrame(started);
@@ -479,6 +501,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _collectorHold?.Dispose();
         _input.ReleaseEverything();
         _input.RawButtons?.Dispose();
         _waker?.Dispose();

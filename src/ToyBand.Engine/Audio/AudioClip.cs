@@ -31,6 +31,9 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public double Length => (double)Samples / Frequency;
 
+    /// <summary>What the samples take up in memory.</summary>
+    public long SizeInBytes => (long)_data.Length * sizeof(float);
+
     /// <summary>Interleaved samples, for the mixer's hot loop (no copy).</summary>
     internal float[] Data => _data;
 

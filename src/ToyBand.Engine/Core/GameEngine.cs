@@ -139,16 +139,17 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>
-    /// Runs now the start steps the next frame would begin with, for every component still
-    /// waiting for its first one. A host that builds the first scene on a worker while its
-    /// window opens calls this there, so the first frame on the screen does not also carry
-    /// every component's start.
+    /// Does now what the next frame would otherwise do first: the start steps of every
+    /// component still waiting for its first frame, and the layout an input thread reads. A
+    /// host that builds the first scene on a worker while its window opens calls this there,
+    /// so the first frame on the screen does not also carry every component's start.
     /// </summary>
-    public void RunPendingStarts()
+    public void PrepareFirstFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _current = this;
         RunStarts();
+        Input.PublishEarlySounds();
     }
 
     /// <summary>
