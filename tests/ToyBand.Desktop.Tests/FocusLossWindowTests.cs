@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using ToyBand.App.Scenes;
 using ToyBand.App.SynthKeys;
-using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Tests.Support;
 using ToyBand.Desktop.Window;
 
@@ -42,11 +41,11 @@ public sealed partial class FocusLossWindowTests(RealWindowFixture fixture)
             TakeFocusAway();
             Assert.True(fixture.RunFramesUntil(() => !AppWindow.IsFocused, FrameBudget), "the window kept the focus");
 
-            var before = DeviceFeed.AudibleFrames;
+            var before = fixture.App.SoundFeed.AudibleFrames;
             Xdotool.ButtonDown();
-            var heard = fixture.RunFramesUntil(() => events.IsPressed(Input.MouseFinger.PointerId) && DeviceFeed.AudibleFrames > before, FrameBudget);
+            var heard = fixture.RunFramesUntil(() => events.IsPressed(Input.MouseFinger.PointerId) && fixture.App.SoundFeed.AudibleFrames > before, FrameBudget);
             Xdotool.ButtonUp();
-            Assert.True(heard, $"the press was not taken: {DeviceFeed.AudibleFrames - before} audible frames, focused {fixture.Window.Invoke(() => AppWindow.IsFocused)}");
+            Assert.True(heard, $"the press was not taken: {fixture.App.SoundFeed.AudibleFrames - before} audible frames, focused {fixture.Window.Invoke(() => AppWindow.IsFocused)}");
             Assert.True(fixture.RunFramesUntil(() => !events.IsPressed(Input.MouseFinger.PointerId), FrameBudget), "the finger stayed down");
         }
         finally

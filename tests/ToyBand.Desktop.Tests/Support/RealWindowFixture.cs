@@ -69,17 +69,17 @@ public sealed class RealWindowFixture : IDisposable
     public bool WaitForSilence()
     {
         const int quietFrames = 9_600;
-        var lastAudible = ToyBand.Desktop.Audio.DeviceFeed.AudibleFrames;
-        var quietSince = ToyBand.Desktop.Audio.DeviceFeed.FramesDelivered;
+        var lastAudible = App.SoundFeed.AudibleFrames;
+        var quietSince = App.SoundFeed.FramesDelivered;
         return RunFramesUntil(() =>
         {
-            if (ToyBand.Desktop.Audio.DeviceFeed.AudibleFrames != lastAudible)
+            if (App.SoundFeed.AudibleFrames != lastAudible)
             {
-                lastAudible = ToyBand.Desktop.Audio.DeviceFeed.AudibleFrames;
-                quietSince = ToyBand.Desktop.Audio.DeviceFeed.FramesDelivered;
+                lastAudible = App.SoundFeed.AudibleFrames;
+                quietSince = App.SoundFeed.FramesDelivered;
             }
 
-            return ToyBand.Desktop.Audio.DeviceFeed.FramesDelivered - quietSince > quietFrames;
+            return App.SoundFeed.FramesDelivered - quietSince > quietFrames;
         }, 600);
     }
 
