@@ -96,11 +96,7 @@ public sealed class KeyRecorderWindowTests(RealWindowFixture fixture)
 
     private void Tap(Engine.SceneObject button)
     {
-        var centre = fixture.Window.Invoke(() => DesktopApp.Viewport.ToPixels(button.Rect!.GetCanvasRect().Center));
-        fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = (centre, true));
-        fixture.RunFrames(2);
-        fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = (centre, false));
-        fixture.RunFrames(2);
+        fixture.Click(button);
         fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = null);
     }
 }

@@ -44,25 +44,8 @@ public sealed class PianoWindowTests(RealWindowFixture fixture)
     [Fact]
     public void A_quick_tap_of_the_real_mouse_within_one_frame_plays_its_key_and_lets_it_go_on_the_next()
     {
-        // A fresh piano screen: the tests before may have switched it off or scrolled it.
-        fixture.Window.Invoke(() =>
-        {
-            fixture.App.Input.ReleaseEverything();
-            fixture.App.Engine.Scenes.LoadNow(PianoScene.BuildIndex);
-        });
         var events = fixture.App.Engine.Events;
-        var key = Vector2.Zero;
-        // Laid out, scrolled to its first C, and out from under the cover a scene arrives under:
-        // the tap must land on the key.
-        Assert.True(fixture.RunFramesUntil(() =>
-        {
-            var keyboard = fixture.App.Engine.FindFirst<Keyboard>()!;
-            key = DesktopApp.Viewport.ToPixels(keyboard.keys.Single(k => k.keyId == 16).SceneObject.Rect!.GetCanvasRect().Center);
-            return events.HitTest(DesktopApp.Viewport.ToCanvas(key))?.Name == "Key 16";
-        }, FrameBudget),
-            $"the key never came out from under the arrival cover: {fixture.Window.Invoke(() => events.HitTest(DesktopApp.Viewport.ToCanvas(key))?.Name)} at {key}");
-        Assert.True(fixture.WaitForSilence(), "the piano screen was not quiet before the tap");
-        fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = null);
+        var key = fixture.FreshPianoKeyForTheRealMouse(16, FrameBudget);
         try
         {
             Xdotool.FocusOwnWindow();
