@@ -186,6 +186,9 @@ public static class RecorderDrawer
         });
         closeButton.OnClick.AddSceneListener(toggle.Close);
         var topButton = TopBarButton(menuBar, storeButton, audio, toggle);
+        // The groups arrange only what shows; laid out once now, the closed drawer's widgets
+        // already stand where they will show, for whatever measures them before it opens.
+        foreach (var group in column.GetComponentsInChildren<LayoutGroup>()) group.Arrange();
         drawer.SetActive(false);
 
         return new RecorderParts

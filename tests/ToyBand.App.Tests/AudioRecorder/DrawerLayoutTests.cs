@@ -70,6 +70,21 @@ public sealed class DrawerLayoutTests : IDisposable
         Expect(seen.ToString());
     }
 
+    [Fact]
+    public void The_closed_drawer_has_its_widgets_where_they_will_show_for_whatever_measures_them_before_it_opens()
+    {
+        // What the rows and the column place, and every text (a text's fit is measured on its box).
+        string[] Rects() => Parts.Drawer.GetComponentsInChildren<RectTransform>(includeInactive: true)
+            .Where(r => r.SceneObject.Parent?.GetComponent<LayoutGroup>() is not null || r.SceneObject.GetComponent<Text>() is not null)
+            .Select(r => $"{r.SceneObject.Name} {Numbers(r.GetCanvasRect())}").ToArray();
+        var closed = Rects();
+
+        Parts.Toggle.Open();
+        _recorder.Host.Frame();
+
+        Assert.Equal(Rects(), closed);
+    }
+
     private bool IsRecorders(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
