@@ -200,6 +200,9 @@ public sealed class DesktopApp : IDisposable
         {
             built = building.Finish();
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
+            // Only found here: nothing of it is read until a text needs it.
+            var engineLog = built.Log;
+            font.UseSecondFont(new SecondFont(SecondFont.Find(), line => engineLog.Warning(line)));
             var renderer = new UiRenderer(font, new PicturePainter());
             return new DesktopApp(options, window, built, renderer, lifecycle, screenSleep!, sound, keepsData) { _midi = midi };
         }
