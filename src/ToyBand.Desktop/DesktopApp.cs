@@ -34,6 +34,7 @@ public sealed class DesktopApp : IDisposable
     private readonly ScreenSleepInhibitor _screenSleep;
     /// <summary>How often the window's events are read while waiting for the next frame.</summary>
     private static readonly TimeSpan InputPollInterval = TimeSpan.FromMilliseconds(2);
+    private static readonly TimeSpan ClosingCardFrameGap = TimeSpan.FromMilliseconds(50);
 
     private readonly SoundOutputs _sound;
     private readonly FramePacer _pacer;
@@ -69,6 +70,9 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>False while no sound device plays the mix (none opened, or the sound server went away).</summary>
     public bool HasSoundDevice => _sound.HasDevice;
+
+    /// <summary>What the sound device has been fed so far: the log counts its faults, the window tests listen there.</summary>
+    internal DeviceFeed SoundFeed => _sound.Feed;
 
     /// <summary>False when the data folder could not be written at start: settings stay in memory, no log file, and a badge says so.</summary>
     public bool KeepsData { get; }
@@ -119,8 +123,7 @@ public sealed class DesktopApp : IDisposable
         EnsureFolder(folders.Recordings);
         var keepsData = CanWrite(folders, out var notWritableBecause);
         // Our stream to the sound server opens while the window does; the engine takes its rate.
-        var soundOpening = SoundOutputs.BeginOpening(options.Audio);
-        var sound = new SoundOutputs(options.Audio, soundOpening);
+        var sound = SoundOutputs.BeginOpening(options.Audio);
 
         // The SoundFont is parsed, the font's glyphs are drawn and the engine and its first
         // scene are built (their start steps run) while the window opens; only the glyphs'
@@ -206,8 +209,8 @@ public sealed class DesktopApp : IDisposable
         catch
         {
             UiFont.Discard(rasterising);
-            if (building.Started) DiscardBuild(building, sound, soundOpening, midi);
-            else SoundOutputs.Abandon(soundOpening);
+            if (building.Started) DiscardBuild(building, sound, midi);
+            else sound.Abandon();
             throw;
         }
         GameEngine? built = null;
@@ -218,6 +221,9 @@ public sealed class DesktopApp : IDisposable
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
             DrawingWarmUp.Run(font);
             built = building.Finish();
+            // Only found here: nothing of it is read until a text needs it.
+            var engineLog = built.Log;
+            font.UseSecondFont(new SecondFont(SecondFont.Find(), line => engineLog.Warning(line)));
             var renderer = new UiRenderer(font, new PicturePainter());
             return new DesktopApp(options, window, built, renderer, lifecycle, screenSleep!, sound, keepsData) { _midi = midi };
         }
@@ -228,7 +234,7 @@ public sealed class DesktopApp : IDisposable
             else font.Dispose();
             if (built is null)
             {
-                DiscardBuild(building, sound, soundOpening, midi);
+                DiscardBuild(building, sound, midi);
             }
             else
             {
@@ -242,7 +248,7 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>A start that failed: the engine built meanwhile (if any) is closed with its sound, and the MIDI input with it.</summary>
-    private static void DiscardBuild(SceneBuild building, SoundOutputs sound, Task<ToyBand.Desktop.Audio.Pulse.PulseOutput>? soundOpening, AlsaMidiInput? midi)
+    private static void DiscardBuild(SceneBuild building, SoundOutputs sound, AlsaMidiInput? midi)
     {
         try
         {
@@ -253,7 +259,7 @@ public sealed class DesktopApp : IDisposable
         catch (Exception)
         {
             // The build failed too (its engine is already closed); the start's own error is the one to tell.
-            SoundOutputs.Abandon(soundOpening);
+            sound.Abandon();
         }
         midi?.Dispose();
     }
@@ -328,6 +334,25 @@ public sealed class DesktopApp : IDisposable
         while (!IsDone) RunFrame();
         if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
         Engine.Log.Info($"Closing after {FramesRun} frames");
+        ShowWhatIsKept();
+    }
+
+    /// <summary>
+    /// A recording still running or unsaved is finished while the window is still up, and what
+    /// became of it stays on screen for a moment before the window goes. The card's time is
+    /// the engine's clock; the wall clock only bounds it, so closing never hangs on it.
+    /// </summary>
+    private void ShowWhatIsKept()
+    {
+        var card = ToyBand.App.AudioRecorder.ClosingCard.Show(Engine);
+        if (card is null) return;
+        var until = Stopwatch.GetTimestamp() + (long)((ToyBand.App.AudioRecorder.ClosingCard.ShownSeconds + 0.5) * Stopwatch.Frequency);
+        while (!card.IsDone && Stopwatch.GetTimestamp() < until)
+        {
+            RunFrame();
+            // The frame loop no longer waits once closing began; a still card needs few frames.
+            Thread.Sleep(ClosingCardFrameGap);
+        }
     }
 
     /// <summary>
@@ -439,7 +464,7 @@ public sealed class DesktopApp : IDisposable
 
     private void ReportAudioFaults()
     {
-        var faults = DeviceFeed.Faults;
+        var faults = _sound.Feed.Faults;
         if (faults == _faultsReported) return;
         Engine.Log.Error($"The sound device callback failed {faults - _faultsReported} time(s); those blocks were silent");
         _faultsReported = faults;
