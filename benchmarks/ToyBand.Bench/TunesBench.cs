@@ -62,5 +62,5 @@ public sealed class TunesBench : IBench
         }
     }
 
-    private static double Megabytes(AudioClip clip) => clip.Samples * (double)clip.Channels * sizeof(float) / (1024 * 1024);
+    private static double Megabytes(AudioClip clip) => clip.SizeInBytes / (1024.0 * 1024);
 }

@@ -31,7 +31,7 @@ public sealed class ClipsBench : IBench
                 var clock = Stopwatch.StartNew();
                 var clips = ClipRenderer.Shared(host.Engine)!.RenderAllAsync(recipes).GetAwaiter().GetResult();
                 renderMs = clock.Elapsed.TotalMilliseconds;
-                bytes = clips.Sum(c => (long)c.Samples * c.Channels * sizeof(float));
+                bytes = clips.Sum(c => c.SizeInBytes);
             }
             // The clips are held weakly in memory: let them go so the next run reads the files.
             GC.Collect();
