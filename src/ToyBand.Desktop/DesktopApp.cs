@@ -130,6 +130,7 @@ public sealed class DesktopApp : IDisposable
         // upload waits for the window.
         var resources = new Resources(Resources.DefaultFolder());
         PreloadSoundFont(options, resources);
+        _ = Task.Run(ToyBand.App.Assets.SongbookWarmUp.Run);
         var fontPath = resources.ResolvePath(FontResource);
         var rasterising = Task.Run(() => UiFont.Rasterise(fontPath));
         var lifecycle = new WindowLifecycle();
