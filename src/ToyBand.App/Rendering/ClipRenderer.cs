@@ -133,7 +133,7 @@ public sealed class ClipRenderer
                 MidiClipRecipe midi => SynthRendering.RenderMidi(_font, midi, SampleRate),
                 _ => throw new ArgumentException($"No way to render a {recipe.GetType().Name}.", nameof(recipe)),
             };
-            made = Pcm16Quantizer.Quantize(samples);
+            made = Pcm16Quantizer.Quantize(samples.Span);
             if (path is not null) Store(path, made.Steps, made.Step, channels);
         }
 

@@ -89,8 +89,8 @@ public sealed class SceneClips : Behaviour
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
-    /// <summary>The size of a batch's clips from which its leftovers (about as much again) are worth a collection of their own.</summary>
-    internal const double LeftoversWorthCollectingMegabytes = 8;
+    /// <summary>The size of a batch's clips (as held, 16-bit) from which its leftovers, several times as much, are worth a collection of their own.</summary>
+    internal const double LeftoversWorthCollectingMegabytes = 1;
 
     private static double Megabytes(AudioClip[] clips)
     {

@@ -23,7 +23,8 @@ internal static class SynthRendering
     /// <summary>Below -60 dBFS a ringing tail is over.</summary>
     private const float TailThreshold = 0.001f;
 
-    public static float[] RenderNote(SoundFont font, NoteClipRecipe recipe, int rate)
+    /// <summary>The note's samples: the start of an array made for them (what lies past the note's end is not copied off).</summary>
+    public static Memory<float> RenderNote(SoundFont font, NoteClipRecipe recipe, int rate)
     {
         var lead = Frames(recipe.LeadSeconds, rate);
         var total = Math.Max(lead + 1, Frames(recipe.LengthSeconds, rate));
@@ -65,14 +66,15 @@ internal static class SynthRendering
         // held low key): the fade then falls on samples already too quiet to hear.
         var fade = Frames(ClipShaping.FadeSeconds, rate);
         var end = ClipShaping.AudibleEnd(clip, 1, ClipShaping.Peak(clip) * NoteTailRelative) + fade;
-        if (end < total) clip = clip.AsSpan(0, Math.Max(lead + 1, end)).ToArray();
-        ClipShaping.FadeOut(clip, 1, fade);
+        var kept = clip.AsMemory(0, end < total ? Math.Max(lead + 1, end) : total);
+        ClipShaping.FadeOut(kept.Span, 1, fade);
         // Its first second, from the attack on: what a key press is heard as.
-        ClipShaping.NormaliseLoudness(clip, 1, ClipLevels.NoteClipLufs, rate, lead, rate);
-        return clip;
+        ClipShaping.NormaliseLoudness(kept.Span, 1, ClipLevels.NoteClipLufs, rate, lead, rate);
+        return kept;
     }
 
-    public static float[] RenderMidi(SoundFont font, MidiClipRecipe recipe, int rate)
+    /// <summary>The song's interleaved stereo samples: the start of an array made for them.</summary>
+    public static Memory<float> RenderMidi(SoundFont font, MidiClipRecipe recipe, int rate)
     {
         var midi = new MidiFile(new MemoryStream(recipe.MidiFile, writable: false));
         var songSeconds = (float)midi.Length.TotalSeconds;
@@ -95,19 +97,20 @@ internal static class SynthRendering
             ClipShaping.Interleave(left.AsSpan(0, count), right.AsSpan(0, count), data.AsSpan(done * 2, count * 2));
         }
 
+        Memory<float> kept;
         if (recipe.Loop)
         {
-            data = ClipShaping.FoldLoop(data, 2, Math.Max(1, Frames(length, rate)));
+            kept = ClipShaping.FoldLoop(data, 2, Math.Max(1, Frames(length, rate)));
         }
         else
         {
             var end = recipe.LengthSeconds is null ? Math.Max(1, ClipShaping.AudibleEnd(data, 2, TailThreshold)) : frames;
-            if (end < frames) data = data.AsSpan(0, end * 2).ToArray();
-            ClipShaping.FadeOut(data, 2, Frames(ClipShaping.FadeSeconds, rate));
+            kept = data.AsMemory(0, Math.Min(end, frames) * 2);
+            ClipShaping.FadeOut(kept.Span, 2, Frames(ClipShaping.FadeSeconds, rate));
         }
 
-        if (recipe.Normalise) ClipShaping.NormaliseLoudness(data, 2, ClipLevels.SongClipLufs, rate, 0, data.Length / 2);
-        return data;
+        if (recipe.Normalise) ClipShaping.NormaliseLoudness(kept.Span, 2, ClipLevels.SongClipLufs, rate, 0, kept.Length / 2);
+        return kept;
     }
 
     private static int Frames(float seconds, int rate) => (int)Math.Round(Math.Max(0f, seconds) * (double)rate);
