@@ -187,6 +187,8 @@ public static class JournalRecovery
         if (dataBytes <= 0) return 0;
         var length = WavWriter.HeaderBytes + dataBytes;
         stream.SetLength(length);
+        // A journal keeps room on the disk beyond its end while it runs; a killed app leaves it held.
+        DiskReserve.LetGo(stream.SafeFileHandle, length, RecordingJournal.HeldSeconds * frameBytes * rate);
         stream.Seek(0, SeekOrigin.Begin);
         stream.Write(WavWriter.Header(length, channels, rate));
         stream.Flush(flushToDisk: true);

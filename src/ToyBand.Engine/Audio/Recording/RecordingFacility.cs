@@ -359,7 +359,9 @@ public sealed class RecordingFacility : Behaviour
         if (_running is not null || !_jobs.TryDequeue(out var job)) return;
         _running = job;
         var writer = Writer;
-        job.Task = Task.Run(() => job.Run(writer));
+        // A recording's save starts once its journal has let go of the room it held, so a nearly full disk has it for the file.
+        var journal = job.Recording?.Journal?.Written ?? Task.CompletedTask;
+        job.Task = journal.ContinueWith(_ => job.Run(writer), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     private void Complete(WriteJob job, bool readBack)
@@ -423,6 +425,8 @@ public sealed class RecordingFacility : Behaviour
             if (Journal is null) return;
             if (wait) Journal.KeepAllNow(now, Chunks, Tail);
             else Journal.Keep(now, Chunks, Tail, Tail?.Length ?? 0, copyTail: false);
+            // Nothing more comes: the room held on the disk for more is for the save to use.
+            Journal.LetGoOfRoomAfter(Values);
         }
 
         /// <summary>Lets go of the journal for the next start to recover, and says exactly what it holds.</summary>
