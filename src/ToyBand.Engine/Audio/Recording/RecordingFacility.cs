@@ -41,8 +41,12 @@ public sealed class RecordingFacility : Behaviour
     /// <summary>The longest recording kept; it stops and saves itself there (the owner saves on <see cref="RecordingFull"/>).</summary>
     public TimeSpan MaximumLength { get; set; } = TimeSpan.FromMinutes(30);
 
-    /// <summary>Seconds of real time between spills of a running recording to its journal.</summary>
-    public double JournalSeconds { get; set; } = 0.5;
+    /// <summary>
+    /// Seconds of real time between spills of a running recording to its journal. Spills ride on
+    /// frames, and a busy machine draws them late: a quarter second keeps what a crash loses
+    /// under half a second even then.
+    /// </summary>
+    public double JournalSeconds { get; set; } = 0.25;
 
     /// <summary>The name a recording still running when the facility goes is saved under (made unique).</summary>
     public Func<string> FallbackName { get; set; } = static () => "Untitled";
