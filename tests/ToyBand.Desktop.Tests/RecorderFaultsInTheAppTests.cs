@@ -84,6 +84,12 @@ public sealed partial class RecorderFaultsInTheAppTests(ITestOutputHelper output
                 : $"{fault,-32} failed: {run.Exception!.InnerException!.Message}");
         }
         output.WriteLine($"wall time {watch.Elapsed.TotalSeconds:0.0} s");
+        foreach (var run in runs.Where(r => r.IsCompletedSuccessfully))
+        {
+            output.WriteLine($"{run.Result.Fault} said:");
+            foreach (var line in run.Result.Said.Split('\n').Where(l => l.StartsWith("[warning]") || l.StartsWith("[error]") || l.Contains("Toast:") || l.StartsWith("---")))
+                output.WriteLine("  " + line);
+        }
         foreach (var run in runs)
         {
             var o = run.Result;
@@ -106,7 +112,7 @@ public sealed partial class RecorderFaultsInTheAppTests(ITestOutputHelper output
         WavFile.Write(Path.Combine(seed, "Earlier.wav"),
             AudioClip.Create("Earlier", Enumerable.Range(0, 9600).Select(i => i / 20000f).ToArray(), 2, 48_000));
         var earlier = Hash(Path.Combine(seed, "Earlier.wav"));
-        var before = Snapshot(outside);
+        var before = Snapshot(root, except: data);
 
         using var disk = fault is Fault.DiskFullMidRecordingThenFreed or Fault.DiskFullUntilClose or Fault.FolderReadOnlyUntilClose
             ? new MountNamespace(data, seed, megabytes: 32)
@@ -164,7 +170,7 @@ public sealed partial class RecorderFaultsInTheAppTests(ITestOutputHelper output
         var found = Directory.GetFiles(seen, "*.wav").Select(f => Path.GetFileNameWithoutExtension(f)!).Where(n => n != "Earlier").Order().ToArray();
         var recovered = found.Sum(n => Seconds(Path.Combine(seen, n + ".wav")));
         var log = string.Join("\n--- the fresh start ---\n", said);
-        Assert.Equal(before, Snapshot(outside));
+        Assert.Equal(before, Snapshot(root, except: data));
         Assert.True(earlier == Hash(Path.Combine(seen, "Earlier.wav")), $"{fault}: the earlier recording changed");
         Assert.DoesNotContain("Unhandled", log);
         ClaimsAreTrue(fault, log, seen, recovered);
@@ -174,8 +180,9 @@ public sealed partial class RecorderFaultsInTheAppTests(ITestOutputHelper output
     private static (double, string) KillAt(RecordingChild app, Stopwatch watch, double seconds)
     {
         WaitUntil(watch, seconds);
-        var recorded = watch.Elapsed.TotalSeconds;
         app.Kill();
+        var recorded = watch.Elapsed.TotalSeconds;
+        app.WaitForExit();
         return (recorded, "");
     }
 
@@ -197,6 +204,7 @@ public sealed partial class RecorderFaultsInTheAppTests(ITestOutputHelper output
             return still;
         }, pollMilliseconds: 300), "the save never began:\n" + app.Errors);
         app.Kill();
+        app.WaitForExit();
         Assert.True(File.Exists(saving), "the save was not caught half way");
         return (recorded, "");
     }
@@ -325,7 +333,14 @@ public sealed partial class RecorderFaultsInTheAppTests(ITestOutputHelper output
 
     private static string Hash(string path) => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)));
 
-    private static Dictionary<string, string> Snapshot(string folder) =>
+    /// <summary>Everything under <paramref name="folder"/> but <paramref name="except"/>: kind, and contents or link target.</summary>
+    private static Dictionary<string, string> Snapshot(string folder, string except) =>
         Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories)
-            .ToDictionary(e => e, e => DataFolder.KindOf(e) == FileKind.RegularFile ? Hash(e) : DataFolder.KindOf(e).ToString());
+            .Where(e => e != except && !e.StartsWith(except + "/", StringComparison.Ordinal))
+            .ToDictionary(e => e, e => DataFolder.KindOf(e) switch
+            {
+                FileKind.RegularFile => Hash(e),
+                FileKind.SymbolicLink => "link " + new FileInfo(e).LinkTarget,
+                var kind => kind.ToString(),
+            });
 }

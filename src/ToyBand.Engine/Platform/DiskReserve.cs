@@ -6,23 +6,29 @@ namespace ToyBand.Engine.Platform;
 /// <summary>
 /// Room on the disk held for a growing file beyond its end (fallocate, keeping the file's
 /// size), so a disk that fills up later still takes what was held: the file reads as long as
-/// what was written, and the held room is let go again by punching it out. Linux only; elsewhere
-/// nothing is held and the file meets a full disk as any other does.
+/// what was written, and the held room is let go again by a cut at its end. Linux only;
+/// elsewhere nothing is held and the file meets a full disk as any other does.
 /// </summary>
 internal static partial class DiskReserve
 {
     private const int KeepSize = 0x01;
-    private const int PunchHole = 0x02;
 
     private static bool _unsupported = !OperatingSystem.IsLinux() || !Environment.Is64BitProcess;
 
     /// <summary>Holds <paramref name="length"/> bytes from <paramref name="offset"/>; false when the disk has no room for them (or cannot hold room).</summary>
     public static bool Hold(SafeFileHandle file, long offset, long length) => Call(file, KeepSize, offset, length);
 
-    /// <summary>Lets go of the room from <paramref name="offset"/> on that was held and not written.</summary>
-    public static void LetGo(SafeFileHandle file, long offset, long length)
+    /// <summary>
+    /// Lets go of whatever room is held beyond the file's end. Growing the file by a byte and
+    /// cutting it back does it on every file system (a hole punched past the end is a no-op on
+    /// some): a cut frees everything past the new end.
+    /// </summary>
+    public static void LetGo(FileStream file)
     {
-        if (length > 0) Call(file, KeepSize | PunchHole, offset, length);
+        if (_unsupported) return;
+        var end = file.Length;
+        file.SetLength(end + 1);
+        file.SetLength(end);
     }
 
     private static bool Call(SafeFileHandle file, int mode, long offset, long length)

@@ -113,12 +113,14 @@ public sealed class RecordingChild : IDisposable
     /// <summary>True while the save-again button is on the screen.</summary>
     public bool SaveAgainShows => !IsBackground(_places.SaveAgainButton);
 
-    /// <summary>A kill -9 of the app's process, as a crash or a pulled plug ends it; waits for it to be gone.</summary>
-    public ChildApp.Result Kill()
+    /// <summary>A kill -9 of the app's process, as a crash ends it (sent before this returns); <see cref="WaitForExit"/> waits for it to be gone.</summary>
+    public void Kill()
     {
-        Signal("KILL");
-        return _app.WaitForExit(Patience);
+        using var process = Process.GetProcessById(AppId);
+        process.Kill();
     }
+
+    public ChildApp.Result WaitForExit() => _app.WaitForExit(Patience);
 
     /// <summary>Asks the app to close, as the window's close button does, and waits for it.</summary>
     public ChildApp.Result Close()

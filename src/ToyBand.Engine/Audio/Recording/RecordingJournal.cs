@@ -233,12 +233,10 @@ public sealed class RecordingJournal : IDisposable
     {
         try
         {
-            var end = _stream.Length;
-            var held = Interlocked.Exchange(ref _heldEnd, end);
-            // At least a whole hold's length: a hold the disk refused half way may have kept some of it.
-            DiskReserve.LetGo(_stream.SafeFileHandle, end, Math.Max(held - end, HeldSeconds * _bytesPerSecond));
+            Interlocked.Exchange(ref _heldEnd, _stream.Length);
+            DiskReserve.LetGo(_stream);
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
         }
     }
