@@ -34,6 +34,7 @@ public sealed class DesktopApp : IDisposable
     private readonly ScreenSleepInhibitor _screenSleep;
     /// <summary>How often the window's events are read while waiting for the next frame.</summary>
     private static readonly TimeSpan InputPollInterval = TimeSpan.FromMilliseconds(2);
+    private static readonly TimeSpan ClosingCardFrameGap = TimeSpan.FromMilliseconds(50);
 
     private readonly SoundOutputs _sound;
     private readonly FramePacer _pacer;
@@ -197,6 +198,9 @@ public sealed class DesktopApp : IDisposable
         {
             built = building.Finish();
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
+            // Only found here: nothing of it is read until a text needs it.
+            var engineLog = built.Log;
+            font.UseSecondFont(new SecondFont(SecondFont.Find(), line => engineLog.Warning(line)));
             var renderer = new UiRenderer(font, new PicturePainter());
             return new DesktopApp(options, window, built, renderer, lifecycle, screenSleep!, sound, keepsData) { _midi = midi };
         }
@@ -304,6 +308,25 @@ public sealed class DesktopApp : IDisposable
         while (!IsDone) RunFrame();
         if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
         Engine.Log.Info($"Closing after {FramesRun} frames");
+        ShowWhatIsKept();
+    }
+
+    /// <summary>
+    /// A recording still running or unsaved is finished while the window is still up, and what
+    /// became of it stays on screen for a moment before the window goes. The card's time is
+    /// the engine's clock; the wall clock only bounds it, so closing never hangs on it.
+    /// </summary>
+    private void ShowWhatIsKept()
+    {
+        var card = ToyBand.App.AudioRecorder.ClosingCard.Show(Engine);
+        if (card is null) return;
+        var until = Stopwatch.GetTimestamp() + (long)((ToyBand.App.AudioRecorder.ClosingCard.ShownSeconds + 0.5) * Stopwatch.Frequency);
+        while (!card.IsDone && Stopwatch.GetTimestamp() < until)
+        {
+            RunFrame();
+            // The frame loop no longer waits once closing began; a still card needs few frames.
+            Thread.Sleep(ClosingCardFrameGap);
+        }
     }
 
     /// <summary>

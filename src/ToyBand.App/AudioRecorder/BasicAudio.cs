@@ -171,7 +171,7 @@ public sealed partial class BasicAudio : Behaviour
         {
             if (!ReferenceEquals(_recordings.AtOption(recordDropdown!.Value), read) || ReferenceEquals(aus.Clip, read.Clip)) return;
             aus.Clip = read.Clip;
-            wfDraw?.SetClip(read.Clip);
+            wfDraw?.SetClip(read.Clip, read);
             if (playRecordButton is not null) playRecordButton.Interactable = read.Clip is { Samples: > 0 };
             if (playbackSlider is not null) playbackSlider.Value = 0f;
         }, line => Log.Error(line));
@@ -206,9 +206,10 @@ public sealed partial class BasicAudio : Behaviour
         player.Stop();
         player.TimeSamples = 0;
         if (playRecordButton is not null) playRecordButton.Interactable = true;
-        player.Clip = val != 0 ? _recordings.AtOption(val)?.Clip : emptyClip;
+        var chosen = val != 0 ? _recordings.AtOption(val) : null;
+        player.Clip = val != 0 ? chosen?.Clip : emptyClip;
         KeepNear(val);
-        wfDraw?.SetClip(player.Clip);
+        wfDraw?.SetClip(player.Clip, chosen);
         if (player.Clip is not { Samples: > 0 } && playRecordButton is not null) playRecordButton.Interactable = false;
         if (playbackSlider is not null) playbackSlider.Value = 0f;
     }

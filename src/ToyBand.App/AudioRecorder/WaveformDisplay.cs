@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using ToyBand.App.Look;
 using ToyBand.App.SynthKeys;
 using ToyBand.Engine.Audio.Recording;
@@ -11,14 +10,16 @@ namespace ToyBand.App.AudioRecorder;
 
 /// <summary>
 /// Draws a clip's waveform into an image and resets the crop markers and the play head to it.
-/// The peaks of each clip are computed once, on a worker thread, and the picture is made from
-/// them when they are ready, so even a half-hour recording never holds up a frame.
+/// The peaks are computed on a worker thread, and the picture is made from them when they are
+/// ready, so even a half-hour recording never holds up a frame. A recording's peaks are kept
+/// with its entry of the list, so they are computed once per file however often it is chosen.
 /// </summary>
 public sealed class WaveformDisplay : Behaviour
 {
-    private static readonly ConditionalWeakTable<AudioClip, WaveformPeaks> Computed = new();
-
     private AudioClip? _clip;
+    private RecordingEntry? _entry;
+    /// <summary>The peaks of the last clip drawn without an entry (the same clip again is not computed again).</summary>
+    private (AudioClip Clip, WaveformPeaks Peaks)? _lastLoose;
     private Task<WaveformPeaks>? _computing;
     private CancellationTokenSource? _cancel;
 
@@ -45,14 +46,21 @@ public sealed class WaveformDisplay : Behaviour
     /// <summary>True while the shown clip's peaks are still being computed.</summary>
     public bool IsComputing => _computing is { IsCompleted: false };
 
+    /// <summary>True when the last <see cref="SetClip"/> drew peaks it already had.</summary>
+    public bool DrewKeptPeaks { get; private set; }
+
     /// <summary>
     /// Shows <paramref name="clip"/> (null or empty: nothing) and resets the sliders: all three
     /// range from 0 to the clip's frames × channels, the left marker at 0, the right marker at
-    /// the end and the play head at 0.
+    /// the end and the play head at 0. With the recording's <paramref name="entry"/> its kept
+    /// peaks are drawn, also while its sound is still being read (a null clip), and peaks
+    /// computed now are kept with it.
     /// </summary>
-    public void SetClip(AudioClip? clip)
+    public void SetClip(AudioClip? clip, RecordingEntry? entry = null)
     {
         _clip = clip;
+        _entry = entry;
+        DrewKeptPeaks = false;
         _cancel?.Cancel();
         _cancel = null;
         _computing = null;
@@ -74,15 +82,17 @@ public sealed class WaveformDisplay : Behaviour
             waveImage.Picture = null;
             waveImage.Enabled = false;
         }
-        if (!drawable) return;
-        if (Computed.TryGetValue(clip!, out var peaks))
+        var count = Math.Max(1, columns);
+        var kept = entry?.PeaksFor(count) ?? (_lastLoose is { } loose && ReferenceEquals(loose.Clip, clip) ? loose.Peaks : null);
+        if (kept is not null && (drawable || clip is null))
         {
-            Draw(peaks);
+            DrewKeptPeaks = true;
+            Draw(kept);
             return;
         }
+        if (!drawable) return;
         var cancel = new CancellationTokenSource();
         _cancel = cancel;
-        var count = Math.Max(1, columns);
         _computing = Task.Run(() => WaveformPeaks.Compute(clip!, count, cancel.Token), cancel.Token);
     }
 
@@ -106,7 +116,8 @@ public sealed class WaveformDisplay : Behaviour
         _computing = null;
         if (done.IsCompletedSuccessfully && _clip is { } clip)
         {
-            Computed.AddOrUpdate(clip, done.Result);
+            if (_entry is { } entry) entry.KeepPeaks(clip, Math.Max(1, columns), done.Result);
+            else _lastLoose = (clip, done.Result);
             Draw(done.Result);
         }
     }

@@ -17,22 +17,69 @@ internal sealed unsafe class UiFont : IDisposable
 
     private readonly Dictionary<int, int> _glyphIndex = [];
     private int[] _codepoints = new int[256];
+    private readonly List<int> _wanted = [];
     private Font _font;
+    private SecondFont _second = new(null, static _ => { });
 
     private UiFont(Font font)
     {
         _font = font;
         for (var i = 0; i < font.GlyphCount; i++)
             _glyphIndex[font.Glyphs[i].Value] = i;
-        var question = _glyphIndex.GetValueOrDefault('?');
-        FallbackGlyph = question;
+        if (_glyphIndex.TryGetValue('H', out var h))
+        {
+            Baseline = (font.Glyphs[h].OffsetY + font.Glyphs[h].Image.Height) / (float)AtlasSize;
+            CapHeight = font.Glyphs[h].Image.Height / (float)AtlasSize;
+        }
     }
 
     public Font Font => _font;
 
-    public int FallbackGlyph { get; }
+    /// <summary>The baseline from the top of a line, as a share of the font size.</summary>
+    public float Baseline { get; } = 0.8f;
+
+    /// <summary>The height of the capitals, as a share of the font size.</summary>
+    public float CapHeight { get; } = 0.7f;
+
+    /// <summary>The second font is drawn this much larger, so its capitals stand as tall as ours and its emoji as tall as a word beside them.</summary>
+    private float SecondScale => Math.Clamp(CapHeight / _second.CapHeight, 0.5f, 2f);
+
+    /// <summary>The font for characters this one lacks (emoji, symbols); none until one is given.</summary>
+    public SecondFont Second => _second;
 
     public bool HasGlyph(int codepoint) => _glyphIndex.ContainsKey(codepoint);
+
+    /// <summary>From now on characters this font lacks are drawn with <paramref name="second"/> where it has them.</summary>
+    public void UseSecondFont(SecondFont second)
+    {
+        _second.Dispose();
+        _second = second;
+    }
+
+    /// <summary>Which font draws <paramref name="codepoint"/> (the second font must have been asked for it, see <see cref="Prepare"/>).</summary>
+    public GlyphSource SourceOf(int codepoint) => GlyphChoice.For(codepoint, HasGlyph, _second.Has);
+
+    /// <summary>What of <paramref name="text"/> is drawn: every character some font here has, in order.</summary>
+    public string Shown(string text)
+    {
+        Prepare(text);
+        var shown = new System.Text.StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+            if (SourceOf(rune.Value) != GlyphSource.None) shown.Append(rune.ToString());
+        return shown.ToString();
+    }
+
+    /// <summary>Asks the second font, once, for the characters of <paramref name="text"/> this font lacks.</summary>
+    private void Prepare(ReadOnlySpan<char> text)
+    {
+        _wanted.Clear();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var c = rune.Value;
+            if (!HasGlyph(c) && !GlyphChoice.IsShapingOnly(c) && _second.IsUnasked(c) && !_wanted.Contains(c)) _wanted.Add(c);
+        }
+        if (_wanted.Count > 0) _second.Add(_wanted);
+    }
 
     /// <summary>
     /// The glyphs and their atlas as an image: all CPU work, safe on any thread, so it can
@@ -150,44 +197,82 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>Width of one line of text at a font size, as <see cref="Draw"/> lays it out.</summary>
     public float Measure(ReadOnlySpan<char> text, float fontSize)
     {
-        var scale = fontSize / AtlasSize;
+        Prepare(text);
         var width = 0f;
-        foreach (var rune in text.EnumerateRunes())
-            width += Advance(GlyphFor(rune.Value)) * scale;
+        foreach (var rune in text.EnumerateRunes()) width += AdvanceOf(rune.Value, fontSize);
         return width;
     }
 
-    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (pixels of the current target).</summary>
+    /// <summary>
+    /// Draws one line with its top-left corner at <paramref name="topLeft"/> (pixels of the
+    /// current target): each stretch of characters in the font that has them, the second
+    /// font's on this font's baseline, and characters no font has left out.
+    /// </summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color tint)
     {
-        var count = 0;
+        Prepare(text);
         if (_codepoints.Length < text.Length) _codepoints = new int[text.Length * 2];
+        var count = 0;
+        var runSource = GlyphSource.None;
+        var runStart = topLeft;
+        var x = topLeft.X;
         foreach (var rune in text.EnumerateRunes())
         {
-            var glyph = GlyphFor(rune.Value);
-            _codepoints[count++] = _font.Glyphs[glyph].Value;
+            var source = SourceOf(rune.Value);
+            if (source == GlyphSource.None) continue;
+            if (source != runSource)
+            {
+                DrawRun(runSource, count, runStart, fontSize, tint);
+                count = 0;
+                runSource = source;
+                runStart = new Vector2(x, topLeft.Y);
+            }
+            _codepoints[count++] = rune.Value;
+            x += AdvanceOf(rune.Value, fontSize);
         }
-        fixed (int* cps = _codepoints)
-            Raylib.DrawTextCodepoints(_font, cps, count, topLeft, fontSize, 0, tint);
+        DrawRun(runSource, count, runStart, fontSize, tint);
     }
 
-    private int GlyphFor(int codepoint) =>
-        _glyphIndex.TryGetValue(codepoint, out var index) ? index : FallbackGlyph;
-
-    private float Advance(int glyph)
+    private void DrawRun(GlyphSource source, int count, Vector2 position, float fontSize, Color tint)
     {
-        var info = _font.Glyphs[glyph];
-        return info.AdvanceX != 0 ? info.AdvanceX : _font.Recs[glyph].Width;
+        if (count == 0 || source == GlyphSource.None) return;
+        var font = source == GlyphSource.Main ? _font : _second.Font;
+        var size = fontSize;
+        if (source == GlyphSource.Second)
+        {
+            // The second font's letters stand on this font's baseline.
+            size = fontSize * SecondScale;
+            position.Y += Baseline * fontSize - _second.Baseline * size;
+        }
+        fixed (int* cps = _codepoints)
+            Raylib.DrawTextCodepoints(font, cps, count, position, size, 0, tint);
+    }
+
+    private float AdvanceOf(int codepoint, float fontSize) => SourceOf(codepoint) switch
+    {
+        GlyphSource.Main => Advance(_font, _glyphIndex[codepoint]) * fontSize / AtlasSize,
+        GlyphSource.Second => Advance(_second.Font, _second.GlyphFor(codepoint)) * fontSize * SecondScale / SecondFont.AtlasSize,
+        _ => 0f,
+    };
+
+    private static float Advance(Font font, int glyph)
+    {
+        var info = font.Glyphs[glyph];
+        return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[glyph].Width;
     }
 
     public void Dispose()
     {
+        _second.Dispose();
         if (_font.Glyphs == null) return;
         Raylib.UnloadFont(_font);
         _font = default;
     }
 
-    /// <summary>Codepoints of a text the font cannot draw (shown as "?"); for tests and the log.</summary>
-    public IEnumerable<int> MissingCodepoints(string text) =>
-        text.EnumerateRunes().Select(r => r.Value).Where(c => !HasGlyph(c) && !Rune.IsControl(new Rune(c))).Distinct();
+    /// <summary>Codepoints of a text no font here can draw (left out when drawn); for tests and the log.</summary>
+    public IEnumerable<int> MissingCodepoints(string text)
+    {
+        Prepare(text);
+        return text.EnumerateRunes().Select(r => r.Value).Where(c => !GlyphChoice.IsShapingOnly(c) && SourceOf(c) == GlyphSource.None).Distinct();
+    }
 }

@@ -29,6 +29,7 @@ public sealed class RecordingFacility : Behaviour
     private bool _fullReported;
     private long _droppedReported;
     private UnsavedRecording? _unsaved;
+    private readonly List<FinishedRecording> _finished = [];
     private readonly List<ClipFileRequest> _readingBack = [];
     private DataFolder? _folder;
     private RecordingStore? _store;
@@ -70,6 +71,12 @@ public sealed class RecordingFacility : Behaviour
 
     /// <summary>A recording whose save failed, kept to be saved again with <see cref="SaveAgain"/>.</summary>
     public bool HasUnsavedRecording => _unsaved is not null;
+
+    /// <summary>
+    /// The recordings <see cref="FinishNow"/> finished, in order: saved, kept for the next start
+    /// or lost. What the app says as it closes.
+    /// </summary>
+    public IReadOnlyList<FinishedRecording> Finished => _finished;
 
     /// <summary>Where the recordings and their journals are kept: the engine's data folder unless set.</summary>
     public DataFolder Folder
@@ -228,22 +235,38 @@ public sealed class RecordingFacility : Behaviour
             var name = Store.UniqueName(FallbackName());
             Enqueue(WriteJob.ForRecording(FilePathOf(name), name, unsaved, null, null), startNow: false);
         }
+        // Every recording that still fails is kept for the next start, not only the last one.
+        var failed = new List<(UnsavedRecording Recording, string Name)>();
         if (_running is { } running)
         {
             _running = null;
             running.Task!.Wait();
-            Complete(running, readBack: false);
+            FinishJob(running, failed);
         }
         while (_jobs.TryDequeue(out var job))
         {
             job.Run(Writer);
-            Complete(job, readBack: false);
+            FinishJob(job, failed);
         }
-        if (_unsaved is { } lost)
+        foreach (var (lost, name) in failed)
         {
-            _unsaved = null;
-            Log.Warning(lost.KeepForNextStart(Engine.Clock.RealTime));
+            var kept = lost.KeepForNextStart(Engine.Clock.RealTime, name);
+            _finished.Add(kept);
+            Log.Warning(UnsavedRecording.Describe(kept, lost.Journal?.Reason));
         }
+    }
+
+    private void FinishJob(WriteJob job, List<(UnsavedRecording, string)> failed)
+    {
+        Complete(job, readBack: false);
+        if (job.Recording is not { } recording) return;
+        if (job.Error is null)
+        {
+            _finished.Add(new FinishedRecording(job.Name, recording.Seconds, FinishedRecording.Outcome.Saved, recording.Seconds, job.Path));
+            return;
+        }
+        _unsaved = null;
+        failed.Add((recording, job.Name));
     }
 
     /// <summary>Blocks until the journals' queued appends are written (what a crash now would leave). For tests.</summary>
@@ -433,23 +456,34 @@ public sealed class RecordingFacility : Behaviour
             Journal.LetGoOfRoomAfter(Values);
         }
 
+        public double Seconds => SecondsOf(Values);
+
         /// <summary>Lets go of the journal for the next start to recover, and says exactly what it holds.</summary>
-        public string KeepForNextStart(double now)
+        public FinishedRecording KeepForNextStart(double now, string name)
         {
             KeepJournal(now, wait: true);
             var path = Journal?.Journal?.FilePath;
             Journal?.Journal?.Close();
             // Only what is still where the next start looks for it counts as kept.
             var kept = path is not null && DataFolder.KindOf(path) == FileKind.RegularFile ? Journal!.WrittenValues : 0;
-            var seconds = Seconds(Values);
             if (path is not null && kept >= Values)
-                return $"The recording could not be saved; all {seconds:0.0} s of it are kept in {path} and recovered at the next start";
+                return new FinishedRecording(name, Seconds, FinishedRecording.Outcome.KeptForNextStart, Seconds, path);
             if (path is not null && kept > 0)
-                return $"The recording could not be saved; only {Seconds(kept):0.0} s of its {seconds:0.0} s are kept, in {path}, and recovered at the next start; the rest is lost";
-            return $"The recording could not be saved nor kept anywhere ({Journal?.Reason}); its {seconds:0.0} s are lost";
+                return new FinishedRecording(name, Seconds, FinishedRecording.Outcome.PartlyKept, SecondsOf(kept), path);
+            return new FinishedRecording(name, Seconds, FinishedRecording.Outcome.Lost, 0, null);
         }
 
-        private double Seconds(long values) => values / (double)Math.Max(1, Channels) / SampleRate;
+        /// <summary>The log's line for a recording that could not be saved.</summary>
+        public static string Describe(FinishedRecording kept, string? journalTrouble) => kept.Result switch
+        {
+            FinishedRecording.Outcome.KeptForNextStart =>
+                $"The recording could not be saved; all {kept.Seconds:0.0} s of it are kept in {kept.KeptIn} and recovered at the next start",
+            FinishedRecording.Outcome.PartlyKept =>
+                $"The recording could not be saved; only {kept.KeptSeconds:0.0} s of its {kept.Seconds:0.0} s are kept, in {kept.KeptIn}, and recovered at the next start; the rest is lost",
+            _ => $"The recording could not be saved nor kept anywhere ({journalTrouble}); its {kept.Seconds:0.0} s are lost",
+        };
+
+        private double SecondsOf(long values) => values / (double)Math.Max(1, Channels) / SampleRate;
     }
 
     private sealed class WriteJob
