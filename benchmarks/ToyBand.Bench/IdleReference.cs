@@ -19,7 +19,7 @@ internal static class IdleReference
         PulseOutput? sound = null;
         try
         {
-            sound = PulseOutput.Open();
+            sound = PulseOutput.Open(new ToyBand.Desktop.Audio.DeviceFeed());
         }
         catch (ToyBand.Desktop.Audio.SoundDeviceUnavailableException e)
         {

@@ -72,6 +72,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>False while no sound device plays the mix (none opened, or the sound server went away).</summary>
     public bool HasSoundDevice => _sound.HasDevice;
 
+    /// <summary>What the sound device has been fed so far: the log counts its faults, the window tests listen there.</summary>
+    internal DeviceFeed SoundFeed => _sound.Feed;
+
     /// <summary>False when the data folder could not be written at start: settings stay in memory, no log file, and a badge says so.</summary>
     public bool KeepsData { get; }
 
@@ -105,8 +108,7 @@ public sealed class DesktopApp : IDisposable
         EnsureFolder(folders.Recordings);
         var keepsData = CanWrite(folders, out var notWritableBecause);
         // Our stream to the sound server opens while the window does; the engine takes its rate.
-        var soundOpening = SoundOutputs.BeginOpening(options.Audio);
-        var sound = new SoundOutputs(options.Audio, soundOpening);
+        var sound = SoundOutputs.BeginOpening(options.Audio);
 
         // The SoundFont is parsed, the font's glyphs are drawn and the engine and its first
         // scene are built while the window opens; only the glyphs' upload waits for the window.
@@ -188,8 +190,8 @@ public sealed class DesktopApp : IDisposable
         catch
         {
             UiFont.Discard(rasterising);
-            if (building.Started) DiscardBuild(building, sound, soundOpening, midi);
-            else SoundOutputs.Abandon(soundOpening);
+            if (building.Started) DiscardBuild(building, sound, midi);
+            else sound.Abandon();
             throw;
         }
         GameEngine? built = null;
@@ -211,7 +213,7 @@ public sealed class DesktopApp : IDisposable
             else font.Dispose();
             if (built is null)
             {
-                DiscardBuild(building, sound, soundOpening, midi);
+                DiscardBuild(building, sound, midi);
             }
             else
             {
@@ -225,7 +227,7 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>A start that failed: the engine built meanwhile (if any) is closed with its sound, and the MIDI input with it.</summary>
-    private static void DiscardBuild(SceneBuild building, SoundOutputs sound, Task<ToyBand.Desktop.Audio.Pulse.PulseOutput>? soundOpening, AlsaMidiInput? midi)
+    private static void DiscardBuild(SceneBuild building, SoundOutputs sound, AlsaMidiInput? midi)
     {
         try
         {
@@ -236,7 +238,7 @@ public sealed class DesktopApp : IDisposable
         catch (Exception)
         {
             // The build failed too (its engine is already closed); the start's own error is the one to tell.
-            SoundOutputs.Abandon(soundOpening);
+            sound.Abandon();
         }
         midi?.Dispose();
     }
@@ -437,7 +439,7 @@ public sealed class DesktopApp : IDisposable
 
     private void ReportAudioFaults()
     {
-        var faults = DeviceFeed.Faults;
+        var faults = _sound.Feed.Faults;
         if (faults == _faultsReported) return;
         Engine.Log.Error($"The sound device callback failed {faults - _faultsReported} time(s); those blocks were silent");
         _faultsReported = faults;

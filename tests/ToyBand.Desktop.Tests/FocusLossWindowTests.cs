@@ -1,8 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using ToyBand.App.Scenes;
-using ToyBand.App.SynthKeys;
-using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Tests.Support;
 using ToyBand.Desktop.Window;
 
@@ -17,21 +14,8 @@ public sealed partial class FocusLossWindowTests(RealWindowFixture fixture)
     [Fact]
     public void A_press_on_the_window_counts_at_once_while_another_window_has_the_focus()
     {
-        fixture.Window.Invoke(() =>
-        {
-            fixture.App.Input.ReleaseEverything();
-            fixture.App.Engine.Scenes.LoadNow(PianoScene.BuildIndex);
-        });
         var events = fixture.App.Engine.Events;
-        var key = Vector2.Zero;
-        Assert.True(fixture.RunFramesUntil(() =>
-        {
-            var keyboard = fixture.App.Engine.FindFirst<Keyboard>()!;
-            key = DesktopApp.Viewport.ToPixels(keyboard.keys.Single(k => k.keyId == 16).SceneObject.Rect!.GetCanvasRect().Center);
-            return events.HitTest(DesktopApp.Viewport.ToCanvas(key))?.Name == "Key 16";
-        }, FrameBudget), "the key never came out from under the arrival cover");
-        Assert.True(fixture.WaitForSilence(), "the piano screen was not quiet before the press");
-        fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = null);
+        var key = fixture.FreshPianoKeyForTheRealMouse(16, FrameBudget);
         try
         {
             Xdotool.FocusOwnWindow();
@@ -42,11 +26,11 @@ public sealed partial class FocusLossWindowTests(RealWindowFixture fixture)
             TakeFocusAway();
             Assert.True(fixture.RunFramesUntil(() => !AppWindow.IsFocused, FrameBudget), "the window kept the focus");
 
-            var before = DeviceFeed.AudibleFrames;
+            var before = fixture.App.SoundFeed.AudibleFrames;
             Xdotool.ButtonDown();
-            var heard = fixture.RunFramesUntil(() => events.IsPressed(Input.MouseFinger.PointerId) && DeviceFeed.AudibleFrames > before, FrameBudget);
+            var heard = fixture.RunFramesUntil(() => events.IsPressed(Input.MouseFinger.PointerId) && fixture.App.SoundFeed.AudibleFrames > before, FrameBudget);
             Xdotool.ButtonUp();
-            Assert.True(heard, $"the press was not taken: {DeviceFeed.AudibleFrames - before} audible frames, focused {fixture.Window.Invoke(() => AppWindow.IsFocused)}");
+            Assert.True(heard, $"the press was not taken: {fixture.App.SoundFeed.AudibleFrames - before} audible frames, focused {fixture.Window.Invoke(() => AppWindow.IsFocused)}");
             Assert.True(fixture.RunFramesUntil(() => !events.IsPressed(Input.MouseFinger.PointerId), FrameBudget), "the finger stayed down");
         }
         finally

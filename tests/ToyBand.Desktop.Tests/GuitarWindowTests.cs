@@ -2,7 +2,6 @@ using System.Numerics;
 using ToyBand.App.Guitar;
 using ToyBand.App.Rendering;
 using ToyBand.App.Scenes;
-using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Tests.Support;
 
 namespace ToyBand.Desktop.Tests;
@@ -28,7 +27,7 @@ public sealed class GuitarWindowTests(RealWindowFixture fixture)
             var notes = Notes()!;
             return (Pixels(notes.Tel6!), Pixels(notes.Tel1!));
         });
-        var before = DeviceFeed.AudibleFrames;
+        var before = fixture.App.SoundFeed.AudibleFrames;
         var played = 0;
         fixture.Window.Invoke(() => Notes()!.onStringPlayed.Add(_ => played++));
         try
@@ -46,10 +45,10 @@ public sealed class GuitarWindowTests(RealWindowFixture fixture)
             fixture.RunFrames(1);
         }
 
-        var heard = fixture.RunFramesUntil(() => DeviceFeed.AudibleFrames > before + OneTenthSecond && played == 6, 600);
-        Assert.True(heard, $"{DeviceFeed.AudibleFrames - before} audible frames and {played} strings after the swipe");
-        Assert.True(DeviceFeed.Peak > 0.01f, $"peak {DeviceFeed.Peak}");
-        Assert.Equal(0, DeviceFeed.Faults);
+        var heard = fixture.RunFramesUntil(() => fixture.App.SoundFeed.AudibleFrames > before + OneTenthSecond && played == 6, 600);
+        Assert.True(heard, $"{fixture.App.SoundFeed.AudibleFrames - before} audible frames and {played} strings after the swipe");
+        Assert.True(fixture.App.SoundFeed.Peak > 0.01f, $"peak {fixture.App.SoundFeed.Peak}");
+        Assert.Equal(0, fixture.App.SoundFeed.Faults);
     }
 
     private Notes? Notes() => fixture.App.Engine.FindFirst<Notes>();

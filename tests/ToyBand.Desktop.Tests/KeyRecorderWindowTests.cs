@@ -2,7 +2,6 @@ using ToyBand.App.KeyRecorder;
 using ToyBand.App.Rendering;
 using ToyBand.App.Sampled;
 using ToyBand.App.Scenes;
-using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Tests.Support;
 using ToyBand.Engine.Ui;
 
@@ -61,8 +60,8 @@ public sealed class KeyRecorderWindowTests(RealWindowFixture fixture)
         var afterEnd = 0;
         fixture.RunFramesUntil(() =>
         {
-            peaks.Add(DeviceFeed.Peak);
-            DeviceFeed.ResetPeak();
+            peaks.Add(fixture.App.SoundFeed.Peak);
+            fixture.App.SoundFeed.ResetPeak();
             foreach (var bar in bars)
             {
                 if (bar.LooksPressed && pressedBefore.Add(bar)) struck.Add(peaks.Count - 1);
@@ -85,23 +84,19 @@ public sealed class KeyRecorderWindowTests(RealWindowFixture fixture)
             Assert.True(heard > Math.Max(0.03f, 1.2f * ringing),
                 $"the strike at frame {frame} was not heard over {ringing}: [{string.Join(", ", peaks.Skip(frame).Take(12))}]");
         }
-        Assert.Equal(0, DeviceFeed.Faults);
+        Assert.Equal(0, fixture.App.SoundFeed.Faults);
     }
 
-    private static bool QuietSinceLastFrame()
+    private bool QuietSinceLastFrame()
     {
-        var quiet = DeviceFeed.Peak < 1e-3f;
-        DeviceFeed.ResetPeak();
+        var quiet = fixture.App.SoundFeed.Peak < 1e-3f;
+        fixture.App.SoundFeed.ResetPeak();
         return quiet;
     }
 
     private void Tap(Engine.SceneObject button)
     {
-        var centre = fixture.Window.Invoke(() => DesktopApp.Viewport.ToPixels(button.Rect!.GetCanvasRect().Center));
-        fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = (centre, true));
-        fixture.RunFrames(2);
-        fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = (centre, false));
-        fixture.RunFrames(2);
+        fixture.Click(button);
         fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = null);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ToyBand.App.Scenes;
 using ToyBand.App.SynthKeys;
-using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Tests.Support;
 
 namespace ToyBand.Desktop.Tests;
@@ -21,12 +20,12 @@ public sealed class PianoWindowTests(RealWindowFixture fixture)
         Assert.True(fixture.WaitForSilence(), "the piano screen was not quiet before the press");
         var key = KeyCentrePixels(16);
 
-        var before = DeviceFeed.AudibleFrames;
+        var before = fixture.App.SoundFeed.AudibleFrames;
         bool heard;
         try
         {
             fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = (key, true));
-            heard = fixture.RunFramesUntil(() => DeviceFeed.AudibleFrames > before + OneTenthSecond, FrameBudget);
+            heard = fixture.RunFramesUntil(() => fixture.App.SoundFeed.AudibleFrames > before + OneTenthSecond, FrameBudget);
             Assert.True(fixture.Window.Invoke(() => fixture.App.Engine.FindFirst<Keyboard>()!.SoundingCount) == 1);
         }
         finally
@@ -35,41 +34,24 @@ public sealed class PianoWindowTests(RealWindowFixture fixture)
             fixture.RunFrames(1);
         }
 
-        Assert.True(heard, $"{DeviceFeed.AudibleFrames - before} audible frames after pressing the key");
-        Assert.True(DeviceFeed.Peak > 0.01f, $"peak {DeviceFeed.Peak}");
+        Assert.True(heard, $"{fixture.App.SoundFeed.AudibleFrames - before} audible frames after pressing the key");
+        Assert.True(fixture.App.SoundFeed.Peak > 0.01f, $"peak {fixture.App.SoundFeed.Peak}");
         Assert.Equal(0, fixture.Window.Invoke(() => fixture.App.Engine.FindFirst<Keyboard>()!.SoundingCount));
         Assert.True(fixture.WaitForSilence(), "the note kept sounding after the key was let go");
-        Assert.Equal(0, DeviceFeed.Faults);
+        Assert.Equal(0, fixture.App.SoundFeed.Faults);
     }
 
     [Fact]
     public void A_quick_tap_of_the_real_mouse_within_one_frame_plays_its_key_and_lets_it_go_on_the_next()
     {
-        // A fresh piano screen: the tests before may have switched it off or scrolled it.
-        fixture.Window.Invoke(() =>
-        {
-            fixture.App.Input.ReleaseEverything();
-            fixture.App.Engine.Scenes.LoadNow(PianoScene.BuildIndex);
-        });
         var events = fixture.App.Engine.Events;
-        var key = Vector2.Zero;
-        // Laid out, scrolled to its first C, and out from under the cover a scene arrives under:
-        // the tap must land on the key.
-        Assert.True(fixture.RunFramesUntil(() =>
-        {
-            var keyboard = fixture.App.Engine.FindFirst<Keyboard>()!;
-            key = DesktopApp.Viewport.ToPixels(keyboard.keys.Single(k => k.keyId == 16).SceneObject.Rect!.GetCanvasRect().Center);
-            return events.HitTest(DesktopApp.Viewport.ToCanvas(key))?.Name == "Key 16";
-        }, FrameBudget),
-            $"the key never came out from under the arrival cover: {fixture.Window.Invoke(() => events.HitTest(DesktopApp.Viewport.ToCanvas(key))?.Name)} at {key}");
-        Assert.True(fixture.WaitForSilence(), "the piano screen was not quiet before the tap");
-        fixture.Window.Invoke(() => fixture.App.Input.ScriptedMouse = null);
+        var key = fixture.FreshPianoKeyForTheRealMouse(16, FrameBudget);
         try
         {
             Xdotool.FocusOwnWindow();
             Xdotool.MoveToOwnWindow(key.X, key.Y);
             fixture.RunFrames(3);
-            var before = DeviceFeed.AudibleFrames;
+            var before = fixture.App.SoundFeed.AudibleFrames;
             Assert.False(fixture.Window.Invoke(() => events.IsPressed(Input.MouseFinger.PointerId))); // hovering presses nothing
 
             // Both reach the window before its next read of the events: only a count of
@@ -81,11 +63,11 @@ public sealed class PianoWindowTests(RealWindowFixture fixture)
             {
                 var down = events.IsPressed(Input.MouseFinger.PointerId);
                 if (down) framesDown++;
-                return framesDown > 0 && !down && DeviceFeed.AudibleFrames > before;
+                return framesDown > 0 && !down && fixture.App.SoundFeed.AudibleFrames > before;
             }, FrameBudget);
 
             var (presses, releases) = fixture.Window.Invoke(() => (fixture.App.Input.RawButtons?.Presses, fixture.App.Input.RawButtons?.Releases));
-            Assert.True(heard, $"the finger was down for {framesDown} frames, {DeviceFeed.AudibleFrames - before} audible frames; " +
+            Assert.True(heard, $"the finger was down for {framesDown} frames, {fixture.App.SoundFeed.AudibleFrames - before} audible frames; " +
                 $"the server counted {presses} presses and {releases} releases");
             Assert.InRange(framesDown, 1, 2);
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using ToyBand.App.Scenes;
-using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Drawing;
 using ToyBand.Desktop.Tests.Support;
 using ToyBand.Engine.Ui;
@@ -44,23 +43,23 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
         Assert.True(App.HasSoundDevice, "no sound device opened: ./test starts a PulseAudio null sink for this");
         Assert.True(fixture.WaitForSilence(), "the device never went quiet");
         var centre = ButtonCentrePixels();
-        var callbacks = DeviceFeed.Callbacks;
+        var callbacks = App.SoundFeed.Callbacks;
 
         // Hovering over the button plays nothing.
         fixture.Window.Invoke(() => App.Input.ScriptedMouse = (centre, false));
-        var before = DeviceFeed.AudibleFrames;
+        var before = App.SoundFeed.AudibleFrames;
         fixture.RunFrames(30);
-        Assert.Equal(before, DeviceFeed.AudibleFrames);
+        Assert.Equal(before, App.SoundFeed.AudibleFrames);
 
         fixture.Window.Invoke(() => App.Input.ScriptedMouse = (centre, true));
-        var heard = fixture.RunFramesUntil(() => DeviceFeed.AudibleFrames > before + OneTenthSecond, FrameBudget);
+        var heard = fixture.RunFramesUntil(() => App.SoundFeed.AudibleFrames > before + OneTenthSecond, FrameBudget);
         fixture.Window.Invoke(() => App.Input.ScriptedMouse = (centre, false));
         fixture.RunFrames(1);
 
-        Assert.True(DeviceFeed.Callbacks > callbacks, "the device never asked for samples");
-        Assert.True(heard, $"the device got {DeviceFeed.AudibleFrames - before} audible frames after the press");
-        Assert.True(DeviceFeed.Peak > 0.05f, $"peak {DeviceFeed.Peak}");
-        Assert.Equal(0, DeviceFeed.Faults);
+        Assert.True(App.SoundFeed.Callbacks > callbacks, "the device never asked for samples");
+        Assert.True(heard, $"the device got {App.SoundFeed.AudibleFrames - before} audible frames after the press");
+        Assert.True(App.SoundFeed.Peak > 0.05f, $"peak {App.SoundFeed.Peak}");
+        Assert.Equal(0, App.SoundFeed.Faults);
     }
 
     [Fact]
@@ -87,12 +86,12 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
     {
         fixture.ShowWelcome();
         Assert.True(fixture.WaitForSilence(), "the device never went quiet");
-        var before = DeviceFeed.AudibleFrames;
+        var before = App.SoundFeed.AudibleFrames;
 
         // The test display's keyboard holds nothing, so the next frame sees the key up again:
         // down and up arrive together, as a quick tap between two frames does.
         fixture.Window.Invoke(() => App.Input.Keys.Pressed(KeyCode.Space));
-        var heard = fixture.RunFramesUntil(() => DeviceFeed.AudibleFrames > before + OneTenthSecond, FrameBudget);
+        var heard = fixture.RunFramesUntil(() => App.SoundFeed.AudibleFrames > before + OneTenthSecond, FrameBudget);
 
         Assert.True(heard);
         // A tap is held for one whole frame, then lets go.
@@ -157,10 +156,10 @@ public sealed class RealWindowTests(RealWindowFixture fixture)
             Assert.Equal(0.5208333f, viewport.Scale, 4);
             Assert.Equal(218.75f, viewport.OffsetY, 2);
 
-            var before = DeviceFeed.AudibleFrames;
+            var before = App.SoundFeed.AudibleFrames;
             var centre = ButtonCentrePixels();
             fixture.Window.Invoke(() => App.Input.ScriptedMouse = (centre, true));
-            Assert.True(fixture.RunFramesUntil(() => DeviceFeed.AudibleFrames > before + OneTenthSecond, FrameBudget));
+            Assert.True(fixture.RunFramesUntil(() => App.SoundFeed.AudibleFrames > before + OneTenthSecond, FrameBudget));
         }
         finally
         {

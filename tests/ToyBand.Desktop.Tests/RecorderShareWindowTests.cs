@@ -37,10 +37,10 @@ public sealed class RecorderShareWindowTests(RealWindowFixture fixture)
         var sharer = fixture.Window.Invoke(() => App.Engine.FindFirst<RecordingSharer>()!);
         Assert.True(fixture.RunFramesUntil(() => !audio.IsReading, Budget), "the recordings were never read");
 
-        Click(fixture.Window.Invoke(() => App.Engine.FindFirst<RecorderTopButton>()!.SceneObject));
-        Click(fixture.Window.Invoke(() => audio.recordDropdown!.SceneObject));
+        fixture.Click(fixture.Window.Invoke(() => App.Engine.FindFirst<RecorderTopButton>()!.SceneObject));
+        fixture.Click(fixture.Window.Invoke(() => audio.recordDropdown!.SceneObject));
         var row = fixture.Window.Invoke(() => audio.recordDropdown!.Rows.Single(r => r.OptionText == "Share me").SceneObject);
-        Click(NamedChild(row, "Name"));
+        fixture.Click(fixture.NamedChild(row, "Name"));
 
         var share = fixture.Window.Invoke(() => audio.shareButton!.SceneObject);
         var at = fixture.Window.Invoke(() => DesktopApp.Viewport.ToPixels(share.Rect!.GetCanvasRect().Center));
@@ -69,30 +69,9 @@ public sealed class RecorderShareWindowTests(RealWindowFixture fixture)
         var output = info.StandardOutput.ReadToEnd() + info.StandardError.ReadToEnd();
         info.WaitForExit();
         Assert.True(info.ExitCode == 0, output);
-        Click(fixture.Window.Invoke(() => App.Engine.FindFirst<RecorderTopButton>()!.SceneObject));
+        fixture.Click(fixture.Window.Invoke(() => App.Engine.FindFirst<RecorderTopButton>()!.SceneObject));
         // The other window tests share this data folder.
         File.Delete(wav);
         File.Delete(opus);
-    }
-
-    private SceneObject NamedChild(SceneObject parent, string name) => fixture.Window.Invoke(() =>
-    {
-        var stack = new Stack<SceneObject>([parent]);
-        while (stack.Count > 0)
-        {
-            var o = stack.Pop();
-            if (o.Name == name) return o;
-            foreach (var c in o.Children) stack.Push(c);
-        }
-        throw new InvalidOperationException($"no {name} under {parent.Name}");
-    });
-
-    private void Click(SceneObject widget)
-    {
-        var pixels = fixture.Window.Invoke(() => DesktopApp.Viewport.ToPixels(widget.Rect!.GetCanvasRect().Center));
-        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (pixels, true));
-        fixture.RunFrames(2);
-        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (pixels, false));
-        fixture.RunFrames(2);
     }
 }

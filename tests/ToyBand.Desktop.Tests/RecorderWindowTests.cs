@@ -27,18 +27,18 @@ public sealed class RecorderWindowTests(RealWindowFixture fixture)
         // Past the loading cover, which takes no finger.
         fixture.RunFrames(90);
 
-        Click(TopButton());
+        fixture.Click(TopButton());
         Assert.True(fixture.Window.Invoke(() => Drawer().ActiveSelf), "the top bar's button did not open the drawer");
-        Click(RecordButton());
+        fixture.Click(RecordButton());
         Assert.True(fixture.Window.Invoke(() => audio.inputNamePanel!.ActiveSelf), "the record button did not ask for a name");
-        Click(NamedChild(audio.inputNamePanel!, "Start recording button"));
+        fixture.Click(fixture.NamedChild(audio.inputNamePanel!, "Start recording button"));
         Assert.True(fixture.Window.Invoke(() => audio.IsRecording), "the start button did not start the recording");
-        Click(TopButton());   // the drawer closes; the recording goes on
+        fixture.Click(TopButton());   // the drawer closes; the recording goes on
 
         PressKeys(KeyCode.A, KeyCode.D, KeyCode.G);
         fixture.RunFrames(30);
-        Click(TopButton());
-        Click(RecordButton());
+        fixture.Click(TopButton());
+        fixture.Click(RecordButton());
         Assert.False(fixture.Window.Invoke(() => audio.IsRecording));
 
         string? saved = null;
@@ -47,7 +47,7 @@ public sealed class RecorderWindowTests(RealWindowFixture fixture)
             saved = Directory.GetFiles(fixture.DataDirectory, "*.wav").FirstOrDefault(f => !before.Contains(f));
             return saved is not null && !audio.recorder!.IsBusy;
         }, SaveBudget), "no recording was saved");
-        Click(TopButton());
+        fixture.Click(TopButton());
 
         Assert.Equal("Untitled.wav", Path.GetFileName(saved));
         Assert.True(Soxi.MaximumAmplitude(saved!) > 0.01, "the recording is silent");
@@ -72,13 +72,13 @@ public sealed class RecorderWindowTests(RealWindowFixture fixture)
         var audio = fixture.Window.Invoke(() => App.Engine.FindFirst<BasicAudio>()!);
         Assert.True(fixture.RunFramesUntil(() => !audio.IsReading, FrameBudget), "the recordings were never read");
 
-        Click(TopButton());
-        Click(fixture.Window.Invoke(() => audio.recordDropdown!.SceneObject));
+        fixture.Click(TopButton());
+        fixture.Click(fixture.Window.Invoke(() => audio.recordDropdown!.SceneObject));
         var row = fixture.Window.Invoke(() => audio.recordDropdown!.Rows.Single(r => r.OptionText == "Trim me").SceneObject);
-        Click(NamedChild(row, "Name"));
+        fixture.Click(fixture.NamedChild(row, "Name"));
         Assert.Equal(96_000, fixture.Window.Invoke(() => audio.currentAsrc!.Clip!.Samples));
 
-        var flag = NamedChild(fixture.Window.Invoke(() => audio.leftCropSlider!.SceneObject), "Flag");
+        var flag = fixture.NamedChild(fixture.Window.Invoke(() => audio.leftCropSlider!.SceneObject), "Flag");
         var (from, to) = fixture.Window.Invoke(() =>
         {
             var box = audio.leftCropSlider!.Track!.GetCanvasRect();
@@ -96,10 +96,10 @@ public sealed class RecorderWindowTests(RealWindowFixture fixture)
         var left = fixture.Window.Invoke(() => audio.leftCropSlider!.Value);
         Assert.InRange(left, 80_000f, 112_000f);
 
-        Click(NamedChild(fixture.Window.Invoke(Drawer), "Trim button"));
+        fixture.Click(fixture.NamedChild(fixture.Window.Invoke(Drawer), "Trim button"));
         Assert.True(fixture.RunFramesUntil(() => !audio.recorder!.IsBusy && audio.currentAsrc!.Clip!.Samples < 96_000, SaveBudget),
             "the trim never came back");
-        Click(TopButton());
+        fixture.Click(TopButton());
 
         var (rate, channels, frames) = Soxi.Read(path);
         Assert.Equal((48_000, 2), (rate, channels));
@@ -109,31 +109,9 @@ public sealed class RecorderWindowTests(RealWindowFixture fixture)
 
     private SceneObject Drawer() => App.Engine.FindFirst<RecorderDrawerToggle>()!.drawer!;
 
-    private SceneObject RecordButton() => NamedChild(fixture.Window.Invoke(Drawer), "Record button");
+    private SceneObject RecordButton() => fixture.NamedChild(fixture.Window.Invoke(Drawer), "Record button");
 
     private SceneObject TopButton() => fixture.Window.Invoke(() => App.Engine.FindFirst<RecorderTopButton>()!.SceneObject);
-
-    private SceneObject NamedChild(SceneObject parent, string name) => fixture.Window.Invoke(() =>
-    {
-        var stack = new Stack<SceneObject>([parent]);
-        while (stack.Count > 0)
-        {
-            var o = stack.Pop();
-            if (o.Name == name) return o;
-            foreach (var c in o.Children) stack.Push(c);
-        }
-        throw new InvalidOperationException($"no {name} under {parent.Name}");
-    });
-
-    /// <summary>A tap with the mouse on the middle of <paramref name="widget"/>.</summary>
-    private void Click(SceneObject widget)
-    {
-        var pixels = fixture.Window.Invoke(() => DesktopApp.Viewport.ToPixels(widget.Rect!.GetCanvasRect().Center));
-        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (pixels, true));
-        fixture.RunFrames(2);
-        fixture.Window.Invoke(() => App.Input.ScriptedMouse = (pixels, false));
-        fixture.RunFrames(2);
-    }
 
     /// <summary>Holds each key for a few frames, one after another, as a child playing a tune.</summary>
     private void PressKeys(params KeyCode[] keys)

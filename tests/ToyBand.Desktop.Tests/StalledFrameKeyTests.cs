@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using ToyBand.App.Scenes;
-using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Tests.Support;
 
 namespace ToyBand.Desktop.Tests;
@@ -49,18 +48,18 @@ public sealed class StalledFrameKeyTests(RealWindowFixture fixture)
             var stall = fixture.App.Stall;
             stall.Began.Reset();
             stall.Length = Stall;
-            DeviceFeed.WatchForSound();
+            fixture.App.SoundFeed.WatchForSound();
             var frame = new Thread(() => fixture.RunFrames(1));
             frame.Start();
             Assert.True(stall.Began.Wait(TimeSpan.FromSeconds(10)), "the frame never stalled");
             var sent = keys.Key(KeysymA, press: true);
             var watch = Stopwatch.StartNew();
-            while (DeviceFeed.FirstAudibleTicks == 0 && watch.Elapsed < TimeSpan.FromSeconds(2)) Thread.Sleep(1);
+            while (fixture.App.SoundFeed.FirstAudibleTicks == 0 && watch.Elapsed < TimeSpan.FromSeconds(2)) Thread.Sleep(1);
             frame.Join();
             keys.Key(KeysymA, press: false);
             fixture.RunFrames(2);
 
-            var heard = DeviceFeed.FirstAudibleTicks;
+            var heard = fixture.App.SoundFeed.FirstAudibleTicks;
             Assert.True(heard != 0, $"the key was never heard (early keys started: {fixture.App.Input.RawButtons?.EarlyKeys})");
             // While the frame was still held: only the input thread can have started it.
             Assert.True(heard < stall.EndedTicks, $"heard {(heard - stall.EndedTicks) * 1000.0 / Stopwatch.Frequency:0.0} ms after the stalled frame ended");

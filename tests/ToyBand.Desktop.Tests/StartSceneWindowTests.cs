@@ -1,6 +1,5 @@
 using Raylib_cs;
 using ToyBand.App;
-using ToyBand.Desktop.Audio;
 using ToyBand.Desktop.Tests.Support;
 using ToyBand.Engine.Ui;
 
@@ -26,7 +25,7 @@ public sealed class StartSceneWindowTests(RealWindowFixture fixture)
     {
         fixture.Show(ToyBandGame.StartScene);
         var keysDown = new HashSet<KeyCode> { KeyCode.A, KeyCode.D, KeyCode.G };
-        var before = DeviceFeed.AudibleFrames;
+        var before = fixture.App.SoundFeed.AudibleFrames;
         bool heard;
         int pointers;
         try
@@ -36,7 +35,7 @@ public sealed class StartSceneWindowTests(RealWindowFixture fixture)
                 fixture.App.Input.ScriptedKeysDown = keysDown;
                 foreach (var key in keysDown) fixture.App.Input.Keys.Pressed(key);
             });
-            heard = fixture.RunFramesUntil(() => DeviceFeed.AudibleFrames > before + 4_800, 600);
+            heard = fixture.RunFramesUntil(() => fixture.App.SoundFeed.AudibleFrames > before + 4_800, 600);
             pointers = fixture.Window.Invoke(() => fixture.App.Engine.Events.PressedPointers.Count(id => id >= EventSystem.KeyPointerIdBase));
         }
         finally
@@ -46,7 +45,7 @@ public sealed class StartSceneWindowTests(RealWindowFixture fixture)
             fixture.Window.Invoke(() => fixture.App.Input.ScriptedKeysDown = null);
         }
 
-        Assert.True(heard, $"{DeviceFeed.AudibleFrames - before} audible frames after pressing A, D and G");
+        Assert.True(heard, $"{fixture.App.SoundFeed.AudibleFrames - before} audible frames after pressing A, D and G");
         Assert.Equal(3, pointers);
         Assert.Empty(fixture.Window.Invoke(() => fixture.App.Engine.Events.PressedPointers.ToArray()));
     }

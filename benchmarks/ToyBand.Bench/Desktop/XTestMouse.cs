@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static ToyBand.Desktop.Native.X11;
 
 namespace ToyBand.Bench.Desktop;
 
@@ -27,15 +28,6 @@ internal sealed partial class XTestMouse : IDisposable
     }
 
     public void Dispose() => _ = XCloseDisplay(_display);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(nint display);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);

@@ -25,6 +25,11 @@ public static class RecorderDrawer
     public const float Width = 840f;
     private const float Pad = 24f;
     private const float RowButton = 120f;
+    /// <summary>Between the round buttons, and between the drawer's strips.</summary>
+    private const float ButtonGap = 20f;
+    private const float EditsGap = 16f;
+    private const float WaveHeight = 330f;
+    private const float WaveInset = 60f;
 
     public static RecorderParts Build(SceneObject canvas, SceneObject body, SceneObject menuBar, bool storeButton)
     {
@@ -44,34 +49,45 @@ public static class RecorderDrawer
         drawer.SetSiblingIndex(body.SiblingIndex + 1);
         Widgets.Paint(drawer, ShellPictures.Panel(36f), Palette.White, hitTestable: true);
 
-        var recordButton = RoundButton(drawer, "Record button", RecorderPictures.RecordDot, Palette.Red,
-            new Vector2(Pad, -(Pad + RowButton)), out var recordIcon);
-        var playButton = RoundButton(drawer, "Play button", RecorderPictures.Play, Palette.Blue,
-            new Vector2(Pad + RowButton + 20f, -(Pad + RowButton)), out var playIcon);
-        var saveAgain = Widgets.IconButton(drawer, "Save again button", RecorderPictures.Save, Strings.RecorderSave,
+        // Top to bottom: the player's buttons, the list, the waveform and the edits.
+        var column = Widgets.Stretched(drawer, "Drawer column");
+        column.AddComponent<VerticalLayout>(l =>
+        {
+            l.Padding = new Padding(Pad, Pad, Pad, 0f);
+            l.ControlChildWidth = true;
+        });
+        var topRow = Band(column, "Top row", RowButton);
+        var playerButtons = Row(Widgets.Stretched(topRow, "Player buttons"), ButtonGap, BoxAlignment.UpperLeft);
+        var recordButton = RoundButton(playerButtons, "Record button", RecorderPictures.RecordDot, Palette.Red, out var recordIcon);
+        var playButton = RoundButton(playerButtons, "Play button", RecorderPictures.Play, Palette.Blue, out var playIcon);
+        // Shown only after a save failed; nothing comes after it in its row, so nothing moves.
+        var saveAgain = Widgets.IconButton(playerButtons, "Save again button", RecorderPictures.Save, Strings.RecorderSave,
             Palette.Orange, Palette.White);
-        Widgets.Place(saveAgain.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f),
-            new Vector2(Pad + 2 * (RowButton + 20f), -(Pad + RowButton)), new Vector2(Pad + 2 * (RowButton + 20f) + 190f, -Pad));
+        Sized(saveAgain.SceneObject, 190f, RowButton);
         saveAgain.SceneObject.SetActive(false);
-        var settingsButton = Widgets.IconButton(drawer, "Settings button", RecorderPictures.Gear, "",
+        var drawerButtons = Row(Widgets.Stretched(topRow, "Drawer buttons"), ButtonGap, BoxAlignment.UpperRight);
+        var settingsButton = Widgets.IconButton(drawerButtons, "Settings button", RecorderPictures.Gear, "",
             Rgba.Lerp(Palette.White, Palette.Purple, 0.15f), Palette.Purple, radius: 60f);
-        Widgets.Place(settingsButton.SceneObject, Vector2.One, Vector2.One,
-            new Vector2(-(Pad + 2 * RowButton + 20f), -(Pad + RowButton)), new Vector2(-(Pad + RowButton + 20f), -Pad));
-        var closeButton = Widgets.IconButton(drawer, "Close drawer button", RecorderPictures.Close, "",
+        Sized(settingsButton.SceneObject, RowButton, RowButton);
+        var closeButton = Widgets.IconButton(drawerButtons, "Close drawer button", RecorderPictures.Close, "",
             Rgba.Lerp(Palette.White, Palette.Ink, 0.1f), Palette.Ink, radius: 60f);
-        Widgets.Place(closeButton.SceneObject, Vector2.One, Vector2.One,
-            new Vector2(-(Pad + RowButton), -(Pad + RowButton)), new Vector2(-Pad, -Pad));
+        Sized(closeButton.SceneObject, RowButton, RowButton);
 
-        var list = UiBuilder.CreateDropdown(drawer, "Recordings list", [BasicAudio.PlaceholderText]);
-        Widgets.Place(list.SceneObject, new Vector2(0f, 1f), Vector2.One, new Vector2(Pad, -254f), new Vector2(-Pad, -164f));
+        Gap(column, ButtonGap);
+        var list = UiBuilder.CreateDropdown(column, "Recordings list", [BasicAudio.PlaceholderText]);
+        Sized(list.SceneObject, -1f, 90f);
         list.RowHeight = 96f;
         // A name typed at full length is kept whole on its file; the header and the rows show its start.
         list.MaxShownCharacters = RecordingNames.MaxShownCharacters;
         list.MaxListHeight = 560f;
 
+        Gap(column, ButtonGap);
+        var waveBand = Band(column, "Waveform band", WaveHeight);
         // Inset so the flags of markers at either end still lie on the drawer.
-        var wave = WaveformPanel.Build(drawer, new Vector2(Pad + 60f, -604f), new Vector2(-(Pad + 60f), -274f));
-        var edits = EditRow(drawer);
+        var wave = WaveformPanel.Build(waveBand, new Vector2(WaveInset, -WaveHeight), new Vector2(-WaveInset, 0f));
+        // The edits sit a little closer under the waveform, whose flags already stand clear of its foot.
+        Gap(column, EditsGap);
+        var edits = EditRow(column);
 
         var settings = SettingsPanel(drawer, out var volume);
         var namePanel = NamePanel(drawer, out var nameField, out var startButton, out var cancelButton);
@@ -170,6 +186,9 @@ public static class RecorderDrawer
         });
         closeButton.OnClick.AddSceneListener(toggle.Close);
         var topButton = TopBarButton(menuBar, storeButton, audio, toggle);
+        // The groups arrange only what shows; laid out once now, the closed drawer's widgets
+        // already stand where they will show, for whatever measures them before it opens.
+        foreach (var group in column.GetComponentsInChildren<LayoutGroup>()) group.Arrange();
         drawer.SetActive(false);
 
         return new RecorderParts
@@ -199,26 +218,64 @@ public static class RecorderDrawer
         };
     }
 
-    private static EditButtons EditRow(SceneObject drawer)
+    private static EditButtons EditRow(SceneObject column)
     {
-        const float width = 118f, gap = 12f, top = -620f, bottom = -744f;
-        Button Make(int slot, string name, Picture icon, string label, Rgba colour)
+        const float width = 118f, height = 124f, gap = 12f, loopApart = 22f;
+        var row = Row(Band(column, "Edit row", height), gap, BoxAlignment.UpperLeft);
+        Button Make(SceneObject parent, string name, Picture icon, string label, Rgba colour) =>
+            Widgets.IconButton(parent, name, icon, label, Rgba.Lerp(Palette.White, colour, 0.16f), colour, iconSize: 56f);
+        Button InRow(string name, Picture icon, string label, Rgba colour)
         {
-            var button = Widgets.IconButton(drawer, name, icon, label, Rgba.Lerp(Palette.White, colour, 0.16f), colour, iconSize: 56f);
-            var left = Pad + slot * (width + gap) + (slot >= 4 ? 22f : 0f);
-            Widgets.Place(button.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(left, bottom), new Vector2(left + width, top));
+            var button = Make(row, name, icon, label, colour);
+            Sized(button.SceneObject, width, height);
             return button;
         }
-        var trim = Make(0, "Trim button", RecorderPictures.Scissors, "Trim", Palette.Green);
-        var silence = Make(1, "Silence button", RecorderPictures.Squeeze, Strings.RecorderQuiet, Palette.Blue);
-        var undo = Make(2, "Undo button", RecorderPictures.Undo, Strings.RecorderUndo, Palette.Orange);
+        var trim = InRow("Trim button", RecorderPictures.Scissors, "Trim", Palette.Green);
+        var silence = InRow("Silence button", RecorderPictures.Squeeze, Strings.RecorderQuiet, Palette.Blue);
+        // Undo shows only while there is an edit to take back; its slot keeps its place in the
+        // row, so the buttons after it never move.
+        var undoSlot = Widgets.Child(row, "Undo slot");
+        Sized(undoSlot, width, height);
+        var undo = Make(undoSlot, "Undo button", RecorderPictures.Undo, Strings.RecorderUndo, Palette.Orange);
+        undo.SceneObject.Rect!.Stretch();
         undo.SceneObject.SetActive(false);
-        var share = Make(3, "Share button", RecorderPictures.Share, Strings.RecorderShare, Palette.Purple);
-        var loop = Make(4, "Loop button", RecorderPictures.Drum, "Loop", Palette.Red);
-        var export = Make(5, "Export button", RecorderPictures.Export, Strings.RecorderKeep, Palette.Red);
+        var share = InRow("Share button", RecorderPictures.Share, Strings.RecorderShare, Palette.Purple);
+        // The loop and its export stand a little apart from the edits of the recording.
+        Gap(row, loopApart - gap);
+        var loop = InRow("Loop button", RecorderPictures.Drum, "Loop", Palette.Red);
+        var export = InRow("Export button", RecorderPictures.Export, Strings.RecorderKeep, Palette.Red);
         var loopIcon = loop.SceneObject.GetChild(0).GetComponent<Image>()!;
         return new EditButtons(trim, silence, undo, share, loop, export, loopIcon);
     }
+
+    /// <summary>A strip of the drawer's column, <paramref name="height"/> tall and as wide as the column.</summary>
+    private static SceneObject Band(SceneObject column, string name, float height)
+    {
+        var band = Widgets.Child(column, name);
+        Sized(band, -1f, height);
+        return band;
+    }
+
+    /// <summary>Makes <paramref name="obj"/> a row: its children side by side, <paramref name="spacing"/> apart, each at its own size.</summary>
+    private static SceneObject Row(SceneObject obj, float spacing, BoxAlignment alignment)
+    {
+        obj.AddComponent<HorizontalLayout>(l =>
+        {
+            l.Spacing = spacing;
+            l.ChildAlignment = alignment;
+        });
+        return obj;
+    }
+
+    /// <summary>Empty room of <paramref name="size"/> in a row or a column.</summary>
+    private static void Gap(SceneObject parent, float size) => Sized(Widgets.Child(parent, "Gap"), size, size);
+
+    /// <summary>The size a row or a column gives <paramref name="obj"/> (a negative length: the group's choice).</summary>
+    private static void Sized(SceneObject obj, float width, float height) => obj.AddComponent<LayoutElement>(e =>
+    {
+        e.PreferredWidth = width;
+        e.PreferredHeight = height;
+    });
 
     private static Button TopBarButton(SceneObject menuBar, bool storeButton, BasicAudio audio, RecorderDrawerToggle toggle)
     {
@@ -238,10 +295,10 @@ public static class RecorderDrawer
         return button;
     }
 
-    private static Button RoundButton(SceneObject parent, string name, Picture icon, Rgba fill, Vector2 topLeft, out Image iconImage)
+    private static Button RoundButton(SceneObject row, string name, Picture icon, Rgba fill, out Image iconImage)
     {
-        var obj = Widgets.Child(parent, name, new Vector2(0f, 1f), new Vector2(0f, 1f),
-            topLeft, topLeft + new Vector2(RowButton, RowButton));
+        var obj = Widgets.Child(row, name);
+        Sized(obj, RowButton, RowButton);
         var face = Widgets.Paint(obj, ShellPictures.Circle(), fill, hitTestable: true);
         var button = obj.AddComponent<Button>(b => b.TargetImage = face);
         var iconObj = Widgets.Child(obj, "Icon", new Vector2(0.24f, 0.24f), new Vector2(0.76f, 0.76f), Vector2.Zero, Vector2.Zero);

@@ -6,12 +6,12 @@ namespace ToyBand.Desktop.Audio;
 /// <summary>
 /// raylib's audio device with one stream, the fallback when our own stream to the sound
 /// server cannot open: opened once and kept playing, it pulls the mixer through
-/// <see cref="DeviceFeed"/>. Its device takes its own buffer size (about 19 ms, pulled in
+/// the app's <see cref="DeviceFeed"/> (through <see cref="RaylibStreamCallback"/>). Its device takes its own buffer size (about 19 ms, pulled in
 /// bursts); the sound server is asked for a small latency of its own through
 /// PULSE_LATENCY_MSEC before the device opens. Closing waits at most a second, so a sound
 /// server that died under the device never holds up the exit. Needs no window.
 /// </summary>
-internal sealed unsafe class SoundDevice : IAudioOutput
+internal sealed unsafe class SoundDevice(DeviceFeed feed) : IAudioOutput
 {
     /// <summary>The latency asked of the sound server for the device's stream, unless the user set one.</summary>
     public const string ServerLatencyMilliseconds = "10";
@@ -43,8 +43,9 @@ internal sealed unsafe class SoundDevice : IAudioOutput
             throw new SoundDeviceUnavailableException($"the sound device refused a {mixer.SampleRate} Hz stereo float stream");
         }
 
-        DeviceFeed.Attach(mixer);
-        Raylib.SetAudioStreamCallback(stream, DeviceFeed.Pointer);
+        feed.Attach(mixer);
+        RaylibStreamCallback.Served = feed;
+        Raylib.SetAudioStreamCallback(stream, RaylibStreamCallback.Pointer);
         Raylib.PlayAudioStream(stream);
         _stream = stream;
         _open = true;
@@ -67,6 +68,7 @@ internal sealed unsafe class SoundDevice : IAudioOutput
         }) { IsBackground = true, Name = "ToyBand sound close" };
         closing.Start();
         closing.Join(CloseBound);
-        DeviceFeed.Attach(null);
+        RaylibStreamCallback.Served = null;
+        feed.Attach(null);
     }
 }

@@ -13,13 +13,16 @@ namespace ToyBand.Desktop.Audio;
 /// output: a buffer that ran dry while sound played grows and says so, and shrinks back (and
 /// says so) after a minute without running dry; a lost server (killed mid-song)
 /// moves the mix to the null output, shows the badge, and a new stream is tried every few
-/// seconds off the main thread until one opens.
+/// seconds off the main thread until one opens. Every output it starts plays through its one
+/// <see cref="Feed"/>, whose counters run on from one output to the next.
 /// </summary>
-internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? opening)
+internal sealed class SoundOutputs
 {
     public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan RaylibStallLimit = TimeSpan.FromSeconds(2);
 
+    private readonly AudioChoice _choice;
+    private readonly Task<PulseOutput>? _opening;
     private IAudioOutput? _current;
     private Task<PulseOutput>? _retry;
     private long _nextRetryTicks;
@@ -28,14 +31,22 @@ internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? openin
     private long _lastCallbacks;
     private long _lastCallbackTicks;
 
+    private SoundOutputs(AudioChoice choice)
+    {
+        _choice = choice;
+        var feed = Feed;
+        _opening = choice is AudioChoice.Auto or AudioChoice.Pulse ? Task.Run(() => PulseOutput.Open(feed)) : null;
+    }
 
     /// <summary>Starts opening our own stream when the choice allows it; the app goes on meanwhile.</summary>
-    public static Task<PulseOutput>? BeginOpening(AudioChoice choice) =>
-        choice is AudioChoice.Auto or AudioChoice.Pulse ? Task.Run(() => PulseOutput.Open()) : null;
+    public static SoundOutputs BeginOpening(AudioChoice choice) => new(choice);
+
+    /// <summary>What the device thread renders through, and what it has seen so far.</summary>
+    public DeviceFeed Feed { get; } = new();
 
     /// <summary>Closes a stream that was being opened for an app that never started.</summary>
-    public static void Abandon(Task<PulseOutput>? opening) =>
-        opening?.ContinueWith(static t => t.Result.Stop(), TaskContinuationOptions.OnlyOnRanToCompletion);
+    public void Abandon() =>
+        _opening?.ContinueWith(static t => t.Result.Stop(), TaskContinuationOptions.OnlyOnRanToCompletion);
 
     /// <summary>True while the mix reaches a sound device; false on the null output (the badge shows).</summary>
     public bool HasDevice => _current is PulseOutput or SoundDevice;
@@ -52,10 +63,10 @@ internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? openin
     {
         get
         {
-            if (opening is null) return AudioMixer.DefaultSampleRate;
+            if (_opening is null) return AudioMixer.DefaultSampleRate;
             try
             {
-                return opening.GetAwaiter().GetResult().SampleRate;
+                return _opening.GetAwaiter().GetResult().SampleRate;
             }
             catch (SoundDeviceUnavailableException)
             {
@@ -68,11 +79,11 @@ internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? openin
     public void Start(GameEngine engine)
     {
         var reasons = new List<string>();
-        if (opening is not null)
+        if (_opening is not null)
         {
             try
             {
-                Use(engine, opening.GetAwaiter().GetResult());
+                Use(engine, _opening.GetAwaiter().GetResult());
                 engine.Log.Info($"Sound output: {Describe()}");
                 return;
             }
@@ -81,11 +92,11 @@ internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? openin
                 reasons.Add($"our own stream: {e.Message}");
             }
         }
-        if (choice is AudioChoice.Auto or AudioChoice.Raylib)
+        if (_choice is AudioChoice.Auto or AudioChoice.Raylib)
         {
             try
             {
-                Use(engine, new SoundDevice());
+                Use(engine, new SoundDevice(Feed));
                 engine.Log.Info(reasons.Count == 0 ? $"Sound output: {Describe()}" : $"Sound output: {Describe()} ({reasons[0]})");
                 return;
             }
@@ -104,7 +115,7 @@ internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? openin
         engine.Audio.StartOutput(output);
         _current = output;
         _streamTarget = new StreamTargetPolicy();
-        _lastCallbacks = DeviceFeed.Callbacks;
+        _lastCallbacks = Feed.Callbacks;
         _lastCallbackTicks = Stopwatch.GetTimestamp();
     }
 
@@ -149,7 +160,7 @@ internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? openin
 
     private void WatchRaylib(GameEngine engine)
     {
-        var callbacks = DeviceFeed.Callbacks;
+        var callbacks = Feed.Callbacks;
         var now = Stopwatch.GetTimestamp();
         if (callbacks != _lastCallbacks)
         {
@@ -165,7 +176,7 @@ internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? openin
     private void Lose(GameEngine engine, string what)
     {
         Use(engine, new NullAudioOutput());
-        var retries = choice is AudioChoice.Auto or AudioChoice.Pulse;
+        var retries = _choice is AudioChoice.Auto or AudioChoice.Pulse;
         engine.Log.Warning(retries
             ? $"No sound device: {what}. ToyBand plays on silently and tries again every {RetryInterval.TotalSeconds:0} s."
             : $"No sound device: {what}. ToyBand plays on silently.");
@@ -178,7 +189,8 @@ internal sealed class SoundOutputs(AudioChoice choice, Task<PulseOutput>? openin
         {
             if (Stopwatch.GetTimestamp() < _nextRetryTicks) return;
             var rate = engine.Audio.SampleRate;
-            _retry = Task.Run(() => PulseOutput.Open(rate));
+            var feed = Feed;
+            _retry = Task.Run(() => PulseOutput.Open(feed, rate));
             return;
         }
         if (!_retry.IsCompleted) return;

@@ -4,6 +4,7 @@ using ToyBand.App.GrownUps;
 using ToyBand.App.SynthKeys;
 using ToyBand.App.Tests.AudioRecorder;
 using ToyBand.App.Tests.SynthKeys;
+using ToyBand.App.Tests.Loudness;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Testing;
 using ToyBand.Engine;
@@ -67,8 +68,8 @@ public sealed class LoudnessCapTests
         host.LoadScene(scene =>
         {
             for (var note = 21; note <= 108; note++)
-                scene.CreateObject($"Key {note}").AddComponent<AudioSource>().Clip = RenderNote(font, note, Rate / 2);
-        });
+                scene.CreateObject($"Key {note}").AddComponent<AudioSource>().Clip = LoudNote.Render(font, note, Rate / 2, Rate);
+        }, Rate);
         foreach (var source in host.Engine.FindAll<AudioSource>()) source.Play();
         return host.Engine.Audio.RenderOffline(Rate / 2).Max(Math.Abs);
     }
@@ -86,20 +87,4 @@ public sealed class LoudnessCapTests
 
     /// <summary>As the panel's slider does: kept, and applied to the mixer at once.</summary>
     private static void SetCap(GameEngine engine) => GrownUpSettings.SetLoudnessCap(engine, Cap);
-
-    private static AudioClip RenderNote(SoundFont font, int note, int frames)
-    {
-        var synthesizer = new Synthesizer(font, new SynthesizerSettings(Rate)) { MasterVolume = 1f };
-        synthesizer.NoteOn(0, note, 127);
-        var left = new float[frames];
-        var right = new float[frames];
-        synthesizer.Render(left, right);
-        var interleaved = new float[2 * frames];
-        for (var i = 0; i < frames; i++)
-        {
-            interleaved[2 * i] = left[i];
-            interleaved[2 * i + 1] = right[i];
-        }
-        return AudioClip.Create($"piano {note}", interleaved, 2, Rate);
-    }
 }

@@ -1,5 +1,6 @@
 using MeltySynth;
 using ToyBand.App.Assets;
+using ToyBand.App.Tests.Loudness;
 using ToyBand.Engine.Audio;
 using ToyBand.Engine.Testing;
 
@@ -57,9 +58,9 @@ public sealed class LoudnessTests
             for (var note = 21; note <= 108; note++)
             {
                 var source = scene.CreateObject($"Key {note}").AddComponent<AudioSource>();
-                source.Clip = RenderNote(font, note, Rate / 2);
+                source.Clip = LoudNote.Render(font, note, Rate / 2, Rate);
             }
-        });
+        }, Rate);
         foreach (var source in host.Engine.FindAll<AudioSource>()) source.Play();
 
         var mix = host.Engine.Audio.RenderOffline(Rate / 2);
@@ -95,22 +96,6 @@ public sealed class LoudnessTests
         p.Host.Engine.Audio.MasterVolume = volume;
         p.Host.Press(p.Screen.KeyboardArea.Strip.Keys[keyId]);
         return p.Host.Engine.Audio.RenderOffline(2 * Rate);
-    }
-
-    private static AudioClip RenderNote(SoundFont font, int note, int frames)
-    {
-        var synthesizer = new Synthesizer(font, new SynthesizerSettings(Rate)) { MasterVolume = 1f };
-        synthesizer.NoteOn(0, note, 127);
-        var left = new float[frames];
-        var right = new float[frames];
-        synthesizer.Render(left, right);
-        var interleaved = new float[2 * frames];
-        for (var i = 0; i < frames; i++)
-        {
-            interleaved[2 * i] = left[i];
-            interleaved[2 * i + 1] = right[i];
-        }
-        return AudioClip.Create($"piano {note}", interleaved, 2, Rate);
     }
 
     /// <summary>The largest sample-to-sample step of either channel of an interleaved stereo stream.</summary>

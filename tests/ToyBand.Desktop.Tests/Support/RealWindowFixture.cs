@@ -1,6 +1,9 @@
+using System.Numerics;
 using ToyBand.App;
 using ToyBand.App.Scenes;
+using ToyBand.App.SynthKeys;
 using ToyBand.Desktop.Startup;
+using ToyBand.Engine;
 
 namespace ToyBand.Desktop.Tests.Support;
 
@@ -69,18 +72,68 @@ public sealed class RealWindowFixture : IDisposable
     public bool WaitForSilence()
     {
         const int quietFrames = 9_600;
-        var lastAudible = ToyBand.Desktop.Audio.DeviceFeed.AudibleFrames;
-        var quietSince = ToyBand.Desktop.Audio.DeviceFeed.FramesDelivered;
+        var lastAudible = App.SoundFeed.AudibleFrames;
+        var quietSince = App.SoundFeed.FramesDelivered;
         return RunFramesUntil(() =>
         {
-            if (ToyBand.Desktop.Audio.DeviceFeed.AudibleFrames != lastAudible)
+            if (App.SoundFeed.AudibleFrames != lastAudible)
             {
-                lastAudible = ToyBand.Desktop.Audio.DeviceFeed.AudibleFrames;
-                quietSince = ToyBand.Desktop.Audio.DeviceFeed.FramesDelivered;
+                lastAudible = App.SoundFeed.AudibleFrames;
+                quietSince = App.SoundFeed.FramesDelivered;
             }
 
-            return ToyBand.Desktop.Audio.DeviceFeed.FramesDelivered - quietSince > quietFrames;
+            return App.SoundFeed.FramesDelivered - quietSince > quietFrames;
         }, 600);
+    }
+
+    /// <summary>The first object named <paramref name="name"/> at or below <paramref name="parent"/>.</summary>
+    public SceneObject NamedChild(SceneObject parent, string name) => Window.Invoke(() =>
+    {
+        var stack = new Stack<SceneObject>([parent]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.Name == name) return o;
+            foreach (var c in o.Children) stack.Push(c);
+        }
+        throw new InvalidOperationException($"no {name} under {parent.Name}");
+    });
+
+    /// <summary>A tap with the scripted mouse on the middle of <paramref name="widget"/>.</summary>
+    public void Click(SceneObject widget)
+    {
+        var pixels = Window.Invoke(() => DesktopApp.Viewport.ToPixels(widget.Rect!.GetCanvasRect().Center));
+        Window.Invoke(() => App.Input.ScriptedMouse = (pixels, true));
+        RunFrames(2);
+        Window.Invoke(() => App.Input.ScriptedMouse = (pixels, false));
+        RunFrames(2);
+    }
+
+    /// <summary>
+    /// A fresh piano screen (the tests before may have switched it off or scrolled it), quiet,
+    /// with the scripted mouse let go so the display's real pointer counts: returns the centre
+    /// of key <paramref name="keyId"/> in window pixels once it is laid out, scrolled to and out
+    /// from under the cover a scene arrives under, so a press there lands on the key.
+    /// </summary>
+    public Vector2 FreshPianoKeyForTheRealMouse(int keyId, int maxFrames)
+    {
+        Window.Invoke(() =>
+        {
+            App.Input.ReleaseEverything();
+            App.Engine.Scenes.LoadNow(PianoScene.BuildIndex);
+        });
+        var events = App.Engine.Events;
+        var key = Vector2.Zero;
+        Assert.True(RunFramesUntil(() =>
+        {
+            var keyboard = App.Engine.FindFirst<Keyboard>()!;
+            key = DesktopApp.Viewport.ToPixels(keyboard.keys.Single(k => k.keyId == keyId).SceneObject.Rect!.GetCanvasRect().Center);
+            return events.HitTest(DesktopApp.Viewport.ToCanvas(key))?.Name == $"Key {keyId}";
+        }, maxFrames),
+            $"the key never came out from under the arrival cover: {Window.Invoke(() => events.HitTest(DesktopApp.Viewport.ToCanvas(key))?.Name)} at {key}");
+        Assert.True(WaitForSilence(), "the piano screen was not quiet before the press");
+        Window.Invoke(() => App.Input.ScriptedMouse = null);
+        return key;
     }
 
     /// <summary>Makes <paramref name="buildIndex"/> the active scene (loading it now if it is not).</summary>

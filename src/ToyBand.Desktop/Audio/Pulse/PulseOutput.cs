@@ -11,7 +11,7 @@ namespace ToyBand.Desktop.Audio.Pulse;
 /// library): stereo floats at the sink's own rate, so the server resamples nothing, with a
 /// small target buffer (10 ms) filled in writes of at most 256 frames. The server's thread
 /// asks for room as the buffer drains and the mix is rendered straight into the server's
-/// memory there, through <see cref="DeviceFeed"/>; that thread runs at real-time priority where
+/// memory there, through the app's <see cref="DeviceFeed"/>; that thread runs at real-time priority where
 /// the system allows it. If the buffer runs dry twice while sound is playing (a dry buffer during
 /// silence is heard by nobody), the main thread may grow it (<see cref="TryGrowTarget"/>), and
 /// shrink it back after a quiet minute (<see cref="TryShrinkTarget"/>). A lost server (killed,
@@ -44,7 +44,9 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
     private long _audibleUnderruns;
     private bool _attached;
 
-    private PulseOutput() { }
+    private readonly DeviceFeed _feed;
+
+    private PulseOutput(DeviceFeed feed) => _feed = feed;
 
     /// <summary>The rate the stream plays at: the sink's own.</summary>
     public int SampleRate { get; private set; }
@@ -65,12 +67,13 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
 
     /// <summary>
     /// Connects to the sound server and opens a playback stream at <paramref name="rate"/>, or at
-    /// the default sink's own rate when null; it plays silence until <see cref="Start"/>.
+    /// the default sink's own rate when null, fed by <paramref name="feed"/>; it plays silence
+    /// until <see cref="Start"/>.
     /// Throws <see cref="SoundDeviceUnavailableException"/> with the reason when it cannot.
     /// </summary>
-    public static PulseOutput Open(int? rate = null)
+    public static PulseOutput Open(DeviceFeed feed, int? rate = null)
     {
-        var output = new PulseOutput();
+        var output = new PulseOutput(feed);
         try
         {
             output.Connect(rate);
@@ -165,7 +168,7 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
         // Under the loop's lock no write is under way: the mixer changes between two writes.
         Locked(() =>
         {
-            DeviceFeed.Attach(mixer);
+            _feed.Attach(mixer);
             _attached = true;
             return 0;
         });
@@ -210,11 +213,12 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
         var context = _context;
         var self = _self;
         var attached = _attached;
+        var feed = _feed;
         var done = new ManualResetEventSlim();
         var teardown = new Thread(() =>
         {
             pa_threaded_mainloop_lock(loop);
-            if (attached) DeviceFeed.Attach(null);
+            if (attached) feed.Attach(null);
             if (stream != 0)
             {
                 pa_stream_set_write_callback(stream, null, 0);
@@ -236,7 +240,7 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
         if (!done.Wait(CloseBound) && attached)
         {
             // The server's thread never let go: leave it behind, silent, rather than hang.
-            DeviceFeed.Attach(null);
+            _feed.Attach(null);
         }
         _stream = 0;
         _context = 0;
@@ -295,14 +299,14 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
         var now = Stopwatch.GetTimestamp();
         if (started == 0 || now - started <= Stopwatch.Frequency) return;
         Interlocked.Increment(ref self._underruns);
-        if (Stopwatch.GetElapsedTime(DeviceFeed.LastAudibleTicks, now) < SoundingWindow) Interlocked.Increment(ref self._audibleUnderruns);
+        if (Stopwatch.GetElapsedTime(self._feed.LastAudibleTicks, now) < SoundingWindow) Interlocked.Increment(ref self._audibleUnderruns);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnWrite(nint stream, nuint requested, nint userData)
     {
-        if (From(userData) is { } self && Interlocked.Exchange(ref self._prioritised, 1) == 0)
-            Volatile.Write(ref self._priority, Threads.Priorities.RaiseCurrentThread());
+        if (From(userData) is not { } self) return;
+        if (Interlocked.Exchange(ref self._prioritised, 1) == 0) Volatile.Write(ref self._priority, Threads.Priorities.RaiseCurrentThread());
         var remaining = (long)requested;
         while (remaining >= FrameBytes)
         {
@@ -311,7 +315,7 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
             if (pa_stream_begin_write(stream, &data, &bytes) < 0 || data is null) return;
             bytes -= bytes % FrameBytes;
             if (bytes == 0) return;
-            DeviceFeed.Deliver(new Span<float>(data, (int)bytes / sizeof(float)));
+            self._feed.Deliver(new Span<float>(data, (int)bytes / sizeof(float)));
             if (pa_stream_write(stream, data, bytes, 0, 0, SeekRelative) < 0) return;
             remaining -= (long)bytes;
         }
