@@ -19,8 +19,11 @@ namespace ToyBand.Desktop.Tests;
 /// folder changes, the recording made before is byte for byte the same, the seconds found at
 /// the fresh start are at least the seconds recorded less one and come back under the typed
 /// name, and every claim the app made (on its terminal, and in its toasts) is true of what the
-/// fresh start found. The cases run side by side, each app on a display of its own.
+/// fresh start found. The cases run side by side, each app on a display of its own. With the
+/// real-window tests: where the buttons lie is read from the piano screen built in this
+/// process, and building it sets the app's language, which the string-fit tests set too.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed partial class RecorderFaultsInTheAppTests(ITestOutputHelper output) : IDisposable
 {
