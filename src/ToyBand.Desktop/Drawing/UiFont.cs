@@ -199,7 +199,7 @@ internal sealed unsafe class UiFont : IDisposable
     {
         Prepare(text);
         var width = 0f;
-        foreach (var rune in text.EnumerateRunes()) width += AdvanceOf(rune.Value, fontSize);
+        foreach (var rune in text.EnumerateRunes()) width += AdvanceOf(SourceOf(rune.Value), rune.Value, fontSize);
         return width;
     }
 
@@ -228,7 +228,7 @@ internal sealed unsafe class UiFont : IDisposable
                 runStart = new Vector2(x, topLeft.Y);
             }
             _codepoints[count++] = rune.Value;
-            x += AdvanceOf(rune.Value, fontSize);
+            x += AdvanceOf(source, rune.Value, fontSize);
         }
         DrawRun(runSource, count, runStart, fontSize, tint);
     }
@@ -248,7 +248,7 @@ internal sealed unsafe class UiFont : IDisposable
             Raylib.DrawTextCodepoints(font, cps, count, position, size, 0, tint);
     }
 
-    private float AdvanceOf(int codepoint, float fontSize) => SourceOf(codepoint) switch
+    private float AdvanceOf(GlyphSource source, int codepoint, float fontSize) => source switch
     {
         GlyphSource.Main => Advance(_font, _glyphIndex[codepoint]) * fontSize / AtlasSize,
         GlyphSource.Second => Advance(_second.Font, _second.GlyphFor(codepoint)) * fontSize * SecondScale / SecondFont.AtlasSize,
