@@ -8,6 +8,7 @@ using ToyBand.Desktop.Startup;
 using ToyBand.Desktop;
 using ToyBand.Engine.Testing;
 using ToyBand.Sound;
+using ToyBand.TestSupport;
 
 namespace ToyBand.Bench;
 
@@ -70,7 +71,8 @@ internal static class DragFrameTimes
             appThread.Start();
             ready.Wait();
             if (failure is not null) throw new InvalidOperationException("bench: the app did not start in process", failure);
-            using var mouse = new XTestMouse(desk.Displays[0]);
+            using var mouse = new XTest(desk.Displays[0]);
+            if (!mouse.IsOpen) throw new InvalidOperationException($"bench: cannot open display {desk.Displays[0]}");
             Thread.Sleep(TimeSpan.FromSeconds(2));
             for (var round = 0; round < Rounds; round++)
             {

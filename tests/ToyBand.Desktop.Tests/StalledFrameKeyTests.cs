@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using ToyBand.App.Scenes;
 using ToyBand.Desktop.Tests.Support;
+using ToyBand.TestSupport;
 
 namespace ToyBand.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
-using static ToyBand.Desktop.Native.X11;
+using ToyBand.TestSupport;
 
 namespace ToyBand.Bench.Desktop;
 
@@ -8,16 +7,16 @@ namespace ToyBand.Bench.Desktop;
 /// Presses keys on an X display through the XTEST extension, as xdotool does, and stamps the
 /// moment each event is sent. Keyboard focus is given to a window by name first (xdotool).
 /// </summary>
-internal sealed partial class XTestKeyboard : IDisposable
+internal sealed class XTestKeyboard : IDisposable
 {
-    private readonly nint _display;
+    private readonly XTest _keys;
     private readonly string _name;
 
     public XTestKeyboard(string display)
     {
         _name = display;
-        _display = XOpenDisplay(display);
-        if (_display == 0) throw new InvalidOperationException($"bench: cannot open display {display}");
+        _keys = new XTest(display);
+        if (!_keys.IsOpen) throw new InvalidOperationException($"bench: cannot open display {display}");
     }
 
     /// <summary>Gives the keyboard to the window with this exact title (waits until it is mapped).</summary>
@@ -33,20 +32,7 @@ internal sealed partial class XTestKeyboard : IDisposable
     }
 
     /// <summary>Sends a press (or release) of the key with this X keysym; returns the stopwatch time it was sent at.</summary>
-    public long Key(uint keysym, bool press)
-    {
-        var code = XKeysymToKeycode(_display, keysym);
-        var stamp = Stopwatch.GetTimestamp();
-        _ = XTestFakeKeyEvent(_display, code, press ? 1 : 0, 0);
-        _ = XFlush(_display);
-        return stamp;
-    }
+    public long Key(uint keysym, bool press) => _keys.Key(keysym, press);
 
-    public void Dispose() => _ = XCloseDisplay(_display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
-
-    [LibraryImport("libXtst.so.6")]
-    private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
+    public void Dispose() => _keys.Dispose();
 }

@@ -1,15 +1,16 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace ToyBand.Desktop.Tests.Support;
+namespace ToyBand.TestSupport;
 
 /// <summary>
-/// Key presses sent through the X server's test extension from this process, as xdotool sends
-/// them, but stamped the moment they leave (no program to start first), for tests that time a press.
+/// Key presses and the pointer sent through the X server's test extension from this process,
+/// as xdotool sends them, but stamped the moment they leave (no program to start first), for
+/// the tests and benches that time a press or drag the pointer.
 /// </summary>
-public sealed partial class XTest : IDisposable
+public sealed partial class XTest(string? display = null) : IDisposable
 {
-    private readonly nint _display = XOpenDisplay(null);
+    private readonly nint _display = XOpenDisplay(display);
 
     public bool IsOpen => _display != 0;
 
@@ -23,6 +24,20 @@ public sealed partial class XTest : IDisposable
         return stamp;
     }
 
+    /// <summary>Moves the pointer to a point of the screen, in pixels.</summary>
+    public void MoveTo(int x, int y)
+    {
+        _ = XTestFakeMotionEvent(_display, -1, x, y, 0);
+        _ = XFlush(_display);
+    }
+
+    /// <summary>Presses (or lets go of) the first mouse button where the pointer is.</summary>
+    public void Button(bool press)
+    {
+        _ = XTestFakeButtonEvent(_display, 1, press ? 1 : 0, 0);
+        _ = XFlush(_display);
+    }
+
     public void Dispose()
     {
         if (_display != 0) _ = XCloseDisplay(_display);
@@ -33,4 +48,6 @@ public sealed partial class XTest : IDisposable
     [LibraryImport("libX11.so.6")] private static partial int XFlush(nint display);
     [LibraryImport("libX11.so.6")] private static partial byte XKeysymToKeycode(nint display, nuint keysym);
     [LibraryImport("libXtst.so.6")] private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
+    [LibraryImport("libXtst.so.6")] private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
+    [LibraryImport("libXtst.so.6")] private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
 }
