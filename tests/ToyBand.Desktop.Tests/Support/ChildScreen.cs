@@ -1,11 +1,13 @@
 using System.Runtime.InteropServices;
+using ToyBand.TestSupport;
 
 namespace ToyBand.Desktop.Tests.Support;
 
 /// <summary>
 /// A private display seen from the test, as a child at the screen sees it: the pointer and the
-/// keys go through the X server's test extension (as from a real mouse and keyboard), and the
-/// screen's pixels are read back from the server, so a test can wait until a widget shows.
+/// keys go through the X server's test extension (<see cref="XTest"/>, as from a real mouse and
+/// keyboard), and the screen's pixels are read back from the server, so a test can wait until a
+/// widget shows.
 /// </summary>
 public sealed partial class ChildScreen : IDisposable
 {
@@ -13,27 +15,28 @@ public sealed partial class ChildScreen : IDisposable
     private const int ZPixmap = 2;
     private const uint ShiftKey = 0xffe1;
 
+    private readonly XTest _input;
     private readonly nint _display;
 
     public ChildScreen(string displayName)
     {
+        _input = new XTest(displayName);
         _display = XOpenDisplay(displayName);
-        if (_display == 0) throw new InvalidOperationException($"display {displayName} does not answer");
+        if (_display == 0 || !_input.IsOpen)
+        {
+            Dispose();
+            throw new InvalidOperationException($"display {displayName} does not answer");
+        }
     }
 
     /// <summary>Moves the pointer to a point of the screen and presses the left button there (<see cref="Release"/> lets go).</summary>
     public void Press(int x, int y)
     {
-        _ = XTestFakeMotionEvent(_display, 0, x, y, 0);
-        _ = XTestFakeButtonEvent(_display, 1, 1, 0);
-        _ = XFlush(_display);
+        _input.MoveTo(x, y);
+        _input.Button(press: true);
     }
 
-    public void Release()
-    {
-        _ = XTestFakeButtonEvent(_display, 1, 0, 0);
-        _ = XFlush(_display);
-    }
+    public void Release() => _input.Button(press: false);
 
     /// <summary>Types letters, digits and spaces into whatever has the keyboard (capitals with the shift key).</summary>
     public void Type(string text)
@@ -41,13 +44,11 @@ public sealed partial class ChildScreen : IDisposable
         foreach (var c in text)
         {
             var shifted = char.IsUpper(c);
-            var code = XKeysymToKeycode(_display, char.ToLowerInvariant(c));
-            if (shifted) _ = XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, ShiftKey), 1, 0);
-            _ = XTestFakeKeyEvent(_display, code, 1, 0);
-            _ = XTestFakeKeyEvent(_display, code, 0, 0);
-            if (shifted) _ = XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, ShiftKey), 0, 0);
+            if (shifted) _input.Key(ShiftKey, press: true);
+            _input.Key(char.ToLowerInvariant(c), press: true);
+            _input.Key(char.ToLowerInvariant(c), press: false);
+            if (shifted) _input.Key(ShiftKey, press: false);
         }
-        _ = XFlush(_display);
     }
 
     /// <summary>The colour on the screen at a point, as red, green and blue.</summary>
@@ -89,17 +90,16 @@ public sealed partial class ChildScreen : IDisposable
         }
     }
 
-    public void Dispose() => _ = XCloseDisplay(_display);
+    public void Dispose()
+    {
+        _input.Dispose();
+        if (_display != 0) _ = XCloseDisplay(_display);
+    }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)] private static partial nint XOpenDisplay(string? name);
     [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
-    [LibraryImport("libX11.so.6")] private static partial int XFlush(nint display);
     [LibraryImport("libX11.so.6")] private static partial nuint XDefaultRootWindow(nint display);
     [LibraryImport("libX11.so.6")] private static partial nint XGetImage(nint display, nuint drawable, int x, int y, uint width, uint height, ulong planes, int format);
     [LibraryImport("libX11.so.6")] private static partial nuint XGetPixel(nint image, int x, int y);
     [LibraryImport("libX11.so.6")] private static partial int XDestroyImage(nint image);
-    [LibraryImport("libX11.so.6")] private static partial byte XKeysymToKeycode(nint display, nuint keysym);
-    [LibraryImport("libXtst.so.6")] private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
-    [LibraryImport("libXtst.so.6")] private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
-    [LibraryImport("libXtst.so.6")] private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
 }
