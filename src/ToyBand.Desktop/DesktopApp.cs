@@ -43,6 +43,7 @@ public sealed class DesktopApp : IDisposable
     private AlsaMidiInput? _midi;
     private readonly ChildLockWindow _childLock;
     private bool _firstFrameLogged;
+    private StartupCollectorHold? _collectorHold;
     private long _faultsReported;
     private bool _disposed;
 
@@ -60,8 +61,6 @@ public sealed class DesktopApp : IDisposable
         _pacer = new FramePacer(window.RefreshRate);
         _presenter = FramePresenter.For(window);
         _childLock = new ChildLockWindow(engine, X11LockKeeper.TryStart);
-        // The input thread starts a key's note before the frame reads it, from the map the engine publishes.
-        engine.Input.PublishEarlySoundsEachFrame();
         _input = new DesktopInput(engine) { RawButtons = RawInputWatcher.TryStart(engine.Input.EarlySoundFor, engine.Input.EarlySoundAt), ChildLock = _childLock };
         _waker = FrameWaker.TryStart();
         lifecycle.HoldsMinimise = () => _childLock.Holds(ToyBand.App.GrownUps.LeaveAttempt.Minimise);
@@ -102,6 +101,22 @@ public sealed class DesktopApp : IDisposable
     /// <summary>As <see cref="Start(DesktopOptions)"/>, with the scenes registered by <paramref name="registerScenes"/>.</summary>
     internal static DesktopApp Start(DesktopOptions options, Action<GameEngine> registerScenes)
     {
+        var collectorHold = new StartupCollectorHold();
+        try
+        {
+            var app = Open(options, registerScenes);
+            app._collectorHold = collectorHold;
+            return app;
+        }
+        catch
+        {
+            collectorHold.Dispose();
+            throw;
+        }
+    }
+
+    private static DesktopApp Open(DesktopOptions options, Action<GameEngine> registerScenes)
+    {
         var folders = options.DataDirectory is { } oneFolder ? AppFolders.InOneFolder(oneFolder) : AppFolders.ForUser();
         var moveLog = MoveOldFolder(folders);
         EnsureFolder(folders.Settings);
@@ -111,7 +126,8 @@ public sealed class DesktopApp : IDisposable
         var sound = SoundOutputs.BeginOpening(options.Audio);
 
         // The SoundFont is parsed, the font's glyphs are drawn and the engine and its first
-        // scene are built while the window opens; only the glyphs' upload waits for the window.
+        // scene are built (their start steps run) while the window opens; only the glyphs'
+        // upload waits for the window.
         var resources = new Resources(Resources.DefaultFolder());
         PreloadSoundFont(options, resources);
         var fontPath = resources.ResolvePath(FontResource);
@@ -172,6 +188,9 @@ public sealed class DesktopApp : IDisposable
                     throw new CommandLineException($"--scene {options.Scene}: there is no such scene");
                 if (options.ChildLock) ToyBand.App.GrownUps.ChildLock.Of(engine).LockForThisRun();
                 engine.Scenes.LoadNow(options.Scene);
+                // The input thread starts a key's note before the frame reads it, from the map the engine publishes.
+                engine.Input.PublishEarlySoundsEachFrame();
+                engine.PrepareFirstFrame();
                 return engine;
             }
             catch
@@ -198,8 +217,10 @@ public sealed class DesktopApp : IDisposable
         UiFont? font = null;
         try
         {
-            built = building.Finish();
+            // The glyphs go up, and the drawing is warmed, while the scene may still be building.
             font = UiFont.Upload(rasterising.GetAwaiter().GetResult());
+            DrawingWarmUp.Run(font);
+            built = building.Finish();
             // Only found here: nothing of it is read until a text needs it.
             var engineLog = built.Log;
             font.UseSecondFont(new SecondFont(SecondFont.Find(), line => engineLog.Warning(line)));
@@ -293,7 +314,7 @@ public sealed class DesktopApp : IDisposable
         return true;
     }
 
-    /// <summary>Starts parsing the SoundFont the screens will play (the user's, else the shipped one) on a worker.</summary>
+    /// <summary>Starts parsing the SoundFont the screens will play (the user's, else the shipped one) on a worker, and measuring its reference loudness.</summary>
     private static void PreloadSoundFont(DesktopOptions options, Resources resources)
     {
         var chosen = string.IsNullOrEmpty(options.SoundFontPath)
@@ -301,7 +322,10 @@ public sealed class DesktopApp : IDisposable
             : options.SoundFontPath;
         if (string.IsNullOrEmpty(chosen) && !resources.TryResolve(ToyBand.App.Scenes.PianoScene.SoundFontResource, out chosen)) return;
         var path = chosen;
-        _ = Task.Run(() => ToyBand.Sound.SonelSoundFont.Preload(path));
+        _ = Task.Run(() =>
+        {
+            if (ToyBand.Sound.SonelSoundFont.Preload(path) is { } font) ToyBand.App.SynthKeys.ProgramLevel.MeasureReference(font);
+        });
     }
 
     /// <summary>Runs frames until the window closes, the app quits or --frames ran out; then writes --screenshot.</summary>
@@ -366,6 +390,7 @@ public sealed class DesktopApp : IDisposable
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
+            _collectorHold?.Dispose();
             Engine.Log.Info($"First frame drawn {(long)AppStart.Elapsed.TotalMilliseconds} ms after start");
         }
         WaitForNextFrame(started);
@@ -501,6 +526,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _collectorHold?.Dispose();
         _input.ReleaseEverything();
         _input.RawButtons?.Dispose();
         _waker?.Dispose();

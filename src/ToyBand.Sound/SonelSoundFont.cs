@@ -35,9 +35,9 @@ public sealed class SonelSoundFont
     /// <summary>
     /// Parses the SoundFont file at <paramref name="path"/> now, so the scene that loads it
     /// later finds it parsed (a host calls this on a worker while its window opens). Failures
-    /// are left for that scene's own load to report.
+    /// are left for that scene's own load to report. Returns the parsed SoundFont, or null.
     /// </summary>
-    public static void Preload(string path) => SoundFontCache.Preload(path);
+    public static SoundFont? Preload(string path) => SoundFontCache.Preload(path);
 
     /// <summary>
     /// Makes <paramref name="path"/> the SoundFont file every asset enabled on

@@ -45,9 +45,9 @@ internal static class SoundFontCache
     /// <summary>
     /// Parses the file at <paramref name="path"/> ahead of the first scene that needs it (on a
     /// worker, while the window opens), and warms the synthesizer's code on it; a file that
-    /// cannot be parsed is left for that scene to report.
+    /// cannot be parsed is left for that scene to report (null).
     /// </summary>
-    public static void Preload(string path)
+    public static SoundFont? Preload(string path)
     {
         try
         {
@@ -55,12 +55,15 @@ internal static class SoundFontCache
             // Only a plain, non-empty file: pipes and devices say length 0.
             if (file.Exists && file.Length > 0)
             {
-                SynthWarmUp.Run(Load(path));
+                var font = Load(path);
+                SynthWarmUp.Run(font);
+                return font;
             }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
         }
+        return null;
     }
 
     /// <summary>Parses the stream, naming <paramref name="source"/> in the error if it holds no SoundFont.</summary>

@@ -6,19 +6,20 @@ using ToyBand.Engine.Platform;
 namespace ToyBand.App.Rendering;
 
 /// <summary>
-/// One rendered clip on disk: a small header, the float samples and a SHA-256 of both, so a
-/// file cut short by a crash or damaged on disk is noticed and made again instead of played.
+/// One rendered clip on disk: a small header, the clip's 16-bit steps (and the size of one)
+/// and a SHA-256 of both, so a file cut short by a crash or damaged on disk is noticed and made
+/// again instead of played. A file of the earlier float kind fails the header and is made again.
 /// </summary>
 internal static class ClipCacheFile
 {
-    private static readonly byte[] Magic = "TBCLIP01"u8.ToArray();
-    private const int HeaderBytes = 8 + 4 + 4 + 4;
+    private static readonly byte[] Magic = "TBCLIP02"u8.ToArray();
+    private const int HeaderBytes = 8 + 4 + 4 + 4 + 4;
     private const int HashBytes = 32;
     /// <summary>Samples written (and hashed) at a time.</summary>
     private const int PieceSamples = 16 * 1024;
 
-    /// <summary>The samples in the file, or null when it is missing, short, damaged or of another shape.</summary>
-    public static float[]? TryRead(string path, int channels, int rate)
+    /// <summary>The clip's steps and step in the file, or null when it is missing, short, damaged or of another shape.</summary>
+    public static (short[] Steps, float Step)? TryRead(string path, int channels, int rate)
     {
         try
         {
@@ -31,13 +32,14 @@ internal static class ClipCacheFile
             var fileChannels = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
             var fileRate = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
             var frames = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
-            if (fileChannels != channels || fileRate != rate || frames < 0) return null;
-            if ((long)frames * channels * sizeof(float) != stream.Length - HeaderBytes - HashBytes) return null;
+            var step = BinaryPrimitives.ReadSingleLittleEndian(header[20..]);
+            if (fileChannels != channels || fileRate != rate || frames < 0 || !(step > 0f) || float.IsInfinity(step)) return null;
+            if ((long)frames * channels * sizeof(short) != stream.Length - HeaderBytes - HashBytes) return null;
 
-            // The samples are read straight into the clip's array (no file-sized copy to let go
+            // The steps are read straight into the clip's array (no file-sized copy to let go
             // of), and the hash is taken as they come.
-            var samples = new float[frames * channels];
-            var raw = MemoryMarshal.AsBytes(samples.AsSpan());
+            var steps = new short[frames * channels];
+            var raw = MemoryMarshal.AsBytes(steps.AsSpan());
             stream.ReadExactly(raw);
             Span<byte> stored = stackalloc byte[HashBytes];
             stream.ReadExactly(stored);
@@ -49,9 +51,9 @@ internal static class ClipCacheFile
             if (!actual.SequenceEqual(stored)) return null;
             if (!BitConverter.IsLittleEndian)
             {
-                for (var i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(raw.Slice(i * 4, 4));
+                for (var i = 0; i < steps.Length; i++) steps[i] = BinaryPrimitives.ReadInt16LittleEndian(raw.Slice(i * 2, 2));
             }
-            return samples;
+            return (steps, step);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -65,13 +67,14 @@ internal static class ClipCacheFile
     /// </summary>
     /// <exception cref="IOException">The folder cannot be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
-    public static void Write(string path, ReadOnlyMemory<float> samples, int channels, int rate)
+    public static void Write(string path, ReadOnlyMemory<short> steps, float step, int channels, int rate)
     {
         var header = new byte[HeaderBytes];
         Magic.CopyTo(header, 0);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), channels);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), samples.Length / channels);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), steps.Length / channels);
+        BinaryPrimitives.WriteSingleLittleEndian(header.AsSpan(20), step);
 
         // A cache file needs no flush to the disk: a damaged one fails its hash and is made again.
         // Written and hashed a piece at a time: a file-sized copy of every clip a batch makes
@@ -81,18 +84,18 @@ internal static class ClipCacheFile
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             hash.AppendData(header);
             stream.Write(header);
-            var piece = new byte[PieceSamples * sizeof(float)];
-            for (var start = 0; start < samples.Length; start += PieceSamples)
+            var piece = new byte[PieceSamples * sizeof(short)];
+            for (var start = 0; start < steps.Length; start += PieceSamples)
             {
-                var part = samples.Span.Slice(start, Math.Min(PieceSamples, samples.Length - start));
-                var bytes = piece.AsSpan(0, part.Length * sizeof(float));
+                var part = steps.Span.Slice(start, Math.Min(PieceSamples, steps.Length - start));
+                var bytes = piece.AsSpan(0, part.Length * sizeof(short));
                 if (BitConverter.IsLittleEndian)
                 {
                     MemoryMarshal.AsBytes(part).CopyTo(bytes);
                 }
                 else
                 {
-                    for (var i = 0; i < part.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(bytes[(i * 4)..], part[i]);
+                    for (var i = 0; i < part.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes[(i * 2)..], part[i]);
                 }
                 hash.AppendData(bytes);
                 stream.Write(bytes);

@@ -122,20 +122,23 @@ public sealed class ClipRenderer
     {
         var channels = recipe is NoteClipRecipe ? 1 : 2;
         var path = _cacheFolder is null ? null : Path.Combine(_cacheFolder, key + ".clip");
-        var samples = path is null ? null : ClipCacheFile.TryRead(path, channels, SampleRate);
-        if (samples is null)
+        // Rendered clips are only ever played: they are held (and kept on disk) as 16-bit steps,
+        // half the memory of floats, with the step fitted to each clip's loudest sample.
+        var cached = path is null ? null : ClipCacheFile.TryRead(path, channels, SampleRate);
+        if (cached is not { } made)
         {
-            samples = recipe switch
+            var samples = recipe switch
             {
                 NoteClipRecipe note => SynthRendering.RenderNote(_font, note, SampleRate),
                 MidiClipRecipe midi => SynthRendering.RenderMidi(_font, midi, SampleRate),
                 _ => throw new ArgumentException($"No way to render a {recipe.GetType().Name}.", nameof(recipe)),
             };
-            if (path is not null) Store(path, samples, channels);
+            made = Pcm16Quantizer.Quantize(samples);
+            if (path is not null) Store(path, made.Steps, made.Step, channels);
         }
 
-        // The samples were made for this clip alone: it keeps them rather than a copy.
-        var clip = AudioClip.Adopt(recipe.Name, samples, channels, SampleRate);
+        // The steps were made for this clip alone: it keeps them rather than a copy.
+        var clip = AudioClip.AdoptPcm16(recipe.Name, made.Steps, made.Step, channels, SampleRate);
         lock (_inMemory)
         {
             if (_inMemory.TryGetValue(key, out var weak) && weak.TryGetTarget(out var raced)) return raced;
@@ -171,13 +174,13 @@ public sealed class ClipRenderer
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)), 0, 16).ToLowerInvariant();
     }
 
-    private void Store(string path, float[] samples, int channels)
+    private void Store(string path, short[] steps, float step, int channels)
     {
         try
         {
             // The folder is made once, when the renderer is; one that went since (an engine
             // closed while a render was finishing) is not made again.
-            ClipCacheFile.Write(path, samples, channels, SampleRate);
+            ClipCacheFile.Write(path, steps, step, channels, SampleRate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

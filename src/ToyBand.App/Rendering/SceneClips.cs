@@ -44,9 +44,14 @@ public sealed class SceneClips : Behaviour
         // Clips made in the background come while the screen sounds, and a compacting
         // collection stops every thread, the sound's included, for tens of milliseconds: those
         // leftovers go in a background collection, which runs beside the app's threads.
+        // A batch of a clip or two (a jingle, a flourish) leaves too little behind to stop every
+        // thread for: at start-up such a collection held up the first scene's build.
         Action release = holdCover ? ReleaseRenderingLeftovers : ReleaseRenderingLeftoversInBackground;
-        task.ContinueWith(_ => release(), CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        task.ContinueWith(made =>
+        {
+            if (made.IsCompletedSuccessfully && Megabytes(made.Result) < LeftoversWorthCollectingMegabytes) return;
+            release();
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     protected override void OnUpdate()
@@ -82,6 +87,16 @@ public sealed class SceneClips : Behaviour
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>The size of a batch's clips from which its leftovers (about as much again) are worth a collection of their own.</summary>
+    internal const double LeftoversWorthCollectingMegabytes = 8;
+
+    private static double Megabytes(AudioClip[] clips)
+    {
+        long bytes = 0;
+        foreach (var clip in clips) bytes += clip.SizeInBytes;
+        return bytes / (1024.0 * 1024.0);
     }
 
     private static void ReleaseRenderingLeftoversInBackground() =>

@@ -25,7 +25,9 @@ public sealed class ProgramLevel : Behaviour
     public const int ReferenceKey = 48;
     private const int MeasuredVelocity = 100;
 
-    private static readonly ConditionalWeakTable<SoundFont, ConcurrentDictionary<(int Program, int Key), double>> Measured = new();
+    // Lazy: a voice that asks while a worker is measuring the same program waits for that
+    // measurement instead of rendering it a second time.
+    private static readonly ConditionalWeakTable<SoundFont, ConcurrentDictionary<(int Program, int Key), Lazy<double>>> Measured = new();
 
     public SonelSynth? voice;
 
@@ -61,8 +63,20 @@ public sealed class ProgramLevel : Behaviour
     private static int ChannelVolumeFor(float gain) =>
         Math.Clamp((int)Math.Round(DefaultChannelVolume * Math.Sqrt(gain)), DefaultChannelVolume, 127);
 
+    /// <summary>
+    /// Measures the program every keyboard is brought to, ahead of the first keyboard that
+    /// switches on (a host calls this on a worker while its window opens): otherwise the
+    /// first screen's power-on renders it while the screen is being built.
+    /// </summary>
+    public static void MeasureReference(SoundFont font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        _ = LoudnessOf(font, ReferenceProgram, ReferenceKey);
+    }
+
     private static double LoudnessOf(SoundFont font, int program, int key) =>
-        Measured.GetOrCreateValue(font).GetOrAdd((program, key), k => Render(font, k.Program, k.Key));
+        Measured.GetOrCreateValue(font)
+            .GetOrAdd((program, key), static (k, f) => new Lazy<double>(() => Render(f, k.Program, k.Key)), font).Value;
 
     /// <summary>The first second of the key held on the program, as the voice plays it.</summary>
     private static double Render(SoundFont font, int program, int key)

@@ -25,9 +25,19 @@ internal static class ClipReader
     {
         var n = clip.Samples;
         if (n == 0) return 0;
+        if (clip.Pcm16 is { } steps)
+        {
+            // The gain carries the step's size, so the loops read steps as they are.
+            var samples = new Pcm16Samples(steps);
+            var scale = clip.Pcm16Step;
+            return clip.Channels == 1
+                ? AddMono(samples, n, ref position, step, loop, stereo, frames, gain * scale, gainStep * scale)
+                : AddMulti(samples, clip.Channels, n, ref position, step, loop, stereo, frames, gain * scale, gainStep * scale);
+        }
+        var floats = new FloatSamples(clip.Floats!);
         return clip.Channels == 1
-            ? AddMono(clip.Data, n, ref position, step, loop, stereo, frames, gain, gainStep)
-            : AddMulti(clip.Data, clip.Channels, n, ref position, step, loop, stereo, frames, gain, gainStep);
+            ? AddMono(floats, n, ref position, step, loop, stereo, frames, gain, gainStep)
+            : AddMulti(floats, clip.Channels, n, ref position, step, loop, stereo, frames, gain, gainStep);
     }
 
     /// <summary>The interpolated value between x1 and x2 at fraction t.</summary>
@@ -39,13 +49,13 @@ internal static class ClipReader
         return x1 + 0.5f * t * (a + t * (b + t * c));
     }
 
-    private static int AddMono(
-        float[] data, int n, ref double position, double step, bool loop,
+    private static int AddMono<TSamples>(
+        TSamples data, int n, ref double position, double step, bool loop,
         Span<float> stereo, int frames, float gain, float gainStep)
+        where TSamples : struct, IClipSamples
     {
         var p = position;
         var f = 0;
-        ref var src = ref MemoryMarshal.GetArrayDataReference(data);
         ref var dst = ref MemoryMarshal.GetReference(stereo[..(2 * frames)]);
         while (f < frames)
         {
@@ -61,7 +71,7 @@ internal static class ClipReader
                 // Interior frames: all four neighbours exist, so no checks are needed.
                 var i = (int)p;
                 var w = Weights((float)(p - i));
-                var v = Vector128.Sum(Vector128.LoadUnsafe(ref src, (nuint)(i - 1)) * w) * gain;
+                var v = Vector128.Sum(data.Load4(i - 1) * w) * gain;
                 Unsafe.Add(ref dst, 2 * f) += v;
                 Unsafe.Add(ref dst, 2 * f + 1) += v;
                 gain += gainStep;
@@ -72,7 +82,7 @@ internal static class ClipReader
             var j = (int)p;
             var u = (float)(p - j);
             var e = CatmullRom(
-                Edge(data, 1, n, j - 1, 0, loop), data[j], Edge(data, 1, n, j + 1, 0, loop), Edge(data, 1, n, j + 2, 0, loop), u) * gain;
+                Edge(data, 1, n, j - 1, 0, loop), data.At(j), Edge(data, 1, n, j + 1, 0, loop), Edge(data, 1, n, j + 2, 0, loop), u) * gain;
             stereo[2 * f] += e;
             stereo[2 * f + 1] += e;
             gain += gainStep;
@@ -83,13 +93,13 @@ internal static class ClipReader
         return f;
     }
 
-    private static int AddMulti(
-        float[] data, int channels, int n, ref double position, double step, bool loop,
+    private static int AddMulti<TSamples>(
+        TSamples data, int channels, int n, ref double position, double step, bool loop,
         Span<float> stereo, int frames, float gain, float gainStep)
+        where TSamples : struct, IClipSamples
     {
         var p = position;
         var f = 0;
-        ref var src = ref MemoryMarshal.GetArrayDataReference(data);
         ref var dst = ref MemoryMarshal.GetReference(stereo[..(2 * frames)]);
         while (f < frames)
         {
@@ -107,8 +117,8 @@ internal static class ClipReader
                 {
                     // Two output frames per pass, so their four results add into the mix as one vector.
                     var p1 = p + step;
-                    var s0 = StereoFrame(ref src, p);
-                    var s1 = StereoFrame(ref src, p1);
+                    var s0 = StereoFrame(data, p);
+                    var s1 = StereoFrame(data, p1);
                     var sum = Vector128.Create(s0.GetLower(), s1.GetLower()) + Vector128.Create(s0.GetUpper(), s1.GetUpper());
                     var g = Vector128.Create(gain, gain, gain + gainStep, gain + gainStep);
                     ref var d = ref Unsafe.Add(ref dst, 2 * f);
@@ -118,7 +128,7 @@ internal static class ClipReader
                 }
                 for (; f < end; f++)
                 {
-                    var sum = StereoFrame(ref src, p);
+                    var sum = StereoFrame(data, p);
                     sum += Vector128.Shuffle(sum, Vector128.Create(2, 3, 0, 1));
                     Unsafe.Add(ref dst, 2 * f) += sum.GetElement(0) * gain;
                     Unsafe.Add(ref dst, 2 * f + 1) += sum.GetElement(1) * gain;
@@ -132,12 +142,12 @@ internal static class ClipReader
                 {
                     var i = (int)p;
                     var t = (float)(p - i);
-                    ref var x = ref Unsafe.Add(ref src, (i - 1) * channels);
+                    var x = (i - 1) * channels;
                     var l = CatmullRom(
-                        x, Unsafe.Add(ref x, channels), Unsafe.Add(ref x, 2 * channels), Unsafe.Add(ref x, 3 * channels), t);
-                    ref var y = ref Unsafe.Add(ref x, 1);
+                        data.At(x), data.At(x + channels), data.At(x + 2 * channels), data.At(x + 3 * channels), t);
+                    var y = x + 1;
                     var r = CatmullRom(
-                        y, Unsafe.Add(ref y, channels), Unsafe.Add(ref y, 2 * channels), Unsafe.Add(ref y, 3 * channels), t);
+                        data.At(y), data.At(y + channels), data.At(y + 2 * channels), data.At(y + 3 * channels), t);
                     Unsafe.Add(ref dst, 2 * f) += l * gain;
                     Unsafe.Add(ref dst, 2 * f + 1) += r * gain;
                     gain += gainStep;
@@ -149,10 +159,10 @@ internal static class ClipReader
             var j = (int)p;
             var u = (float)(p - j);
             var el = CatmullRom(
-                Edge(data, channels, n, j - 1, 0, loop), data[j * channels],
+                Edge(data, channels, n, j - 1, 0, loop), data.At(j * channels),
                 Edge(data, channels, n, j + 1, 0, loop), Edge(data, channels, n, j + 2, 0, loop), u);
             var er = CatmullRom(
-                Edge(data, channels, n, j - 1, 1, loop), data[j * channels + 1],
+                Edge(data, channels, n, j - 1, 1, loop), data.At(j * channels + 1),
                 Edge(data, channels, n, j + 1, 1, loop), Edge(data, channels, n, j + 2, 1, loop), u);
             stereo[2 * f] += el * gain;
             stereo[2 * f + 1] += er * gain;
@@ -183,13 +193,14 @@ internal static class ClipReader
     /// both channels at once: lanes 0 + 2 make the left value, lanes 1 + 3 the right.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<float> StereoFrame(ref float src, double p)
+    private static Vector128<float> StereoFrame<TSamples>(TSamples data, double p)
+        where TSamples : struct, IClipSamples
     {
         var i = (int)p;
         var w = Weights((float)(p - i));
-        var at = (nuint)(2 * (i - 1));
-        return Vector128.LoadUnsafe(ref src, at) * Vector128.Shuffle(w, Vector128.Create(0, 0, 1, 1))
-            + Vector128.LoadUnsafe(ref src, at + 4) * Vector128.Shuffle(w, Vector128.Create(2, 2, 3, 3));
+        var at = 2 * (i - 1);
+        return data.Load4(at) * Vector128.Shuffle(w, Vector128.Create(0, 0, 1, 1))
+            + data.Load4(at + 4) * Vector128.Shuffle(w, Vector128.Create(2, 2, 3, 3));
     }
 
     /// <summary>
@@ -206,7 +217,8 @@ internal static class ClipReader
 
     // Neighbours outside the clip: a looping clip wraps round; otherwise the first frame
     // stands in for what came before it and silence follows the end.
-    private static float Edge(float[] data, int channels, int n, int frame, int channel, bool loop)
+    private static float Edge<TSamples>(TSamples data, int channels, int n, int frame, int channel, bool loop)
+        where TSamples : struct, IClipSamples
     {
         if (loop)
         {
@@ -221,6 +233,6 @@ internal static class ClipReader
         {
             return 0f;
         }
-        return data[frame * channels + channel];
+        return data.At(frame * channels + channel);
     }
 }

@@ -34,7 +34,7 @@ public static class WavFile
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!float.IsFinite(volume)) throw new ArgumentOutOfRangeException(nameof(volume), "The volume must be a finite number.");
-        WavWriter.Write(path, clip.Data, clip.Channels, clip.Frequency, Pcm16Scale * volume);
+        WavWriter.Write(path, clip.ToFloats(), clip.Channels, clip.Frequency, Pcm16Scale * volume);
     }
 
     /// <summary>

@@ -139,6 +139,20 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>
+    /// Does now what the next frame would otherwise do first: the start steps of every
+    /// component still waiting for its first frame, and the layout an input thread reads. A
+    /// host that builds the first scene on a worker while its window opens calls this there,
+    /// so the first frame on the screen does not also carry every component's start.
+    /// </summary>
+    public void PrepareFirstFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+        RunStarts();
+        Input.PublishEarlySounds();
+    }
+
+    /// <summary>
     /// Dispatches the input queued since the last frame now, between frames: a key or finger
     /// reaches its widget, and a note its synthesizer, without waiting for the next frame. The
     /// next frame still sees that input as its own; only what it sets off happens sooner.

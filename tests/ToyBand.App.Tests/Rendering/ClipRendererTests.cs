@@ -90,14 +90,19 @@ public sealed class ClipRendererTests : IDisposable
         Assert.Equal(first, fresh);
 
         var file = Assert.Single(Directory.GetFiles(Path.Combine(_folder, "a"), "*.clip"));
-        var fromCache = Samples(Renderer(Path.Combine(_folder, "a")).Render(recipe));
-        Assert.Equal(first, fromCache);
+        var cachedClip = Renderer(Path.Combine(_folder, "a")).Render(recipe);
+        Assert.Equal(first, Samples(cachedClip));
+        // Held and kept as 16-bit steps: a header, two bytes a sample, the hash.
+        Assert.True(cachedClip.IsPcm16);
+        Assert.Equal(24 + 2L * first.Length + 32, new FileInfo(file).Length);
 
         foreach (var damage in new Action[]
         {
             () => File.WriteAllBytes(file, File.ReadAllBytes(file)[..1000]),
             () => { var bytes = File.ReadAllBytes(file); bytes[5000] ^= 0x40; File.WriteAllBytes(file, bytes); },
             () => File.WriteAllText(file, "not a clip"),
+            // A file of the earlier kind, whose samples were floats.
+            () => { var bytes = File.ReadAllBytes(file); "TBCLIP01"u8.CopyTo(bytes); File.WriteAllBytes(file, bytes); },
         })
         {
             damage();

@@ -41,7 +41,7 @@ public sealed class MasterStageTests
 
         for (var f = 0; f < 4096; f++)
         {
-            Assert.Equal(quiet.Data[f] * AudioMixer.MasterGain, mix[2 * f], 5);
+            Assert.Equal(quiet.Floats![f] * AudioMixer.MasterGain, mix[2 * f], 5);
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class MasterStageTests
         var quiet = Sine(0.05f, 440, Rate);
         Play(mixer, quiet);
         var mix = mixer.RenderOffline(4096);
-        for (var f = 0; f < 4096; f++) Assert.Equal(quiet.Data[f] * AudioMixer.MasterGain * 0.5f, mix[2 * f], 5);
+        for (var f = 0; f < 4096; f++) Assert.Equal(quiet.Floats![f] * AudioMixer.MasterGain * 0.5f, mix[2 * f], 5);
 
         mixer.LoudnessCap = 1f;
         var after = mixer.RenderOffline(512);

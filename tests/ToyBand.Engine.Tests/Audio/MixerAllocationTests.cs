@@ -9,10 +9,14 @@ public sealed class MixerAllocationTests
     {
         var mixer = new AudioMixer();
         var clip = TestClips.Noise(44100, channels: 2, rate: 44100, seed: 13);
+        var samples = new float[44100];
+        TestClips.Noise(44100, rate: 48000, seed: 14).GetData(samples, 0);
+        // The rendered notes are held as 16-bit steps: their reads widen in the loop, without a buffer.
+        var compact = AudioClip.Pcm16From("mono", samples, 1, 48000);
         var voices = new List<AudioPlayback>();
         for (var i = 0; i < 88; i++)
         {
-            var voice = new AudioPlayback(mixer, $"key{i}") { Clip = clip, Loop = true, Pitch = MathF.Pow(2, (i - 44) / 24f) };
+            var voice = new AudioPlayback(mixer, $"key{i}") { Clip = i % 2 == 0 ? clip : compact, Loop = true, Pitch = MathF.Pow(2, (i - 44) / 24f) };
             voice.Register();
             voice.Play();
             voices.Add(voice);

@@ -118,7 +118,7 @@ public sealed class WavWriteTests : IDisposable
 
         var big = AudioClip.Create("big", 48000, 2, 48000);
         var error = Assert.Throws<IOException>(() =>
-            WavWriter.Write(path, big.Data, 2, 48000, 32767, file => new FailingStream(file, failAfterBytes: 50_000)));
+            WavWriter.Write(path, big.Floats!, 2, 48000, 32767, file => new FailingStream(file, failAfterBytes: 50_000)));
 
         Assert.Equal("No space left on device", error.Message);
         Assert.Equal(before, File.ReadAllBytes(path));

@@ -11,7 +11,7 @@ public static class ClipSilence
     public static AudioClip RemoveLeading(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var data = clip.Data;
+        var data = clip.ToFloats();
         for (var i = 0; i < data.Length; i++)
             if (data[i] > 0f) return clip.CopySamples(clip.Name, i, data.Length);
         return clip;
@@ -21,7 +21,7 @@ public static class ClipSilence
     public static AudioClip RemoveTrailing(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var data = clip.Data;
+        var data = clip.ToFloats();
         for (var j = data.Length - 1; j >= 0; j--)
             if (data[j] > 0f) return clip.CopySamples(clip.Name, 0, j);
         return clip;

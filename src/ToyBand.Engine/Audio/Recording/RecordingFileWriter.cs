@@ -23,6 +23,6 @@ public sealed class RecordingFileWriter
     public void Write(string path, AudioClip clip, float volume = 1f, string? backupPath = null)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        WavWriter.Write(path, clip.Data, clip.Channels, clip.Frequency, WavFile.Pcm16Scale * volume, Wrap, backupPath);
+        WavWriter.Write(path, clip.ToFloats(), clip.Channels, clip.Frequency, WavFile.Pcm16Scale * volume, Wrap, backupPath);
     }
 }

@@ -34,7 +34,7 @@ public sealed class WaveformPeaks
         var min = new float[count];
         var max = new float[count];
         var rms = new float[count];
-        var data = clip.Data;
+        var data = clip.ToFloats();
         var channels = clip.Channels;
         for (var c = 0; c < count; c++)
         {
