@@ -221,7 +221,9 @@ public sealed partial class RecorderFaultsInTheAppTests(ITestOutputHelper output
         app.StopRecording();
         var recorded = watch.Elapsed.TotalSeconds;
         Assert.True(app.WaitForLine("Toast: " + BasicAudio.SaveFailedMessage, Patience), "the failed save was not shown:\n" + app.Errors);
-        app.SaveAgain(); // refused again while the file stands there; the button stays
+        // A retry while the file still stands there fails again, says so again, and stays offered.
+        app.SaveAgain();
+        Assert.True(WaitFor(() => Toasts(app.Errors) == 2), "the second failed save was not shown:\n" + app.Errors);
         Assert.True(WaitFor(() => app.SaveAgainShows), "the retry went away while the folder is still a file");
         File.Delete(data);
         Directory.Move(data + ".aside", data);
@@ -291,6 +293,8 @@ public sealed partial class RecorderFaultsInTheAppTests(ITestOutputHelper output
         Assert.True(toasts <= failures, $"{fault}: {toasts} toasts say a save failed, {failures} saves failed");
         Assert.DoesNotContain("are lost", log);
     }
+
+    private static int Toasts(string log) => log.Split('\n').Count(l => l.Contains("Toast: " + BasicAudio.SaveFailedMessage, StringComparison.Ordinal));
 
     private static double Number(string text) => double.Parse(text.Replace(',', '.'), CultureInfo.InvariantCulture);
 

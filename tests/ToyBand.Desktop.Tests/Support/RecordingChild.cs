@@ -110,8 +110,8 @@ public sealed class RecordingChild : IDisposable
         Tap(_places.SaveAgainButton);
     }
 
-    /// <summary>True while the save-again button is on the screen.</summary>
-    public bool SaveAgainShows => !IsBackground(_places.SaveAgainButton);
+    /// <summary>True while the save-again button is on the screen, in its own orange (not dimmed under the busy pop-up).</summary>
+    public bool SaveAgainShows => IsOrange(_places.SaveAgainButton + new Vector2(-70f, 0f));
 
     /// <summary>A kill -9 of the app's process, as a crash ends it (sent before this returns); <see cref="WaitForExit"/> waits for it to be gone.</summary>
     public void Kill()
@@ -182,11 +182,11 @@ public sealed class RecordingChild : IDisposable
         return r > 200 && g < 130 && b < 130;
     }
 
-    private bool IsBackground(Vector2 canvas)
+    private bool IsOrange(Vector2 canvas)
     {
         var (x, y) = ToPixels(canvas);
         var (r, g, b) = _screen.Pixel(x, y);
-        return r > 240 && g > 240 && b > 240;
+        return r > 230 && g is > 110 and < 180 && b < 110;
     }
 
     private static (int X, int Y) ToPixels(Vector2 canvas) => ((int)MathF.Round(canvas.X * Scale), (int)MathF.Round((1080f - canvas.Y) * Scale));
