@@ -21,13 +21,15 @@ public sealed class RecorderBench : IBench
         Figures.Write(output, "recorder_tap_alloc_per_block", TapAllocationPerBlock(), "bytes");
         Figures.Write(output, "recording_save_10min", SaveMilliseconds(TimeSpan.FromMinutes(10)), "ms", 0);
         Figures.Write(output, "waveform_peaks_30min", PeaksMilliseconds(TimeSpan.FromMinutes(30)), "ms", 0);
-        var (journal, plain) = SpillMilliseconds(TimeSpan.FromMinutes(2));
+        var (journal, slowest, plain) = SpillMilliseconds(TimeSpan.FromMinutes(2));
         Figures.Write(output, "journal_spill", journal, "ms", 3);
+        // The spills that top up the room held on the disk (every half minute) are the slowest.
+        Figures.Write(output, "journal_spill_slowest", slowest, "ms", 3);
         Figures.Write(output, "plain_file_spill", plain, "ms", 3);
     }
 
     /// <summary>The median time of one quarter-second spill: to a journal, and to a plain file opened the same way, turn about.</summary>
-    private static (double Journal, double Plain) SpillMilliseconds(TimeSpan length)
+    private static (double Journal, double Slowest, double Plain) SpillMilliseconds(TimeSpan length)
     {
         var spill = new short[Rate / 4 * 2];
         for (var i = 0; i < spill.Length; i++) spill[i] = (short)(i % 20_000 - 10_000);
@@ -50,7 +52,7 @@ public sealed class RecorderBench : IBench
                 plainTimes.Add(clock.Elapsed.TotalMilliseconds);
             }
             journal.Discard();
-            return (Figures.Median(journalTimes), Figures.Median(plainTimes));
+            return (Figures.Median(journalTimes), journalTimes.Max(), Figures.Median(plainTimes));
         }
         finally
         {
