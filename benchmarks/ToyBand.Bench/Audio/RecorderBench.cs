@@ -6,10 +6,12 @@ namespace ToyBand.Bench.Audio;
 
 /// <summary>
 /// The recorder: what its tap allocates per mixer block, how long writing a ten-minute
-/// recording takes (on a worker thread, while the busy pop-up shows), and how long the peaks
-/// of a half-hour recording take to compute (off the main thread, once per clip).
+/// recording takes (on a worker thread, while the busy pop-up shows), how long the peaks
+/// of a half-hour recording take to compute (off the main thread, once per clip), and what a
+/// running recording's journal costs its worker per spill (a quarter second of sound, with the
+/// room it holds on the disk topped up as it grows), beside the same appends to a plain file.
 /// </summary>
-[Benchmark("recorder", Description = "recorder tap allocation per block, 10-minute save, 30-minute waveform peaks")]
+[Benchmark("recorder", Description = "recorder tap allocation per block, 10-minute save, 30-minute waveform peaks, journal spill")]
 public sealed class RecorderBench : IBench
 {
     private const int Rate = AudioMixer.DefaultSampleRate;
@@ -19,6 +21,43 @@ public sealed class RecorderBench : IBench
         Figures.Write(output, "recorder_tap_alloc_per_block", TapAllocationPerBlock(), "bytes");
         Figures.Write(output, "recording_save_10min", SaveMilliseconds(TimeSpan.FromMinutes(10)), "ms", 0);
         Figures.Write(output, "waveform_peaks_30min", PeaksMilliseconds(TimeSpan.FromMinutes(30)), "ms", 0);
+        var (journal, slowest, plain) = SpillMilliseconds(TimeSpan.FromMinutes(2));
+        Figures.Write(output, "journal_spill", journal, "ms", 3);
+        // The spills that top up the room held on the disk (every half minute) are the slowest.
+        Figures.Write(output, "journal_spill_slowest", slowest, "ms", 3);
+        Figures.Write(output, "plain_file_spill", plain, "ms", 3);
+    }
+
+    /// <summary>The median time of one quarter-second spill: to a journal, and to a plain file opened the same way, turn about.</summary>
+    private static (double Journal, double Slowest, double Plain) SpillMilliseconds(TimeSpan length)
+    {
+        var spill = new short[Rate / 4 * 2];
+        for (var i = 0; i < spill.Length; i++) spill[i] = (short)(i % 20_000 - 10_000);
+        var spills = (int)(length.TotalSeconds * 4);
+        var folder = Directory.CreateTempSubdirectory("toyband-bench-journal-").FullName;
+        try
+        {
+            var journalTimes = new List<double>();
+            var plainTimes = new List<double>();
+            var journal = RecordingJournal.Create(folder, "Bench", 2, Rate);
+            using var plain = new FileStream(Path.Combine(folder, "plain.raw"), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 0);
+            for (var k = 0; k < spills; k++)
+            {
+                var clock = Stopwatch.StartNew();
+                journal.Append([spill], (long)k * spill.Length);
+                journal.Flush();
+                journalTimes.Add(clock.Elapsed.TotalMilliseconds);
+                clock.Restart();
+                WavWriter.WriteValues(plain, spill);
+                plainTimes.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            journal.Discard();
+            return (Figures.Median(journalTimes), journalTimes.Max(), Figures.Median(plainTimes));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static long TapAllocationPerBlock()

@@ -48,6 +48,8 @@ public sealed class Notifier : Behaviour
 
     public void not(string not)
     {
+        // What the toast told the child is in the log too, so what the screen said can be checked afterwards.
+        Log.Info("Toast: " + not);
         FetchParts();
         if (notText is not null) notText.Content = not;
         StopRoutine(last_rut);

@@ -12,6 +12,12 @@ public enum Needs
 
     /// <summary>A mount namespace of its own, for a read-only mount or a tiny full disk.</summary>
     OwnMounts,
+
+    /// <summary>A mount namespace a second process can be started in (nsenter), for a disk that changes under a running app.</summary>
+    SharedOwnMounts,
+
+    /// <summary>A tracer (strace) that can hold the app's system calls a while, to catch it half way through a save.</summary>
+    HeldSystemCalls,
 }
 
 /// <summary>
@@ -34,11 +40,19 @@ internal static class Arrangement
         Try(Wrapper(Needs.OwnMounts, """d=$(mktemp -d) && mount -t tmpfs -o size=16k tmpfs "$d" && umount "$d"; s=$?; rmdir "$d"; exit $s""")!,
             "unshare could not make a mount namespace with a tmpfs in it"));
 
+    private static readonly Lazy<string?> HeldCallsRefused = new(() =>
+        Try(["strace", "-f", "--seccomp-bpf", "-o", "/dev/null", "-e", "trace=rename,renameat,renameat2", "-e", "inject=rename,renameat,renameat2:delay_enter=1000",
+            "sh", "-c", """d=$(mktemp -d) && touch "$d/a" && mv "$d/a" "$d/b"; s=$?; rm -rf "$d"; exit $s"""],
+            "strace could not hold a system call of a process it started"));
+
     /// <summary>Null when the machine can arrange <paramref name="needs"/>; otherwise why not.</summary>
     public static string? WhyNot(Needs needs) => needs switch
     {
         Needs.NoFileCapabilities => NoCapabilitiesRefused.Value,
         Needs.OwnMounts => MountsRefused.Value,
+        // Entering another process's mount namespace takes root's own rights.
+        Needs.SharedOwnMounts => Environment.IsPrivilegedProcess ? MountsRefused.Value : "entering a mount namespace with nsenter needs root",
+        Needs.HeldSystemCalls => HeldCallsRefused.Value,
         _ => null,
     };
 
@@ -73,6 +87,15 @@ internal static class Arrangement
         {
             return $"{refusal}: {command[0]} is not installed ({e.Message})";
         }
+    }
+}
+
+/// <summary>A test skipped, with the reason, where the machine cannot arrange what it needs.</summary>
+public sealed class ArrangeableFactAttribute : FactAttribute
+{
+    public ArrangeableFactAttribute(Needs needs)
+    {
+        if (Arrangement.WhyNot(needs) is { } reason) Skip = reason;
     }
 }
 

@@ -101,6 +101,12 @@ public static class ChildApp
             }
         }
 
+        /// <summary>What the app has written so far (exit code -1 while it runs).</summary>
+        public Result Snapshot()
+        {
+            lock (_awaited) return new Result(_process.HasExited ? _process.ExitCode : -1, _output.ToString(), _errors.ToString());
+        }
+
         public Result WaitForExit(TimeSpan? timeout = null)
         {
             var limit = timeout ?? Timeout;

@@ -14,6 +14,12 @@ public sealed class PrivateDisplay : IDisposable
     private readonly Process _xvfb;
 
     public PrivateDisplay()
+        : this(1280, 720)
+    {
+    }
+
+    /// <summary>A display whose screen is <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    internal PrivateDisplay(int width, int height)
     {
         // -displayfd: Xvfb picks a free display number and writes it once it accepts clients.
         var start = new ProcessStartInfo("Xvfb")
@@ -22,7 +28,7 @@ public sealed class PrivateDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(arg);
         _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         _xvfb.ErrorDataReceived += static (_, _) => { };

@@ -215,10 +215,13 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
         var attached = _attached;
         var feed = _feed;
         var done = new ManualResetEventSlim();
+        // Whoever lets go of the feed first does it, once: a teardown that hung past the bound and
+        // then came back must not detach the mixer from the output that has replaced this one.
+        var detachClaimed = 0;
         var teardown = new Thread(() =>
         {
             pa_threaded_mainloop_lock(loop);
-            if (attached) feed.Attach(null);
+            if (attached && Interlocked.Exchange(ref detachClaimed, 1) == 0) feed.Attach(null);
             if (stream != 0)
             {
                 pa_stream_set_write_callback(stream, null, 0);
@@ -237,7 +240,7 @@ internal sealed unsafe class PulseOutput : IAudioOutput, IDisposable
             if (self.IsAllocated) self.Free();
         }) { IsBackground = true, Name = "ToyBand sound close" };
         teardown.Start();
-        if (!done.Wait(CloseBound) && attached)
+        if (!done.Wait(CloseBound) && attached && Interlocked.Exchange(ref detachClaimed, 1) == 0)
         {
             // The server's thread never let go: leave it behind, silent, rather than hang.
             _feed.Attach(null);

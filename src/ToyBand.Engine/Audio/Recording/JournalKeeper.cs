@@ -67,6 +67,9 @@ internal sealed class JournalKeeper(string folder, string name, int channels, in
         return true;
     }
 
+    /// <summary>The recording has ended with <paramref name="values"/> values: once the journal holds them all, the room it holds for more goes back to the disk.</summary>
+    public void LetGoOfRoomAfter(long values) => Journal?.LetGoOfRoomAfter(values);
+
     /// <summary>The recording was saved: its journal goes, and so does any earlier one of it that came back.</summary>
     public void Discard()
     {

@@ -142,7 +142,8 @@ public static class JournalRecovery
             var name = uniqueName(RecordingJournal.NameIn(Path.GetFileName(journal)) ?? DefaultName);
             File.Move(journal, Path.Combine(folder, name + RecordingStore.Extension), overwrite: false);
             recovered.Add(name);
-            log($"Recovered a recording that was not saved (the app did not close properly) as {name}.wav");
+            // Not always a crash: a run that closed while its disk refused the save leaves its journal too.
+            log($"Recovered a recording an earlier run left unsaved as {name}.wav");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -187,6 +188,8 @@ public static class JournalRecovery
         if (dataBytes <= 0) return 0;
         var length = WavWriter.HeaderBytes + dataBytes;
         stream.SetLength(length);
+        // A journal keeps room on the disk beyond its end while it runs; a killed app leaves it held.
+        DiskReserve.LetGo(stream);
         stream.Seek(0, SeekOrigin.Begin);
         stream.Write(WavWriter.Header(length, channels, rate));
         stream.Flush(flushToDisk: true);

@@ -42,8 +42,12 @@ public sealed class RecordingFacility : Behaviour
     /// <summary>The longest recording kept; it stops and saves itself there (the owner saves on <see cref="RecordingFull"/>).</summary>
     public TimeSpan MaximumLength { get; set; } = TimeSpan.FromMinutes(30);
 
-    /// <summary>Seconds of real time between spills of a running recording to its journal.</summary>
-    public double JournalSeconds { get; set; } = 0.5;
+    /// <summary>
+    /// Seconds of real time between spills of a running recording to its journal. Spills ride on
+    /// frames, and a busy machine draws them late: a quarter second keeps what a crash loses
+    /// under half a second even then.
+    /// </summary>
+    public double JournalSeconds { get; set; } = 0.25;
 
     /// <summary>The name a recording still running when the facility goes is saved under (made unique).</summary>
     public Func<string> FallbackName { get; set; } = static () => "Untitled";
@@ -382,7 +386,9 @@ public sealed class RecordingFacility : Behaviour
         if (_running is not null || !_jobs.TryDequeue(out var job)) return;
         _running = job;
         var writer = Writer;
-        job.Task = Task.Run(() => job.Run(writer));
+        // A recording's save starts once its journal has let go of the room it held, so a nearly full disk has it for the file.
+        var journal = job.Recording?.Journal?.Written ?? Task.CompletedTask;
+        job.Task = journal.ContinueWith(_ => job.Run(writer), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     private void Complete(WriteJob job, bool readBack)
@@ -446,6 +452,8 @@ public sealed class RecordingFacility : Behaviour
             if (Journal is null) return;
             if (wait) Journal.KeepAllNow(now, Chunks, Tail);
             else Journal.Keep(now, Chunks, Tail, Tail?.Length ?? 0, copyTail: false);
+            // Nothing more comes: the room held on the disk for more is for the save to use.
+            Journal.LetGoOfRoomAfter(Values);
         }
 
         public double Seconds => SecondsOf(Values);

@@ -10,7 +10,11 @@ namespace ToyBand.Engine.Audio.Recording;
 /// the data folder (never through a link) and locked while its recording runs, so another copy
 /// of the app never takes it. Appends run one after another on a worker thread; one that fails
 /// (a full disk) is cut back to the last whole append, and the caller tries again later with
-/// everything from <see cref="WrittenValues"/> on, so nothing is skipped.
+/// everything from <see cref="WrittenValues"/> on, so nothing is skipped. It holds room on the
+/// disk for up to <see cref="HeldSeconds"/> more of its recording beyond what it holds (the
+/// file's size stays what was written), so a disk that fills up meanwhile (another program
+/// downloading, say) still takes that much; the room not used is let go when the recording
+/// ends, at close, and at recovery.
 /// </summary>
 public sealed class RecordingJournal : IDisposable
 {
@@ -28,11 +32,24 @@ public sealed class RecordingJournal : IDisposable
 
     private const int DiskFlushMilliseconds = 2000;
 
-    private RecordingJournal(string path, string name, FileStream stream)
+    /// <summary>The most seconds of recording the journal holds room for beyond its end; topped up when half is used.</summary>
+    public const int HeldSeconds = 60;
+
+    /// <summary>The least a hold is tried with when the disk has not room for all of <see cref="HeldSeconds"/>.</summary>
+    private const int LeastHeldSeconds = 1;
+
+    private readonly long _bytesPerSecond;
+    private long _heldEnd;
+    private volatile bool _holding = true;
+    private long _letGoAfter = -1;
+
+    private RecordingJournal(string path, string name, FileStream stream, long bytesPerSecond)
     {
         FilePath = path;
         Name = name;
         _stream = stream;
+        _bytesPerSecond = bytesPerSecond;
+        _heldEnd = WavWriter.HeaderBytes;
     }
 
     public string FilePath { get; }
@@ -67,7 +84,32 @@ public sealed class RecordingJournal : IDisposable
             TryDelete(path);
             throw;
         }
-        return new RecordingJournal(path, name, stream);
+        var journal = new RecordingJournal(path, name, stream, 2L * channels * sampleRate);
+        journal.HoldRoom();
+        return journal;
+    }
+
+    /// <summary>Bytes of disk held beyond the journal's end for what is still to come.</summary>
+    public long HeldBytes => Math.Max(0, Interlocked.Read(ref _heldEnd) - (WavWriter.HeaderBytes + WrittenValues * 2));
+
+    /// <summary>
+    /// Queued after the appends so far: once the journal holds <paramref name="values"/> values
+    /// (its recording has ended and is all in), the room held beyond them is let go, so the
+    /// recording's own save finds it. Asked again while an append before it fails.
+    /// </summary>
+    public void LetGoOfRoomAfter(long values)
+    {
+        if (!_holding || _closed || Interlocked.Exchange(ref _letGoAfter, values) == values) return;
+        _writing = _writing.ContinueWith(_ =>
+        {
+            if (Interlocked.Read(ref _writtenValues) < values)
+            {
+                Interlocked.Exchange(ref _letGoAfter, -1);
+                return;
+            }
+            _holding = false;
+            LetGoOfRoom();
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>".recording-" + 32 hex digits + "-" + the recording's name + ".journal".</summary>
@@ -115,6 +157,8 @@ public sealed class RecordingJournal : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
         }
+        // The next start finds the file as long as what was written; the room held beyond it goes back to the disk.
+        LetGoOfRoom();
         _stream.Dispose();
     }
 
@@ -145,6 +189,7 @@ public sealed class RecordingJournal : IDisposable
             // append never waits behind a slow disk.
             Interlocked.Add(ref _writtenValues, count);
             Volatile.Write(ref _fault, null);
+            if (_holding && Interlocked.Read(ref _heldEnd) - _stream.Position < HeldSeconds / 2 * _bytesPerSecond) HoldRoom();
             if (Environment.TickCount64 - _lastDiskFlush >= DiskFlushMilliseconds)
             {
                 _stream.Flush(flushToDisk: true);
@@ -160,10 +205,39 @@ public sealed class RecordingJournal : IDisposable
                 var end = WavWriter.HeaderBytes + written * 2;
                 _stream.SetLength(end);
                 _stream.Position = end;
+                // Cutting back lets go of any room held past the new end as well.
+                Interlocked.Exchange(ref _heldEnd, end);
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
             }
+        }
+    }
+
+    /// <summary>Holds room from the journal's end for up to <see cref="HeldSeconds"/>, or as much as the disk has (at least a second's).</summary>
+    private void HoldRoom()
+    {
+        var end = _stream.Position;
+        for (var seconds = HeldSeconds; seconds >= LeastHeldSeconds; seconds /= 2)
+        {
+            var length = seconds * _bytesPerSecond;
+            if (DiskReserve.Hold(_stream.SafeFileHandle, end, length))
+            {
+                Interlocked.Exchange(ref _heldEnd, Math.Max(Interlocked.Read(ref _heldEnd), end + length));
+                return;
+            }
+        }
+    }
+
+    private void LetGoOfRoom()
+    {
+        try
+        {
+            Interlocked.Exchange(ref _heldEnd, _stream.Length);
+            DiskReserve.LetGo(_stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
         }
     }
 
