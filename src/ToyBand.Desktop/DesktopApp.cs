@@ -121,7 +121,10 @@ public sealed class DesktopApp : IDisposable
         var moveLog = MoveOldFolder(folders);
         EnsureFolder(folders.Settings);
         EnsureFolder(folders.Recordings);
-        var keepsData = CanWrite(folders, out var notWritableBecause);
+        // The write probe flushes to the disk: it runs beside the window's opening, and the
+        // engine, whose log depends on its answer, waits for it.
+        var probing = Task.Run(() => (Writable: CanWrite(folders, out var failure), Failure: failure));
+        var keepsData = false;
         // Our stream to the sound server opens while the window does; the engine takes its rate.
         var sound = SoundOutputs.BeginOpening(options.Audio);
 
@@ -163,6 +166,7 @@ public sealed class DesktopApp : IDisposable
                 Lifecycle = lifecycle,
                 ScreenSleep = screenSleep,
             };
+            (keepsData, var notWritableBecause) = probing.GetAwaiter().GetResult();
             var engine = new GameEngine(new EngineOptions { Folders = folders, Services = services, LogToFile = keepsData, SampleRate = sound.SampleRate });
             try
             {
@@ -318,14 +322,15 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Starts parsing the SoundFont the screens will play (the user's, else the shipped one) on a worker, and measuring its reference loudness.</summary>
     private static void PreloadSoundFont(DesktopOptions options, Resources resources)
     {
-        var chosen = string.IsNullOrEmpty(options.SoundFontPath)
-            ? Environment.GetEnvironmentVariable(ToyBand.Sound.SonelSoundFont.OverrideEnvironmentVariable)
-            : options.SoundFontPath;
-        if (string.IsNullOrEmpty(chosen) && !resources.TryResolve(ToyBand.App.Scenes.PianoScene.SoundFontResource, out chosen)) return;
-        var path = chosen;
+        // Found on the worker too: the first search of the assets folder costs the main thread
+        // several milliseconds before the window could start opening.
         _ = Task.Run(() =>
         {
-            if (ToyBand.Sound.SonelSoundFont.Preload(path) is { } font) ToyBand.App.SynthKeys.ProgramLevel.MeasureReference(font);
+            var chosen = string.IsNullOrEmpty(options.SoundFontPath)
+                ? Environment.GetEnvironmentVariable(ToyBand.Sound.SonelSoundFont.OverrideEnvironmentVariable)
+                : options.SoundFontPath;
+            if (string.IsNullOrEmpty(chosen) && !resources.TryResolve(ToyBand.App.Scenes.PianoScene.SoundFontResource, out chosen)) return;
+            if (ToyBand.Sound.SonelSoundFont.Preload(chosen) is { } font) ToyBand.App.SynthKeys.ProgramLevel.MeasureReference(font);
         });
     }
 
