@@ -34,6 +34,15 @@ internal sealed class StartupCollectorHold : IDisposable
         if (!_holding) return;
         _holding = false;
         // Used up meanwhile, the region already ended with a collection.
-        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // A worker's allocation used the room up between the check and here: the region
+            // ended on its own, which is all this asks.
+        }
     }
 }

@@ -12,6 +12,7 @@ namespace ToyBand.Engine.Platform;
 internal static partial class DiskReserve
 {
     private const int KeepSize = 0x01;
+    private const int NotSupported = 95; // EOPNOTSUPP
 
     private static bool _unsupported = !OperatingSystem.IsLinux() || !Environment.Is64BitProcess;
 
@@ -38,7 +39,11 @@ internal static partial class DiskReserve
         try
         {
             file.DangerousAddRef(ref added);
-            return Fallocate((int)file.DangerousGetHandle(), mode, offset, length) == 0;
+            if (Fallocate((int)file.DangerousGetHandle(), mode, offset, length) == 0) return true;
+            // A file system that cannot hold room (some network and FUSE ones) never will:
+            // asking again at every append, in every size, would be work for nothing.
+            if (Marshal.GetLastPInvokeError() == NotSupported) _unsupported = true;
+            return false;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
