@@ -37,8 +37,10 @@ internal sealed class PicturePainter
                 var min = rect.PointAt(r.Min);
                 var max = rect.PointAt(r.Max);
                 var box = UiRect.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max));
-                if (r.Shadow is { } shadow) DrawShadow(box, r.Radius, shadow, tint, viewport);
-                if (color.A > 0) FillRounded(box, r.Radius, color, viewport);
+                // Under a solid face only the shadow's rim shows; the rest is painted over at once.
+                var face = color.ToRaylib();
+                if (r.Shadow is { } shadow) DrawShadow(box, r.Radius, shadow, tint, viewport, face.A == byte.MaxValue ? Covered(box, r.Radius, viewport) : default);
+                if (face.A > 0) FillRounded(box, r.Radius, face, viewport);
                 break;
             case EllipseShape e:
                 if (color.A > 0) FillEllipse(rect.PointAt(e.Center), new Vector2(e.Radii.X * rect.Width, e.Radii.Y * rect.Height), color, viewport);
@@ -55,24 +57,28 @@ internal sealed class PicturePainter
         }
     }
 
-    private static void FillRounded(UiRect box, float radius, Rgba color, CanvasViewport viewport)
+    private static void FillRounded(UiRect box, float radius, Color color, CanvasViewport viewport, Rectangle hidden = default)
+    {
+        var (rectangle, radiusPixels) = Pixels(box, radius, viewport);
+        if (rectangle.Width <= 0 || rectangle.Height <= 0) return;
+        RoundedFill.Fill(rectangle, radiusPixels, Math.Clamp((int)(radiusPixels / 2f), 6, 32), color, hidden);
+    }
+
+    /// <summary>The pixels a filled rounded box surely paints (see <see cref="RoundedFill.SurelyCovered"/>).</summary>
+    private static Rectangle Covered(UiRect box, float radius, CanvasViewport viewport)
+    {
+        var (rectangle, radiusPixels) = Pixels(box, radius, viewport);
+        return RoundedFill.SurelyCovered(rectangle, radiusPixels);
+    }
+
+    private static (Rectangle Rectangle, float RadiusPixels) Pixels(UiRect box, float radius, CanvasViewport viewport)
     {
         var (x, y, w, h) = viewport.ToPixels(box.X, box.Y, box.Width, box.Height);
-        if (w <= 0 || h <= 0) return;
-        var shortSide = MathF.Min(w, h);
-        var radiusPixels = MathF.Min(radius * viewport.Scale, shortSide / 2f);
-        var rectangle = new Rectangle(x, y, w, h);
-        if (radiusPixels < 0.5f)
-        {
-            Raylib.DrawRectangleRec(rectangle, color.ToRaylib());
-            return;
-        }
-        var segments = Math.Clamp((int)(radiusPixels / 2f), 6, 32);
-        Raylib.DrawRectangleRounded(rectangle, radiusPixels * 2f / shortSide, segments, color.ToRaylib());
+        return (new Rectangle(x, y, w, h), MathF.Min(radius * viewport.Scale, MathF.Min(w, h) / 2f));
     }
 
     /// <summary>A soft shadow as a few widening, fading copies of the shape.</summary>
-    private static void DrawShadow(UiRect box, float radius, DropShadow shadow, Rgba tint, CanvasViewport viewport)
+    private static void DrawShadow(UiRect box, float radius, DropShadow shadow, Rgba tint, CanvasViewport viewport, Rectangle hidden)
     {
         var color = shadow.Color * new Rgba(1, 1, 1, tint.A);
         if (color.A <= 0) return;
@@ -80,7 +86,7 @@ internal sealed class PicturePainter
         var softness = MathF.Max(shadow.Softness, 0f);
         if (softness < 0.5f)
         {
-            FillRounded(shifted, radius, color, viewport);
+            FillRounded(shifted, radius, color.ToRaylib(), viewport, hidden);
             return;
         }
         // Each layer adds a little opacity; together they reach the shadow's colour at its core.
@@ -89,7 +95,7 @@ internal sealed class PicturePainter
         {
             var grow = softness * (i + 0.5f) / ShadowLayers - softness / 2f;
             var layer = new UiRect(shifted.X - grow, shifted.Y - grow, shifted.Width + 2 * grow, shifted.Height + 2 * grow);
-            FillRounded(layer, radius + grow, color with { A = layerAlpha }, viewport);
+            FillRounded(layer, radius + grow, (color with { A = layerAlpha }).ToRaylib(), viewport, hidden);
         }
     }
 
