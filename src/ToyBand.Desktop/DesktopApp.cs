@@ -39,7 +39,7 @@ public sealed class DesktopApp : IDisposable
     private readonly SoundOutputs _sound;
     private readonly FramePacer _pacer;
     private readonly FramePresenter _presenter;
-    private readonly FrameWaker? _waker;
+    private readonly WindowEventWait? _eventWait;
     private AlsaMidiInput? _midi;
     private readonly ChildLockWindow _childLock;
     private bool _firstFrameLogged;
@@ -62,7 +62,7 @@ public sealed class DesktopApp : IDisposable
         _presenter = FramePresenter.For(window);
         _childLock = new ChildLockWindow(engine, X11LockKeeper.TryStart);
         _input = new DesktopInput(engine) { RawButtons = RawInputWatcher.TryStart(engine.Input.EarlySoundFor, engine.Input.EarlySoundAt), ChildLock = _childLock };
-        _waker = FrameWaker.TryStart();
+        _eventWait = WindowEventWait.TryCreate();
         lifecycle.HoldsMinimise = () => _childLock.Holds(ToyBand.App.GrownUps.LeaveAttempt.Minimise);
     }
 
@@ -403,8 +403,8 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Until the next frame is due, waits for the window's events (or, without a waker, reads
-    /// them every couple of milliseconds) and hands any input to the engine at once. When calm,
+    /// Until the next frame is due, waits for the window's events (or, without X, reads them
+    /// every couple of milliseconds) and hands any input to the engine at once. When calm,
     /// input also brings the next frame forward.
     /// </summary>
     private void WaitForNextFrame(long started)
@@ -413,18 +413,15 @@ public sealed class DesktopApp : IDisposable
         // What the frame's own read of the window's events brought comes first: raylib keeps
         // a key press only until its next read.
         if (TakeInputNow()) return;
-        if (_waker is { } waker)
+        if (_eventWait is { } wait)
         {
-            // Asleep in the window system's own wait: a key or button wakes it at once, the
-            // waker when the frame is due.
+            // Asleep on the window's connection: a key or button wakes it at once, the clock
+            // when the frame is due.
             while (!IsDone && Stopwatch.GetTimestamp() < due)
             {
-                waker.WakeAt(due);
+                wait.Until(due);
                 _input.BeforeWindowRead();
-                Raylib.EnableEventWaiting();
                 Raylib.PollInputEvents();
-                Raylib.DisableEventWaiting();
-                waker.Cancel();
                 if (TakeInputNow()) return;
             }
             return;
@@ -535,7 +532,6 @@ public sealed class DesktopApp : IDisposable
         _collectorHold?.Dispose();
         _input.ReleaseEverything();
         _input.RawButtons?.Dispose();
-        _waker?.Dispose();
         _childLock.Dispose();
         _sound.Stop(Engine);
         // Never throws for the disk: a failing save is logged once and the close goes on.

@@ -21,6 +21,32 @@ internal sealed class PicturePainter
             DrawShape(shape, rect, tint, viewport);
     }
 
+    /// <summary>
+    /// Whether drawing <paramref name="picture"/> leaves every pixel of <paramref name="area"/>
+    /// inside one of its solid rounded boxes, so nothing drawn before it there shows.
+    /// </summary>
+    public static bool Covers(Picture picture, UiRect rect, Rgba tint, CanvasViewport viewport, PixelRect area)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return false;
+        foreach (var shape in picture.Shapes)
+        {
+            if (shape is not RoundedRectShape r || (shape.Color * tint).ToRaylib().A != byte.MaxValue) continue;
+            var min = rect.PointAt(r.Min);
+            var max = rect.PointAt(r.Max);
+            var (rectangle, radiusPixels) = Pixels(UiRect.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max)), r.Radius, viewport);
+            if (RoundedFill.Contains(rectangle, radiusPixels, area)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a plain rectangle (see <see cref="FillRect"/>) covers every pixel of <paramref name="area"/> with a solid colour.</summary>
+    public static bool RectCovers(UiRect rect, Rgba color, CanvasViewport viewport, PixelRect area)
+    {
+        if (color.ToRaylib().A != byte.MaxValue) return false;
+        var (x, y, w, h) = viewport.ToPixels(rect.X, rect.Y, rect.Width, rect.Height);
+        return RoundedFill.Contains(new Rectangle(x, y, w, h), 0f, area);
+    }
+
     /// <summary>A plain rectangle (canvas units) in one colour, e.g. for a caret or a selection.</summary>
     public static void FillRect(UiRect rect, Rgba color, CanvasViewport viewport)
     {

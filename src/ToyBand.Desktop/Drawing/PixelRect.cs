@@ -28,6 +28,10 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
 
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
+    /// <summary>Whether every pixel of <paramref name="other"/> is one of this rectangle's.</summary>
+    public bool Contains(PixelRect other) =>
+        !IsEmpty && !other.IsEmpty && X <= other.X && Y <= other.Y && other.Right <= Right && other.Bottom <= Bottom;
+
     public bool Overlaps(PixelRect other) =>
         !IsEmpty && !other.IsEmpty && X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
 

@@ -66,6 +66,41 @@ internal static class RoundedFill
         return best.Width > 0 && best.Height > 0 ? best : default;
     }
 
+    /// <summary>
+    /// Whether the fill of <paramref name="rect"/> with corners of <paramref name="radius"/>
+    /// surely paints every pixel of <paramref name="area"/>: each corner pixel's centre lies a
+    /// pixel inside the outline (the fill is convex, so then every pixel between them does).
+    /// A pixel is more than the corner fans ever fall short of the true arc.
+    /// </summary>
+    public static bool Contains(Rectangle rect, float radius, PixelRect area)
+    {
+        if (area.IsEmpty || rect.Width <= 0 || rect.Height <= 0) return false;
+        var r = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) / 2f);
+        if (r < 0.5f) r = 0f;
+        return Inside(rect, r, area.X + 0.5f, area.Y + 0.5f)
+            && Inside(rect, r, area.Right - 0.5f, area.Y + 0.5f)
+            && Inside(rect, r, area.X + 0.5f, area.Bottom - 0.5f)
+            && Inside(rect, r, area.Right - 0.5f, area.Bottom - 0.5f);
+    }
+
+    private static bool Inside(Rectangle rect, float r, float x, float y)
+    {
+        const float margin = 1f;
+        var left = rect.X;
+        var top = rect.Y;
+        var right = rect.X + rect.Width;
+        var bottom = rect.Y + rect.Height;
+        if (x < left + margin || x > right - margin || y < top + margin || y > bottom - margin) return false;
+        // In a corner's square, the point must lie within its arc, a pixel in.
+        var cx = x < left + r ? left + r : x > right - r ? right - r : x;
+        var cy = y < top + r ? top + r : y > bottom - r ? bottom - r : y;
+        if (cx == x || cy == y) return true;
+        var dx = x - cx;
+        var dy = y - cy;
+        var reach = r - margin;
+        return reach > 0 && dx * dx + dy * dy <= reach * reach;
+    }
+
     private static float Area(Rectangle rect) => MathF.Max(rect.Width, 0f) * MathF.Max(rect.Height, 0f);
 
     /// <summary>A quarter disc about (<paramref name="cx"/>, <paramref name="cy"/>) from <paramref name="startDegrees"/> on (y down), two steps to a quad.</summary>

@@ -40,7 +40,7 @@ internal sealed class UiRenderer
         this.font = font;
         this.pictures = pictures;
         _layouts = new TextLayoutCache(font);
-        _damage = new UiDamage(PaintArea);
+        _damage = new UiDamage(PaintArea, RecolourArea);
     }
 
     public UiFont Font => font;
@@ -115,16 +115,22 @@ internal sealed class UiRenderer
         _viewport = viewport;
         // The colours are the app's: the engine carries its look.
         SetScissor(null);
-        Raylib.ClearBackground(engine.Look.Letterbox.ToRaylib());
-        var (x, y, w, h) = viewport.ToPixels(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
-        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), engine.Look.Background.ToRaylib());
+        // Repainting an area, what lies under a solid item covering all of it never shows.
+        var first = _area is { } repainted && viewport.Scale > 0 ? TopmostCovering(repainted, viewport) : -1;
+        if (first < 0)
+        {
+            Raylib.ClearBackground(engine.Look.Letterbox.ToRaylib());
+            var (x, y, w, h) = viewport.ToPixels(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
+            Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), engine.Look.Background.ToRaylib());
+        }
         if (viewport.Scale > 0)
         {
             // Pictures come in both windings; cull nothing so every shape shows.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
-            foreach (var item in _items)
+            for (var index = Math.Max(first, 0); index < _items.Count; index++)
             {
+                var item = _items[index];
                 if (_area is { } area && !area.Overlaps(PixelRect.Around(PaintArea(item), viewport, AreaMargin))) continue;
                 SetClip(item.Clip, viewport);
                 switch (item.Kind)
@@ -154,13 +160,33 @@ internal sealed class UiRenderer
         SetScissor(null);
     }
 
+    /// <summary>The last item whose solid fill covers every pixel of <paramref name="area"/>, or -1.</summary>
+    private int TopmostCovering(PixelRect area, CanvasViewport viewport)
+    {
+        for (var index = _items.Count - 1; index >= 0; index--)
+        {
+            var item = _items[index];
+            if (item.Kind != UiDrawKind.Image) continue;
+            if (item.Clip is { } clip && !ClipScissor(clip, viewport).Contains(area)) continue;
+            var covers = item.Picture is { } picture
+                ? PicturePainter.Covers(picture, item.Rect, item.Color, viewport, area)
+                : PicturePainter.RectCovers(item.Rect, item.Color, viewport, area);
+            if (covers) return index;
+        }
+        return -1;
+    }
+
     /// <summary>
     /// Where an item can leave paint: its shapes' (or text's) extent, held by its clip as the
     /// draw holds it (the clip's whole pixels, which may reach a little past the clip itself).
     /// </summary>
-    private UiRect PaintArea(UiDrawItem item)
+    private UiRect PaintArea(UiDrawItem item) => HeldByClip(item, UiDrawBounds.Of(item, TextBounds));
+
+    /// <summary>Where an item's paint changes when only its colour does (see <see cref="UiDrawBounds.OfRecolour"/>), held by its clip.</summary>
+    private UiRect RecolourArea(UiDrawItem item) => HeldByClip(item, UiDrawBounds.OfRecolour(item, TextBounds));
+
+    private UiRect HeldByClip(in UiDrawItem item, UiRect bounds)
     {
-        var bounds = UiDrawBounds.Of(item, TextBounds);
         if (item.Clip is not { } clip) return bounds;
         var scissor = ClipScissor(clip, _viewport);
         if (_viewport.Scale <= 0) return bounds.Intersect(clip);

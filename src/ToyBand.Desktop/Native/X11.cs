@@ -5,7 +5,7 @@ namespace ToyBand.Desktop.Native;
 /// <summary>
 /// Every call the app makes into the X client libraries (Xlib, the input extension's Xi, Xkb),
 /// declared once, with the event records they use. The app's own X connections (the display
-/// check, the input thread, the frame waker, the child lock's keeper) all come through here;
+/// check, the input thread, the child lock's keeper) all come through here;
 /// raylib has its own.
 /// </summary>
 internal static unsafe partial class X11
@@ -84,6 +84,7 @@ internal static unsafe partial class X11
     [LibraryImport(Library)] public static partial int XFlush(nint display);
     [LibraryImport(Library)] public static partial int XFree(void* data);
     [LibraryImport(Library)] public static partial int XPending(nint display);
+    [LibraryImport(Library)] public static partial int XDefaultScreen(nint display);
     [LibraryImport(Library)] public static partial int XNextEvent(nint display, byte* eventReturn);
     [LibraryImport(Library)] public static partial int XConnectionNumber(nint display);
     [LibraryImport(Library)] public static partial nuint XDefaultRootWindow(nint display);

@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using static ToyBand.Desktop.Native.Glx;
+using static ToyBand.Desktop.Native.X11;
 
 namespace ToyBand.Desktop.Window;
 
@@ -9,9 +11,8 @@ namespace ToyBand.Desktop.Window;
 /// needs drawing and showing. Offered by Mesa's software drivers (and most of its others);
 /// null where the display's GL does not offer it.
 /// </summary>
-internal sealed unsafe partial class GlxSubBufferCopy
+internal sealed unsafe class GlxSubBufferCopy
 {
-    private const string Library = "libGL.so.1";
     private const string Extension = "GLX_MESA_copy_sub_buffer";
 
     private readonly nint _display;
@@ -52,9 +53,4 @@ internal sealed unsafe partial class GlxSubBufferCopy
         _copy(_display, _drawable, x, framebufferHeight - (y + height), width, height);
     }
 
-    [LibraryImport(Library)] private static partial nint glXGetCurrentDisplay();
-    [LibraryImport(Library)] private static partial nuint glXGetCurrentDrawable();
-    [LibraryImport(Library)] private static partial nint glXQueryExtensionsString(nint display, int screen);
-    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)] private static partial nint glXGetProcAddressARB(string name);
-    [LibraryImport("libX11.so.6")] private static partial int XDefaultScreen(nint display);
 }

@@ -9,7 +9,11 @@ namespace ToyBand.Engine.Ui;
 /// areas, with everything that touches them, gives exactly the full redraw.
 /// </summary>
 /// <param name="paintArea">Where an item can leave paint, its clip applied (see <see cref="UiDrawBounds"/>).</param>
-public sealed class UiDamage(Func<UiDrawItem, UiRect> paintArea)
+/// <param name="recolourArea">
+/// Where an item's paint changes when only its colour changes, its alpha kept, its clip
+/// applied (see <see cref="UiDrawBounds.OfRecolour"/>); without it, its whole paint area.
+/// </param>
+public sealed class UiDamage(Func<UiDrawItem, UiRect> paintArea, Func<UiDrawItem, UiRect>? recolourArea = null)
 {
     /// <summary>How far ahead the matcher looks for an item that moved up or down the list (inserted or removed items).</summary>
     private const int LookAhead = 48;
@@ -61,6 +65,13 @@ public sealed class UiDamage(Func<UiDrawItem, UiRect> paintArea)
                 for (var k = 0; k < -skip; k++) Mark(items[j + k]);
                 j -= skip;
             }
+            else if (recolourArea is not null && Recoloured(old[i], items[j]))
+            {
+                // A pulsing button: the same picture in the same place, another colour.
+                Add(recolourArea(items[j]));
+                i++;
+                j++;
+            }
             else
             {
                 Mark(old[i++]);
@@ -102,9 +113,13 @@ public sealed class UiDamage(Func<UiDrawItem, UiRect> paintArea)
         return 0;
     }
 
-    private void Mark(in UiDrawItem item)
+    private static bool Recoloured(in UiDrawItem old, in UiDrawItem item) =>
+        old.Color.A == item.Color.A && (old with { Color = item.Color }).Equals(item);
+
+    private void Mark(in UiDrawItem item) => Add(paintArea(item));
+
+    private void Add(UiRect rect)
     {
-        var rect = paintArea(item);
         if (rect.Width <= 0 || rect.Height <= 0) return;
         _areas.Add(rect);
     }

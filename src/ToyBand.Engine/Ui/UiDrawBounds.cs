@@ -37,6 +37,14 @@ public static class UiDrawBounds
         }
     }
 
+    /// <summary>
+    /// Where the item's paint changes when only its colour does, its alpha kept: a picture's
+    /// shadows follow its colour's alpha alone, so only its shapes change. Anything else
+    /// changes where it paints.
+    /// </summary>
+    public static UiRect OfRecolour(in UiDrawItem item, Func<UiDrawItem, UiRect> textBounds) =>
+        item.Kind == UiDrawKind.Image && item.Picture is { } shapes ? OfPicture(shapes, item.Rect, withShadows: false) : Of(item, textBounds);
+
     /// <summary>The paint area once its clip is applied; empty (zero size) when the clip hides it all.</summary>
     public static UiRect Clipped(in UiDrawItem item, Func<UiDrawItem, UiRect> textBounds)
     {
@@ -52,26 +60,28 @@ public static class UiDrawBounds
         return new UiRect(rect.X - size, rect.Y - size, rect.Width + 2 * size, rect.Height + 2 * size);
     }
 
-    private static UiRect OfPicture(Picture picture, UiRect rect)
+    private static UiRect OfPicture(Picture picture, UiRect rect, bool withShadows = true)
     {
         var extent = Extents.GetValue(picture, PictureExtent.Measure);
         if (extent.Empty) return new UiRect(rect.X, rect.Y, 0, 0);
         var a = rect.PointAt(extent.Min);
         var b = rect.PointAt(extent.Max);
-        var min = Vector2.Min(a, b) - new Vector2(extent.Pad);
-        var max = Vector2.Max(a, b) + new Vector2(extent.Pad);
+        var pad = withShadows ? MathF.Max(extent.Pad, extent.ShadowPad) : extent.Pad;
+        var min = Vector2.Min(a, b) - new Vector2(pad);
+        var max = Vector2.Max(a, b) + new Vector2(pad);
         return UiRect.FromMinMax(min, max);
     }
 
     private static UiRect Normalised(UiRect rect) =>
         UiRect.FromMinMax(Vector2.Min(rect.Min, rect.Max), Vector2.Max(rect.Min, rect.Max));
 
-    /// <summary>A picture's shapes in unit coordinates of the image, and how far (in canvas units) shadows and strokes reach past them.</summary>
+    /// <summary>A picture's shapes in unit coordinates of the image, and how far (in canvas units) strokes and shadows reach past them.</summary>
     private sealed class PictureExtent
     {
         public Vector2 Min = new(float.MaxValue);
         public Vector2 Max = new(float.MinValue);
         public float Pad;
+        public float ShadowPad;
 
         public bool Empty => Min.X > Max.X;
 
@@ -86,7 +96,7 @@ public static class UiDrawBounds
                         extent.Add(r.Min);
                         extent.Add(r.Max);
                         if (r.Shadow is { } shadow)
-                            extent.Pad = MathF.Max(extent.Pad, MathF.Abs(shadow.Offset.X) + MathF.Abs(shadow.Offset.Y) + MathF.Max(shadow.Softness, 0f));
+                            extent.ShadowPad = MathF.Max(extent.ShadowPad, MathF.Abs(shadow.Offset.X) + MathF.Abs(shadow.Offset.Y) + MathF.Max(shadow.Softness, 0f));
                         break;
                     case EllipseShape e:
                         extent.Add(e.Center - Vector2.Abs(e.Radii));
