@@ -52,6 +52,13 @@ public static class UiDrawBounds
         return item.Clip is { } clip ? bounds.Intersect(clip) : bounds;
     }
 
+    /// <summary><see cref="OfRecolour"/> once the item's clip is applied.</summary>
+    public static UiRect ClippedRecolour(in UiDrawItem item, Func<UiDrawItem, UiRect> textBounds)
+    {
+        var bounds = OfRecolour(item, textBounds);
+        return item.Clip is { } clip ? bounds.Intersect(clip) : bounds;
+    }
+
     /// <summary>A rough text extent without a font: the rectangle, widened by one font size each side for text that overflows it.</summary>
     public static UiRect RoughText(UiDrawItem item)
     {

@@ -20,9 +20,11 @@ public class StillScreenTests
         // Past the loading cover and the first layout.
         host.Frames(120, 1 / 10.0);
         var store = host.Engine.FindObject("Gold edition button")!;
-        var storeArea = UiDrawBounds.Of(UiDrawList.Build(host.Engine).First(i => ReferenceEquals(i.Source, store)), UiDrawBounds.RoughText);
+        // The pulse changes the button's colour, not its shadow: only the button's own shapes repaint.
+        var storeArea = UiDrawBounds.OfRecolour(UiDrawList.Build(host.Engine).First(i => ReferenceEquals(i.Source, store)), UiDrawBounds.RoughText);
 
-        var damage = new UiDamage(item => UiDrawBounds.Clipped(item, UiDrawBounds.RoughText));
+        var damage = new UiDamage(item => UiDrawBounds.Clipped(item, UiDrawBounds.RoughText),
+            item => UiDrawBounds.ClippedRecolour(item, UiDrawBounds.RoughText));
         var items = new List<UiDrawItem>();
         UiDrawList.Build(host.Engine, items);
         Assert.Equal(UiDamageKind.Whole, damage.Compare(items, Canvas));
