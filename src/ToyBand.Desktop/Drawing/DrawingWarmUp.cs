@@ -15,7 +15,7 @@ internal static class DrawingWarmUp
     {
         var colour = new Color(255, 248, 231, 255);
         Raylib.DrawRectangleRec(new Rectangle(0, 0, 64, 64), colour);
-        Raylib.DrawRectangleRounded(new Rectangle(8, 8, 48, 48), 0.5f, 8, colour);
+        RoundedFill.Fill(new Rectangle(8, 8, 48, 48), 12f, 8, colour, hidden: new Rectangle(20, 20, 24, 24));
         Raylib.DrawCircleV(new Vector2(32, 32), 16, colour);
         Raylib.DrawTriangle(new Vector2(0, 0), new Vector2(0, 16), new Vector2(16, 0), colour);
         Raylib.DrawLineEx(new Vector2(0, 0), new Vector2(32, 32), 4, colour);
