@@ -20,10 +20,15 @@ internal sealed unsafe class UiFont : IDisposable
     private readonly List<int> _wanted = [];
     private Font _font;
     private SecondFont _second = new(null, static _ => { });
+    // Made once: a method group turned into a delegate allocates at every use, and every drawn character asks.
+    private readonly Func<int, bool> _mainHas;
+    private readonly Func<int, bool> _secondHas;
 
     private UiFont(Font font)
     {
         _font = font;
+        _mainHas = HasGlyph;
+        _secondHas = codepoint => _second.Has(codepoint);
         for (var i = 0; i < font.GlyphCount; i++)
             _glyphIndex[font.Glyphs[i].Value] = i;
         if (_glyphIndex.TryGetValue('H', out var h))
@@ -57,7 +62,7 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>Which font draws <paramref name="codepoint"/> (the second font must have been asked for it, see <see cref="Prepare"/>).</summary>
-    public GlyphSource SourceOf(int codepoint) => GlyphChoice.For(codepoint, HasGlyph, _second.Has);
+    public GlyphSource SourceOf(int codepoint) => GlyphChoice.For(codepoint, _mainHas, _secondHas);
 
     /// <summary>What of <paramref name="text"/> is drawn: every character some font here has, in order.</summary>
     public string Shown(string text)
