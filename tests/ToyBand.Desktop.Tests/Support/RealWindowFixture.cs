@@ -87,17 +87,7 @@ public sealed class RealWindowFixture : IDisposable
     }
 
     /// <summary>The first object named <paramref name="name"/> at or below <paramref name="parent"/>.</summary>
-    public SceneObject NamedChild(SceneObject parent, string name) => Window.Invoke(() =>
-    {
-        var stack = new Stack<SceneObject>([parent]);
-        while (stack.Count > 0)
-        {
-            var o = stack.Pop();
-            if (o.Name == name) return o;
-            foreach (var c in o.Children) stack.Push(c);
-        }
-        throw new InvalidOperationException($"no {name} under {parent.Name}");
-    });
+    public SceneObject NamedChild(SceneObject parent, string name) => Window.Invoke(() => SceneSearch.Named(parent, name));
 
     /// <summary>A tap with the scripted mouse on the middle of <paramref name="widget"/>.</summary>
     public void Click(SceneObject widget)

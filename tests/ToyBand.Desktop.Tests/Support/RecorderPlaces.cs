@@ -1,7 +1,6 @@
 using System.Numerics;
 using ToyBand.App;
 using ToyBand.App.Scenes;
-using ToyBand.Engine;
 using ToyBand.Engine.Testing;
 
 namespace ToyBand.Desktop.Tests.Support;
@@ -32,19 +31,7 @@ public sealed record RecorderPlaces(Vector2 TopButton, Vector2 RecordButton, Vec
         host.Tap(record);
         var start = Of("Start recording button");
         // Shown only while a recording waits to be saved again; where it stands does not depend on that.
-        var saveAgain = HeadlessHost.CentreOf(Under(host.Engine.FindObject("Recorder drawer")!, "Save again button"));
+        var saveAgain = HeadlessHost.CentreOf(SceneSearch.Named(host.Engine.FindObject("Recorder drawer")!, "Save again button"));
         return new RecorderPlaces(top, record, start, saveAgain);
-    }
-
-    private static SceneObject Under(SceneObject parent, string name)
-    {
-        var stack = new Stack<SceneObject>([parent]);
-        while (stack.Count > 0)
-        {
-            var o = stack.Pop();
-            if (o.Name == name) return o;
-            foreach (var c in o.Children) stack.Push(c);
-        }
-        throw new InvalidOperationException($"no '{name}' under {parent.Name}");
     }
 }
